@@ -1,0 +1,340 @@
+namespace Brickport.Engine;
+
+/// <summary>What a backend reports for one frame: what is held now, where the pointer is, what was typed.</summary>
+public sealed class InputSample
+{
+    public readonly bool[] keys = new bool[(int)KeyCode.Count];
+    public readonly bool[] gamepadButtons = new bool[(int)GamepadButton.Count];
+
+    /// <summary>Pointer position in screen pixels, origin at the bottom left, y up.</summary>
+    public Vector2 mousePosition;
+
+    public Vector2 mouseDelta;
+    public float wheel;
+    public bool gamepadConnected;
+    public Vector2 leftStick;
+    public Vector2 rightStick;
+    public bool cursorLocked;
+    public readonly System.Text.StringBuilder typed = new(16);
+
+    internal void ClearTransient()
+    {
+        mouseDelta = Vector2.Zero;
+        wheel = 0f;
+        typed.Clear();
+    }
+}
+
+/// <summary>A source of player input (the window, a script, nothing).</summary>
+public interface IInputBackend
+{
+    /// <summary>Writes the current state into <paramref name="sample"/> (held keys persist; deltas were cleared).</summary>
+    void Sample(InputSample sample, double gameTime);
+}
+
+public sealed class NullInputBackend : IInputBackend
+{
+    public void Sample(InputSample sample, double gameTime) { }
+}
+
+/// <summary>An axis that an on-screen control writes.</summary>
+public sealed class VirtualAxis
+{
+    private readonly InputState _owner;
+
+    internal VirtualAxis(InputState owner, string name)
+    {
+        _owner = owner;
+        this.name = name;
+    }
+
+    public string name { get; }
+
+    public float value { get; private set; }
+
+    public void Update(float v) => value = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+
+    public void Remove()
+    {
+        value = 0f;
+        _owner.RemoveVirtualAxis(this);
+    }
+}
+
+/// <summary>
+/// The runtime's input: keys, named axes and buttons (from keyboard, mouse, gamepad and on-screen controls),
+/// the pointer as touch 0, and typed text. Sampled once at the start of each frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly InputSample _sample = new();
+    private readonly bool[] _prevKeys = new bool[(int)KeyCode.Count];
+    private readonly bool[] _prevPad = new bool[(int)GamepadButton.Count];
+    private readonly List<VirtualAxis> _virtualAxes = new();
+    private readonly Dictionary<string, int> _virtualButtons = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _virtualDown = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _virtualUp = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _pendingDown = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _pendingUp = new(StringComparer.Ordinal);
+    private readonly Touch[] _touches = new Touch[1];
+    private int _touchCount;
+    private bool _prevMouseHeld;
+    private Vector2 _prevMousePos;
+
+    public IInputBackend backend { get; set; } = new NullInputBackend();
+
+    public InputBindings bindings { get; } = new();
+
+    /// <summary>Screen height, for backends that report pointer positions from the top.</summary>
+    public Vector2 mousePosition => _sample.mousePosition;
+
+    public Vector2 mouseScrollDelta => new(0, _sample.wheel);
+
+    public string inputString { get; private set; } = "";
+
+    public bool gamepadConnected => _sample.gamepadConnected;
+
+    public int touchCount => _touchCount;
+
+    public Touch GetTouch(int index) => index >= 0 && index < _touchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    public bool cursorLocked
+    {
+        get => _sample.cursorLocked;
+        set => _sample.cursorLocked = value;
+    }
+
+    internal void BeginFrame(double gameTime)
+    {
+        Array.Copy(_sample.keys, _prevKeys, _prevKeys.Length);
+        Array.Copy(_sample.gamepadButtons, _prevPad, _prevPad.Length);
+        _prevMouseHeld = _sample.keys[(int)KeyCode.Mouse0];
+        _prevMousePos = _sample.mousePosition;
+        _sample.ClearTransient();
+        try { backend.Sample(_sample, gameTime); }
+        catch (Exception e) { Log.Error("Input", $"Input backend failed: {e.Message}"); }
+        inputString = _sample.typed.Length == 0 ? "" : _sample.typed.ToString();
+
+        _virtualDown.Clear();
+        _virtualUp.Clear();
+        foreach (var n in _pendingDown) _virtualDown.Add(n);
+        foreach (var n in _pendingUp) _virtualUp.Add(n);
+        _pendingDown.Clear();
+        _pendingUp.Clear();
+
+        bool held = _sample.keys[(int)KeyCode.Mouse0];
+        if (held || _prevMouseHeld)
+        {
+            _touchCount = 1;
+            _touches[0] = new Touch
+            {
+                fingerId = 0,
+                position = _sample.mousePosition,
+                deltaPosition = _sample.mousePosition - _prevMousePos,
+                phase = held && !_prevMouseHeld ? TouchPhase.Began
+                    : !held ? TouchPhase.Ended
+                    : _sample.mousePosition != _prevMousePos ? TouchPhase.Moved : TouchPhase.Stationary,
+            };
+        }
+        else _touchCount = 0;
+    }
+
+    // ---- keys ----
+
+    public bool GetKey(KeyCode key) => key is > KeyCode.None and < KeyCode.Count && _sample.keys[(int)key];
+
+    public bool GetKeyDown(KeyCode key) => key is > KeyCode.None and < KeyCode.Count && _sample.keys[(int)key] && !_prevKeys[(int)key];
+
+    public bool GetKeyUp(KeyCode key) => key is > KeyCode.None and < KeyCode.Count && !_sample.keys[(int)key] && _prevKeys[(int)key];
+
+    public bool GetMouseButton(int button) => GetKey(KeyCode.Mouse0 + button);
+
+    public bool GetMouseButtonDown(int button) => GetKeyDown(KeyCode.Mouse0 + button);
+
+    public bool GetMouseButtonUp(int button) => GetKeyUp(KeyCode.Mouse0 + button);
+
+    public bool GetGamepadButton(GamepadButton b) => _sample.gamepadButtons[(int)b];
+
+    public bool GetGamepadButtonDown(GamepadButton b) => _sample.gamepadButtons[(int)b] && !_prevPad[(int)b];
+
+    public bool anyKey
+    {
+        get
+        {
+            foreach (var k in _sample.keys) if (k) return true;
+            return _touchCount > 0;
+        }
+    }
+
+    public bool anyKeyDown
+    {
+        get
+        {
+            for (int i = 1; i < _sample.keys.Length; i++) if (_sample.keys[i] && !_prevKeys[i]) return true;
+            return false;
+        }
+    }
+
+    // ---- named axes ----
+
+    /// <summary>A named axis in [-1, 1] ("Horizontal", "Vertical") or a pointer delta ("Mouse X", "Mouse Y").</summary>
+    public float GetAxis(string name)
+    {
+        float v = 0f;
+        bool isLook = false;
+        if (bindings.TryGetAxis(name, out var axis))
+        {
+            isLook = axis.isLook;
+            foreach (var k in axis.positive) if (GetKey(k)) v += 1f;
+            foreach (var k in axis.negative) if (GetKey(k)) v -= 1f;
+            v += axis.stick switch
+            {
+                StickAxis.LeftX => _sample.leftStick.X,
+                StickAxis.LeftY => _sample.leftStick.Y,
+                StickAxis.RightX => _sample.rightStick.X * axis.stickScale,
+                StickAxis.RightY => _sample.rightStick.Y * axis.stickScale,
+                _ => 0f,
+            };
+            if (axis.isLook && (_sample.cursorLocked || GetKey(KeyCode.Mouse1)))
+            {
+                v += (axis.stick == StickAxis.RightX ? _sample.mouseDelta.X : _sample.mouseDelta.Y) * axis.mouseScale;
+            }
+        }
+        foreach (var va in _virtualAxes)
+        {
+            if (va.name == name) v += va.value;
+        }
+        return isLook ? v : Math.Clamp(v, -1f, 1f);
+    }
+
+    public float GetAxisRaw(string name)
+    {
+        float v = GetAxis(name);
+        return v > 0.01f ? 1f : v < -0.01f ? -1f : 0f;
+    }
+
+    public VirtualAxis RegisterVirtualAxis(string name)
+    {
+        var a = new VirtualAxis(this, name);
+        _virtualAxes.Add(a);
+        return a;
+    }
+
+    internal void RemoveVirtualAxis(VirtualAxis a) => _virtualAxes.Remove(a);
+
+    // ---- named buttons ----
+
+    public bool GetButton(string name)
+    {
+        if (_virtualButtons.TryGetValue(name, out int n) && n > 0) return true;
+        if (!bindings.TryGetButton(name, out var b)) return false;
+        foreach (var k in b.keys) if (GetKey(k)) return true;
+        foreach (var p in b.pad) if (_sample.gamepadButtons[(int)p]) return true;
+        return false;
+    }
+
+    public bool GetButtonDown(string name)
+    {
+        if (_virtualDown.Contains(name)) return true;
+        if (!bindings.TryGetButton(name, out var b)) return false;
+        foreach (var k in b.keys) if (GetKeyDown(k)) return true;
+        foreach (var p in b.pad) if (GetGamepadButtonDown(p)) return true;
+        if (b.wheel && _sample.wheel != 0f) return true;
+        return false;
+    }
+
+    public bool GetButtonUp(string name)
+    {
+        if (_virtualUp.Contains(name)) return true;
+        if (!bindings.TryGetButton(name, out var b)) return false;
+        foreach (var k in b.keys) if (GetKeyUp(k)) return true;
+        foreach (var p in b.pad) if (!_sample.gamepadButtons[(int)p] && _prevPad[(int)p]) return true;
+        return false;
+    }
+
+    /// <summary>An on-screen control presses a named button; it reads as down from the next frame.</summary>
+    public void PressVirtualButton(string name)
+    {
+        _virtualButtons.TryGetValue(name, out int n);
+        _virtualButtons[name] = n + 1;
+        if (n == 0) _pendingDown.Add(name);
+    }
+
+    public void ReleaseVirtualButton(string name)
+    {
+        if (!_virtualButtons.TryGetValue(name, out int n) || n == 0) return;
+        _virtualButtons[name] = n - 1;
+        if (n == 1) _pendingUp.Add(name);
+    }
+}
+
+public enum StickAxis
+{
+    None,
+    LeftX,
+    LeftY,
+    RightX,
+    RightY,
+}
+
+/// <summary>The default desktop bindings of named axes and buttons.</summary>
+public sealed class InputBindings
+{
+    public sealed record Axis(KeyCode[] positive, KeyCode[] negative, StickAxis stick, bool isLook = false, float mouseScale = 0.1f, float stickScale = 1f);
+
+    public sealed record Button(KeyCode[] keys, GamepadButton[] pad, bool wheel = false);
+
+    private readonly Dictionary<string, Axis> _axes = new(StringComparer.Ordinal)
+    {
+        ["Horizontal"] = new([KeyCode.D, KeyCode.RightArrow], [KeyCode.A, KeyCode.LeftArrow], StickAxis.LeftX),
+        ["Vertical"] = new([KeyCode.W, KeyCode.UpArrow], [KeyCode.S, KeyCode.DownArrow], StickAxis.LeftY),
+        ["Mouse X"] = new([], [], StickAxis.RightX, isLook: true, mouseScale: 0.1f, stickScale: 1f),
+        ["Mouse Y"] = new([], [], StickAxis.RightY, isLook: true, mouseScale: 0.1f, stickScale: 1f),
+    };
+
+    private readonly Dictionary<string, Button> _buttons = new(StringComparer.Ordinal)
+    {
+        ["Jump"] = new([KeyCode.Space], [GamepadButton.South]),
+        ["Fire1"] = new([KeyCode.Mouse0, KeyCode.LeftControl, KeyCode.RightControl], [GamepadButton.West, GamepadButton.RightTrigger]),
+        ["NextWeapon"] = new([KeyCode.Q], [GamepadButton.North, GamepadButton.RightShoulder], wheel: true),
+        ["Cancel"] = new([KeyCode.Escape], [GamepadButton.East, GamepadButton.Start]),
+        ["Submit"] = new([KeyCode.Return], [GamepadButton.South]),
+        ["Use"] = new([KeyCode.F], [GamepadButton.LeftShoulder]),
+    };
+
+    public bool TryGetAxis(string name, out Axis axis) => _axes.TryGetValue(name, out axis!);
+
+    public bool TryGetButton(string name, out Button button) => _buttons.TryGetValue(name, out button!);
+
+    public void SetAxis(string name, Axis axis) => _axes[name] = axis;
+
+    public void SetButton(string name, Button button) => _buttons[name] = button;
+}
+
+/// <summary>Static access to the current runtime's input.</summary>
+public static class Input
+{
+    private static InputState S => EngineRuntime.Current.Input;
+
+    public static bool GetKey(KeyCode key) => S.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
+    public static bool GetMouseButton(int button) => S.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
+    public static Vector2 mousePosition => S.mousePosition;
+    public static Vector2 mouseScrollDelta => S.mouseScrollDelta;
+    public static float GetAxis(string name) => S.GetAxis(name);
+    public static float GetAxisRaw(string name) => S.GetAxisRaw(name);
+    public static bool GetButton(string name) => S.GetButton(name);
+    public static bool GetButtonDown(string name) => S.GetButtonDown(name);
+    public static bool GetButtonUp(string name) => S.GetButtonUp(name);
+    public static int touchCount => S.touchCount;
+    public static Touch GetTouch(int index) => S.GetTouch(index);
+    public static bool anyKey => S.anyKey;
+    public static bool anyKeyDown => S.anyKeyDown;
+    public static string inputString => S.inputString;
+
+    /// <summary>True in the frame the Back key (Escape, the gamepad's B or Start) went down.</summary>
+    public static bool backPressed => S.GetButtonDown("Cancel");
+}

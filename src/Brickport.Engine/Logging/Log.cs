@@ -1,0 +1,151 @@
+using System.Text;
+
+namespace Brickport.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>Where log lines go besides the console; the file sink rotates.</summary>
+public interface ILogSink : IDisposable
+{
+    void Write(LogLevel level, string category, string message);
+}
+
+/// <summary>
+/// The one logger. Lines go to stderr and to every sink (a rotating file in the data folder by default).
+/// Works before and without a runtime, so start-up code can log too.
+/// </summary>
+public static class Log
+{
+    private static readonly Lock Gate = new();
+    private static readonly List<ILogSink> Sinks = new();
+    private static int _errors;
+    private static int _warnings;
+
+    /// <summary>Off switch for the whole run (the game turns it off in some configurations).</summary>
+    public static bool enabled { get; set; } = true;
+
+    /// <summary>Whether lines also go to standard error.</summary>
+    public static bool toConsole { get; set; } = true;
+
+    /// <summary>Lines below this level are dropped.</summary>
+    public static LogLevel minimumLevel { get; set; } = LogLevel.Info;
+
+    public static int ErrorCount => Volatile.Read(ref _errors);
+
+    public static int WarningCount => Volatile.Read(ref _warnings);
+
+    /// <summary>Raised for every line written (any thread); tests hook it to see errors.</summary>
+    public static event Action<LogLevel, string, string>? MessageLogged;
+
+    public static void Info(string message) => Write(LogLevel.Info, "Game", message);
+    public static void Info(string category, string message) => Write(LogLevel.Info, category, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, "Game", message);
+    public static void Warning(string category, string message) => Write(LogLevel.Warning, category, message);
+    public static void Error(string message) => Write(LogLevel.Error, "Game", message);
+    public static void Error(string category, string message) => Write(LogLevel.Error, category, message);
+
+    public static void Write(LogLevel level, string category, string message)
+    {
+        if (level == LogLevel.Error) Interlocked.Increment(ref _errors);
+        else if (level == LogLevel.Warning) Interlocked.Increment(ref _warnings);
+        if (!enabled || level < minimumLevel) return;
+        MessageLogged?.Invoke(level, category, message);
+        lock (Gate)
+        {
+            if (toConsole)
+            {
+                var prefix = level switch { LogLevel.Error => "ERROR", LogLevel.Warning => "WARN ", _ => "INFO " };
+                Console.Error.WriteLine($"{prefix} [{category}] {message}");
+            }
+            foreach (var s in Sinks)
+            {
+                try { s.Write(level, category, message); }
+                catch (IOException) { }
+            }
+        }
+    }
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate) Sinks.Add(sink);
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate) Sinks.Remove(sink);
+    }
+
+    /// <summary>Resets counters and switches (between tests).</summary>
+    public static void Reset()
+    {
+        Interlocked.Exchange(ref _errors, 0);
+        Interlocked.Exchange(ref _warnings, 0);
+        enabled = true;
+        minimumLevel = LogLevel.Info;
+    }
+}
+
+/// <summary>Appends to "brickport.log", moving it to "brickport.1.log" (and so on) once it grows past a limit.</summary>
+public sealed class RotatingFileLogSink : ILogSink
+{
+    private readonly string _path;
+    private readonly long _maxBytes;
+    private readonly int _keep;
+    private StreamWriter? _writer;
+
+    public RotatingFileLogSink(string folder, long maxBytes = 1 << 20, int keep = 3)
+    {
+        Directory.CreateDirectory(folder);
+        _path = Path.Combine(folder, "brickport.log");
+        _maxBytes = maxBytes;
+        _keep = keep;
+        Open();
+    }
+
+    public string FilePath => _path;
+
+    private void Open()
+    {
+        var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    public void Write(LogLevel level, string category, string message)
+    {
+        if (_writer is null) return;
+        _writer.Write(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
+        _writer.Write(' ');
+        _writer.Write(level.ToString().ToUpperInvariant());
+        _writer.Write(" [");
+        _writer.Write(category);
+        _writer.Write("] ");
+        _writer.WriteLine(message);
+        if (_writer.BaseStream.Length > _maxBytes) Rotate();
+    }
+
+    private void Rotate()
+    {
+        _writer?.Dispose();
+        _writer = null;
+        for (int i = _keep - 1; i >= 1; i--)
+        {
+            string from = i == 1 ? _path : RotatedName(i - 1);
+            string to = RotatedName(i);
+            if (File.Exists(from)) File.Move(from, to, overwrite: true);
+        }
+        Open();
+    }
+
+    private string RotatedName(int i) => Path.Combine(Path.GetDirectoryName(_path)!, $"brickport.{i}.log");
+
+    public void Dispose()
+    {
+        _writer?.Dispose();
+        _writer = null;
+    }
+}

@@ -1,0 +1,185 @@
+namespace Brickport.Engine;
+
+/// <summary>Text or bytes loaded from the assets folder.</summary>
+public sealed class TextAsset(string name, byte[] bytes)
+{
+    private string? _text;
+
+    public string name { get; } = name;
+
+    public byte[] bytes { get; } = bytes;
+
+    public string text => _text ??= DecodeUtf8(bytes);
+
+    private static string DecodeUtf8(byte[] b)
+    {
+        var span = b.AsSpan();
+        if (span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF) span = span[3..];
+        return System.Text.Encoding.UTF8.GetString(span);
+    }
+
+    public override string ToString() => text;
+}
+
+/// <summary>
+/// Loads resources by path from the assets folder (never outside it), and holds assets and templates
+/// registered by name in code.
+/// </summary>
+public sealed class ResourceStore
+{
+    private static readonly string[] TextExtensions = [".txt", ".xml", ".json", ".csv", ".bytes"];
+
+    private readonly string _root;
+    private readonly Dictionary<string, Func<object>> _factories = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
+
+    public ResourceStore(string root) => _root = Path.GetFullPath(root);
+
+    public string Root => _root;
+
+    /// <summary>The assets folder beside the running program.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>
+    /// The full path of a resource inside the assets folder, or null when the path would leave it
+    /// (absolute paths, "..", drive letters).
+    /// </summary>
+    public string? ResolveInside(string relative)
+    {
+        if (string.IsNullOrWhiteSpace(relative) || Path.IsPathRooted(relative) || relative.Contains('\0', StringComparison.Ordinal)) return null;
+        string full = Path.GetFullPath(Path.Combine(_root, relative));
+        string rootWithSep = _root.EndsWith(Path.DirectorySeparatorChar) ? _root : _root + Path.DirectorySeparatorChar;
+        return full.StartsWith(rootWithSep, StringComparison.Ordinal) ? full : null;
+    }
+
+    /// <summary>Reads a file's bytes by its path under assets; null (with a warning) when missing or refused.</summary>
+    public byte[]? LoadBytes(string path)
+    {
+        var full = ResolveInside(path);
+        if (full is null)
+        {
+            Log.Warning("Resources", $"Refused resource path '{path}': it leaves the assets folder.");
+            return null;
+        }
+        if (!File.Exists(full))
+        {
+            Log.Warning("Resources", $"Resource '{path}' not found.");
+            return null;
+        }
+        try { return File.ReadAllBytes(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Resources", $"Resource '{path}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// A text asset by path without extension ("xml/ach" finds "xml/ach.xml"), or with one. Null, with a
+    /// warning, when there is none.
+    /// </summary>
+    public TextAsset? LoadText(string path)
+    {
+        var full = ResolveInside(path);
+        if (full is null)
+        {
+            Log.Warning("Resources", $"Refused resource path '{path}': it leaves the assets folder.");
+            return null;
+        }
+        string? found = File.Exists(full) ? full : null;
+        if (found is null)
+        {
+            foreach (var ext in TextExtensions)
+            {
+                if (File.Exists(full + ext))
+                {
+                    found = full + ext;
+                    break;
+                }
+            }
+        }
+        if (found is null)
+        {
+            Log.Warning("Resources", $"Text resource '{path}' not found.");
+            return null;
+        }
+        try { return new TextAsset(Path.GetFileNameWithoutExtension(found), File.ReadAllBytes(found)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Resources", $"Resource '{path}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    public bool Exists(string path)
+    {
+        var full = ResolveInside(path);
+        if (full is null) return false;
+        if (File.Exists(full)) return true;
+        foreach (var ext in TextExtensions) if (File.Exists(full + ext)) return true;
+        return false;
+    }
+
+    /// <summary>Registers a named asset or template made on first load (and cached).</summary>
+    public void Register<T>(string name, Func<T> factory) where T : class
+    {
+        _factories[name] = factory;
+        _cache.Remove(name);
+    }
+
+    public void Register(string name, object asset)
+    {
+        _factories[name] = () => asset;
+        _cache[name] = asset;
+    }
+
+    public void Unregister(string name)
+    {
+        _factories.Remove(name);
+        _cache.Remove(name);
+    }
+
+    public bool IsRegistered(string name) => _factories.ContainsKey(name);
+
+    /// <summary>A registered asset of that name and type, else a text asset when T is <see cref="TextAsset"/>; null when none.</summary>
+    public T? Load<T>(string name) where T : class
+    {
+        if (_cache.TryGetValue(name, out var cached)) return Typed<T>(name, cached);
+        if (_factories.TryGetValue(name, out var f))
+        {
+            object made;
+            try { made = f(); }
+            catch (Exception e)
+            {
+                Log.Error("Resources", $"Making resource '{name}' failed: {e}");
+                return null;
+            }
+            _cache[name] = made;
+            return Typed<T>(name, made);
+        }
+        if (typeof(T) == typeof(TextAsset)) return LoadText(name) as T;
+        if (typeof(T) == typeof(byte[])) return LoadBytes(name) as T;
+        Log.Warning("Resources", $"Resource '{name}' of type {typeof(T).Name} not found.");
+        return null;
+    }
+
+    private static T? Typed<T>(string name, object o) where T : class
+    {
+        if (o is T t) return t;
+        Log.Warning("Resources", $"Resource '{name}' is a {o.GetType().Name}, not a {typeof(T).Name}.");
+        return null;
+    }
+}
+
+/// <summary>Static access to the current runtime's resources.</summary>
+public static class Resources
+{
+    private static ResourceStore S => EngineRuntime.Current.Resources;
+
+    public static T? Load<T>(string name) where T : class => S.Load<T>(name);
+    public static TextAsset? LoadText(string path) => S.LoadText(path);
+    public static byte[]? LoadBytes(string path) => S.LoadBytes(path);
+    public static void Register<T>(string name, Func<T> factory) where T : class => S.Register(name, factory);
+    public static void Register(string name, object asset) => S.Register(name, asset);
+    public static bool Exists(string path) => S.Exists(path);
+}

@@ -1,0 +1,17 @@
+namespace Brickport.Game.Content;
+
+/// <summary>Every scene of the game, in build order.</summary>
+public static class GameScenes
+{
+    public const string Sandbox = "Sandbox";
+
+    /// <summary>The scene the executable opens when none is named.</summary>
+    public static string DefaultScene => Sandbox;
+
+    public static IReadOnlyList<string> Names => [Sandbox];
+
+    public static void RegisterAll(SceneManagerState scenes)
+    {
+        scenes.Register(new SandboxScene());
+    }
+}

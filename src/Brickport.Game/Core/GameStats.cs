@@ -1,0 +1,7 @@
+namespace Brickport.Game.Core;
+
+/// <summary>Game figures for the run's stats file; a figure that does not exist yet is null.</summary>
+public static class GameStats
+{
+    public static IReadOnlyDictionary<string, object?> Collect() => new Dictionary<string, object?>();
+}

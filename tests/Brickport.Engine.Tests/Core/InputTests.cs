@@ -1,0 +1,75 @@
+using Brickport.Engine;
+
+namespace Brickport.Engine.Tests.Core;
+
+public sealed class InputTests : EngineTest
+{
+    private void UseScript(params string[] lines)
+    {
+        var script = new ScriptedInput(ScriptedInput.Parse(lines), null, () => new Vector2(1280, 720));
+        script.Attach(Rt.Input);
+        Rt.Input.backend = script;
+    }
+
+    [Fact]
+    public void Scripted_keys_reach_named_axes_and_buttons_with_down_and_up_frames()
+    {
+        UseScript("0 down W", "0 press Space", "0.1 up W", "0.1 down A");
+        Rt.Step(0f);
+        Assert.Equal(1f, Input.GetAxis("Vertical"));
+        Assert.True(Input.GetButtonDown("Jump"));
+        Assert.True(Input.GetKeyDown(KeyCode.W));
+        Rt.Step(0.05f);
+        Assert.False(Input.GetButtonDown("Jump"));
+        Assert.True(Input.GetButtonUp("Jump"));
+        Assert.False(Input.GetKeyDown(KeyCode.W));
+        Assert.True(Input.GetKey(KeyCode.W));
+        Rt.Step(0.05f);
+        Assert.Equal(0f, Input.GetAxis("Vertical"));
+        Assert.Equal(-1f, Input.GetAxis("Horizontal"));
+    }
+
+    [Fact]
+    public void A_click_is_touch_zero_from_the_top_left()
+    {
+        UseScript("0 click 100 20");
+        Rt.Step(0f);
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.Equal(new Vector2(100, 700), Input.mousePosition);
+        Assert.Equal(1, Input.touchCount);
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).phase);
+        Rt.Step(0f);
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).phase);
+        Rt.Step(0f);
+        Assert.Equal(0, Input.touchCount);
+    }
+
+    [Fact]
+    public void Virtual_axes_and_buttons_add_to_the_keyboard()
+    {
+        var stick = Rt.Input.RegisterVirtualAxis("Horizontal");
+        stick.Update(0.5f);
+        Rt.Input.PressVirtualButton("Fire1");
+        Rt.Step(0f);
+        Assert.Equal(0.5f, Input.GetAxis("Horizontal"));
+        Assert.True(Input.GetButtonDown("Fire1"));
+        Assert.True(Input.GetButton("Fire1"));
+        Rt.Input.ReleaseVirtualButton("Fire1");
+        Rt.Step(0f);
+        Assert.True(Input.GetButtonUp("Fire1"));
+        Assert.False(Input.GetButton("Fire1"));
+        stick.Remove();
+        Assert.Equal(0f, Input.GetAxis("Horizontal"));
+    }
+
+    [Theory]
+    [InlineData("x down W")]
+    [InlineData("1 jump")]
+    [InlineData("1 down NoSuchKey")]
+    [InlineData("1 axis Horizontal lots")]
+    public void Malformed_script_lines_name_their_line(string line)
+    {
+        var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(["# comment", line]));
+        Assert.Contains("line 2", e.Message, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Net;
+using System.Text;
+using Brickport.Engine;
+
+namespace Brickport.Engine.Tests.Core;
+
+public sealed class WebTests
+{
+    [Theory]
+    [InlineData("")]
+    [InlineData("https://")]
+    [InlineData("not a url")]
+    [InlineData("ftp://example.org/x")]
+    public void A_request_without_a_host_fails_at_once(string url)
+    {
+        var r = WebRequest.Get(url);
+        Assert.True(r.isDone);
+        Assert.NotNull(r.error);
+        Assert.Equal(0, r.responseCode);
+    }
+
+    [Fact]
+    public void Get_and_form_post_reach_a_local_server()
+    {
+        using var server = new LocalServer(ctx =>
+        {
+            string body = new StreamReader(ctx.Request.InputStream).ReadToEnd();
+            return ctx.Request.HttpMethod == "POST" ? "got " + body : "hello";
+        });
+        var get = WebRequest.Get(server.Url + "hi");
+        Assert.True(get.Wait(TimeSpan.FromSeconds(10)));
+        Assert.Null(get.error);
+        Assert.Equal(200, get.responseCode);
+        Assert.Equal("hello", get.text);
+
+        var post = WebRequest.PostForm(server.Url + "reg", [new("name", "Ann"), new("email", "a@b.c")]);
+        Assert.True(post.Wait(TimeSpan.FromSeconds(10)));
+        Assert.Equal("got name=Ann&email=a%40b.c", post.text);
+    }
+
+    [Fact]
+    public void A_refused_connection_reports_a_network_error()
+    {
+        var r = WebRequest.Get("http://127.0.0.1:1/none", 2f);
+        Assert.True(r.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(r.isNetworkError);
+        Assert.NotNull(r.error);
+    }
+
+    /// <summary>A one-route HTTP server on a free loopback port.</summary>
+    internal sealed class LocalServer : IDisposable
+    {
+        private readonly HttpListener _listener = new();
+        private readonly Func<HttpListenerContext, string> _handler;
+
+        public string Url { get; }
+
+        public LocalServer(Func<HttpListenerContext, string> handler)
+        {
+            _handler = handler;
+            var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            Url = $"http://127.0.0.1:{port}/";
+            _listener.Prefixes.Add(Url);
+            _listener.Start();
+            _ = Task.Run(Loop);
+        }
+
+        private async Task Loop()
+        {
+            while (_listener.IsListening)
+            {
+                HttpListenerContext ctx;
+                try { ctx = await _listener.GetContextAsync(); }
+                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+                var bytes = Encoding.UTF8.GetBytes(_handler(ctx));
+                ctx.Response.OutputStream.Write(bytes);
+                ctx.Response.Close();
+            }
+        }
+
+        public void Dispose() => _listener.Close();
+    }
+}
