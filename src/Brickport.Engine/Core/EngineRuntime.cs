@@ -51,6 +51,7 @@ public sealed class EngineRuntime : IDisposable
     public ScreenState Screen { get; }
     public TweenRunner Tweens { get; }
     public RandomStream Random { get; }
+    public RenderSettings RenderSettings { get; } = new();
 
     /// <summary>True between the start and the end of <see cref="Step"/>.</summary>
     public bool InFrame { get; private set; }
