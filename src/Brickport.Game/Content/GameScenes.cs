@@ -4,14 +4,16 @@ namespace Brickport.Game.Content;
 public static class GameScenes
 {
     public const string Sandbox = "Sandbox";
+    public const string Level1 = "Level1";
 
-    /// <summary>The scene the executable opens when none is named.</summary>
-    public static string DefaultScene => Sandbox;
+    /// <summary>The scene the executable opens when none is named (the city, until the menus exist).</summary>
+    public static string DefaultScene => Level1;
 
-    public static IReadOnlyList<string> Names => [Sandbox];
+    public static IReadOnlyList<string> Names => [Sandbox, Level1];
 
     public static void RegisterAll(SceneManagerState scenes)
     {
         scenes.Register(new SandboxScene());
+        scenes.Register(new Level1Scene());
     }
 }

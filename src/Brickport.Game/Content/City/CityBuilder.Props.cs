@@ -1,0 +1,204 @@
+namespace Brickport.Game.Content.City;
+
+public sealed partial class CityBuilder
+{
+    private static readonly Color PoleColour = new(0.22f, 0.24f, 0.26f);
+    private static readonly Color ParkGreen = new(0.16f, 0.26f, 0.2f);
+    private static readonly Color Wood = new(0.55f, 0.38f, 0.22f);
+
+    private Mesh? _hydrantMesh;
+    private readonly Mesh?[] _treeMeshes = new Mesh?[3];
+
+    private static Vector3 Forward(float yaw) => new(MathF.Sin(yaw * Mathf.Deg2Rad), 0f, MathF.Cos(yaw * Mathf.Deg2Rad));
+
+    private void BuildProps()
+    {
+        foreach (var p in _city.props)
+        {
+            var fwd = Forward(p.yaw);
+            var right = CityLayout.RightOf(fwd);
+            var mb = At(p.position, CityMat.Plain);
+            var glow = At(p.position, CityMat.Glow);
+            var at = p.position;
+            switch (p.kind)
+            {
+                case PropKind.StreetLight when p.variant == 0:
+                    mb.Prism(at, 0.14f, 0.6f, 6, PoleColour);
+                    mb.Prism(at, 0.09f, 7f, 6, PoleColour, true, 0.07f);
+                    mb.BoxTurned(at + Vector3.UnitY * 7f + fwd * 0.9f, new Vector3(0.1f, 0.1f, 1.9f), p.yaw, PoleColour);
+                    mb.BoxTurned(at + Vector3.UnitY * 6.95f + fwd * 1.9f, new Vector3(0.45f, 0.18f, 0.9f), p.yaw, PoleColour);
+                    glow.BoxTurned(at + Vector3.UnitY * 6.84f + fwd * 1.9f, new Vector3(0.36f, 0.05f, 0.76f), p.yaw, new Color(1f, 0.93f, 0.72f));
+                    Collide("StreetLight", at + Vector3.UnitY * 3.5f, new Vector3(0.3f, 7f, 0.3f), 0f);
+                    break;
+                case PropKind.StreetLight:
+                    mb.Prism(at, 0.08f, 3.4f, 6, ParkGreen);
+                    glow.Box(at + new Vector3(-0.17f, 3.4f, -0.17f), at + new Vector3(0.17f, 3.85f, 0.17f), new Color(1f, 0.9f, 0.65f));
+                    mb.Prism(at + Vector3.UnitY * 3.85f, 0.3f, 0.25f, 6, ParkGreen, true, 0.05f);
+                    Collide("Lamp", at + Vector3.UnitY * 1.7f, new Vector3(0.25f, 3.4f, 0.25f), 0f);
+                    break;
+                case PropKind.TrafficLight:
+                    {
+                        var over = CityLayout.RightOf(fwd);
+                        mb.Prism(at, 0.12f, 5.7f, 6, PoleColour);
+                        mb.BoxTurned(at + Vector3.UnitY * 5.5f + over * 2.4f, new Vector3(4.8f, 0.14f, 0.14f), p.yaw, PoleColour);
+                        var head = at + Vector3.UnitY * 4.7f + over * 4.4f;
+                        mb.BoxTurned(head, new Vector3(0.42f, 1.3f, 0.32f), p.yaw, new Color(0.12f, 0.12f, 0.12f));
+                        bool green = p.variant == 0;
+                        var lit = green ? new Color(0.2f, 1f, 0.35f) : new Color(1f, 0.15f, 0.1f);
+                        var face = head + fwd * 0.17f;
+                        glow.BoxTurned(face + Vector3.UnitY * (green ? -0.4f : 0.4f), new Vector3(0.26f, 0.26f, 0.04f), p.yaw, lit);
+                        mb.BoxTurned(face + Vector3.UnitY * (green ? 0.4f : -0.4f), new Vector3(0.26f, 0.26f, 0.04f), p.yaw, green ? new Color(0.3f, 0.06f, 0.05f) : new Color(0.05f, 0.25f, 0.08f));
+                        mb.BoxTurned(face, new Vector3(0.26f, 0.26f, 0.04f), p.yaw, new Color(0.3f, 0.22f, 0.05f));
+                        // A small repeater on the pole for the nearest lane.
+                        var rep = at + Vector3.UnitY * 2.9f + fwd * 0.2f;
+                        mb.BoxTurned(rep, new Vector3(0.3f, 0.8f, 0.25f), p.yaw, new Color(0.12f, 0.12f, 0.12f));
+                        glow.BoxTurned(rep + fwd * 0.13f + Vector3.UnitY * (green ? -0.22f : 0.22f), new Vector3(0.18f, 0.18f, 0.03f), p.yaw, lit);
+                        Collide("TrafficLight", at + Vector3.UnitY * 2.85f, new Vector3(0.3f, 5.7f, 0.3f), 0f);
+                    }
+                    break;
+                case PropKind.Bench:
+                    {
+                        var metal = new Color(0.2f, 0.2f, 0.2f);
+                        mb.BoxTurned(at + Vector3.UnitY * 0.45f, new Vector3(1.8f, 0.07f, 0.5f), p.yaw, Wood);
+                        mb.BoxTurned(at + Vector3.UnitY * 0.8f - fwd * 0.24f, new Vector3(1.8f, 0.4f, 0.06f), p.yaw, Wood);
+                        mb.BoxTurned(at + Vector3.UnitY * 0.22f + right * 0.8f, new Vector3(0.06f, 0.45f, 0.45f), p.yaw, metal);
+                        mb.BoxTurned(at + Vector3.UnitY * 0.22f - right * 0.8f, new Vector3(0.06f, 0.45f, 0.45f), p.yaw, metal);
+                        Collide("Bench", at + Vector3.UnitY * 0.5f, new Vector3(1.8f, 1f, 0.6f), p.yaw);
+                    }
+                    break;
+                case PropKind.Bin:
+                    mb.Prism(at, 0.28f, 0.9f, 8, new Color(0.15f, 0.3f, 0.2f));
+                    mb.Prism(at + Vector3.UnitY * 0.9f, 0.31f, 0.08f, 8, new Color(0.1f, 0.1f, 0.1f));
+                    Collide("Bin", at + Vector3.UnitY * 0.45f, new Vector3(0.6f, 0.9f, 0.6f), 0f);
+                    break;
+                case PropKind.BusShelter:
+                    {
+                        var glass = new Color(0.7f, 0.82f, 0.88f);
+                        var back = at - fwd * 0.8f;
+                        mb.BoxTurned(at + Vector3.UnitY * 2.55f, new Vector3(4.2f, 0.12f, 1.9f), p.yaw, new Color(0.3f, 0.32f, 0.35f));
+                        mb.BoxTurned(back + Vector3.UnitY * 1.3f, new Vector3(4f, 2.2f, 0.05f), p.yaw, glass);
+                        mb.BoxTurned(at + Vector3.UnitY * 1.3f - right * 2f, new Vector3(0.05f, 2.2f, 1.5f), p.yaw, glass);
+                        glow.BoxTurned(at + Vector3.UnitY * 1.3f + right * 2f, new Vector3(0.12f, 1.9f, 1.3f), p.yaw, new Color(0.95f, 0.95f, 0.85f));
+                        mb.BoxTurned(back + fwd * 0.3f + Vector3.UnitY * 0.45f, new Vector3(2.6f, 0.08f, 0.4f), p.yaw, Metal);
+                        Collide("BusShelter", back + Vector3.UnitY * 1.3f, new Vector3(4.2f, 2.6f, 0.3f), p.yaw);
+                    }
+                    break;
+                case PropKind.Fountain:
+                    mb.Prism(at, 4.2f, 0.7f, 14, Stone);
+                    mb.Prism(at + Vector3.UnitY * 0.2f, 3.9f, 0.42f, 14, new Color(0.35f, 0.6f, 0.7f));
+                    mb.Prism(at, 0.5f, 2.3f, 8, Stone);
+                    mb.Prism(at + Vector3.UnitY * 2.3f, 1.6f, 0.35f, 10, Stone, true, 1.7f);
+                    mb.Prism(at + Vector3.UnitY * 2.65f, 0.12f, 1.4f, 6, new Color(0.85f, 0.93f, 1f), true, 0.02f);
+                    Collide("Fountain", at + Vector3.UnitY * 0.35f, new Vector3(8.4f, 0.7f, 8.4f), 0f);
+                    Collide("FountainColumn", at + Vector3.UnitY * 1.5f, new Vector3(1f, 3f, 1f), 0f);
+                    break;
+                case PropKind.ClockTower:
+                    BuildClockTower(at, mb, glow);
+                    break;
+                case PropKind.Planter:
+                    mb.BoxTopped(at + new Vector3(-1.1f, 0f, -1.1f), at + new Vector3(1.1f, 0.6f, 1.1f), Stone, new Color(0.3f, 0.22f, 0.15f));
+                    Collide("Planter", at + Vector3.UnitY * 0.3f, new Vector3(2.2f, 0.6f, 2.2f), 0f);
+                    break;
+                case PropKind.Hydrant:
+                    break;
+            }
+        }
+    }
+
+    private void BuildClockTower(Vector3 at, MeshBuilder mb, MeshBuilder glow)
+    {
+        var brick = new Color(0.6f, 0.38f, 0.28f);
+        mb.BoxTopped(at + new Vector3(-3f, 0f, -3f), at + new Vector3(3f, 1.6f, 3f), Stone, Stone);
+        mb.Box(at + new Vector3(-2.1f, 1.6f, -2.1f), at + new Vector3(2.1f, 20f, 2.1f), brick);
+        mb.Box(at + new Vector3(-2.5f, 20f, -2.5f), at + new Vector3(2.5f, 24.5f, 2.5f), Stone);
+        mb.Box(at + new Vector3(-2.7f, 24.5f, -2.7f), at + new Vector3(2.7f, 25f, 2.7f), Stone * 0.9f);
+        mb.Pyramid(at + Vector3.UnitY * 25f, 2.7f, 7f, new Color(0.32f, 0.56f, 0.46f));
+        glow.Box(at + new Vector3(-0.12f, 32f, -0.12f), at + new Vector3(0.12f, 33.2f, 0.12f), new Color(1f, 0.85f, 0.35f));
+        foreach (Side s in new[] { Side.North, Side.East, Side.South, Side.West })
+        {
+            var n = s.Dir();
+            var r = CityLayout.RightOf(n);
+            var c = at + Vector3.UnitY * 22.25f + n * 2.52f;
+            var z2 = Vector2.Zero;
+            var face = new Color(0.98f, 0.96f, 0.88f);
+            glow.Quad(c - r * 1.5f - Vector3.UnitY * 1.5f, c - r * 1.5f + Vector3.UnitY * 1.5f, c + r * 1.5f + Vector3.UnitY * 1.5f, c + r * 1.5f - Vector3.UnitY * 1.5f, n, z2, z2, z2, z2, face);
+            var hc = c + n * 0.03f;
+            var dark = new Color(0.1f, 0.1f, 0.1f);
+            mb.Quad(hc - r * 0.06f, hc - r * 0.06f + Vector3.UnitY * 1.2f, hc + r * 0.06f + Vector3.UnitY * 1.2f, hc + r * 0.06f, n, z2, z2, z2, z2, dark);
+            mb.Quad(hc - Vector3.UnitY * 0.06f, hc - Vector3.UnitY * 0.06f + r * 0.85f, hc + Vector3.UnitY * 0.06f + r * 0.85f, hc + Vector3.UnitY * 0.06f, n, z2, z2, z2, z2, dark);
+        }
+        Collide("ClockTower", at + Vector3.UnitY * 12.5f, new Vector3(6f, 25f, 6f), 0f);
+    }
+
+    private void Collide(string name, Vector3 center, Vector3 size, float yaw)
+        => StaticBox(name, propsRoot.transform, center, size, Layers.Props, yaw);
+
+    /// <summary>The hydrant's own mesh: hydrants stay separate objects so they can be knocked over.</summary>
+    public Mesh HydrantMesh()
+    {
+        if (_hydrantMesh is not null) return _hydrantMesh;
+        var mb = new MeshBuilder();
+        var red = new Color(0.8f, 0.12f, 0.1f);
+        mb.Prism(Vector3.Zero, 0.2f, 0.1f, 8, red * 0.8f);
+        mb.Prism(Vector3.UnitY * 0.1f, 0.14f, 0.55f, 8, red);
+        mb.Prism(Vector3.UnitY * 0.65f, 0.17f, 0.12f, 8, red * 0.85f, true, 0.06f);
+        mb.Box(new Vector3(-0.26f, 0.38f, -0.06f), new Vector3(0.26f, 0.5f, 0.06f), new Color(0.75f, 0.72f, 0.2f));
+        _hydrantMesh = mb.ToMesh("Hydrant");
+        return _hydrantMesh;
+    }
+
+    /// <summary>One shared mesh per tree kind: a round leafy tree, a conifer and a slim street tree.</summary>
+    public Mesh TreeMesh(int variant)
+    {
+        variant = Math.Clamp(variant, 0, 2);
+        if (_treeMeshes[variant] is { } m) return m;
+        var mb = new MeshBuilder();
+        var bark = new Color(0.38f, 0.27f, 0.18f);
+        switch (variant)
+        {
+            case 0:
+                mb.Prism(Vector3.Zero, 0.2f, 2.6f, 6, bark, false, 0.14f);
+                mb.Prism(Vector3.UnitY * 1.9f, 0.8f, 1.3f, 7, new Color(0.2f, 0.38f, 0.14f), false, 2.4f);
+                mb.Prism(Vector3.UnitY * 3.2f, 2.4f, 1.3f, 7, new Color(0.26f, 0.46f, 0.17f), false, 2.2f);
+                mb.Prism(Vector3.UnitY * 4.5f, 2.2f, 1.5f, 7, new Color(0.32f, 0.54f, 0.2f), true, 0.5f);
+                break;
+            case 1:
+                mb.Prism(Vector3.Zero, 0.22f, 1.6f, 6, bark, false, 0.18f);
+                mb.Prism(Vector3.UnitY * 1.2f, 2.1f, 2.6f, 8, new Color(0.12f, 0.3f, 0.16f), true, 0.6f);
+                mb.Prism(Vector3.UnitY * 3.1f, 1.7f, 2.4f, 8, new Color(0.15f, 0.34f, 0.18f), true, 0.4f);
+                mb.Prism(Vector3.UnitY * 4.8f, 1.2f, 2.4f, 8, new Color(0.18f, 0.38f, 0.2f), true, 0f);
+                break;
+            default:
+                mb.Prism(Vector3.Zero, 0.15f, 3.2f, 6, bark, false, 0.11f);
+                mb.Prism(Vector3.UnitY * 2.6f, 0.6f, 1.2f, 7, new Color(0.24f, 0.42f, 0.16f), false, 1.6f);
+                mb.Prism(Vector3.UnitY * 3.8f, 1.6f, 1.6f, 7, new Color(0.3f, 0.5f, 0.19f), false, 1.4f);
+                mb.Prism(Vector3.UnitY * 5.4f, 1.4f, 1.2f, 7, new Color(0.36f, 0.58f, 0.22f), true, 0.3f);
+                break;
+        }
+        var mesh = mb.ToMesh($"Tree_{variant}");
+        _treeMeshes[variant] = mesh;
+        return mesh;
+    }
+
+    private void BuildTrees()
+    {
+        int n = 0;
+        foreach (var t in _city.trees)
+        {
+            // Each tree is its own object so the tree blocks can switch them by area; all share three meshes.
+            var go = new GameObject("Tree", treesRoot.transform) { layer = Layers.Props };
+            go.transform.position = t.position;
+            go.transform.rotation = Quaternion.Euler(0f, (n++ * 137.5f) % 360f, 0f);
+            go.transform.localScale = new Vector3(t.scale);
+            go.AddComponent<MeshFilter>().mesh = TreeMesh(t.variant);
+            var r = go.AddComponent<MeshRenderer>();
+            r.material = _mats[CityMat.Plain];
+            var cap = go.AddComponent<CapsuleCollider>();
+            cap.radius = 0.3f;
+            cap.height = 3f;
+            cap.center = new Vector3(0f, 1.5f, 0f);
+            _colliders++;
+            _objects++;
+        }
+    }
+}

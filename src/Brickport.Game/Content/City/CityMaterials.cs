@@ -1,0 +1,44 @@
+namespace Brickport.Game.Content.City;
+
+/// <summary>The few materials the whole city shares; each chunk holds at most one mesh per material.</summary>
+public enum CityMat
+{
+    Grass,
+    Asphalt,
+    Paving,
+    Plain,
+    Office,
+    Brick,
+    Panel,
+    Shop,
+    Glow,
+    Water,
+}
+
+public sealed class CityMaterials
+{
+    private readonly Material[] _m;
+
+    /// <summary>Texture cell sizes of the facade materials (one bay by one floor is one repeat).</summary>
+    public const float OfficeBay = 3.2f;
+    public const float BrickBay = 3.4f;
+    public const float PanelBay = 4.2f;
+    public const float ShopBay = 7f;
+
+    public CityMaterials()
+    {
+        _m = new Material[Enum.GetValues<CityMat>().Length];
+        _m[(int)CityMat.Grass] = new Material("CityGrass", Color.white) { mainTexture = CityTextures.Grass() };
+        _m[(int)CityMat.Asphalt] = new Material("CityAsphalt", Color.white) { mainTexture = CityTextures.Asphalt() };
+        _m[(int)CityMat.Paving] = new Material("CityPaving", Color.white) { mainTexture = CityTextures.Paving() };
+        _m[(int)CityMat.Plain] = new Material("CityPlain", Color.white);
+        _m[(int)CityMat.Office] = new Material("CityOffice", Color.white) { mainTexture = CityTextures.Office() };
+        _m[(int)CityMat.Brick] = new Material("CityBrick", Color.white) { mainTexture = CityTextures.Brick() };
+        _m[(int)CityMat.Panel] = new Material("CityPanel", Color.white) { mainTexture = CityTextures.Panel() };
+        _m[(int)CityMat.Shop] = new Material("CityShop", Color.white) { mainTexture = CityTextures.Shopfront() };
+        _m[(int)CityMat.Glow] = new Material("CityGlow", Color.white) { unlit = true, emission = new Color(0.6f, 0.6f, 0.6f) };
+        _m[(int)CityMat.Water] = new Material("CityWater", new Color(0.22f, 0.42f, 0.5f, 0.82f)) { transparent = true };
+    }
+
+    public Material this[CityMat m] => _m[(int)m];
+}

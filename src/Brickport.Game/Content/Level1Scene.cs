@@ -1,0 +1,45 @@
+using Brickport.Game.Content.City;
+
+namespace Brickport.Game.Content;
+
+/// <summary>The city level: the generated district, a late-afternoon sun, sky and haze, the main camera and the player's start.</summary>
+public sealed class Level1Scene : SceneDefinition
+{
+    public override string Name => GameScenes.Level1;
+
+    /// <summary>The built city of the last load (for the other systems' set-up and the tests).</summary>
+    public CityBuilder? builder { get; private set; }
+
+    public override void Build()
+    {
+        var layout = CityLayout.Generate(CityLayout.Level1Seed);
+        builder = new CityBuilder(layout);
+        var places = builder.Build();
+
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quaternion.Euler(48f, -38f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = new Color(1f, 0.95f, 0.86f);
+        light.intensity = 1.05f;
+
+        var rs = EngineRuntime.Current.RenderSettings;
+        rs.ambientLight = new Color(0.5f, 0.54f, 0.62f);
+        rs.fog = true;
+        rs.fogColor = new Color(0.74f, 0.82f, 0.9f);
+        rs.fogStartDistance = 180f;
+        rs.fogEndDistance = 900f;
+
+        var start = places.playerStart!;
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var back = Quaternion.Euler(0f, start.eulerAngles.Y, 0f);
+        cam.transform.position = start.position + Vector3.Transform(new Vector3(0f, 3f, -6f), back);
+        cam.transform.LookAt(start.position + Vector3.UnitY * 1.5f);
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.nearClipPlane = 0.3f;
+        camera.farClipPlane = 1200f;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(0.56f, 0.72f, 0.9f);
+    }
+}
