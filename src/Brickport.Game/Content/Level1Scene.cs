@@ -27,8 +27,8 @@ public sealed class Level1Scene : SceneDefinition
         rs.ambientLight = new Color(0.5f, 0.54f, 0.62f);
         rs.fog = true;
         rs.fogColor = new Color(0.74f, 0.82f, 0.9f);
-        rs.fogStartDistance = 180f;
-        rs.fogEndDistance = 900f;
+        rs.fogStartDistance = 260f;
+        rs.fogEndDistance = 1400f;
 
         var start = places.playerStart!;
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };

@@ -3,6 +3,13 @@ namespace Brickport.Game.Content.City;
 public sealed partial class CityBuilder
 {
     private static readonly Color RoofColour = new(0.38f, 0.37f, 0.37f);
+
+    /// <summary>Tar, gravel, pale membrane, copper and tile: roofs are what a flyer sees most.</summary>
+    private static readonly Color[] RoofColours =
+    [
+        new(0.3f, 0.3f, 0.32f), new(0.56f, 0.54f, 0.5f), new(0.74f, 0.74f, 0.71f), new(0.42f, 0.4f, 0.38f),
+        new(0.36f, 0.5f, 0.44f), new(0.55f, 0.33f, 0.26f), new(0.66f, 0.62f, 0.54f), new(0.25f, 0.27f, 0.3f),
+    ];
     private static readonly Color DoorColour = new(0.18f, 0.16f, 0.15f);
     private static readonly Color Metal = new(0.7f, 0.72f, 0.74f);
 
@@ -113,7 +120,7 @@ public sealed partial class CityBuilder
                 var slope = Vector3.Normalize(n * 0.6f + up);
                 plain.Quad(a + up * ya, a + up * (ya - 0.7f) + out1, c + up * (ya - 0.7f) + out1, c + up * ya, slope, z2, z2, z2, z2, b.awning);
             }
-            if (!shop && ground && (Side)s == b.entrance && b.special != "FireStation")
+            if (!shop && ground && (Side)s == b.entrance && b.special is not ("FireStation" or "TaxiGarage"))
             {
                 var mid = (p0 + p1) * 0.5f + n * 0.04f;
                 var along = Vector3.Normalize(p1 - p0);
@@ -135,7 +142,7 @@ public sealed partial class CityBuilder
         plain.BoxTopped(new Vector3(f.x0 - o, bottom, f.z0 - o), new Vector3(f.x1 + o, top, f.z0 + t - o), trim, trim * 0.9f);
         plain.BoxTopped(new Vector3(f.x0 - o, bottom, f.z0 + t - o), new Vector3(f.x0 + t - o, top, f.z1 - t + o), trim, trim * 0.9f);
         plain.BoxTopped(new Vector3(f.x1 - t + o, bottom, f.z0 + t - o), new Vector3(f.x1 + o, top, f.z1 - t + o), trim, trim * 0.9f);
-        var roof = b.roof == RoofKind.Garden && ground ? new Color(0.3f, 0.42f, 0.22f) : Color.Lerp(RoofColour, b.wall, 0.12f);
+        var roof = b.roof == RoofKind.Garden && ground ? new Color(0.3f, 0.42f, 0.22f) : RoofColours[(b.id * 7 + (ground ? 0 : 3)) % RoofColours.Length];
         plain.Floor(f.Inset(0.3f), y1, roof);
     }
 
@@ -249,6 +256,9 @@ public sealed partial class CityBuilder
             case "GunShop":
                 SignBox(glow, w * 0.35f, 4.5f, 5.6f, 0.05f, 0.35f, new Color(1f, 0.55f, 0.1f));
                 break;
+            case "PoliceStation":
+                SignBox(glow, w * 0.25f, 4.2f, 5f, 0.05f, 0.3f, new Color(0.3f, 0.5f, 1f));
+                break;
             case "Gym":
                 SignBox(glow, w * 0.3f, b.height - 2.6f, b.height - 0.9f, 0.05f, 0.35f, new Color(0.25f, 0.65f, 1f));
                 break;
@@ -260,8 +270,10 @@ public sealed partial class CityBuilder
                     glow.Box(Lo(c - along * 0.6f, c + along * 0.6f + n * 0.2f) with { Y = y - 2f }, Hi(c - along * 0.6f, c + along * 0.6f + n * 0.2f) with { Y = y + 2f }, new Color(1f, 0.12f, 0.12f));
                 }
                 break;
+            case "TaxiGarage":
             case "FireStation":
                 {
+                    bool cabs = b.special == "TaxiGarage";
                     var red = new Color(0.75f, 0.12f, 0.1f);
                     for (int k = -1; k <= 1; k++)
                     {
@@ -273,7 +285,12 @@ public sealed partial class CityBuilder
                             var h = y0 + s * 0.75f;
                             Stripe(c - along * 2f + Vector3.UnitY * h, c + along * 2f + Vector3.UnitY * h, 0.06f, new Color(0.5f, 0.5f, 0.5f));
                         }
-                        glow.Box(Lo(c - along * 0.4f, c + along * 0.4f + n * 0.3f) with { Y = y0 + 4.8f }, Hi(c - along * 0.4f, c + along * 0.4f + n * 0.3f) with { Y = y0 + 5.2f }, new Color(1f, 0.15f, 0.1f));
+                        glow.Box(Lo(c - along * 0.4f, c + along * 0.4f + n * 0.3f) with { Y = y0 + 4.8f }, Hi(c - along * 0.4f, c + along * 0.4f + n * 0.3f) with { Y = y0 + 5.2f }, cabs ? new Color(1f, 0.85f, 0.2f) : new Color(1f, 0.15f, 0.1f));
+                    }
+                    if (cabs)
+                    {
+                        SignBox(glow, w * 0.3f, b.height - 1.6f, b.height - 0.4f, 0.05f, 0.35f, new Color(1f, 0.85f, 0.2f));
+                        break;
                     }
                     var t = new Vector3(f.x0 + 0.5f, 0f, f.z0 + 0.5f);
                     plain.BoxTopped(t with { Y = y0 }, t + new Vector3(4.5f, b.height + 7f, 4.5f), red, RoofColour);

@@ -2,11 +2,11 @@ namespace Brickport.Game.Content.City;
 
 public sealed partial class CityBuilder
 {
-    private static readonly Color SidewalkColour = new(0.8f, 0.79f, 0.76f);
+    private static readonly Color SidewalkColour = new(0.73f, 0.72f, 0.69f);
     private static readonly Color KerbColour = new(0.6f, 0.6f, 0.58f);
-    private static readonly Color YardColour = new(0.7f, 0.68f, 0.64f);
+    private static readonly Color YardColour = new(0.62f, 0.6f, 0.57f);
     private static readonly Color PathColour = new(0.86f, 0.78f, 0.64f);
-    private static readonly Color PlazaColour = new(0.9f, 0.84f, 0.74f);
+    private static readonly Color PlazaColour = new(0.84f, 0.76f, 0.66f);
     private static readonly Color MarkWhite = new(0.93f, 0.93f, 0.9f);
     private static readonly Color MarkYellow = new(0.95f, 0.76f, 0.18f);
     private static readonly Color Concrete = new(0.66f, 0.65f, 0.62f);

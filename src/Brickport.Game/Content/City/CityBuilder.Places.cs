@@ -90,10 +90,11 @@ public sealed partial class CityBuilder
                 var wp = go.AddComponent<CarWayPoint>();
                 foreach (var f in waypoints[p.wayNode].list_otm) wp.list_otm.Add(f);
             }
-            if (p.offer.Length > 0 || p.goName.Length > 0)
+            if (p.offer.Length > 0 || p.goName.Length > 0 || p.title.Length > 0)
             {
                 var info = go.AddComponent<CityPlaceInfo>();
                 info.offer = p.offer;
+                info.title = p.title;
                 info.question = p.question;
                 info.goName = p.goName;
             }

@@ -12,13 +12,15 @@ public sealed partial class CityLayout
         var list = new SpecialSpec[]
         {
             new("BrickportTower", -48f, 48f, 26f, 26f, 150f, FacadeStyle.Office, new Color(0.55f, 0.7f, 0.86f), RoofKind.Helipad),
-            new("Casino", 48f, 140f, 22f, 18f, 24f, FacadeStyle.Panel, new Color(0.42f, 0.2f, 0.38f), RoofKind.Flat),
+            new("Casino", 48f, 140f, 22f, 18f, 24f, FacadeStyle.Office, new Color(0.72f, 0.5f, 0.78f), RoofKind.Flat),
             new("Cinema", 140f, 48f, 20f, 18f, 17f, FacadeStyle.Panel, new Color(0.86f, 0.8f, 0.66f), RoofKind.Flat),
             new("Eatery", -150f, -60f, 14f, 12f, 6.5f, FacadeStyle.Brick, new Color(0.85f, 0.82f, 0.76f), RoofKind.Flat),
             new("GunShop", 150f, -250f, 14f, 12f, 8f, FacadeStyle.Brick, new Color(0.4f, 0.42f, 0.38f), RoofKind.Flat),
             new("FireStation", -250f, -40f, 20f, 18f, 13f, FacadeStyle.Brick, new Color(0.7f, 0.22f, 0.18f), RoofKind.Flat),
             new("Hospital", 235f, 200f, 24f, 20f, 34f, FacadeStyle.Panel, new Color(0.93f, 0.93f, 0.9f), RoofKind.Helipad),
             new("Gym", -230f, -280f, 18f, 14f, 12f, FacadeStyle.Panel, new Color(0.3f, 0.5f, 0.72f), RoofKind.Flat),
+            new("TaxiGarage", -150f, -250f, 20f, 16f, 9f, FacadeStyle.Brick, new Color(0.86f, 0.7f, 0.3f), RoofKind.Flat),
+            new("PoliceStation", 150f, -60f, 20f, 18f, 16f, FacadeStyle.Panel, new Color(0.55f, 0.62f, 0.78f), RoofKind.Helipad),
         };
         foreach (var sp in list)
         {
@@ -65,6 +67,7 @@ public sealed partial class CityLayout
             if (sp.name == "Eatery") b.awning = new Color(0.9f, 0.3f, 0.2f);
             if (sp.name == "GunShop") b.awning = new Color(0.2f, 0.25f, 0.2f);
             if (sp.name == "Casino") b.awning = new Color(0.85f, 0.7f, 0.2f);
+            if (sp.name == "TaxiGarage") b.awning = new Color(0.95f, 0.8f, 0.15f);
             buildings.Add(b);
             specials[sp.name] = b;
         }
@@ -91,6 +94,42 @@ public sealed partial class CityLayout
         }
     }
 
+    /// <summary>The road in front of a building's door.</summary>
+    public RoadSegment? RoadInFront(Building b)
+    {
+        var door = DoorOf(b) + b.entrance.Dir() * 8f;
+        RoadSegment? best = null;
+        float bestD = float.MaxValue;
+        foreach (var s in segments)
+        {
+            var (from, to) = SegmentSpan(s);
+            var mid = (from + to) * 0.5f;
+            var d = Vector3.Distance(mid with { Y = 0 }, door with { Y = 0 });
+            bool inside = s.alongX ? door.X >= MathF.Min(from.X, to.X) && door.X <= MathF.Max(from.X, to.X) && MathF.Abs(door.Z - from.Z) < s.halfWidth + 6f
+                                   : door.Z >= MathF.Min(from.Z, to.Z) && door.Z <= MathF.Max(from.Z, to.Z) && MathF.Abs(door.X - from.X) < s.halfWidth + 6f;
+            if (inside && d < bestD)
+            {
+                bestD = d;
+                best = s;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Names the whole line of road in front of a building (the casino's Lantern Row, the cab garage's Rivet Street).</summary>
+    private void NameLineAt(Building b, string name)
+    {
+        var seg = RoadInFront(b);
+        if (seg is null) return;
+        var a = junctions[seg.a];
+        foreach (var s in segments)
+        {
+            var sa = junctions[s.a];
+            bool sameLine = s.alongX == seg.alongX && (s.alongX ? sa.iz == a.iz : sa.ix == a.ix);
+            if (sameLine) s.name = s.bridge ? name + " Bridge" : name;
+        }
+    }
+
     /// <summary>The door of a building: on its entrance side, at the middle, on the sidewalk line.</summary>
     public Vector3 DoorOf(Building b)
     {
@@ -107,6 +146,8 @@ public sealed partial class CityLayout
     private void LayParksAndPlaza()
     {
         ChooseEntrances();
+        if (specials.TryGetValue("Casino", out var casino)) NameLineAt(casino, "Lantern Row");
+        if (specials.TryGetValue("TaxiGarage", out var cabs)) NameLineAt(cabs, "Rivet Street");
         foreach (var b in blocks)
         {
             if (b.kind == BlockKind.Park) LayPark(b);
@@ -218,7 +259,7 @@ public sealed partial class CityLayout
                 float lampZ = towardRiver < 0 ? bank.z0 + 0.8f : bank.z1 - 0.8f;
                 for (float x = bank.x0 + 6f; x < bank.x1 - 4f; x += 11f)
                 {
-                    if (MathF.Abs(x - rampX) < 9f) continue;
+                    if (MathF.Abs(x - rampX) < 13f) continue;
                     trees.Add(new TreeSpot(new Vector3(x + R(-1f, 1f), CityDims.KerbHeight, treeZ + R(-1f, 1f)), R(0.9f, 1.25f), RI(0, 3)));
                 }
                 for (float x = bank.x0 + 14f; x < bank.x1 - 4f; x += 28f)
@@ -244,6 +285,26 @@ public sealed partial class CityLayout
         };
         buildings.Add(lighthouse);
         specials["Lighthouse"] = lighthouse;
+        // Trees in the green belt outside the ring road.
+        float inner = CityDims.Half + CityDims.AvenueWidth * 0.5f + CityDims.AvenueSidewalk + 6f;
+        float outer = CityDims.WorldHalf - 12f;
+        for (float t = -outer; t <= outer; t += 13f)
+        {
+            foreach (var (x, z) in ((float, float)[])[(t, inner + R(0f, 3f)), (t, -inner - R(0f, 3f)), (inner + R(0f, 3f), t), (-inner - R(0f, 3f), t)])
+            {
+                if (z > riverZ0 - 6f && z < riverZ1 + 6f) continue;
+                if (x > 410f && z > riverZ1 && z < riverZ1 + 24f) continue;
+                trees.Add(new TreeSpot(new Vector3(x, 0f, z), R(0.9f, 1.4f), RI(0, 2)));
+            }
+        }
+        for (int k = 0; k < 160; k++)
+        {
+            float x = R(-outer, outer), z = R(-outer, outer);
+            if (MathF.Abs(x) < inner + 6f && MathF.Abs(z) < inner + 6f) continue;
+            if (z > riverZ0 - 6f && z < riverZ1 + 6f) continue;
+            if (x > 405f && z > riverZ1 - 2f && z < riverZ1 + 26f) continue;
+            trees.Add(new TreeSpot(new Vector3(x, 0f, z), R(0.9f, 1.5f), RI(0, 2)));
+        }
         // The jump: off the north bank, over the water, onto the south bank.
         float top = riverZ1 + 1.2f;
         ramps.Add(new Ramp(new Vector3(rampX, CityDims.KerbHeight, top + 12.5f), Side.South, 12.5f, 7f, 3.6f));

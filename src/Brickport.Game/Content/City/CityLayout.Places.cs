@@ -15,6 +15,7 @@ public sealed partial class CityLayout
         public const string JobDropPoints = "JobDropPoints";
         public const string RunawayCarStarts = "RunawayCarStarts";
         public const string TaxiRides = "TaxiRides";
+        public const string TaxiGarage = "TaxiGarage";
         public const string RaceRoutes = "RaceRoutes";
         public const string FireRescue = "FireRescue";
         public const string HoldPositionZones = "HoldPositionZones";
@@ -26,7 +27,7 @@ public sealed partial class CityLayout
         public static readonly string[] All =
         [
             PedestrianSpawns, TrafficSpawns, ParkedCarSpawns, GunShop, Casino, CityObjects, FireStation, Hydrants,
-            JobDropPoints, RunawayCarStarts, TaxiRides, RaceRoutes, FireRescue, HoldPositionZones, LeaveAreaZones,
+            JobDropPoints, RunawayCarStarts, TaxiRides, TaxiGarage, RaceRoutes, FireRescue, HoldPositionZones, LeaveAreaZones,
             PointsToVisit, ItemsToFind, BurnTargets,
         ];
     }
@@ -202,40 +203,63 @@ public sealed partial class CityLayout
             switch (name)
             {
                 case "GunShop":
-                    Place(Groups.GunShop, "Zone", zoneCentre, yaw, zoneSize).offer = "gunshop";
+                    {
+                        var z = Place(Groups.GunShop, "Zone", zoneCentre, yaw, zoneSize);
+                        z.offer = "gunshop";
+                        z.title = "place.gun_shop";
+                        z.question = "offer.gun_shop";
+                    }
                     Place(Groups.GunShop, "Entrance", door, yaw + 180f);
                     break;
                 case "Casino":
-                    Place(Groups.Casino, "Zone", zoneCentre, yaw, zoneSize).offer = "casino";
+                    {
+                        var z = Place(Groups.Casino, "Zone", zoneCentre, yaw, zoneSize);
+                        z.offer = "casino";
+                        z.title = "place.casino";
+                        z.question = "You want to play in the casino ?";
+                    }
                     Place(Groups.Casino, "Entrance", door, yaw + 180f);
                     break;
                 case "FireStation":
                     Place(Groups.FireStation, "Entrance", door, yaw + 180f);
                     Place(Groups.FireStation, "Garage", door + outward * 1f + RightOf(outward) * 5f, yaw);
                     Place(Groups.FireStation, "TruckSpot", door + outward * 4f, yaw);
+                    {
+                        var z = Place(Groups.FireStation, "Zone", zoneCentre, yaw, zoneSize);
+                        z.offer = "rescue";
+                        z.title = "place.fire_station";
+                        z.question = "offer.fire_station";
+                    }
                     break;
                 case "Cinema":
-                    CityObject("Cinema", zoneCentre, yaw, zoneSize, "cinema", "UICinimaMessage", "Do you want to watch a film?");
+                    CityObject("Cinema", zoneCentre, yaw, zoneSize, "cinema", "UICinimaMessage", "offer.cinema", "place.cinema");
                     break;
                 case "Eatery":
-                    CityObject("Eatery", zoneCentre, yaw, zoneSize, "food", "UIEateryMessage", "Do you want to have a bite to eat?");
+                    CityObject("Eatery", zoneCentre, yaw, zoneSize, "food", "UIEateryMessage", "offer.eatery", "place.eatery");
                     break;
                 case "Hospital":
-                    CityObject("Hospital", zoneCentre, yaw, zoneSize, "health", "UIHospitalMessage", "Do you want to be patched up?");
+                    CityObject("Hospital", zoneCentre, yaw, zoneSize, "health", "UIHospitalMessage", "offer.hospital", "place.hospital");
                     break;
                 case "Gym":
-                    CityObject("Gym", zoneCentre, yaw, zoneSize, "stamina", "UIGymMessage", "Do you want to train?");
+                    CityObject("Gym", zoneCentre, yaw, zoneSize, "stamina", "UIGymMessage", "offer.gym", "place.gym");
+                    break;
+                case "TaxiGarage":
+                    Place(Groups.TaxiGarage, "Entrance", door + outward * 3f, yaw).title = "place.garage";
+                    break;
+                case "PoliceStation":
+                    Place(Groups.PointsToVisit, "PoliceStation", zoneCentre, yaw, zoneSize).title = "place.police";
                     break;
             }
         }
     }
 
-    private void CityObject(string name, Vector3 p, float yaw, Vector3 size, string offer, string panel, string question)
+    private void CityObject(string name, Vector3 p, float yaw, Vector3 size, string offer, string panel, string question, string title)
     {
         var s = Place(Groups.CityObjects, name, p, yaw, size);
         s.offer = offer;
         s.question = question;
         s.goName = panel;
+        s.title = title;
     }
 
     /// <summary>Open ground with room around it: park lawns, the plaza, lots and quays.</summary>
@@ -486,13 +510,21 @@ public sealed partial class CityLayout
             Place(Groups.PointsToVisit, "BrickportTowerRoof", tower.footprint.Center(tower.roofTop + 1.5f), 0f, new Vector3(8f, 3f, 8f));
             Place(Groups.PointsToVisit, "BrickportTowerDoor", door + tower.entrance.Dir() * 3f + new Vector3(0f, 1.5f, 0f), 0f, new Vector3(6f, 3f, 6f));
         }
-        if (lighthouse is not null) Place(Groups.PointsToVisit, "Lighthouse", lighthouse.footprint.Center(1.5f) + new Vector3(-8f, 0f, 0f), 0f, new Vector3(6f, 3f, 6f));
+        if (lighthouse is not null) Place(Groups.PointsToVisit, "Lighthouse", lighthouse.footprint.Center(1.5f) + new Vector3(-8f, 0f, 0f), 0f, new Vector3(6f, 3f, 6f)).title = "place.lighthouse";
+        foreach (var b in blocks)
+        {
+            // The quays: the ferry stop by the central bridge, the docks at the east end.
+            if (b.kind != BlockKind.RiverBank) continue;
+            if (b.inner.Contains(xs[4] + 30f, riverZ1 + 3f)) Place(Groups.PointsToVisit, "FerryTerminal", new Vector3(xs[4] + 30f, 1.5f + CityDims.KerbHeight, riverZ1 + 3f), 0f, new Vector3(8f, 3f, 5f)).title = "place.ferry";
+            if (b.inner.Contains(xs[7] + 30f, riverZ0 - 3f)) Place(Groups.PointsToVisit, "SaltgateDocks", new Vector3(xs[7] + 30f, 1.5f + CityDims.KerbHeight, riverZ0 - 3f), 0f, new Vector3(8f, 3f, 5f)).title = "place.docks";
+        }
         Place(Groups.PointsToVisit, "JumpRamp", new Vector3(rampX, 1.5f, riverZ1 + 16f), 0f, new Vector3(8f, 3f, 4f));
         Place(Groups.PointsToVisit, "CentralBridge", new Vector3(xs[4], 1.5f, (riverZ0 + riverZ1) * 0.5f), 0f, new Vector3(CityDims.AvenueWidth, 3f, 6f));
         foreach (var b in blocks)
         {
             if (b.kind != BlockKind.Park) continue;
-            Place(Groups.PointsToVisit, $"ParkFountain_{b.id}", b.inner.Center(1.5f) + new Vector3(0f, 0f, -6f), 0f, new Vector3(4f, 3f, 4f));
+            var pf = Place(Groups.PointsToVisit, b.inner.depth > 120f ? "HarbourPark" : $"ParkFountain_{b.id}", b.inner.Center(1.5f) + new Vector3(0f, 0f, -6f), 0f, new Vector3(4f, 3f, 4f));
+            if (b.inner.depth > 120f) pf.title = "place.park";
         }
 
         // Items to find: chains of pick-ups, some on rooftops only a flyer reaches.

@@ -282,6 +282,9 @@ public sealed class PlaceSpec
 
     public string question = "";
 
+    /// <summary>Localisation key of the place's name ("place.cinema"), or empty.</summary>
+    public string title = "";
+
     /// <summary>Name of the offer panel template a city object opens.</summary>
     public string goName = "";
 }

@@ -9,7 +9,13 @@ namespace Brickport.Game.Content.City;
 public sealed class CityPlaceInfo : Component
 {
     public string offer = "";
+
+    /// <summary>Localisation key of the place's name.</summary>
+    public string title = "";
+
+    /// <summary>The offer's question: a localisation key.</summary>
     public string question = "";
+
     public string goName = "";
 }
 
