@@ -189,7 +189,7 @@ public sealed partial class CityBuilder
             var pMin = new Vector3(k1 - (side > 0 ? 0.45f : 0f), CityDims.KerbHeight, r0 - 3f);
             var pMax = new Vector3(k1 + (side > 0 ? 0f : 0.45f), 1.2f, r1 + 3f);
             mb.BoxTopped(pMin, pMax, Stone, Concrete);
-            StaticBox("BridgeParapet", terrain.transform, (pMin + pMax) * 0.5f, pMax - pMin, Layers.Buildings);
+            StaticBox("BridgeParapet", buildingsRoot.transform, (pMin + pMax) * 0.5f, pMax - pMin, Layers.Buildings);
             // Lamps on the parapet line are laid by the street furniture; add posts on the parapet for rhythm.
             for (float z = r0 - 2f; z <= r1 + 2f; z += 6f)
             {
@@ -203,7 +203,7 @@ public sealed partial class CityBuilder
             var min = new Vector3(x - outerHalf + 1.5f, CityDims.RiverBed, z - 1.4f);
             var max = new Vector3(x + outerHalf - 1.5f, -1.4f, z + 1.4f);
             At(x, z, CityMat.Plain).Box(min, max, Stone);
-            StaticBox("BridgePier", terrain.transform, (min + max) * 0.5f, max - min, Layers.Buildings);
+            StaticBox("BridgePier", buildingsRoot.transform, (min + max) * 0.5f, max - min, Layers.Buildings);
         }
     }
 

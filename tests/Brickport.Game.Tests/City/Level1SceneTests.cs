@@ -1,0 +1,132 @@
+using Brickport.Game.City;
+using Brickport.Game.Content;
+using Brickport.Game.Content.City;
+
+namespace Brickport.Game.Tests.City;
+
+/// <summary>The scene as built: one load, checked from every side.</summary>
+public sealed class Level1SceneTests : IDisposable
+{
+    private readonly EngineRuntime _rt = EngineRuntime.CreateHeadless(5);
+    private readonly CityPlaces _places;
+
+    public Level1SceneTests()
+    {
+        GameScenes.RegisterAll(_rt.Scenes);
+        _rt.Scenes.LoadScene(GameScenes.Level1);
+        _rt.StepFrames(2);
+        _places = CityPlaces.Find() ?? throw new InvalidOperationException("Level1 built no city.");
+    }
+
+    public void Dispose() => _rt.Dispose();
+
+    [Fact]
+    public void Level1_is_the_default_scene_with_a_sun_a_main_camera_and_a_start_on_the_plaza()
+    {
+        Assert.Equal(GameScenes.Level1, GameScenes.DefaultScene);
+        Assert.Equal(GameScenes.Level1, _rt.Scenes.activeScene.name);
+        Assert.NotNull(Camera.main);
+        var sun = GameObject.Find("Sun")?.GetComponent<Light>();
+        Assert.Equal(LightType.Directional, sun?.type);
+        Assert.True(_rt.RenderSettings.fog);
+        var start = _places.playerStart!.position;
+        var c = _places.layout!;
+        Assert.True(Level1City.OnWalkableGround(c, start) && !c.InsideAnyBuilding(start, 1f));
+        Assert.Equal(0, _rt.ErrorCount);
+    }
+
+    [Fact]
+    public void Colliders_sit_on_the_layer_of_what_they_are()
+    {
+        var terrain = GameObject.Find(CityBuilder.TerrainName)!;
+        Assert.Null(terrain.transform.parent);
+        var ground = terrain.GetComponentsInChildren<Collider>();
+        Assert.NotEmpty(ground);
+        foreach (var col in ground)
+        {
+            Assert.Equal(Layers.Ground, col.gameObject.layer);
+            Assert.False(col.isTrigger);
+        }
+        foreach (var col in GameObject.Find("Buildings")!.GetComponentsInChildren<Collider>()) Assert.Equal(Layers.Buildings, col.gameObject.layer);
+        foreach (var col in GameObject.Find("StreetProps")!.GetComponentsInChildren<Collider>()) Assert.Equal(Layers.Props, col.gameObject.layer);
+        var river = GameObject.Find("River")!;
+        Assert.Equal(Layers.Water, river.layer);
+        Assert.True(river.GetComponent<BoxCollider>()!.isTrigger);
+        foreach (var col in _places.GetComponentsInChildren<Collider>())
+        {
+            if (col.gameObject.layer == Layers.Props) continue;
+            Assert.True(col.isTrigger, $"{col.gameObject.transform.GetPath()} blocks movement.");
+            Assert.Equal(Layers.Triggers, col.gameObject.layer);
+        }
+    }
+
+    [Fact]
+    public void Chunk_meshes_are_well_formed_and_face_the_way_their_normals_say()
+    {
+        var filters = GameObject.Find("CityMeshes")!.GetComponentsInChildren<MeshFilter>();
+        Assert.NotEmpty(filters);
+        foreach (var f in filters)
+        {
+            var m = f.mesh!;
+            Assert.InRange(m.vertexCount, 1, MeshBuilder.MaxVertices);
+            Assert.Equal(m.vertexCount, m.normals.Length);
+            Assert.Equal(m.vertexCount, m.uv.Length);
+            Assert.Equal(m.vertexCount, m.colors.Length);
+            Assert.Equal(0, m.triangles.Length % 3);
+            var r = f.GetComponent<MeshRenderer>()!;
+            Assert.True(r.isStatic);
+            Assert.NotNull(r.material);
+            for (int i = 0; i < m.triangles.Length; i += 3)
+            {
+                int a = m.triangles[i], b = m.triangles[i + 1], c = m.triangles[i + 2];
+                Assert.InRange(a, 0, m.vertexCount - 1);
+                Assert.InRange(b, 0, m.vertexCount - 1);
+                Assert.InRange(c, 0, m.vertexCount - 1);
+                var face = Vector3.Cross(m.vertices[b] - m.vertices[a], m.vertices[c] - m.vertices[a]);
+                if (face.LengthSquared() < 1e-10f) continue;
+                // Clockwise seen from the front: the winding's normal agrees with the vertex normal.
+                Assert.True(Vector3.Dot(face, m.normals[a]) > 0f, $"{m.name} triangle {i / 3} faces backwards.");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_road_graph_objects_follow_the_layout_and_spawn_points_carry_waypoints()
+    {
+        var c = _places.layout!;
+        var points = _places.waypoints;
+        Assert.Equal(c.nodes.Count, points.Length);
+        for (int i = 0; i < points.Length; i++)
+        {
+            Assert.Equal(c.nodes[i].next.Count, points[i].list_otm.Count);
+            for (int k = 0; k < c.nodes[i].next.Count; k++) Assert.Same(points[c.nodes[i].next[k]], points[i].list_otm[k]);
+        }
+        var traffic = _places.trafficSpawns!;
+        Assert.True(traffic.childCount > 0);
+        for (int i = 0; i < traffic.childCount; i++)
+        {
+            var wp = traffic.GetChild(i).gameObject.GetComponent<CarWayPoint>();
+            Assert.NotNull(wp);
+            Assert.NotEmpty(wp!.list_otm);
+        }
+    }
+
+    [Fact]
+    public void Place_groups_are_found_by_name_and_trees_wait_under_their_manager()
+    {
+        foreach (var g in CityLayout.Groups.All)
+        {
+            var t = _places.Group(g);
+            Assert.NotNull(t);
+            Assert.True(t!.childCount > 0, $"{g} is empty.");
+        }
+        Assert.NotNull(_places.Group("RaceRoutes/RingLoop/CheckPoints/CheckPoint_1")?.GetComponent<SphereCollider>());
+        Assert.NotNull(_places.Group("CityObjects/Cinema")?.GetComponent<CityPlaceInfo>());
+        Assert.True(_places.buildings.ContainsKey("Casino") && _places.buildings.ContainsKey("GunShop"));
+        var trees = _places.trees!;
+        Assert.Equal(_places.layout!.trees.Count, trees.childCount);
+        for (int i = 0; i < trees.childCount; i++) Assert.NotNull(trees.GetChild(i).gameObject.GetComponent<MeshRenderer>());
+        var hydrants = _places.hydrants!;
+        for (int i = 0; i < hydrants.childCount; i++) Assert.NotNull(hydrants.GetChild(i).gameObject.GetComponent<BoxCollider>());
+    }
+}
