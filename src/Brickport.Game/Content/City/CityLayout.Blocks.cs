@@ -127,8 +127,8 @@ public sealed partial class CityLayout
 
     private void Split(RectXZ r, List<RectXZ> output, int depth)
     {
-        float maxSide = 42f;
-        float minSide = 13f;
+        float maxSide = 34f;
+        float minSide = 11f;
         bool splitX = r.width >= r.depth;
         float len = splitX ? r.width : r.depth;
         if (len < maxSide || depth > 10)
