@@ -132,6 +132,15 @@ public sealed partial class CityBuilder
                 plain.Box(cMin, cMax, b.trim);
             }
             facade.Wall(p0, p1, wallStart, y1, n, bay, b.floorHeight, b.wall, ground && wallStart > y0 ? (wallStart - y0) / b.floorHeight : 0f);
+            if (ground && !shop)
+            {
+                // A darker plinth grounds the wall on the sidewalk.
+                var outset = n * 0.08f;
+                var along = Vector3.Normalize(p1 - p0) * 0.08f;
+                var lo = Vector3.Min(p0 - along, p1 + along + outset);
+                var hi = Vector3.Max(p0 - along, p1 + along + outset);
+                plain.Box(lo with { Y = y0 }, hi with { Y = y0 + 0.7f }, Color.Lerp(b.wall, Stone, 0.6f) * 0.8f);
+            }
         }
         // Cornice and parapet: a ring of boxes standing proud of the walls.
         float o = 0.25f, t = 0.55f;
@@ -188,6 +197,8 @@ public sealed partial class CityBuilder
         {
             float hx = rng.Range(f.x0 + 1.5f, f.x1 - 5f), hz = rng.Range(f.z0 + 1.5f, f.z1 - 5f);
             mb.BoxTopped(new Vector3(hx, y, hz), new Vector3(hx + 3.4f, y + 2.8f, hz + 3.4f), Color.Lerp(b.trim, b.wall, 0.3f), RoofColour);
+            var z2 = Vector2.Zero;
+            mb.Quad(new Vector3(hx + 1.1f, y, hz - 0.02f), new Vector3(hx + 1.1f, y + 2.1f, hz - 0.02f), new Vector3(hx + 2.3f, y + 2.1f, hz - 0.02f), new Vector3(hx + 2.3f, y, hz - 0.02f), -Vector3.UnitZ, z2, z2, z2, z2, DoorColour);
             int units = rng.Range(1, 4);
             for (int k = 0; k < units; k++)
             {

@@ -42,7 +42,6 @@ public sealed partial class CityLayout
             var lampTs = new List<float>();
             for (int side = -1; side <= 1; side += 2)
             {
-                if (!HasSidewalk(s, side)) continue;
                 float phase = avenue ? 0f : (side > 0 ? spacing * 0.5f : 0f);
                 for (float t = 9f + phase; t < len - 7f; t += spacing)
                 {
@@ -79,7 +78,6 @@ public sealed partial class CityLayout
             if (!s.bridge && len > 40f)
             {
                 int side = Chance(0.5f) ? 1 : -1;
-                if (!HasSidewalk(s, side)) side = -side;
                 float t = len * R(0.25f, 0.4f);
                 if (NearLamp(lampTs, side, t, 2.5f)) t += 5f;
                 var p = from + d * t + right * (side * (s.halfWidth + 0.5f));
@@ -114,9 +112,6 @@ public sealed partial class CityLayout
         }
         return false;
     }
-
-    /// <summary>Whether a road has a sidewalk on that side (+1 right of a→b, −1 left). The ring has one outside too.</summary>
-    public bool HasSidewalk(RoadSegment s, int side) => true;
 
     private bool OnAnySidewalk(Vector3 p)
     {

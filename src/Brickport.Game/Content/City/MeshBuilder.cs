@@ -107,7 +107,7 @@ public sealed class MeshBuilder
     /// <summary>An axis-aligned box; <paramref name="bottom"/> adds the underside.</summary>
     public void Box(Vector3 min, Vector3 max, Color col, bool bottom = false, float tile = 0f)
     {
-        BoxFaces(min, max, col, bottom, tile, Color.Lerp(col, Color.black, 0f));
+        BoxFaces(min, max, col, bottom, tile, col);
     }
 
     /// <summary>A box with a separate colour on its top face.</summary>
