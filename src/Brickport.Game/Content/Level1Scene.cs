@@ -7,14 +7,10 @@ public sealed class Level1Scene : SceneDefinition
 {
     public override string Name => GameScenes.Level1;
 
-    /// <summary>The built city of the last load (for the other systems' set-up and the tests).</summary>
-    public CityBuilder? builder { get; private set; }
-
     public override void Build()
     {
         var layout = CityLayout.Generate(CityLayout.Level1Seed);
-        builder = new CityBuilder(layout);
-        var places = builder.Build();
+        var places = new CityBuilder(layout).Build();
 
         var sun = new GameObject("Sun");
         sun.transform.rotation = Quaternion.Euler(48f, -38f, 0f);
