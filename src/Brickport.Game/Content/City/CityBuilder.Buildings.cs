@@ -267,6 +267,15 @@ public sealed partial class CityBuilder
             case "GunShop":
                 SignBox(glow, w * 0.35f, 4.5f, 5.6f, 0.05f, 0.35f, new Color(1f, 0.55f, 0.1f));
                 break;
+            case "MarketHall":
+                SignBox(glow, w * 0.3f, b.height - 3.4f, b.height - 1.6f, 0.05f, 0.35f, new Color(0.3f, 0.9f, 0.45f));
+                break;
+            case "BeaconOffices":
+                {
+                    var c = f.Center(b.roofTop);
+                    glow.Box(c + new Vector3(-4f, 0.9f, -0.3f), c + new Vector3(4f, 3.2f, 0.3f), new Color(0.95f, 0.95f, 1f));
+                }
+                break;
             case "PoliceStation":
                 SignBox(glow, w * 0.25f, 4.2f, 5f, 0.05f, 0.3f, new Color(0.3f, 0.5f, 1f));
                 break;

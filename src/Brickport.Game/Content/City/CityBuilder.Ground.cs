@@ -218,7 +218,7 @@ public sealed partial class CityBuilder
                 continue;
             }
             Sidewalks(b.outer, b.inner, true, true, true, true);
-            if (b.kind == BlockKind.Buildings) FloorSplit(b.inner, CityDims.KerbHeight, CityMat.Paving, YardColour, 2.4f);
+            if (b.kind is BlockKind.Buildings) FloorSplit(b.inner, CityDims.KerbHeight, CityMat.Paving, YardColour, 2.4f);
             SlabSides(b.outer, 0f, CityDims.KerbHeight, KerbColour);
             StaticBox($"Block_{b.id}", terrain.transform, b.outer.Center(CityDims.KerbHeight * 0.5f), new Vector3(b.outer.width, CityDims.KerbHeight, b.outer.depth), Layers.Ground);
         }

@@ -6,6 +6,11 @@ public sealed partial class CityBuilder
     private static readonly Color ParkGreen = new(0.16f, 0.26f, 0.2f);
     private static readonly Color Wood = new(0.55f, 0.38f, 0.22f);
 
+    private static readonly Color[] StallColours =
+    [
+        new(0.8f, 0.2f, 0.15f), new(0.95f, 0.95f, 0.9f), new(0.15f, 0.45f, 0.7f), new(0.95f, 0.7f, 0.15f), new(0.2f, 0.55f, 0.3f), new(0.6f, 0.25f, 0.55f),
+    ];
+
     private Mesh? _hydrantMesh;
     private readonly Mesh?[] _treeMeshes = new Mesh?[3];
 
@@ -98,6 +103,21 @@ public sealed partial class CityBuilder
                 case PropKind.Planter:
                     mb.BoxTopped(at + new Vector3(-1.1f, 0f, -1.1f), at + new Vector3(1.1f, 0.6f, 1.1f), Stone, new Color(0.3f, 0.22f, 0.15f));
                     Collide("Planter", at + Vector3.UnitY * 0.3f, new Vector3(2.2f, 0.6f, 2.2f), 0f);
+                    break;
+                case PropKind.Stall:
+                    {
+                        var canopy = StallColours[p.variant % StallColours.Length];
+                        mb.BoxTurned(at + Vector3.UnitY * 0.5f, new Vector3(3f, 1f, 1.2f), p.yaw, Wood);
+                        mb.BoxTurned(at + Vector3.UnitY * 1.02f + fwd * 0.1f, new Vector3(2.8f, 0.06f, 0.9f), p.yaw, new Color(0.85f, 0.7f, 0.35f));
+                        foreach (float sx in (float[])[-1.4f, 1.4f])
+                        {
+                            mb.BoxTurned(at + right * sx + Vector3.UnitY * 1.2f - fwd * 0.5f, new Vector3(0.08f, 2.4f, 0.08f), p.yaw, PoleColour);
+                            mb.BoxTurned(at + right * sx + Vector3.UnitY * 1.2f + fwd * 0.7f, new Vector3(0.08f, 2.4f, 0.08f), p.yaw, PoleColour);
+                        }
+                        mb.BoxTurned(at + Vector3.UnitY * 2.45f + fwd * 0.1f, new Vector3(3.2f, 0.12f, 1.8f), p.yaw, canopy);
+                        mb.BoxTurned(at + Vector3.UnitY * 2.25f + fwd * 1f, new Vector3(3.2f, 0.3f, 0.04f), p.yaw, Color.Lerp(canopy, Color.white, 0.4f));
+                        Collide("Stall", at + Vector3.UnitY * 1.2f, new Vector3(3.1f, 2.4f, 1.4f), p.yaw);
+                    }
                     break;
                 case PropKind.Hydrant:
                     break;

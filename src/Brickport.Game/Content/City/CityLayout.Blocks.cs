@@ -68,6 +68,7 @@ public sealed partial class CityLayout
             else if (i0 == 1 && j0 == 5 && j1 == 6) b.kind = BlockKind.Park;
             else if (i0 == 4 && j0 == 4 && i1 == 4 && j1 == 4) b.kind = BlockKind.Plaza;
             else if (i0 == i1 && j0 == j1 && (i0, j0) == smallPark) b.kind = BlockKind.Park;
+            else if (i1 == i0 + 1 && j0 == j1) b.kind = BlockKind.Market;
             else b.kind = BlockKind.Buildings;
             for (int j = j0; j <= j1; j++)
                 for (int i = i0; i <= i1; i++) _cellBlock[i, j] = b.id;

@@ -20,6 +20,7 @@ public sealed partial class CityLayout
             new("Hospital", 235f, 200f, 24f, 20f, 34f, FacadeStyle.Panel, new Color(0.93f, 0.93f, 0.9f), RoofKind.Helipad),
             new("Gym", -230f, -280f, 18f, 14f, 12f, FacadeStyle.Panel, new Color(0.3f, 0.5f, 0.72f), RoofKind.Flat),
             new("TaxiGarage", -150f, -250f, 20f, 16f, 9f, FacadeStyle.Brick, new Color(0.86f, 0.7f, 0.3f), RoofKind.Flat),
+            new("BeaconOffices", -150f, 250f, 20f, 18f, 42f, FacadeStyle.Office, new Color(0.8f, 0.8f, 0.74f), RoofKind.Flat),
             new("PoliceStation", 150f, -60f, 20f, 18f, 16f, FacadeStyle.Panel, new Color(0.55f, 0.62f, 0.78f), RoofKind.Helipad),
         };
         foreach (var sp in list)
@@ -152,6 +153,7 @@ public sealed partial class CityLayout
         {
             if (b.kind == BlockKind.Park) LayPark(b);
             else if (b.kind == BlockKind.Plaza) LayPlaza(b);
+            else if (b.kind == BlockKind.Market) LayMarket(b);
         }
     }
 
@@ -205,6 +207,59 @@ public sealed partial class CityLayout
     }
 
     public Vector3 plazaCentre;
+
+    /// <summary>The middle of the market square, or zero when the city has none.</summary>
+    public Vector3 marketCentre;
+
+    private void LayMarket(Block b)
+    {
+        var r = b.inner;
+        float hallW = MathF.Min(48f, r.width * 0.32f);
+        var hallLot = new RectXZ(r.x0, r.z0, r.x0 + hallW, r.z1);
+        var square = new RectXZ(r.x0 + hallW, r.z0, r.x1, r.z1);
+        var hall = new Building
+        {
+            id = buildings.Count,
+            block = b.id,
+            footprint = hallLot.Inset(0.35f),
+            height = 12f,
+            floorHeight = 4f,
+            style = FacadeStyle.Brick,
+            wall = new Color(0.66f, 0.4f, 0.3f),
+            trim = new Color(0.88f, 0.84f, 0.74f),
+            awning = new Color(0.2f, 0.45f, 0.3f),
+            shopfront = true,
+            roof = RoofKind.Flat,
+            special = "MarketHall",
+            entrance = Side.East,
+        };
+        hall.streetSides[(int)Side.North] = true;
+        hall.streetSides[(int)Side.South] = true;
+        hall.streetSides[(int)Side.West] = true;
+        hall.streetSides[(int)Side.East] = true;
+        buildings.Add(hall);
+        specials["MarketHall"] = hall;
+        patches.Add(new Patch(square, PatchKind.Plaza));
+        patches.Add(new Patch(hallLot, PatchKind.Plaza));
+        marketCentre = square.Center(CityDims.KerbHeight);
+        // Two double rows of stalls facing their aisles, broken into short runs; the walkway where people come in stays clear.
+        int colour = 0;
+        foreach (var (z, yaw) in ((float, float)[])[(square.cz - 12f, 0f), (square.cz - 5f, 180f), (square.cz + 5f, 0f), (square.cz + 12f, 180f)])
+        {
+            int run = 0;
+            for (float x = square.x0 + 14f; x < square.x1 - 14f; x += 4.4f)
+            {
+                if (++run % 6 == 0 || Chance(0.2f)) continue;
+                props.Add(new Prop(PropKind.Stall, new Vector3(x, CityDims.KerbHeight, z), yaw, colour++ % 6));
+            }
+        }
+        for (float x = square.x0 + 10f; x < square.x1 - 6f; x += 30f)
+        {
+            props.Add(new Prop(PropKind.StreetLight, new Vector3(x, CityDims.KerbHeight, square.cz), 0f, 1));
+            trees.Add(new TreeSpot(new Vector3(x + 15f, CityDims.KerbHeight, square.z0 + 2.5f), 1f, 0));
+            trees.Add(new TreeSpot(new Vector3(x + 15f, CityDims.KerbHeight, square.z1 - 2.5f), 1f, 0));
+        }
+    }
 
     private void LayPlaza(Block b)
     {

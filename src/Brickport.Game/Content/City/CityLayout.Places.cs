@@ -152,7 +152,9 @@ public sealed partial class CityLayout
             for (float t = 6f; t < len - 4f; t += 18f)
             {
                 var p = alongX ? new Vector3(r.x0 + t, CityDims.KerbHeight, r.cz) : new Vector3(r.cx, CityDims.KerbHeight, r.z0 + t);
-                if (patch.kind == PatchKind.Plaza) p += new Vector3(0f, 0f, r.depth * 0.3f);
+                // On a square, walk the line a third of the way up, clear of whatever stands in the middle.
+                if (patch.kind == PatchKind.Plaza) p += alongX ? new Vector3(0f, 0f, r.depth * 0.3f) : new Vector3(r.width * 0.3f, 0f, 0f);
+                if (!r.Contains(p.X, p.Z)) continue;
                 if (obstacles.Near(p, 1.6f) || InsideAnyBuilding(p, 0.5f) || NearProp(p, PropKind.ClockTower, 7f) || NearProp(p, PropKind.Fountain, 5f)) continue;
                 Place(Groups.PedestrianSpawns, $"Path_{++n}", p, alongX ? 90f : 0f);
             }
@@ -246,6 +248,9 @@ public sealed partial class CityLayout
                 case "TaxiGarage":
                     Place(Groups.TaxiGarage, "Entrance", door + outward * 3f, yaw).title = "place.garage";
                     break;
+                case "BeaconOffices":
+                    Place(Groups.PointsToVisit, "BeaconOffices", zoneCentre, yaw, zoneSize).title = "place.newspaper";
+                    break;
                 case "PoliceStation":
                     Place(Groups.PointsToVisit, "PoliceStation", zoneCentre, yaw, zoneSize).title = "place.police";
                     break;
@@ -273,6 +278,10 @@ public sealed partial class CityLayout
                 var r = b.inner;
                 list.Add(new Vector3(r.cx, CityDims.KerbHeight, r.z0 + 14f));
                 list.Add(new Vector3(r.x0 + 14f, CityDims.KerbHeight, r.cz));
+            }
+            else if (b.kind == BlockKind.Market)
+            {
+                list.Add(marketCentre);
             }
             else if (b.kind == BlockKind.Plaza)
             {
@@ -503,6 +512,7 @@ public sealed partial class CityLayout
             z.radius = 70f;
         }
 
+        if (marketCentre != Vector3.Zero) Place(Groups.PointsToVisit, "KettleMarket", marketCentre + new Vector3(0f, 1.5f, 0f), 0f, new Vector3(8f, 3f, 6f)).title = "place.market";
         Place(Groups.PointsToVisit, "ClockTower", plazaCentre + new Vector3(0f, 1.5f, -9f), 0f, new Vector3(6f, 3f, 6f));
         if (specials.TryGetValue("BrickportTower", out var tower))
         {

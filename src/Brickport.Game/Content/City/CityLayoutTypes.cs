@@ -126,6 +126,9 @@ public enum BlockKind
     Park,
     Plaza,
     RiverBank,
+
+    /// <summary>A market square with stalls beside a market hall.</summary>
+    Market,
 }
 
 /// <summary>Land between roads. <see cref="outer"/> runs to the road edges, <see cref="inner"/> to the sidewalks' inside.</summary>
@@ -201,6 +204,7 @@ public enum PropKind
     Fountain,
     ClockTower,
     Planter,
+    Stall,
 }
 
 public readonly record struct Prop(PropKind kind, Vector3 position, float yaw, int variant = 0);
