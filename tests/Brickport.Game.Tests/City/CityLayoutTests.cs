@@ -73,4 +73,18 @@ public sealed class CityLayoutTests
             Assert.False(Level1City.OnRoad(c, p.position, -0.2f), $"{p.kind} at {p.position} stands on the road.");
         }
     }
+
+    [Fact]
+    public void The_jump_ramp_launches_over_the_river_from_a_clear_run_up()
+    {
+        var c = Level1City.Layout;
+        var ramp = Assert.Single(c.ramps);
+        var lip = ramp.start + ramp.facing.Dir() * ramp.length;
+        Assert.InRange(lip.Z - c.riverZ1, 0f, 3f);
+        Assert.True(ramp.height > 2.5f);
+        bool InRunUp(Vector3 p) => MathF.Abs(p.X - ramp.start.X) < ramp.width * 0.5f + 1f && p.Z > c.riverZ1 && p.Z < c.zs[c.riverRow + 1];
+        Assert.DoesNotContain(c.props, p => InRunUp(p.position));
+        Assert.DoesNotContain(c.trees, t => InRunUp(t.position));
+        Assert.DoesNotContain(c.buildings, b => b.footprint.Contains(ramp.start.X, lip.Z - 20f));
+    }
 }

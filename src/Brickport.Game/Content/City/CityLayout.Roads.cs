@@ -85,6 +85,11 @@ public sealed partial class CityLayout
                 props.Add(new Prop(PropKind.Hydrant, p, YawOf(-right * side)));
             }
         }
+        // Keep the run-up to the jump ramp clear, from the road down to the water.
+        float top = zs[riverRow + 1];
+        bool InRunUp(Vector3 p) => MathF.Abs(p.X - rampX) < 6.5f && p.Z > riverZ1 && p.Z < top;
+        props.RemoveAll(p => InRunUp(p.position));
+        trees.RemoveAll(t => InRunUp(t.position));
         foreach (var jn in junctions)
         {
             if (!jn.isCrossing || jn.armCount < 3) continue;
