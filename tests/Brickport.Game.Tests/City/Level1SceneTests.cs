@@ -129,4 +129,72 @@ public sealed class Level1SceneTests : IDisposable
         var hydrants = _places.hydrants!;
         for (int i = 0; i < hydrants.childCount; i++) Assert.NotNull(hydrants.GetChild(i).gameObject.GetComponent<BoxCollider>());
     }
+
+    /// <summary>Static solid boxes of the built scene, bucketed by area, for overlap tests without a physics engine.</summary>
+    private sealed class SolidBoxes
+    {
+        private readonly Dictionary<(int, int), List<(Vector3 c, Quaternion inv, Vector3 half)>> _cells = new();
+
+        public SolidBoxes(params string[] roots)
+        {
+            foreach (var root in roots)
+            {
+                foreach (var box in GameObject.Find(root)!.GetComponentsInChildren<BoxCollider>())
+                {
+                    if (box.isTrigger) continue;
+                    var t = box.transform;
+                    var c = t.TransformPoint(box.center);
+                    var half = box.size * 0.5f;
+                    float reach = new Vector2(half.X, half.Z).Length();
+                    for (int i = Cell(c.X - reach); i <= Cell(c.X + reach); i++)
+                    {
+                        for (int j = Cell(c.Z - reach); j <= Cell(c.Z + reach); j++)
+                        {
+                            if (!_cells.TryGetValue((i, j), out var l)) _cells[(i, j)] = l = new();
+                            l.Add((c, Quaternion.Inverse(t.rotation), half));
+                        }
+                    }
+                }
+            }
+        }
+
+        private static int Cell(float v) => (int)MathF.Floor(v / 16f);
+
+        /// <summary>Whether a point comes within <paramref name="margin"/> of a solid box (sideways; up and down exactly).</summary>
+        public bool Hits(Vector3 p, float margin)
+        {
+            if (!_cells.TryGetValue((Cell(p.X), Cell(p.Z)), out var l)) return false;
+            foreach (var (c, inv, half) in l)
+            {
+                var q = Vector3.Transform(p - c, inv);
+                if (MathF.Abs(q.X) <= half.X + margin && MathF.Abs(q.Z) <= half.Z + margin && MathF.Abs(q.Y) <= half.Y) return true;
+            }
+            return false;
+        }
+    }
+
+    [Fact]
+    public void Spawn_points_have_room_to_stand_among_the_built_colliders()
+    {
+        var solids = new SolidBoxes("Buildings", "StreetProps");
+        // The check itself must see a building and a lamp post.
+        Assert.True(solids.Hits(_places.buildings["Casino"].transform.position + Vector3.UnitY * 3f, 0f));
+        var lamp = GameObject.Find("StreetLight")!.transform.position;
+        Assert.True(solids.Hits(lamp with { Y = 1f }, 0f));
+        foreach (var group in new[] { CityLayout.Groups.PedestrianSpawns, CityLayout.Groups.JobDropPoints, CityLayout.Groups.TaxiRides })
+        {
+            foreach (var t in _places.Group(group)!.EnumerateHierarchy())
+            {
+                if (t.childCount > 0) continue;
+                // A body's height above the ground point, with a shoulder's width around it.
+                var p = t.position + Vector3.UnitY * 1f;
+                Assert.False(solids.Hits(p, 0.3f), $"{t.GetPath()} at {t.position} stands inside a building or a prop.");
+            }
+        }
+        foreach (var t in _places.parkedCarSpawns!.EnumerateHierarchy())
+        {
+            if (t == _places.parkedCarSpawns) continue;
+            Assert.False(solids.Hits(t.position + Vector3.UnitY * 0.8f, 0.9f), $"{t.GetPath()} at {t.position} parks a car inside something.");
+        }
+    }
 }
