@@ -119,6 +119,9 @@ public sealed partial class CityBuilder
                         Collide("Stall", at + Vector3.UnitY * 1.2f, new Vector3(3.1f, 2.4f, 1.4f), p.yaw);
                     }
                     break;
+                case PropKind.FerrisWheel:
+                    BuildWheel(at, mb, glow);
+                    break;
                 case PropKind.Hydrant:
                     break;
             }
@@ -148,6 +151,81 @@ public sealed partial class CityBuilder
             mb.Quad(hc - Vector3.UnitY * 0.06f, hc - Vector3.UnitY * 0.06f + r * 0.85f, hc + Vector3.UnitY * 0.06f + r * 0.85f, hc + Vector3.UnitY * 0.06f, n, z2, z2, z2, z2, dark);
         }
         Collide("ClockTower", at + Vector3.UnitY * 12.5f, new Vector3(6f, 25f, 6f), 0f);
+    }
+
+    private void BuildWheel(Vector3 at, MeshBuilder mb, MeshBuilder glow)
+    {
+        const float radius = 17f, hubY = 20f;
+        const int n = 24;
+        var hub = at + Vector3.UnitY * hubY;
+        var white = new Color(0.92f, 0.92f, 0.9f);
+        var steel = new Color(0.55f, 0.58f, 0.62f);
+        // Two A-frame legs either side of the wheel, along z.
+        foreach (float side in (float[])[-1.6f, 1.6f])
+        {
+            foreach (float lean in (float[])[-1f, 1f])
+            {
+                var foot = at + new Vector3(lean * 9f, 0f, side * 1.5f);
+                var top = hub + new Vector3(0f, 0f, side);
+                var mid = (foot + top) * 0.5f;
+                var d = top - foot;
+                float len = d.Length();
+                float tilt = MathF.Atan2(d.X, d.Y) * Mathf.Rad2Deg;
+                var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -tilt * Mathf.Deg2Rad);
+                AddTiltedBeam(mb, mid, new Vector3(0.5f, len, 0.5f), q, steel);
+            }
+        }
+        mb.Box(hub + new Vector3(-0.8f, -0.8f, -2.2f), hub + new Vector3(0.8f, 0.8f, 2.2f), steel);
+        // The rim, the spokes and the cabins.
+        for (int k = 0; k < n; k++)
+        {
+            float a0 = k * MathF.Tau / n, a1 = (k + 1) * MathF.Tau / n;
+            var p0 = hub + new Vector3(MathF.Sin(a0), MathF.Cos(a0), 0f) * radius;
+            var p1 = hub + new Vector3(MathF.Sin(a1), MathF.Cos(a1), 0f) * radius;
+            foreach (float z in (float[])[-0.9f, 0.9f])
+            {
+                var mid = (p0 + p1) * 0.5f + new Vector3(0f, 0f, z);
+                var d = p1 - p0;
+                var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.Atan2(d.X, d.Y));
+                AddTiltedBeam(mb, mid, new Vector3(0.3f, d.Length() + 0.3f, 0.3f), q, white);
+                if (k % 2 == 0)
+                {
+                    var s = (hub + p0) * 0.5f + new Vector3(0f, 0f, z);
+                    var sd = p0 - hub;
+                    AddTiltedBeam(mb, s, new Vector3(0.14f, radius, 0.14f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.Atan2(sd.X, sd.Y)), steel);
+                }
+            }
+            if (k % 2 == 0)
+            {
+                var cabin = p0 - Vector3.UnitY * 1.6f;
+                var col = CabinColours[(k / 2) % CabinColours.Length];
+                mb.BoxTopped(cabin + new Vector3(-0.9f, -1f, -1.1f), cabin + new Vector3(0.9f, 1f, 1.1f), col, white);
+                glow.Box(cabin + new Vector3(-0.7f, -0.2f, -1.12f), cabin + new Vector3(0.7f, 0.6f, 1.12f), new Color(1f, 0.95f, 0.75f));
+            }
+        }
+        Collide("WheelLegs", at + new Vector3(0f, 6f, 0f), new Vector3(14f, 12f, 4f), 0f);
+        Collide("WheelBooth", at + new Vector3(0f, 1.2f, -4f), new Vector3(4f, 2.4f, 2.5f), 0f);
+        mb.BoxTopped(at + new Vector3(-2f, 0f, -5.25f), at + new Vector3(2f, 2.4f, -2.75f), new Color(0.8f, 0.25f, 0.2f), white);
+    }
+
+    private static readonly Color[] CabinColours =
+    [
+        new(0.85f, 0.2f, 0.2f), new(0.2f, 0.5f, 0.85f), new(0.95f, 0.75f, 0.15f), new(0.25f, 0.65f, 0.35f),
+    ];
+
+    /// <summary>A box of <paramref name="size"/> turned by any rotation (beams of the wheel).</summary>
+    private static void AddTiltedBeam(MeshBuilder mb, Vector3 center, Vector3 size, Quaternion q, Color col)
+    {
+        var h = size * 0.5f;
+        Vector3 P(float x, float y, float z) => center + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), q);
+        Vector3 N(Vector3 v) => Vector3.Transform(v, q);
+        var z2 = Vector2.Zero;
+        mb.Quad(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), N(Vector3.UnitY), z2, z2, z2, z2, col);
+        mb.Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), N(-Vector3.UnitY), z2, z2, z2, z2, col);
+        mb.Quad(P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), P(1, -1, -1), N(-Vector3.UnitZ), z2, z2, z2, z2, col);
+        mb.Quad(P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), P(-1, -1, 1), N(Vector3.UnitZ), z2, z2, z2, z2, col);
+        mb.Quad(P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), P(-1, -1, -1), N(-Vector3.UnitX), z2, z2, z2, z2, col);
+        mb.Quad(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), N(Vector3.UnitX), z2, z2, z2, z2, col);
     }
 
     private void Collide(string name, Vector3 center, Vector3 size, float yaw)

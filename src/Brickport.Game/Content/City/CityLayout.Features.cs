@@ -293,6 +293,9 @@ public sealed partial class CityLayout
         playerYaw = 20f;
     }
 
+    /// <summary>Where the big wheel stands, or zero.</summary>
+    public Vector3 wheel;
+
     /// <summary>The x of the road that runs off the north bank into the river over the jump ramp.</summary>
     public float rampX;
 
@@ -359,6 +362,16 @@ public sealed partial class CityLayout
             if (z > riverZ0 - 6f && z < riverZ1 + 6f) continue;
             if (x > 405f && z > riverZ1 - 2f && z < riverZ1 + 26f) continue;
             trees.Add(new TreeSpot(new Vector3(x, 0f, z), R(0.9f, 1.5f), RI(0, 2)));
+        }
+        // The big wheel on the south quay, east of the central bridge.
+        foreach (var b in blocks)
+        {
+            float wx = (xs[5] + xs[6]) * 0.5f;
+            if (b.kind != BlockKind.RiverBank || !b.inner.Contains(wx, riverZ0 - 8f)) continue;
+            wheel = new Vector3(wx, CityDims.KerbHeight, riverZ0 - 8.5f);
+            props.Add(new Prop(PropKind.FerrisWheel, wheel, 0f));
+            trees.RemoveAll(t => MathF.Abs(t.position.X - wx) < 22f && t.position.Z < riverZ0 && t.position.Z > b.inner.z0);
+            props.RemoveAll(p => p.kind != PropKind.FerrisWheel && MathF.Abs(p.position.X - wx) < 20f && p.position.Z < riverZ0 && p.position.Z > b.inner.z0);
         }
         // The jump: off the north bank, over the water, onto the south bank.
         float top = riverZ1 + 1.2f;

@@ -513,6 +513,7 @@ public sealed partial class CityLayout
         }
 
         if (marketCentre != Vector3.Zero) Place(Groups.PointsToVisit, "KettleMarket", marketCentre + new Vector3(0f, 1.5f, 0f), 0f, new Vector3(8f, 3f, 6f)).title = "place.market";
+        if (wheel != Vector3.Zero) Place(Groups.PointsToVisit, "BigWheel", wheel + new Vector3(0f, 1.5f, -5f), 0f, new Vector3(8f, 3f, 4f));
         Place(Groups.PointsToVisit, "ClockTower", plazaCentre + new Vector3(0f, 1.5f, -9f), 0f, new Vector3(6f, 3f, 6f));
         if (specials.TryGetValue("BrickportTower", out var tower))
         {

@@ -205,6 +205,7 @@ public enum PropKind
     ClockTower,
     Planter,
     Stall,
+    FerrisWheel,
 }
 
 public readonly record struct Prop(PropKind kind, Vector3 position, float yaw, int variant = 0);
