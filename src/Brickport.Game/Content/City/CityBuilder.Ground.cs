@@ -54,6 +54,8 @@ public sealed partial class CityBuilder
             StaticBox("OuterSidewalk", terrain.transform, rect.Center(CityDims.KerbHeight * 0.5f), new Vector3(rect.width, CityDims.KerbHeight, rect.depth), Layers.Ground);
         }
 
+        BuildHills();
+
         // A boundary wall round the district.
         float wallIn = w - 5f;
         var wallColour = new Color(0.55f, 0.4f, 0.33f);
@@ -68,6 +70,48 @@ public sealed partial class CityBuilder
             var c = (min + max) * 0.5f;
             At(c, CityMat.Plain).BoxTopped(min with { Y = CityDims.RiverBed }, max, wallColour, Concrete);
             StaticBox("BoundaryWall", buildingsRoot.transform, c with { Y = (CityDims.RiverBed + 3f) * 0.5f }, max - min with { Y = 3f - CityDims.RiverBed }, Layers.Buildings);
+        }
+    }
+
+    /// <summary>Low green hills rising beyond the boundary wall, so the horizon is land and not the end of the world.</summary>
+    private void BuildHills()
+    {
+        const int n = 96;
+        float[] ts = [0f, 0.08f, 0.25f, 0.5f, 0.75f, 1f];
+        var rng = new RandomStream(_city.seed * 31 + 7);
+        var peaks = new float[n];
+        for (int k = 0; k < n; k++) peaks[k] = rng.Range(25f, 85f);
+        // Smooth the peaks round the ring.
+        var smooth = new float[n];
+        for (int k = 0; k < n; k++) smooth[k] = (peaks[(k + n - 1) % n] + 2f * peaks[k] + peaks[(k + 1) % n]) * 0.25f;
+        Vector3 P(int k, int row)
+        {
+            float a = k * MathF.Tau / n;
+            float c = MathF.Cos(a), s = MathF.Sin(a);
+            float rIn = CityDims.WorldHalf / MathF.Max(MathF.Abs(c), MathF.Abs(s));
+            float t = ts[row];
+            float r = Mathf.Lerp(rIn, 1500f, t);
+            float h = smooth[k % n] * MathF.Sin(MathF.Min(1f, t * 1.6f) * MathF.PI * 0.5f) * (t > 0.8f ? 1f - (t - 0.8f) * 2f : 1f);
+            if (row == 0) h = 0f;
+            return new Vector3(s * r, h, c * r);
+        }
+        for (int k = 0; k < n; k++)
+        {
+            for (int row = 0; row + 1 < ts.Length; row++)
+            {
+                var a = P(k, row);
+                var b = P(k, row + 1);
+                var c = P(k + 1, row + 1);
+                var d = P(k + 1, row);
+                var nrm = Vector3.Normalize(Vector3.Cross(b - a, d - a));
+                if (nrm.Y < 0f) nrm = -nrm;
+                var mid = (a + c) * 0.5f;
+                float shade = 0.85f + 0.15f * nrm.Y;
+                var col = new Color(0.82f * shade, 0.9f * shade, 0.78f * shade);
+                var mb = At(mid, CityMat.Grass);
+                float u = 1f / 40f;
+                mb.Quad(a, b, c, d, nrm, new Vector2(a.X * u, a.Z * u), new Vector2(b.X * u, b.Z * u), new Vector2(c.X * u, c.Z * u), new Vector2(d.X * u, d.Z * u), col);
+            }
         }
     }
 
