@@ -108,7 +108,9 @@ public sealed partial class CityBuilder
                 var mid = (a + c) * 0.5f;
                 float shade = 0.85f + 0.15f * nrm.Y;
                 var col = new Color(0.82f * shade, 0.9f * shade, 0.78f * shade);
-                var mb = At(mid, CityMat.Grass);
+                // Hills join the edge chunks' grass rather than making chunks of their own.
+                float lim = CityDims.WorldHalf - 1f;
+                var mb = At(Math.Clamp(mid.X, -lim, lim), Math.Clamp(mid.Z, -lim, lim), CityMat.Grass);
                 float u = 1f / 40f;
                 mb.Quad(a, b, c, d, nrm, new Vector2(a.X * u, a.Z * u), new Vector2(b.X * u, b.Z * u), new Vector2(c.X * u, c.Z * u), new Vector2(d.X * u, d.Z * u), col);
             }
@@ -289,18 +291,25 @@ public sealed partial class CityBuilder
         StaticBox($"Bank_{b.id}_{(north ? "N" : "S")}", terrain.transform, part.Center(CityDims.KerbHeight * 0.5f), new Vector3(part.width, CityDims.KerbHeight, part.depth), Layers.Ground);
         // A railing along the water, open at the jump ramp.
         float z = north ? part.z0 + 0.25f : part.z1 - 0.25f;
-        float x = part.x0 + 0.5f;
-        while (x < part.x1 - 0.5f)
+        var rail = new Color(0.2f, 0.22f, 0.24f);
+        // Long rails between the gaps, posts every 2.5 m.
+        var runs = new List<(float a, float b)>();
+        float gap0 = _city.rampX - 6f, gap1 = _city.rampX + 6f;
+        if (gap1 < part.x0 || gap0 > part.x1) runs.Add((part.x0 + 0.5f, part.x1 - 0.5f));
+        else
         {
-            float nx = MathF.Min(part.x1 - 0.5f, x + 2.5f);
-            bool gap = MathF.Abs((x + nx) * 0.5f - _city.rampX) < 6f;
-            if (!gap)
+            if (gap0 > part.x0 + 1f) runs.Add((part.x0 + 0.5f, gap0));
+            if (gap1 < part.x1 - 1f) runs.Add((gap1, part.x1 - 0.5f));
+        }
+        foreach (var (from, to) in runs)
+        {
+            for (float x0 = from; x0 < to; x0 += 40f)
             {
-                var mb = At(x, z, CityMat.Plain);
-                mb.Box(new Vector3(x, CityDims.KerbHeight, z - 0.05f), new Vector3(x + 0.08f, 1.1f, z + 0.05f), new Color(0.2f, 0.22f, 0.24f));
-                mb.Box(new Vector3(x, 1.0f, z - 0.05f), new Vector3(nx, 1.1f, z + 0.05f), new Color(0.2f, 0.22f, 0.24f));
+                float x1 = MathF.Min(to, x0 + 40f);
+                var mb = At((x0 + x1) * 0.5f, z, CityMat.Plain);
+                mb.Box(new Vector3(x0, 1.0f, z - 0.05f), new Vector3(x1, 1.1f, z + 0.05f), rail);
+                for (float x = x0; x < x1; x += 2.5f) mb.Box(new Vector3(x, CityDims.KerbHeight, z - 0.04f), new Vector3(x + 0.07f, 1.0f, z + 0.04f), rail);
             }
-            x = nx;
         }
     }
 

@@ -28,15 +28,16 @@ public sealed partial class CityBuilder
             switch (p.kind)
             {
                 case PropKind.StreetLight when p.variant == 0:
-                    mb.Prism(at, 0.14f, 0.6f, 6, PoleColour);
-                    mb.Prism(at, 0.09f, 7f, 6, PoleColour, true, 0.07f);
+                    // Thin parts as boxes: a hexagonal pole costs twice the vertices and looks the same at this size.
+                    mb.Box(at + new Vector3(-0.14f, 0f, -0.14f), at + new Vector3(0.14f, 0.6f, 0.14f), PoleColour);
+                    mb.Box(at + new Vector3(-0.08f, 0f, -0.08f), at + new Vector3(0.08f, 7f, 0.08f), PoleColour);
                     mb.BoxTurned(at + Vector3.UnitY * 7f + fwd * 0.9f, new Vector3(0.1f, 0.1f, 1.9f), p.yaw, PoleColour);
                     mb.BoxTurned(at + Vector3.UnitY * 6.95f + fwd * 1.9f, new Vector3(0.45f, 0.18f, 0.9f), p.yaw, PoleColour);
                     glow.BoxTurned(at + Vector3.UnitY * 6.84f + fwd * 1.9f, new Vector3(0.36f, 0.05f, 0.76f), p.yaw, new Color(1f, 0.93f, 0.72f));
                     Collide("StreetLight", at + Vector3.UnitY * 3.5f, new Vector3(0.3f, 7f, 0.3f), 0f);
                     break;
                 case PropKind.StreetLight:
-                    mb.Prism(at, 0.08f, 3.4f, 6, ParkGreen);
+                    mb.Box(at + new Vector3(-0.07f, 0f, -0.07f), at + new Vector3(0.07f, 3.4f, 0.07f), ParkGreen);
                     glow.Box(at + new Vector3(-0.17f, 3.4f, -0.17f), at + new Vector3(0.17f, 3.85f, 0.17f), new Color(1f, 0.9f, 0.65f));
                     mb.Prism(at + Vector3.UnitY * 3.85f, 0.3f, 0.25f, 6, ParkGreen, true, 0.05f);
                     Collide("Lamp", at + Vector3.UnitY * 1.7f, new Vector3(0.25f, 3.4f, 0.25f), 0f);
@@ -44,7 +45,7 @@ public sealed partial class CityBuilder
                 case PropKind.TrafficLight:
                     {
                         var over = CityLayout.RightOf(fwd);
-                        mb.Prism(at, 0.12f, 5.7f, 6, PoleColour);
+                        mb.Box(at + new Vector3(-0.11f, 0f, -0.11f), at + new Vector3(0.11f, 5.7f, 0.11f), PoleColour);
                         mb.BoxTurned(at + Vector3.UnitY * 5.5f + over * 2.4f, new Vector3(4.8f, 0.14f, 0.14f), p.yaw, PoleColour);
                         var head = at + Vector3.UnitY * 4.7f + over * 4.4f;
                         mb.BoxTurned(head, new Vector3(0.42f, 1.3f, 0.32f), p.yaw, new Color(0.12f, 0.12f, 0.12f));
