@@ -13,6 +13,11 @@ public sealed partial class CityBuilder
     private static readonly Color DoorColour = new(0.18f, 0.16f, 0.15f);
     private static readonly Color Metal = new(0.7f, 0.72f, 0.74f);
 
+    private static readonly Color[] BillboardColours =
+    [
+        new(0.95f, 0.35f, 0.2f), new(0.2f, 0.6f, 0.95f), new(0.98f, 0.8f, 0.2f), new(0.4f, 0.85f, 0.4f), new(0.85f, 0.3f, 0.75f),
+    ];
+
     /// <summary>Building collider objects by special name (casino, cinema…), for the places that refer to them.</summary>
     private readonly Dictionary<string, GameObject> _specialObjects = new();
 
@@ -205,6 +210,32 @@ public sealed partial class CityBuilder
                 float ux = rng.Range(f.x0 + 1.5f, f.x1 - 3f), uz = rng.Range(f.z0 + 1.5f, f.z1 - 3f);
                 mb.BoxTopped(new Vector3(ux, y, uz), new Vector3(ux + 1.6f, y + 1.1f, uz + 1.2f), Metal, new Color(0.5f, 0.52f, 0.54f));
             }
+        }
+        if (b.special.Length == 0 && b.tier is null && b.height is > 10f and < 36f && w > 12f && d > 12f && b.id % 9 == 4)
+        {
+            // A billboard on the roof, facing the street.
+            var side = Sides(f)[(int)b.entrance];
+            var n = side.n;
+            var along = Vector3.Normalize(side.p1 - side.p0);
+            var mid = (side.p0 + side.p1) * 0.5f - n * 2f;
+            float half = MathF.Min(6f, Vector3.Distance(side.p0, side.p1) * 0.35f);
+            var frame = new Color(0.25f, 0.25f, 0.27f);
+            foreach (float k in (float[])[-0.8f, 0f, 0.8f])
+            {
+                var leg = mid + along * (k * half);
+                mb.Box(leg + new Vector3(-0.1f, 0f, -0.1f) with { Y = y }, leg + new Vector3(0.1f, 0f, 0.1f) with { Y = y + 2.2f }, frame);
+            }
+            var lo = Vector3.Min(mid - along * half, mid + along * half - n * 0.25f);
+            var hi = Vector3.Max(mid - along * half, mid + along * half - n * 0.25f);
+            mb.Box(lo with { Y = y + 2.2f }, hi with { Y = y + 6.4f }, frame);
+            var face = mid + n * 0.02f;
+            var ad = BillboardColours[b.id % BillboardColours.Length];
+            var gl = At(face, CityMat.Glow);
+            var fl = Vector3.Min(face - along * (half - 0.3f), face + along * (half - 0.3f) + n * 0.04f);
+            var fh = Vector3.Max(face - along * (half - 0.3f), face + along * (half - 0.3f) + n * 0.04f);
+            gl.Box(fl with { Y = y + 2.5f }, fh with { Y = y + 6.1f }, ad);
+            var stripe = Color.Lerp(ad, Color.white, 0.7f);
+            gl.Box(Vector3.Min(face - along * (half * 0.6f), face + along * (half * 0.2f) + n * 0.08f) with { Y = y + 4.9f }, Vector3.Max(face - along * (half * 0.6f), face + along * (half * 0.2f) + n * 0.08f) with { Y = y + 5.6f }, stripe);
         }
         if (b.roof == RoofKind.Tanks)
         {
