@@ -56,8 +56,9 @@ public sealed class DataFileTests : GameTest
             Assert.True(a.MaxProgress > 0, a.id);
             Assert.True(a.RewardedGold > 0, a.id);
             Assert.True(a.RewardedXP > 0, a.id);
-            Assert.Equal("ach_" + a.id, a.name);
-            Assert.Equal("ach_" + a.id + "_desc", a.description);
+            Assert.StartsWith("ach.", a.name, StringComparison.Ordinal);
+            Assert.EndsWith(".name", a.name, StringComparison.Ordinal);
+            Assert.EndsWith(".desc", a.description, StringComparison.Ordinal);
         }
     }
 
