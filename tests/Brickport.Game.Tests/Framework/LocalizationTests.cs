@@ -9,6 +9,13 @@ public sealed class FakeText : Behaviour, ILocalizedText
     public string? fontName { get; set; }
 }
 
+/// <summary>A text type that knows nothing of localisation, as the UI toolkit's is.</summary>
+public sealed class ForeignText : Behaviour
+{
+    public string value = "";
+    public string? face;
+}
+
 public sealed class FakeUnderline : Behaviour, IUnderline
 {
     public (int start, int end) range = (-1, -1);
@@ -264,5 +271,27 @@ public sealed class LocalizationTests : GameTest
         Assert.Equal("EN", Localization.getLangNameById(99));
         Assert.Equal(-1, Localization.getLangIndexById(0));
         Assert.Equal(12, Localization.getLangIndexById(13));
+    }
+
+    [Fact]
+    public void A_foreign_text_type_is_localised_and_given_fonts_through_accessors()
+    {
+        UseTable();
+        TextBinding.Use<ForeignText>(t => t.value, (t, v) => t.value = v, t => t.face, (t, f) => t.face = f);
+        SetLanguage(0);
+        var go = new GameObject("label");
+        var text = go.AddComponent<ForeignText>();
+        var loc = go.AddComponent<XLocalize>();
+        loc.Key = "Hello";
+        loc.LoadKey();
+        var ignored = new GameObject("ignored").AddComponent<ForeignText>();
+        SetLanguage(2);
+        Assert.Equal("Hola", text.value);
+
+        var manager = new GameObject("fonts").AddComponent<FontsManager>();
+        manager.ignoredTexts.Add(TextBinding.Wrap(ignored, t => t.value, (t, v) => t.value = v, t => t.face, (t, f) => t.face = f));
+        manager.ChangeFont();
+        Assert.Equal(FontMap.UiFont, text.face);
+        Assert.Null(ignored.face);
     }
 }

@@ -37,6 +37,47 @@ public static class TextBinding
 
     public static IReadOnlyList<ILocalizedText> DefaultAll() => EngineObject.FindObjectsOfType<ILocalizedText>(includeInactive: true);
 
+    /// <summary>
+    /// Binds another text component type (the UI toolkit's) through accessors, so localisation and the font manager
+    /// reach it without knowing it.
+    /// </summary>
+    public static void Use<T>(Func<T, string> getText, Action<T, string> setText, Func<T, string?> getFont, Action<T, string?> setFont) where T : Component
+    {
+        onObject = go => go.GetComponent<T>() is { } t ? new Adapter<T>(t, getText, setText, getFont, setFont) : DefaultOnObject(go);
+        all = () =>
+        {
+            var list = new List<ILocalizedText>(DefaultAll());
+            foreach (var t in EngineObject.FindObjectsOfType<T>(includeInactive: true)) list.Add(new Adapter<T>(t, getText, setText, getFont, setFont));
+            return list;
+        };
+    }
+
+    /// <summary>The adapter for one text; two adapters of the same text are equal, so ignore lists work.</summary>
+    public static ILocalizedText Wrap<T>(T target, Func<T, string> getText, Action<T, string> setText, Func<T, string?> getFont, Action<T, string?> setFont) where T : Component
+        => new Adapter<T>(target, getText, setText, getFont, setFont);
+
+    private sealed class Adapter<T>(T target, Func<T, string> getText, Action<T, string> setText, Func<T, string?> getFont, Action<T, string?> setFont) : ILocalizedText
+        where T : Component
+    {
+        public string text
+        {
+            get => getText(target);
+            set => setText(target, value);
+        }
+
+        public string? fontName
+        {
+            get => getFont(target);
+            set => setFont(target, value);
+        }
+
+        public override bool Equals(object? obj) => obj is Adapter<T> other && ReferenceEquals(other.Target, target);
+
+        public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(target);
+
+        private T Target => target;
+    }
+
     public static void Reset()
     {
         onObject = DefaultOnObject;
