@@ -294,4 +294,14 @@ public sealed class LocalizationTests : GameTest
         Assert.Equal(FontMap.UiFont, text.face);
         Assert.Null(ignored.face);
     }
+
+    [Fact]
+    public void The_font_map_asset_overrides_the_default_map()
+    {
+        Restart(TempDir(("Localization/FontMap.json", """{ "langfontpairs": [ { "lang": "English", "font": "fonts/Other.ttf" } ] }""")));
+        Assert.Equal("fonts/Other.ttf", FontMap.Load().GetFontByID("English"));
+        Assert.Null(FontMap.Load().GetFontByID("Russian"));
+        Restart(TempDir());
+        Assert.Equal(FontMap.UiFont, FontMap.Load().GetFontByID("Russian"));
+    }
 }

@@ -132,7 +132,9 @@ public sealed class AppUsers : Behaviour
             yield break;
         }
         string answer = request.text;
-        Log.Info("AppUsers", "Registration answer: " + (email.Length > 0 ? answer.Replace(email, NetHosts.MaskEmail(email), StringComparison.OrdinalIgnoreCase) : answer));
+        string shown = email.Length > 0 ? answer.Replace(email, NetHosts.MaskEmail(email), StringComparison.OrdinalIgnoreCase) : answer;
+        if (shown.Length > 300) shown = shown[..300] + "…";
+        Log.Info("AppUsers", "Registration answer: " + shown);
         var success = _success;
         var fail = _fail;
         _success = _fail = null;

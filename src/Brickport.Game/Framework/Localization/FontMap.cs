@@ -27,6 +27,15 @@ public sealed class FontMap
         return null;
     }
 
+    public const string AssetName = "Localization/FontMap";
+
+    /// <summary>The asset "Localization/FontMap" (a JSON list of lang/font pairs) when there is one with entries, else the default map.</summary>
+    public static FontMap Load()
+    {
+        var map = Core.SettingsAssets.Load<FontMap>(AssetName);
+        return map.langfontpairs is { Count: > 0 } ? map : CreateDefault();
+    }
+
     /// <summary>Every language of the table on the UI font.</summary>
     public static FontMap CreateDefault()
     {
@@ -47,7 +56,7 @@ public sealed class FontsManager : Behaviour
 
     public void ChangeFont()
     {
-        fontMap ??= FontMap.CreateDefault();
+        fontMap ??= XLocalization.fontmap ??= FontMap.Load();
         foreach (var t in TextBinding.all())
         {
             if (ignoredTexts.Contains(t)) continue;
