@@ -70,12 +70,12 @@ public sealed class ObjectRegistry
         _deferredAwake.Clear();
     }
 
-    internal void Register(GameObject go)
+    internal void Register(GameObject go, bool isRoot)
     {
         go.creationIndex = _objectCounter++;
         go.sceneHandle = _runtime.Scenes.currentBuildHandle;
         _objects.Add(go);
-        _roots.Add(go.transform);
+        if (isRoot) _roots.Add(go.transform);
     }
 
     internal void OnComponentAdded(Component c)
@@ -429,7 +429,7 @@ public sealed class ObjectRegistry
             if (go.destroyed || (!includeInactive && !go.activeInHierarchyCached)) continue;
             foreach (var c in go.ComponentList)
             {
-                if (c is T t && !c.destroyed && (includeInactive || c.enabledInternal)) return t;
+                if (c is T t && !c.destroyed) return t;
             }
         }
         return null;
@@ -442,7 +442,7 @@ public sealed class ObjectRegistry
             if (go.destroyed || (!includeInactive && !go.activeInHierarchyCached)) continue;
             foreach (var c in go.ComponentList)
             {
-                if (c is T t && !c.destroyed && (includeInactive || c.enabledInternal)) results.Add(t);
+                if (c is T t && !c.destroyed) results.Add(t);
             }
         }
     }
