@@ -1,4 +1,5 @@
 using System.Xml.Linq;
+using Brickport.Game.Framework.Localization;
 using Brickport.Game.Progression;
 
 namespace Brickport.Game.Tests.Progression;
@@ -56,9 +57,8 @@ public sealed class DataFileTests : GameTest
             Assert.True(a.MaxProgress > 0, a.id);
             Assert.True(a.RewardedGold > 0, a.id);
             Assert.True(a.RewardedXP > 0, a.id);
-            Assert.StartsWith("ach.", a.name, StringComparison.Ordinal);
-            Assert.EndsWith(".name", a.name, StringComparison.Ordinal);
-            Assert.EndsWith(".desc", a.description, StringComparison.Ordinal);
+            Assert.Equal("ach." + a.id + ".name", a.name);
+            Assert.Equal("ach." + a.id + ".desc", a.description);
         }
     }
 
@@ -71,5 +71,27 @@ public sealed class DataFileTests : GameTest
         AchievementsManager.LoadAchievements();
         var missing = AchievementsManager.achs.SelectMany(a => new[] { a.name, a.description }).Where(k => !keys.Contains(k)).ToList();
         Assert.True(missing.Count == 0, "Missing from loc.txt: " + string.Join(", ", missing));
+    }
+
+    [Fact]
+    public void The_shipped_table_gives_every_achievement_and_notification_text_in_every_language()
+    {
+        if (!File.Exists(Path.Combine(RepoAssets, "Localization", "loc.txt"))) return;
+        AchievementsManager.LoadAchievements();
+        var owner = new object();
+        for (int lang = 0; lang < Languages.langMap.Length; lang++)
+        {
+            Assert.True(Languages.Choose(lang));
+            foreach (var key in new[] { "Achievement obtained", "Level Up!", "Your level now is" })
+                Assert.NotEqual(key, XLocalization.Get(owner, key));
+            foreach (var a in AchievementsManager.achs)
+            {
+                Assert.NotEqual(a.name, XLocalization.Get(owner, a.name));
+                string description = a.Description;
+                Assert.DoesNotContain(Achievement.ProgressToken, description, StringComparison.Ordinal);
+                Assert.NotEqual(a.description, description);
+            }
+        }
+        Assert.Empty(Messages(LogLevel.Warning));
     }
 }
