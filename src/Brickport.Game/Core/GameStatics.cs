@@ -24,6 +24,7 @@ public static class GameStatics
         MSound.Reset();
         MMusic.Reset();
         SoundPlayer.Reset();
+        MusicGenerator.Reset();
         GameSounds.Reset();
         AndroidScreenInfo.Reset();
         VexoUtility.Reset();

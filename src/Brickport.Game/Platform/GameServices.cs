@@ -7,7 +7,7 @@ namespace Brickport.Game.Platform;
 
 /// <summary>
 /// Starts the app-wide services once per run: the analytics service and its focus accounting, the cross-promotion
-/// reporter, the user registration, the stored volumes and the language. They live on one object kept across scenes.
+/// reporter, the user registration, the music, the stored volumes and the language. They live on one object kept across scenes.
 /// </summary>
 public static class GameServices
 {
@@ -29,6 +29,7 @@ public static class GameServices
         go.AddComponent<AnalyticsCPS>();
         go.AddComponent<AppUsers>();
         go.AddComponent<ServicesHost>();
+        new GameObject("Music", go.transform).AddComponent<MusicGenerator>();
         EngineObject.DontDestroyOnLoad(go);
 
         SoundPlayer.ApplyStoredVolumes();

@@ -236,5 +236,6 @@ public sealed class DesktopAnalyticsTests : GameTest
         Assert.Equal(["session start", "open gunshop", "session end"], names);
         Assert.NotNull(TestPause.Instance);
         Assert.NotNull(Brickport.Game.Framework.AppSettings.AppUsers.Instance);
+        Assert.NotNull(Brickport.Game.Framework.Audio.MusicGenerator.Instance!.mixer);
     }
 }

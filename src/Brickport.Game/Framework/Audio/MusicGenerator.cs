@@ -25,7 +25,19 @@ public sealed class MusicGenerator : Behaviour
 
     private AudioMixer? _mixer;
 
+    /// <summary>The last one created (the run's music lives on the services object).</summary>
+    public static MusicGenerator? Instance { get; private set; }
+
     public AudioMixer? mixer => _mixer;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public static void Reset() => Instance = null;
 
     protected override void Start()
     {
