@@ -144,6 +144,21 @@ public sealed class AppSettingsTests : GameTest
     }
 
     [Fact]
+    public void A_new_request_replaces_the_callbacks_of_an_unfinished_one()
+    {
+        using var server = new LocalServer("""{"status":"ok"}""");
+        Settings.SetString(NetHosts.RegistrationHostKey, server.Host);
+        var users = NewUsers();
+        var calls = new List<string>();
+        users.LoginEmailAndRegisterUser("first@example.org", () => calls.Add("first"), () => calls.Add("first failed"));
+        users.LoginEmailAndRegisterUser("second@example.org", () => calls.Add("second"), null);
+        StepUntil(() => users.pendingRequest is null);
+        Rt.StepFrames(3);
+        Assert.Equal(["second"], calls);
+        Assert.Contains("second@example.org", AppUsers.UserInfo, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_address_never_appears_whole_in_the_log()
     {
         using var server = new LocalServer((_, body) => """{"status":"ok","echo":"jane.doe@example.org"}""");
