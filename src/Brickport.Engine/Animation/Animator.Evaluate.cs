@@ -35,6 +35,7 @@ public sealed partial class Animator
     private readonly Quaternion[] _rest = new Quaternion[Bones];
     private Vector3 _restHips;
     private bool _restCaptured;
+    private float _humanScale;
 
     private readonly Leaf[] _leaves = new Leaf[MaxLeaves];
     private readonly Quaternion[] _pose = new Quaternion[Bones];
@@ -67,6 +68,12 @@ public sealed partial class Animator
             var t = n is null ? null : FindDeep(root, n);
             if (!ReferenceEquals(t, _bones[b])) same = false;
             _bones[b] = t;
+        }
+        _humanScale = 0f;
+        if (av.referenceHipsHeight > 0f && _bones[0] is { } h)
+        {
+            float height = Vector3.Dot(h.position - root.position, root.up);
+            if (height > 0.01f) _humanScale = height / av.referenceHipsHeight;
         }
         if (same) return;
         for (int b = 0; b < Bones; b++) _rest[b] = _bones[b]?.localRotation ?? Quaternion.Identity;
@@ -303,7 +310,7 @@ public sealed partial class Animator
         // Root motion in world space: the rig's frame and scale.
         var tr = transform;
         var rot = tr.rotation;
-        float scale = tr.lossyScale.Y;
+        float scale = _humanScale > 0f ? _humanScale : tr.lossyScale.Y;
         var dp = Vector3.Transform(rootLocal, rot) * scale;
         deltaPosition = dp;
         deltaRotation = rootYaw == 0f ? Quaternion.Identity : Quaternion.Euler(0f, rootYaw, 0f);

@@ -93,6 +93,16 @@ public sealed partial class Animator : Behaviour
 
     public bool isHuman => true;
 
+    /// <summary>How much bigger this rig is than the one its clips were made for (scales root motion).</summary>
+    public float humanScale
+    {
+        get
+        {
+            EnsureBound();
+            return _humanScale > 0f ? _humanScale : transform.lossyScale.Y;
+        }
+    }
+
     public bool hasRootMotion => true;
 
     /// <summary>The root's position change from the last advance, in world space.</summary>

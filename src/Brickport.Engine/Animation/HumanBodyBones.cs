@@ -38,6 +38,9 @@ public sealed class Avatar
 
     public string name { get; }
 
+    /// <summary>Height of the hips above the feet in the rig the clips were made for (m); 0 scales root motion by the root's scale only.</summary>
+    public float referenceHipsHeight { get; set; }
+
     public string? GetBoneName(HumanBodyBones bone) => _names[(int)bone];
 
     public Avatar SetBone(HumanBodyBones bone, string transformName)
