@@ -54,6 +54,7 @@ public sealed partial class Animator
     private static readonly Action[] NoReceivers = [];
     private static readonly Dictionary<Type, bool> MoveOverride = new();
     private static readonly Lock MoveGate = new();
+    private static readonly HashSet<string> SilentEvents = new(StringComparer.Ordinal);
 
     private void EnsureBound()
     {
@@ -625,8 +626,15 @@ public sealed partial class Animator
             }
         }
         var arr = list.Count == 0 ? NoReceivers : list.ToArray();
-        if (arr.Length == 0) Log.Warning("Animation", $"Animation event '{fn}' on '{go.name}' has no receiver.");
         _receivers[fn] = arr;
+        if (arr.Length == 0)
+        {
+            lock (MoveGate)
+            {
+                if (!SilentEvents.Add(fn)) return arr;
+            }
+            Log.Warning("Animation", $"Animation event '{fn}' on '{go.name}' has no receiver (further misses of it stay silent).");
+        }
         return arr;
     }
 

@@ -190,6 +190,8 @@ public static class HumanoidClips
             }
             c.AddKey(t, p.ToKey());
         }
+        // Footfalls, for step sounds and dust.
+        c.AddEvent(0f, "FootStep").AddEvent(0.5f, "FootStep");
         return c;
     }
 
