@@ -78,6 +78,10 @@ public sealed class AnimationClip : Motion
     internal bool animatesHips;
     internal int sampleCount;
     internal AnimationEvent[] eventArray = [];
+    internal Vector4[] samplesV = [];
+    internal int[] animatedBones = [];
+    internal (string parameter, float value)[] curveArray = [];
+    internal int[] curveParameterIndex = [];
 
     public AnimationClip(string name, float length, bool loop) : base(name)
     {
@@ -128,6 +132,7 @@ public sealed class AnimationClip : Motion
     public AnimationClip SetParameterCurve(string parameter, float value)
     {
         _parameterCurves.Add((parameter, value));
+        _baked = false;
         return this;
     }
 
@@ -145,7 +150,7 @@ public sealed class AnimationClip : Motion
             samples = new Quaternion[bones];
             Array.Fill(samples, Quaternion.Identity);
             hipsSamples = new Vector3[1];
-            _baked = true;
+            FinishBake();
             return;
         }
 
@@ -204,6 +209,32 @@ public sealed class AnimationClip : Motion
             }
             hipsSamples[s] = animatesHips ? CatmullRom(hips[k0], hips[k1], hips[k2], hips[k3], u) : Vector3.Zero;
         }
+        FinishBake();
+    }
+
+    private void FinishBake()
+    {
+        // Keep neighbouring samples in one hemisphere so playback can blend them without sign checks.
+        const int bones = Avatar.BoneCount;
+        samplesV = new Vector4[samples.Length];
+        for (int b = 0; b < bones; b++)
+        {
+            for (int s = 0; s < sampleCount; s++)
+            {
+                var q = samples[s * bones + b];
+                if (s > 0 && Quaternion.Dot(q, samples[(s - 1) * bones + b]) < 0f)
+                {
+                    q = Quaternion.Negate(q);
+                    samples[s * bones + b] = q;
+                }
+                samplesV[s * bones + b] = new Vector4(q.X, q.Y, q.Z, q.W);
+            }
+        }
+        var list = new List<int>();
+        for (int b = 0; b < bones; b++) if (boneAnimated[b] > 0f) list.Add(b);
+        animatedBones = list.ToArray();
+        curveArray = _parameterCurves.ToArray();
+        if (curveParameterIndex.Length != curveArray.Length) curveParameterIndex = new int[curveArray.Length];
         _baked = true;
     }
 

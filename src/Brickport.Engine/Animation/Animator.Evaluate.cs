@@ -21,6 +21,9 @@ public sealed partial class Animator
         public float elapsed;
         public float duration;
         public float weight;
+        public int checkedVersion;
+        public int checkedState;
+        public int checkedNext;
     }
 
     private struct Leaf
@@ -33,6 +36,7 @@ public sealed partial class Animator
     private bool _stateReady;
     private readonly Transform?[] _bones = new Transform?[Bones];
     private readonly Quaternion[] _rest = new Quaternion[Bones];
+    private readonly bool[] _restIsIdentity = new bool[Bones];
     private Vector3 _restHips;
     private bool _restCaptured;
     private float _humanScale;
@@ -77,7 +81,11 @@ public sealed partial class Animator
             if (height > 0.01f) _humanScale = height / av.referenceHipsHeight;
         }
         if (same) return;
-        for (int b = 0; b < Bones; b++) _rest[b] = _bones[b]?.localRotation ?? Quaternion.Identity;
+        for (int b = 0; b < Bones; b++)
+        {
+            _rest[b] = _bones[b]?.localRotation ?? Quaternion.Identity;
+            _restIsIdentity[b] = _rest[b] == Quaternion.Identity;
+        }
         _restHips = _bones[0]?.localPosition ?? Vector3.Zero;
         _restCaptured = true;
     }
@@ -131,6 +139,7 @@ public sealed partial class Animator
             ref var s = ref _layers[l];
             s = default;
             s.next = -1;
+            s.checkedVersion = -1;
             s.weight = l == 0 ? 1f : layers[l].defaultWeight;
             EnterCurrent(ref s, layers[l].defaultStateIndex, 0f);
             s.currentLength = MotionLength(layers[l].compiledStates[s.current].motion);
@@ -299,7 +308,15 @@ public sealed partial class Animator
             CheckTransitions(layer, ref s, prev);
         }
 
-        for (int i = 0; i < curves.Length; i++) _values[curves[i]] = MathF.Min(1f, _curveAcc[curves[i]]);
+        for (int i = 0; i < curves.Length; i++)
+        {
+            float v = MathF.Min(1f, _curveAcc[curves[i]]);
+            if (_values[curves[i]] != v)
+            {
+                _values[curves[i]] = v;
+                _paramVersion++;
+            }
+        }
 
         if (evaluatePose && _bound)
         {
@@ -310,9 +327,12 @@ public sealed partial class Animator
 
         // Root motion in world space: the rig's frame and scale.
         var tr = transform;
-        var rot = tr.rotation;
-        float scale = _humanScale > 0f ? _humanScale : tr.lossyScale.Y;
-        var dp = Vector3.Transform(rootLocal, rot) * scale;
+        var dp = Vector3.Zero;
+        if (rootLocal != Vector3.Zero)
+        {
+            float scale = _humanScale > 0f ? _humanScale : tr.lossyScale.Y;
+            dp = Vector3.Transform(rootLocal, tr.rotation) * scale;
+        }
         deltaPosition = dp;
         deltaRotation = rootYaw == 0f ? Quaternion.Identity : Quaternion.Euler(0f, rootYaw, 0f);
         velocity = dt > 0f ? dp / dt : Vector3.Zero;
@@ -323,11 +343,29 @@ public sealed partial class Animator
 
     private void CheckTransitions(AnimatorControllerLayer layer, ref LayerState s, float prevTime)
     {
+        // Conditions only change with parameters: with none changed and no new state, only exit times can fire.
+        bool same = s.checkedVersion == _paramVersion && s.checkedState == s.current && s.checkedNext == s.next;
+        s.checkedVersion = _paramVersion;
+        s.checkedState = s.current;
+        s.checkedNext = s.next;
+        if (same)
+        {
+            if (s.next >= 0 || !layer.compiledStates[s.current].hasExitTimeTransition) return;
+            var list0 = layer.compiledStates[s.current].transitionList;
+            for (int i = 0; i < list0.Count; i++)
+            {
+                var t = list0[i];
+                if (!t.hasExitTime || !ExitTimeReached(t.exitTime, prevTime, s.time) || !ConditionsHold(t)) continue;
+                Fire(layer, ref s, t, t.destinationIndex);
+                return;
+            }
+            return;
+        }
         var any = layer.compiledAny;
         for (int i = 0; i < any.Length; i++)
         {
             var t = any[i];
-            int dest = t.destinationState!.index;
+            int dest = t.destinationIndex;
             if (!t.canTransitionToSelf && (dest == s.current || dest == s.next)) continue;
             if (!ConditionsHold(t)) continue;
             Fire(layer, ref s, t, dest);
@@ -342,7 +380,7 @@ public sealed partial class Animator
             if (t.hasExitTime && !ExitTimeReached(t.exitTime, prevTime, s.time)) continue;
             if (!ConditionsHold(t)) continue;
             if (!t.hasExitTime && t.compiledConditions.Length == 0) continue;
-            Fire(layer, ref s, t, t.isExit || t.destinationState is null ? layer.defaultStateIndex : t.destinationState.index);
+            Fire(layer, ref s, t, t.destinationIndex);
             return;
         }
     }
@@ -363,7 +401,11 @@ public sealed partial class Animator
         for (int i = 0; i < conds.Length; i++)
         {
             int p = conds[i].parameterIndex;
-            if (ps[p].type == AnimatorControllerParameterType.Trigger) _values[p] = 0f;
+            if (ps[p].type == AnimatorControllerParameterType.Trigger && _values[p] != 0f)
+            {
+                _values[p] = 0f;
+                _paramVersion++;
+            }
         }
         float duration = t.hasFixedDuration ? t.duration : t.duration * s.currentLength;
         BeginTransition(ref s, dest, duration, t.offset);
@@ -411,12 +453,10 @@ public sealed partial class Animator
         if (weight <= 0f) return;
         for (int i = from; i < to; i++)
         {
-            var curves = _leaves[i].clip.parameterCurves;
-            for (int k = 0; k < curves.Count; k++)
-            {
-                int p = _controller!.ParameterIndex(curves[k].parameter);
-                if (p >= 0) _curveAcc[p] += curves[k].value * _leaves[i].weight * weight;
-            }
+            var clip = _leaves[i].clip;
+            var curves = clip.curveArray;
+            var index = clip.curveParameterIndex;
+            for (int k = 0; k < curves.Length; k++) _curveAcc[index[k]] += curves[k].value * _leaves[i].weight * weight;
         }
     }
 
@@ -487,6 +527,7 @@ public sealed partial class Animator
             var states = layer.compiledStates;
 
             var cur = states[s.current];
+            if (cur.motion is null && (s.next < 0 || states[s.next].motion is null)) continue;
             int nc = CollectLeaves(cur.motion, 1f - blend, 0);
             var mask = (cur.mask ?? layer.avatarMask)?.weights;
             for (int i = 0; i < nc; i++) AccumulateClip(_leaves[i].clip, s.time, _leaves[i].weight, mask, ref hipsAcc, ref hipsW);
@@ -503,8 +544,8 @@ public sealed partial class Animator
             {
                 float w = accW[b];
                 if (w <= 1e-6f) continue;
-                var a = acc[b];
-                var q = Quaternion.Normalize(new Quaternion(a.X, a.Y, a.Z, a.W));
+                var a = Vector4.Normalize(acc[b]);
+                var q = new Quaternion(a.X, a.Y, a.Z, a.W);
                 float k = MathF.Min(1f, w) * lw;
                 if (additive)
                 {
@@ -535,20 +576,21 @@ public sealed partial class Animator
     {
         if (weight <= 1e-5f) return;
         clip.Locate(time, out int i0, out int i1, out float f);
-        var samples = clip.samples;
-        var animated = clip.boneAnimated;
+        var samples = clip.samplesV;
+        var bonesList = clip.animatedBones;
         int o0 = i0 * Bones, o1 = i1 * Bones;
         var acc = _acc;
         var accW = _accW;
-        for (int b = 0; b < Bones; b++)
+        for (int k = 0; k < bonesList.Length; k++)
         {
-            float w = weight * animated[b];
-            if (mask is not null) w *= mask[b];
+            int b = bonesList[k];
+            float w = mask is null ? weight : weight * mask[b];
             if (w <= 0f) continue;
             var q0 = samples[o0 + b];
             var q1 = samples[o1 + b];
-            if (Quaternion.Dot(q0, q1) < 0f) q1 = Quaternion.Negate(q1);
-            var v = new Vector4(q0.X + (q1.X - q0.X) * f, q0.Y + (q1.Y - q0.Y) * f, q0.Z + (q1.Z - q0.Z) * f, q0.W + (q1.W - q0.W) * f);
+            // The loop's wrap-around pair may sit in opposite hemispheres.
+            if (i1 < i0 && Vector4.Dot(q0, q1) < 0f) q1 = -q1;
+            var v = q0 + (q1 - q0) * f;
             // Keep every contribution in the hemisphere of what is already there.
             if (Vector4.Dot(v, acc[b]) < 0f) v = -v;
             acc[b] += v * w;
@@ -568,11 +610,13 @@ public sealed partial class Animator
     private void WritePose()
     {
         var bones = _bones;
+        var rest = _rest;
+        var pose = _pose;
         for (int b = 0; b < Bones; b++)
         {
             var t = bones[b];
             if (t is null) continue;
-            t.localRotation = _rest[b] * _pose[b];
+            t.SetLocalPoseUnchecked(_restIsIdentity[b] ? pose[b] : Quaternion.Normalize(rest[b] * pose[b]));
         }
         bones[0]?.localPosition = _restHips + _hipsOffset;
     }

@@ -20,6 +20,7 @@ public sealed partial class Animator : Behaviour
     private float[] _dampVelocity = [];
     private LayerState[] _layers = [];
     private HashSet<string>? _warned;
+    private int _paramVersion;
     internal int systemIndex = -1;
     internal int lodSlot;
 
@@ -214,7 +215,11 @@ public sealed partial class Animator : Behaviour
         if (i < 0) return;
         var type = _controller!.parameterArray[i].type;
         if (type == AnimatorControllerParameterType.Int) v = MathF.Round(v);
-        _values[i] = v;
+        if (_values[i] != v)
+        {
+            _values[i] = v;
+            _paramVersion++;
+        }
         _dampVelocity[i] = 0f;
     }
 
@@ -226,7 +231,18 @@ public sealed partial class Animator : Behaviour
             if (dampTime <= 0f) SetValue(i, target);
             return;
         }
-        _values[i] = Mathf.SmoothDamp(_values[i], target, ref _dampVelocity[i], dampTime, deltaTime);
+        float v = Mathf.SmoothDamp(_values[i], target, ref _dampVelocity[i], dampTime, deltaTime);
+        // Settle exactly, so a steady input stops changing the parameter.
+        if (MathF.Abs(v - target) < 1e-4f && MathF.Abs(_dampVelocity[i]) < 1e-3f)
+        {
+            v = target;
+            _dampVelocity[i] = 0f;
+        }
+        if (v != _values[i])
+        {
+            _values[i] = v;
+            _paramVersion++;
+        }
     }
 
     private float GetValue(int i) => i < 0 ? 0f : _values[i];

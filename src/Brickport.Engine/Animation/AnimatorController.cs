@@ -54,6 +54,7 @@ public sealed class AnimatorStateTransition
 {
     internal readonly List<AnimatorCondition> conditionList = new();
     internal AnimatorCondition[] compiledConditions = [];
+    internal int destinationIndex = -1;
 
     internal AnimatorStateTransition(AnimatorState? destination, bool toExit)
     {
@@ -110,6 +111,7 @@ public sealed class AnimatorState
     internal readonly List<AnimatorStateTransition> transitionList = new();
     internal int index = -1;
     internal int speedParameterIndex = -1;
+    internal bool hasExitTimeTransition;
 
     internal AnimatorState(string name, Motion? motion, string pathPrefix)
     {
@@ -305,6 +307,7 @@ public sealed class AnimatorController
             {
                 s.speedParameterIndex = s.speedParameter is null ? -1 : Require(s.speedParameter, s.fullPath);
                 foreach (var t in s.transitionList) CompileTransition(t, s.fullPath, layer);
+                s.hasExitTimeTransition = s.transitionList.Exists(static t => t.hasExitTime);
                 CompileMotion(s.motion, s.fullPath, curveParams);
             }
             foreach (var t in any) CompileTransition(t, layer.name + ".AnyState", layer);
@@ -317,6 +320,7 @@ public sealed class AnimatorController
     {
         if (t.destinationState is { } d && Array.IndexOf(layer.compiledStates, d) < 0)
             throw new InvalidOperationException($"Transition from '{owner}' leads to '{d.fullPath}', which is not in layer '{layer.name}'.");
+        t.destinationIndex = t.destinationState?.index ?? layer.defaultStateIndex;
         var list = t.conditionList;
         var compiled = new AnimatorCondition[list.Count];
         for (int i = 0; i < list.Count; i++) compiled[i] = list[i] with { parameterIndex = Require(list[i].parameter, owner) };
@@ -329,9 +333,10 @@ public sealed class AnimatorController
         {
             case AnimationClip clip:
                 clip.EnsureBaked();
-                foreach (var (p, _) in clip.parameterCurves)
+                for (int k = 0; k < clip.curveArray.Length; k++)
                 {
-                    int i = Require(p, owner);
+                    int i = Require(clip.curveArray[k].parameter, owner);
+                    clip.curveParameterIndex[k] = i;
                     if (!curveParams.Contains(i)) curveParams.Add(i);
                 }
                 break;
