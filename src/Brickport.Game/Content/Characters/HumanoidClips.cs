@@ -33,7 +33,7 @@ public static class HumanoidClips
         TurnLeft = Turn("TurnLeft", -1f),
         TurnRight = Turn("TurnRight", 1f),
         Walk = Gait("Walk", WalkSpeed, 1.1f, 0.6f, bob: 0.022f, drop: 0.035f, lean: 3f, swing: 18f, elbow: 14f, lift: 0.09f, hipYaw: 5f, front: 0.42f, run: false),
-        Run = Gait("Run", RunSpeed, 0.7f, 0.32f, bob: 0.03f, drop: 0.06f, lean: 9f, swing: 34f, elbow: 82f, lift: 0.22f, hipYaw: 7f, front: 0.4f, run: true),
+        Run = Gait("Run", RunSpeed, 0.7f, 0.32f, bob: 0.03f, drop: 0.06f, lean: 9f, swing: 44f, elbow: 82f, lift: 0.22f, hipYaw: 7f, front: 0.4f, run: true),
         Sprint = Gait("Sprint", SprintSpeed, 0.62f, 0.26f, bob: 0.035f, drop: 0.08f, lean: 15f, swing: 50f, elbow: 88f, lift: 0.32f, hipYaw: 8f, front: 0.38f, run: true),
         Rise = Air("JumpRise", rise: true),
         Apex = Air("JumpApex", rise: false, apex: true),
@@ -88,8 +88,10 @@ public static class HumanoidClips
         p.LegTo(R, V(0.15f, Ankle, -0.14f), 0f);
         var c = p.ChestPosition;
         var fwd = Vector3.Transform(Vector3.UnitZ, p.ChestWorld);
-        p.ArmTo(L, c + V(-0.09f, 0.17f, 0f) + fwd * 0.27f, V(-0.5f, -1f, 0f), fwd, V(0, 1, 0));
-        p.ArmTo(R, c + V(0.08f, 0.15f, 0f) + fwd * 0.2f, V(0.5f, -1f, 0f), fwd, V(0, 1, 0));
+        // Fists: knuckles forward, thumbs up.
+        var knuckles = Vector3.Normalize(fwd + V(0f, 0.35f, 0f));
+        p.ArmTo(L, c + V(-0.09f, 0.17f, 0f) + fwd * 0.27f, V(-0.5f, -1f, 0f), V(0.2f, 1f, -0.3f), knuckles);
+        p.ArmTo(R, c + V(0.08f, 0.15f, 0f) + fwd * 0.2f, V(0.5f, -1f, 0f), V(-0.2f, 1f, -0.3f), knuckles);
         return p;
     }
 
@@ -185,7 +187,7 @@ public static class HumanoidClips
                 float fwd = -MathF.Cos(MathF.Tau * ph);
                 float armPitch = swing * fwd;
                 float bend = elbow + (run ? 10f : 12f) * MathF.Max(0f, -fwd);
-                p.Arm(side, V(armPitch + (run ? -5f : 2f), side * (run ? 8f : 0f), side * (run ? 12f : 8f)), bend,
+                p.Arm(side, V(armPitch + (run ? 4f : 2f), side * (run ? 8f : 0f), side * (run ? 12f : 8f)), bend,
                     V(0f, side * -10f, 0f));
             }
             c.AddKey(t, p.ToKey());
@@ -273,8 +275,9 @@ public static class HumanoidClips
         hit.LegTo(R, V(0.15f, Ankle, -0.14f), 0f, toes: 0f);
         var c = hit.ChestPosition;
         var fwd = Vector3.UnitZ;
-        hit.ArmTo(R, hit.ShoulderJoint(R) + V(-0.1f, 0.02f, 0.5f), V(1f, -0.3f, 0f), fwd, V(0, 1, 0));
-        hit.ArmTo(L, c + V(-0.07f, 0.17f, 0.22f), V(-0.5f, -1f, 0f), fwd, V(0, 1, 0));
+        // Palm down at impact: the thumb turns inward.
+        hit.ArmTo(R, hit.ShoulderJoint(R) + V(-0.1f, 0.02f, 0.5f), V(1f, -0.3f, 0f), V(-1f, 0f, 0f), fwd);
+        hit.ArmTo(L, c + V(-0.07f, 0.17f, 0.22f), V(-0.5f, -1f, 0f), V(0.2f, 1f, -0.3f), Vector3.Normalize(fwd + V(0f, 0.35f, 0f)));
         var clip = Once("Punch", 0.7f, (0f, Stand()), (0.14f, guard), (0.3f, wind), (PunchImpact, hit), (0.62f, guard.Clone()), (1f, Stand()));
         clip.AddEvent(PunchImpact, "MakeUdar");
         return clip;
@@ -301,8 +304,9 @@ public static class HumanoidClips
     {
         PoseBuilder K(float turn, float raise, float knee, float tilt)
         {
-            var p = new PoseBuilder().Hips(0f, -0.05f, 0f, 0f, -turn, -tilt);
-            p.Set(B.Spine, 4f, turn * 0.2f, -tilt * 0.6f).Set(B.Chest, 2f, turn * 0.3f, -tilt * 0.4f).Set(B.Head, -4f, turn * 0.4f, tilt * 0.8f);
+            // The kicking hip rises and comes round; the torso leans away and the head keeps the target.
+            var p = new PoseBuilder().Hips(0f, -0.05f, 0f, 0f, -turn, tilt);
+            p.Set(B.Spine, 4f, turn * 0.2f, -tilt * 0.2f).Set(B.Chest, 2f, turn * 0.3f, -tilt * 0.2f).Set(B.Head, -4f, turn * 0.4f, -tilt * 0.5f);
             p.LegTo(L, V(-0.12f, Ankle, 0.04f), 0f, Vector3.Normalize(V(-0.3f, 0f, 1f)));
             p.Leg(R, V(-raise * 0.55f, 0f, raise), knee, V(40f, 0f, 0f));
             p.Arm(L, V(-55f, 0f, -35f - tilt), 95f);
@@ -428,7 +432,8 @@ public static class HumanoidClips
         {
             var p = OnBack(breath);
             p.Leg(L, V(-40f, 0f, -10f), 75f, V(-10f, 0f, 0f));
-            p.Arm(R, V(-100f, 0f, -10f), 110f);
+            // A hand resting on the chest.
+            p.Arm(R, V(-28f, 0f, -22f), 105f, V(0f, 0f, -20f));
             return p;
         }
         return Loop("Lying", 3.4f, (0f, P(0f)), (0.5f, P(2.5f)));

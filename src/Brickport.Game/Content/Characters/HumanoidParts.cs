@@ -108,9 +108,10 @@ internal static class HumanoidParts
             meshes[(int)(left ? HumanBodyBones.LeftLowerArm : HumanBodyBones.RightLowerArm)] = Done(HumanBodyBones.LeftLowerArm);
 
             // Hand: palm facing the body, thumb forward.
-            mb.Block(V(0, 0.01f, 0.0f), V(0, -0.1f, 0.005f), S(0.03f, 0.075f) * limb, S(0.028f, 0.08f) * limb, hand, 0.35f);
-            mb.Block(V(0, -0.1f, 0.005f), V(s * 0.004f, -0.175f, 0.0f), S(0.026f, 0.078f) * limb, S(0.02f, 0.065f) * limb, hand, 0.4f);
-            mb.Limb(V(s * 0.012f, -0.02f, 0.035f), V(s * 0.01f, -0.085f, 0.06f), S(0.014f, 0.014f), S(0.011f, 0.011f), hand);
+            // A loose, half-closed hand reads as a fist when striking and as a hand at rest.
+            mb.Block(V(0, 0.01f, 0.0f), V(0, -0.085f, 0.004f), S(0.034f, 0.074f) * limb, S(0.036f, 0.08f) * limb, hand, 0.35f);
+            mb.Block(V(-s * 0.006f, -0.085f, 0.004f), V(-s * 0.014f, -0.13f, -0.002f), S(0.04f, 0.078f) * limb, S(0.034f, 0.07f) * limb, hand, 0.45f);
+            mb.Limb(V(-s * 0.008f, -0.025f, 0.036f), V(-s * 0.018f, -0.08f, 0.052f), S(0.014f, 0.014f), S(0.012f, 0.012f), hand);
             meshes[(int)(left ? HumanBodyBones.LeftHand : HumanBodyBones.RightHand)] = Done(HumanBodyBones.LeftHand);
 
             bool shorts = (d & OutfitDetail.Shorts) != 0;
