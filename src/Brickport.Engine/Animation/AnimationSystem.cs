@@ -32,7 +32,7 @@ public sealed class AnimationSystem : EngineSystem
 
     public int count => _animators.Count;
 
-    /// <summary>Poses recomputed in the last pass (for statistics).</summary>
+    /// <summary>Poses recomputed during the current frame so far (for statistics).</summary>
     public int posesEvaluated { get; private set; }
 
     public override int Order => -100;
@@ -67,6 +67,8 @@ public sealed class AnimationSystem : EngineSystem
         if (c is Animator a) Unregister(a);
     }
 
+    protected internal override void BeginFrame() => posesEvaluated = 0;
+
     protected internal override void AfterFixedUpdate(float dt) => Run(dt, physics: true);
 
     protected internal override void AfterUpdate(float dt) => Run(dt, physics: false);
@@ -91,7 +93,7 @@ public sealed class AnimationSystem : EngineSystem
             a.Advance(step, evaluate);
             if (evaluate) evaluated++;
         }
-        posesEvaluated = evaluated;
+        posesEvaluated += evaluated;
     }
 
     private void ReadCamera()
