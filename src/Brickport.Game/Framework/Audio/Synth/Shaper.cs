@@ -1,0 +1,25 @@
+namespace Brickport.Game.Framework.Audio.Synth;
+
+/// <summary>Distortion curves.</summary>
+public static class Shaper
+{
+    /// <summary>Warm saturation: tanh drive, scaled back so full scale stays full scale.</summary>
+    public static float Soft(float x, float drive)
+    {
+        if (drive <= 1e-3f) return x;
+        return MathF.Tanh(x * drive) / MathF.Tanh(drive);
+    }
+
+    /// <summary>Harsh clipping at ±<paramref name="limit"/>.</summary>
+    public static float Hard(float x, float limit) => Math.Clamp(x, -limit, limit);
+
+    /// <summary>Asymmetric overdrive: adds even harmonics, like an overloaded speaker or cheap amplifier.</summary>
+    public static float Asymmetric(float x, float drive)
+    {
+        float y = x * drive;
+        return y >= 0f ? MathF.Tanh(y) : MathF.Tanh(y * 0.6f) / 0.6f * 0.8f;
+    }
+
+    /// <summary>Fewer levels: the crunch of a cheap sampler.</summary>
+    public static float Crush(float x, int levels) => MathF.Round(x * levels) / levels;
+}
