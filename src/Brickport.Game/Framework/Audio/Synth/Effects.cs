@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brickport.Game.Framework.Audio.Synth;
 
 /// <summary>Whole-buffer effects: echo, room, dynamics, distortion.</summary>
@@ -7,6 +9,7 @@ public static class Effects
     /// A feedback echo. On a stereo buffer with <paramref name="pingPong"/> the repeats bounce between the sides.
     /// <paramref name="damp"/> is the cutoff of the low-pass in the feedback path, so repeats grow darker.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Delay(SampleBuffer buf, float seconds, float feedback, float wet, float damp = 4000f, bool pingPong = true, float dry = 1f)
     {
         int d = Math.Max(1, (int)(seconds * buf.sampleRate));
@@ -52,6 +55,7 @@ public static class Effects
     /// the right side slightly detuned for width. <paramref name="size"/> 0..1 sets the decay, <paramref name="damp"/>
     /// 0..1 how quickly highs die; <paramref name="dry"/> 0 leaves only the room (for a send bus).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Reverb(SampleBuffer buf, float size, float damp, float wet, float preDelay = 0.012f, float dry = 1f)
     {
         int sr = buf.sampleRate;
@@ -118,6 +122,7 @@ public static class Effects
     /// <paramref name="loop"/> the detector is first run over the end of the buffer so the gain at the start
     /// matches the gain at the end and the seam does not jump.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Compress(SampleBuffer buf, float thresholdDb, float ratio, float attack, float release, bool loop = false)
     {
         int ch = buf.channels;

@@ -43,6 +43,9 @@ public sealed class SynthVoice : Instrument
 
     public override float Tail => amp.release;
 
+    // Envelopes, filter cutoff and vibrato move once a block; the gain is ramped within it.
+    private const int Block = 16;
+
     public override void Render(SampleBuffer into, in Note note, SynthRandom rng)
     {
         int sr = into.sampleRate;
@@ -53,6 +56,9 @@ public sealed class SynthVoice : Instrument
         var ratio = new float[voices];
         var panL = new float[voices];
         var panR = new float[voices];
+        var dt1 = new double[voices];
+        var dt2 = new double[voices];
+        float norm = 1f / MathF.Sqrt(voices);
         for (int v = 0; v < voices; v++)
         {
             phases1[v] = rng.NextFloat();
@@ -60,70 +66,89 @@ public sealed class SynthVoice : Instrument
             float spread = voices == 1 ? 0f : v / (float)(voices - 1) * 2f - 1f;
             ratio[v] = MathF.Pow(2f, spread * unisonCents / 1200f);
             SampleBuffer.Pan(spread * stereoSpread, out panL[v], out panR[v]);
+            panL[v] *= norm;
+            panR[v] *= norm;
         }
-        float norm = 1f / MathF.Sqrt(voices);
-        float ratio2 = MathF.Pow(2f, octave2 + detuneCents / 1200f);
+        double ratio2 = Math.Pow(2.0, octave2 + detuneCents / 1200.0);
         double subPhase = 0;
+        bool stereo = voices > 1 && stereoSpread > 0f;
         var filter = new ResonantFilter(cutoff, resonance, sr);
         var filterR = filter;
-        bool stereo = voices > 1 && stereoSpread > 0f;
-        float keyed = cutoff * MathF.Pow(note.frequency / 261.63f, keyTrack);
+        float keyed = cutoff * MathF.Pow(note.frequency / 261.63f, keyTrack) * (0.25f + 0.75f * MathF.Min(1f, note.velocity + 0.3f));
         float vel = note.velocity * gain;
-        for (int i = 0; i < n; i++)
+        var data = into.data;
+        float gainNow = amp.Level(0f, note.gate) * vel;
+        for (int b0 = 0; b0 < n; b0 += Block)
         {
-            float t = i / (float)sr;
-            if ((i & 15) == 0)
-            {
-                float fe = filterEnv.Level(t, note.gate);
-                float fc = keyed * MathF.Pow(2f, filterEnvOctaves * fe) * (0.25f + 0.75f * MathF.Min(1f, note.velocity + 0.3f));
-                filter.Set(fc, resonance);
-                if (stereo) filterR.Set(fc, resonance);
-            }
+            int b1 = Math.Min(n, b0 + Block);
+            float t = b0 / (float)sr;
+            float fc = keyed * MathF.Pow(2f, filterEnvOctaves * filterEnv.Level(t, note.gate));
+            filter.Set(fc, resonance);
+            if (stereo) filterR.Set(fc, resonance);
             float f = note.frequency;
             if (vibratoCents > 0f && t > vibratoDelay)
             {
                 float depth = MathF.Min(1f, (t - vibratoDelay) / 0.4f) * vibratoCents;
                 f *= MathF.Pow(2f, depth / 1200f * MathF.Sin(MathF.Tau * vibratoRate * t));
             }
-            float l = 0f, r = 0f;
             for (int v = 0; v < voices; v++)
             {
-                double dt1 = f * ratio[v] / sr;
-                float s = Oscillator.Sample(wave1, phases1[v], dt1);
-                phases1[v] += dt1;
-                phases1[v] -= Math.Floor(phases1[v]);
-                if (level2 > 0f)
+                dt1[v] = f * ratio[v] / (double)sr;
+                dt2[v] = dt1[v] * ratio2;
+            }
+            double dSub = f * 0.5 / sr;
+            float gainEnd = amp.Level(b1 / (float)sr, note.gate) * vel;
+            float gainStep = (gainEnd - gainNow) / (b1 - b0);
+            for (int i = b0; i < b1; i++)
+            {
+                float l = 0f, r = 0f;
+                for (int v = 0; v < voices; v++)
                 {
-                    double dt2 = dt1 * ratio2;
-                    s += level2 * Oscillator.Sample(wave2, phases2[v], dt2);
-                    phases2[v] += dt2;
-                    phases2[v] -= Math.Floor(phases2[v]);
+                    double p1 = phases1[v];
+                    float sample = Oscillator.Sample(wave1, p1, dt1[v]);
+                    p1 += dt1[v];
+                    if (p1 >= 1.0) p1 -= 1.0;
+                    phases1[v] = p1;
+                    if (level2 > 0f)
+                    {
+                        double p2 = phases2[v];
+                        sample += level2 * Oscillator.Sample(wave2, p2, dt2[v]);
+                        p2 += dt2[v];
+                        if (p2 >= 1.0) p2 -= Math.Floor(p2);
+                        phases2[v] = p2;
+                    }
+                    l += sample * panL[v];
+                    r += sample * panR[v];
                 }
-                l += s * panL[v];
-                r += s * panR[v];
+                float mono = 0f;
+                if (sub > 0f)
+                {
+                    mono += sub * MathF.Sin((float)(subPhase * Math.Tau));
+                    subPhase += dSub;
+                    if (subPhase >= 1.0) subPhase -= 1.0;
+                }
+                if (noise > 0f) mono += noise * rng.Signed();
+                float outL, outR;
+                if (stereo)
+                {
+                    outL = filter.LowPass(l + mono);
+                    outR = filterR.LowPass(r + mono);
+                }
+                else outR = outL = filter.LowPass(l + mono);
+                if (drive > 0f)
+                {
+                    outL = Shaper.Soft(outL, drive);
+                    outR = stereo ? Shaper.Soft(outR, drive) : outL;
+                }
+                gainNow += gainStep;
+                if (into.channels == 2)
+                {
+                    data[i * 2] += outL * gainNow;
+                    data[i * 2 + 1] += outR * gainNow;
+                }
+                else data[i] += 0.5f * (outL + outR) * gainNow;
             }
-            float mono = 0f;
-            if (sub > 0f)
-            {
-                mono += sub * MathF.Sin((float)(subPhase * Math.Tau));
-                subPhase += f * 0.5 / sr;
-                subPhase -= Math.Floor(subPhase);
-            }
-            if (noise > 0f) mono += noise * rng.Signed();
-            float a = amp.Level(t, note.gate) * vel;
-            float outL, outR;
-            if (stereo)
-            {
-                outL = filter.LowPass(l * norm + mono);
-                outR = filterR.LowPass(r * norm + mono);
-            }
-            else outR = outL = filter.LowPass(l * norm + mono);
-            if (drive > 0f)
-            {
-                outL = Shaper.Soft(outL, drive);
-                outR = stereo ? Shaper.Soft(outR, drive) : outL;
-            }
-            into.AddStereo(i, outL * a, outR * a);
+            gainNow = gainEnd;
         }
     }
 }

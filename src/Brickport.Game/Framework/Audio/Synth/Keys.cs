@@ -22,29 +22,39 @@ public sealed class ElectricPiano : Instrument
         float f = note.frequency;
         // Low notes ring longer, as on the real thing.
         float tau = decay * Math.Clamp(MathF.Pow(220f / f, 0.5f), 0.4f, 2f);
-        double pc = 0, pm = 0, pt = 0;
+        double pc = 0, pt = 0;
+        double dpc = f / (double)sr, dpt = f * 14.0 / sr;
         float tremPhase = rng.NextFloat();
+        // Exponential envelopes kept as running products: one multiply a sample instead of an exp.
+        float indexEnv = 1f, tineEnv = 1f, ampEnv = 1f;
+        float indexStep = MathF.Exp(-1f / (0.35f * sr)), tineStep = MathF.Exp(-1f / (0.03f * sr)), ampStep = MathF.Exp(-1f / (tau * sr));
+        int gateFrames = (int)(note.gate * sr);
+        int releaseFrames = Math.Max(1, (int)(release * sr));
+        float trem = 0f;
+        float vel = note.velocity * gain;
         for (int i = 0; i < n; i++)
         {
-            float t = i / (float)sr;
-            float index = (brightness * note.velocity * MathF.Exp(-t / 0.35f) + 0.25f);
-            float mod = MathF.Sin((float)(pm * Math.Tau)) * index;
-            float tine = MathF.Sin((float)(pt * Math.Tau)) * 0.6f * note.velocity * MathF.Exp(-t / 0.03f);
-            float s = MathF.Sin((float)(pc * Math.Tau) + mod + tine);
-            pc += f / sr;
-            pm += f / sr;
-            pt += f * 14f / sr;
-            pc -= Math.Floor(pc);
-            pm -= Math.Floor(pm);
-            pt -= Math.Floor(pt);
-            float env = MathF.Min(1f, t / 0.002f) * MathF.Exp(-t / tau);
-            if (t > note.gate)
+            float index = brightness * note.velocity * indexEnv + 0.25f;
+            float carrier = (float)(pc * Math.Tau);
+            // Modulator at the carrier's own pitch: same phase.
+            float mod = MathF.Sin(carrier) * index;
+            float tine = tineEnv > 1e-4f ? MathF.Sin((float)(pt * Math.Tau)) * 0.6f * note.velocity * tineEnv : 0f;
+            float s = MathF.Sin(carrier + mod + tine);
+            pc += dpc;
+            if (pc >= 1.0) pc -= 1.0;
+            pt += dpt;
+            if (pt >= 1.0) pt -= Math.Floor(pt);
+            indexEnv *= indexStep;
+            tineEnv *= tineStep;
+            ampEnv *= ampStep;
+            float env = ampEnv * MathF.Min(1f, i / (0.002f * sr));
+            if (i > gateFrames)
             {
-                float r = 1f - (t - note.gate) / release;
+                float r = 1f - (i - gateFrames) / (float)releaseFrames;
                 env *= r > 0f ? r * r : 0f;
             }
-            float trem = MathF.Sin(MathF.Tau * (tremoloRate * t + tremPhase)) * tremoloDepth;
-            float v = s * env * note.velocity * gain;
+            if ((i & 31) == 0) trem = MathF.Sin(MathF.Tau * (tremoloRate * i / sr + tremPhase)) * tremoloDepth;
+            float v = s * env * vel;
             into.AddStereo(i, v * (1f - trem), v * (1f + trem));
         }
     }

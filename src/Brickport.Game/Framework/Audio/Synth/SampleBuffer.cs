@@ -180,7 +180,9 @@ public sealed class SampleBuffer
     /// the overhang is cross-faded (equal power) into the start, so the last frame runs on into the first.
     /// For material that is not periodic on its own (noise beds, crackle).
     /// </summary>
-    public SampleBuffer CrossfadeLoop(int loopFrames, int fadeFrames)
+    /// <remarks>Use <paramref name="equalPower"/> for uncorrelated material (noise) and a linear fade for
+    /// material that repeats (a periodic engine), where equal power would swell in the middle of the fade.</remarks>
+    public SampleBuffer CrossfadeLoop(int loopFrames, int fadeFrames, bool equalPower = true)
     {
         if (loopFrames + fadeFrames > frames) throw new ArgumentException("The render is too short for that loop and fade.", nameof(loopFrames));
         var o = new SampleBuffer(channels, sampleRate, loopFrames);
@@ -188,8 +190,8 @@ public sealed class SampleBuffer
         for (int i = 0; i < fadeFrames; i++)
         {
             float x = (i + 0.5f) / fadeFrames;
-            float fin = MathF.Sin(x * MathF.PI * 0.5f);
-            float fout = MathF.Cos(x * MathF.PI * 0.5f);
+            float fin = equalPower ? MathF.Sin(x * MathF.PI * 0.5f) : x;
+            float fout = equalPower ? MathF.Cos(x * MathF.PI * 0.5f) : 1f - x;
             for (int c = 0; c < channels; c++)
             {
                 int k = i * channels + c;
@@ -209,6 +211,15 @@ public sealed class SampleBuffer
         var o = new SampleBuffer(channels, sampleRate, loopFrames);
         Array.Copy(data, o.data, loopFrames * channels);
         for (int k = loopFrames * channels, j = 0; k < data.Length; k++, j++) o.data[j % o.data.Length] += data[k];
+        return o;
+    }
+
+    /// <summary>A copy of <paramref name="count"/> frames from <paramref name="start"/> (to drop a pre-roll).</summary>
+    public SampleBuffer Slice(int start, int count)
+    {
+        if (start < 0 || count < 0 || start + count > frames) throw new ArgumentOutOfRangeException(nameof(start), "The slice runs outside the buffer.");
+        var o = new SampleBuffer(channels, sampleRate, count);
+        Array.Copy(data, start * channels, o.data, 0, count * channels);
         return o;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Globalization;
 
 namespace Brickport.Game.Framework.Audio.Synth;
@@ -140,6 +141,7 @@ public sealed class Sequencer
     }
 
     /// <summary>Renders the mix: a loop of <paramref name="loopSeconds"/> with <paramref name="tailSeconds"/> of ringing wrapped onto its start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SampleBuffer Render(double loopSeconds, double tailSeconds)
     {
         int sr = sampleRate;
@@ -167,7 +169,8 @@ public sealed class Sequencer
                 for (int i = 0; i < len; i++)
                 {
                     int f = start + i;
-                    if (f < 0) continue;
+                    // A note pushed before the top of the loop (by humanising) sounds at its end instead.
+                    if (f < 0) f += loop;
                     if (f >= total) break;
                     float g = duck is not null && track.ducked ? duck[f % loop] : 1f;
                     float l = s[i * 2] * pl * g, r = s[i * 2 + 1] * pr * g;

@@ -7,7 +7,16 @@ public static class Shaper
     public static float Soft(float x, float drive)
     {
         if (drive <= 1e-3f) return x;
-        return MathF.Tanh(x * drive) / MathF.Tanh(drive);
+        return FastTanh(x * drive) / FastTanh(drive);
+    }
+
+    /// <summary>A rational tanh (within about 2 %, exact ±1 beyond ±3): the curve's feel without the cost.</summary>
+    public static float FastTanh(float x)
+    {
+        if (x >= 3f) return 1f;
+        if (x <= -3f) return -1f;
+        float x2 = x * x;
+        return x * (27f + x2) / (27f + 9f * x2);
     }
 
     /// <summary>Harsh clipping at ±<paramref name="limit"/>.</summary>
@@ -17,7 +26,7 @@ public static class Shaper
     public static float Asymmetric(float x, float drive)
     {
         float y = x * drive;
-        return y >= 0f ? MathF.Tanh(y) : MathF.Tanh(y * 0.6f) / 0.6f * 0.8f;
+        return y >= 0f ? FastTanh(y) : FastTanh(y * 0.6f) / 0.6f * 0.8f;
     }
 
     /// <summary>Fewer levels: the crunch of a cheap sampler.</summary>
