@@ -76,12 +76,16 @@ public static class SoundBank
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
-    /// <summary>Forgets every clip made so far (for tests).</summary>
+    /// <summary>Forgets every clip made so far, and any recipe a test added (for tests).</summary>
     public static void Reset()
     {
         _cache = NewCache();
         WarnedUnknown.Clear();
     }
+
+    /// <summary>Adds a recipe under a name of the test's own until the next <see cref="Reset"/> (to exercise failures).</summary>
+    internal static void AddRecipeForTest(string name, Func<SynthRandom, SampleBuffer> make) =>
+        _cache[name] = new Lazy<AudioClip?>(() => Make(name, make), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Makes a clip afresh, bypassing the cache; throws on an unknown name or a failing recipe.</summary>
     internal static AudioClip Generate(string name)
@@ -108,16 +112,16 @@ public static class SoundBank
         foreach (var r in Recipes)
         {
             var recipe = r;
-            d[r.name] = new Lazy<AudioClip?>(() => Make(recipe.name), LazyThreadSafetyMode.ExecutionAndPublication);
+            d[r.name] = new Lazy<AudioClip?>(() => Make(recipe.name, recipe.make), LazyThreadSafetyMode.ExecutionAndPublication);
         }
         return d;
     }
 
-    private static AudioClip? Make(string name)
+    private static AudioClip? Make(string name, Func<SynthRandom, SampleBuffer> make)
     {
         try
         {
-            return Generate(name);
+            return make(new SynthRandom(Seed(name))).ToClip(name);
         }
         catch (Exception e)
         {
