@@ -48,7 +48,7 @@ internal static class CalmTrack
         var kick = seq.Add("kick", new Percussion(Drum.Kick) { decay = 1.2f, tune = 0.95f });
         kick.gain = 0.8f;
         var snare = seq.Add("snare", new Percussion(Drum.Snare) { decay = 0.9f, tune = 0.9f });
-        snare.gain = 0.32f;
+        snare.gain = 0.26f;
         snare.reverb = 0.25f;
         var rim = seq.Add("rim", new Percussion(Drum.Rim));
         rim.gain = 0.16f;

@@ -9,15 +9,15 @@ internal static class CombatSounds
     {
         var b = SfxKit.Mono(0.32);
         SfxKit.Thump(b, 0, 150f, 52f, 0.07f, 0.9f, 0.06f);
-        var lp = new OnePoleLowPass(2600f, b.sampleRate);
+        var lp = new ResonantFilter(2400f, 0.7f, b.sampleRate);
         var bp = new ResonantFilter(320f, 1.1f, b.sampleRate);
         for (int i = 0; i < b.frames; i++)
         {
             float t = i / (float)b.sampleRate;
             float n = rng.Signed();
-            float slap = lp.Process(n) * Envelope.Hit(t, 0.0004f, 0.011f) * 1.1f;
+            float slap = lp.LowPass(n) * Envelope.Hit(t, 0.0004f, 0.011f) * 1.3f;
             float flesh = bp.BandPass(n) * Envelope.Hit(t, 0.002f, 0.045f) * 0.7f;
-            b.data[i] = Shaper.Soft(b.data[i] + slap + flesh, 2f);
+            b.data[i] = Shaper.Soft(b.data[i] + slap + flesh, 1.6f);
         }
         Effects.Reverb(b, 0.2f, 0.6f, 0.12f);
         return SfxKit.OneShot(b);
@@ -55,7 +55,7 @@ internal static class CombatSounds
         // The blade rings: a few inharmonic partials of a thin steel plate, struck near the swing's peak.
         float[] ratios = [1f, 1.53f, 2.11f, 2.87f, 3.64f];
         for (int k = 0; k < ratios.Length; k++)
-            SfxKit.Partial(b, 0.1, 2350f * ratios[k], 0.25f / (1f + k * 0.6f), 0.22f / (1f + k * 0.5f), 0.002f);
+            SfxKit.Partial(b, 0.1, 2350f * ratios[k], 0.25f / (1f + k * 0.6f), 0.15f / (1f + k * 0.5f), 0.002f);
         var hp = new OnePoleHighPass(4500f, b.sampleRate);
         int s = b.FrameAt(0.1);
         for (int i = s; i < b.frames; i++)

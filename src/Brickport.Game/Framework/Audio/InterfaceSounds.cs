@@ -91,7 +91,7 @@ internal static class InterfaceSounds
         {
             float t = i / (float)sr;
             float wobble = 1f + 0.1f * MathF.Sin(MathF.Tau * 20f * t);
-            b.data[i] = motorLp.Process(motor.Next(100f)) * 0.25f + air.BandPass(rng.Signed()) * 0.12f * wobble;
+            b.data[i] = motorLp.Process(motor.Next(100f)) * 0.1f + air.BandPass(rng.Signed()) * 0.08f * wobble;
         }
         int[] clicks = [24, 22, 26];
         float[] pitch = [2600f, 2900f, 2300f];
@@ -101,7 +101,7 @@ internal static class InterfaceSounds
             double offset = r * period / 3.0;
             for (double t = offset; t < pre + loop + fade - 0.01; t += period)
             {
-                SfxKit.Tick(b, t, pitch[r], 4f, 0.35f, 0.0025f, rng);
+                SfxKit.Tick(b, t, pitch[r], 4f, 0.6f, 0.0025f, rng);
                 SfxKit.Partial(b, t, pitch[r] * 0.62f, 0.08f, 0.004f);
             }
         }

@@ -64,17 +64,26 @@ public static class SoundBank
         return false;
     }
 
-    /// <summary>Makes every clip on a background thread, so the first shot or the menu music does not stall a frame.</summary>
+    /// <summary>
+    /// Makes every clip in the background, so the first shot or the menu music does not stall a frame: the two
+    /// music tracks (the slow part, a couple of seconds each) on their own threads, the effects on a third.
+    /// </summary>
     public static Task Prewarm()
     {
         var cache = _cache;
-        return Task.Factory.StartNew(() =>
-        {
-            var sw = Stopwatch.StartNew();
-            foreach (var name in AllNames) _ = cache[name].Value;
-            Log.Info(Category, $"Sound bank ready: {AllNames.Length} clips in {sw.Elapsed.TotalSeconds:0.00} s.");
-        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var sw = Stopwatch.StartNew();
+        var effects = new List<string>();
+        var music = new List<string>();
+        foreach (var name in AllNames) (name.StartsWith("music_", StringComparison.Ordinal) ? music : effects).Add(name);
+        var jobs = new List<Task> { Background(() => { foreach (var n in effects) _ = cache[n].Value; }) };
+        foreach (var n in music) jobs.Add(Background(() => _ = cache[n].Value));
+        return Task.WhenAll(jobs).ContinueWith(
+            _ => Log.Info(Category, $"Sound bank ready: {AllNames.Length} clips in {sw.Elapsed.TotalSeconds:0.00} s."),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
+
+    private static Task Background(Action work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Forgets every clip made so far, and any recipe a test added (for tests).</summary>
     public static void Reset()
@@ -88,7 +97,7 @@ public static class SoundBank
         _cache[name] = new Lazy<AudioClip?>(() => Make(name, make), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Makes a clip afresh, bypassing the cache; throws on an unknown name or a failing recipe.</summary>
-    internal static AudioClip Generate(string name)
+    public static AudioClip Generate(string name)
     {
         foreach (var r in Recipes)
             if (r.name == name) return r.make(new SynthRandom(Seed(name))).ToClip(name);

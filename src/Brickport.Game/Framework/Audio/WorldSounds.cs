@@ -83,7 +83,8 @@ internal static class WorldSounds
         var s1 = new Oscillator(Waveform.Saw, sr, phase: 0.3);
         var s2 = new Oscillator(Waveform.Saw, sr, phase: 0.7);
         var horn = new ResonantFilter(1900f, 1.1f, sr);
-        var lp = new OnePoleLowPass(3800f, sr);
+        var lp = new OnePoleLowPass(2400f, sr);
+        var lp2 = new OnePoleLowPass(3500f, sr);
         var env = new Adsr(0.012f, 0.06f, 0.85f, 0.06f);
         for (int i = 0; i < b.frames; i++)
         {
@@ -92,7 +93,7 @@ internal static class WorldSounds
             float x = o1.Next(415f * droop) + o2.Next(523f * droop) + 0.5f * (s1.Next(415f * droop) + s2.Next(523f * droop));
             horn.Process(x);
             float y = lp.Process(horn.band * 1.4f + x * 0.25f);
-            b.data[i] = Shaper.Soft(y * 0.8f, 3f) * env.Level(t, hold);
+            b.data[i] = lp2.Process(Shaper.Soft(y * 0.8f, 2f)) * env.Level(t, hold);
         }
         return SfxKit.OneShot(b, 0.01);
     }
@@ -119,7 +120,7 @@ internal static class WorldSounds
         }
         // Sheet metal rings at unrelated frequencies.
         float[] modes = [347f, 523f, 911f, 1383f, 2017f, 2890f];
-        foreach (float m in modes) SfxKit.Partial(b, 0.004, m * rng.Range(0.97f, 1.03f), rng.Range(0.05f, 0.12f), rng.Range(0.15f, 0.5f));
+        foreach (float m in modes) SfxKit.Partial(b, 0.004, m * rng.Range(0.97f, 1.03f), rng.Range(0.05f, 0.12f), rng.Range(0.08f, 0.3f));
         // Glass and trim falling.
         for (int k = 0; k < 40; k++)
         {
