@@ -36,7 +36,7 @@ internal static class SfxKit
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)b.sampleRate;
-            b.data[(start + i) * b.channels] += MathF.Sin((float)(p * Math.Tau)) * amp * Envelope.Hit(t, attack, tau);
+            b.Add(start + i, MathF.Sin((float)(p * Math.Tau)) * amp * Envelope.Hit(t, attack, tau));
             p += dp;
         }
     }
@@ -50,7 +50,7 @@ internal static class SfxKit
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)b.sampleRate;
-            b.data[(start + i) * b.channels] += bp.BandPass(rng.Signed()) * amp * Envelope.Hit(t, 0.0002f, tau);
+            b.Add(start + i, bp.BandPass(rng.Signed()) * amp * Envelope.Hit(t, 0.0002f, tau));
         }
     }
 
@@ -64,7 +64,7 @@ internal static class SfxKit
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)b.sampleRate;
-            b.data[(start + i) * b.channels] += MathF.Sin((float)(p * Math.Tau)) * amp * Envelope.Hit(t, 0.001f, tau);
+            b.Add(start + i, MathF.Sin((float)(p * Math.Tau)) * amp * Envelope.Hit(t, 0.001f, tau));
             p += ps.AtCurved(t) / b.sampleRate;
         }
     }

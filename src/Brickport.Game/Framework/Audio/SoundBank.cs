@@ -13,6 +13,9 @@ public static class SoundBank
     /// <summary>The rate of every clip.</summary>
     public const int SampleRate = 44100;
 
+    /// <summary>The engine speed "engine_loop" is recorded at: a car plays it at pitch rpm / this.</summary>
+    public const float EngineLoopRpm = 840f;
+
     private const string Category = "Audio";
 
     private static readonly (string name, bool loop, Func<SynthRandom, SampleBuffer> make)[] Recipes =
@@ -43,7 +46,7 @@ public static class SoundBank
 
     private static readonly string[] AllNames = Array.ConvertAll(Recipes, r => r.name);
     private static readonly ConcurrentDictionary<string, bool> WarnedUnknown = new(StringComparer.Ordinal);
-    private static ConcurrentDictionary<string, Lazy<AudioClip?>> _cache = NewCache();
+    private static volatile ConcurrentDictionary<string, Lazy<AudioClip?>> _cache = NewCache();
 
     /// <summary>Every name <see cref="Get"/> knows, effects first, then music.</summary>
     public static IReadOnlyList<string> Names => AllNames;
