@@ -3,17 +3,27 @@ using Brickport.Game.Framework.Audio.Synth;
 
 namespace Brickport.Game.Tests.Audio;
 
-/// <summary>Every clip made once for the whole class (the music takes a few seconds), straight from the recipes.</summary>
+/// <summary>The bank's tests share its static cache, so they run one class at a time.</summary>
+[CollectionDefinition("SoundBank", DisableParallelization = true)]
+public sealed class SoundBankCollection;
+
+/// <summary>Every clip made once for the whole class (the music takes a few seconds), the way the game does: a prewarm.</summary>
 public sealed class GeneratedClips
 {
-    public Dictionary<string, AudioClip> clips { get; } = new();
+    public Dictionary<string, AudioClip?> clips { get; } = new();
+    public int errorsLogged { get; }
 
     public GeneratedClips()
     {
-        foreach (var name in SoundBank.Names) clips[name] = SoundBank.Generate(name);
+        SoundBank.Reset();
+        int errors = Log.ErrorCount;
+        SoundBank.Prewarm().GetAwaiter().GetResult();
+        errorsLogged = Log.ErrorCount - errors;
+        foreach (var name in SoundBank.Names) clips[name] = SoundBank.Get(name);
     }
 }
 
+[Collection("SoundBank")]
 public sealed class SoundBankTests(GeneratedClips generated) : IClassFixture<GeneratedClips>
 {
     private static readonly string[] Loops = ["fire_loop", "engine_loop", "reel_spin", "music_calm", "music_action"];
@@ -53,11 +63,18 @@ public sealed class SoundBankTests(GeneratedClips generated) : IClassFixture<Gen
         foreach (var n in expected) Assert.Equal(Loops.Contains(n), SoundBank.IsLoop(n));
     }
 
+    [Fact]
+    public void Prewarm_makes_every_clip_without_an_error()
+    {
+        Assert.Equal(0, generated.errorsLogged);
+        foreach (var name in SoundBank.Names) Assert.NotNull(generated.clips[name]);
+    }
+
     [Theory]
     [MemberData(nameof(AllNames))]
     public void Every_clip_has_a_sane_length_layout_and_rate(string name)
     {
-        var clip = generated.clips[name];
+        var clip = generated.clips[name]!;
         Assert.Equal(name, clip.name);
         Assert.True(clip.frequency is 44100 or 22050, $"{name} at {clip.frequency} Hz");
         Assert.Equal(0, clip.samples.Length % clip.channels);
@@ -77,7 +94,7 @@ public sealed class SoundBankTests(GeneratedClips generated) : IClassFixture<Gen
     [MemberData(nameof(AllNames))]
     public void Every_clip_peaks_below_full_scale_with_headroom_and_is_not_faint(string name)
     {
-        var clip = generated.clips[name];
+        var clip = generated.clips[name]!;
         foreach (float v in clip.samples) Assert.True(float.IsFinite(v), $"{name} has a non-finite sample");
         float peak = ClipChecks.Peak(clip);
         Assert.InRange(peak, 0.5f, 0.95f);
@@ -87,7 +104,7 @@ public sealed class SoundBankTests(GeneratedClips generated) : IClassFixture<Gen
     [MemberData(nameof(AllNames))]
     public void No_clip_carries_a_dc_offset(string name)
     {
-        var clip = generated.clips[name];
+        var clip = generated.clips[name]!;
         for (int c = 0; c < clip.channels; c++) Assert.InRange(ClipChecks.Mean(clip, c), -0.002, 0.002);
     }
 
@@ -95,7 +112,7 @@ public sealed class SoundBankTests(GeneratedClips generated) : IClassFixture<Gen
     [MemberData(nameof(LoopNames))]
     public void Loops_run_on_across_the_seam_without_a_click(string name)
     {
-        var clip = generated.clips[name];
+        var clip = generated.clips[name]!;
         for (int c = 0; c < clip.channels; c++)
         {
             double ratio = ClipChecks.SeamRatio(clip, c);
@@ -107,7 +124,7 @@ public sealed class SoundBankTests(GeneratedClips generated) : IClassFixture<Gen
     [MemberData(nameof(OneShotNames))]
     public void One_shots_die_away_to_silence_by_their_end(string name)
     {
-        var clip = generated.clips[name];
+        var clip = generated.clips[name]!;
         int n = clip.sampleCount;
         float tail = 0f;
         for (int i = n - Math.Max(2, n / 100); i < n; i++) tail = MathF.Max(tail, MathF.Abs(clip.samples[i]));
@@ -135,14 +152,14 @@ public sealed class SoundBankTests(GeneratedClips generated) : IClassFixture<Gen
     public void Generation_is_deterministic(string name)
     {
         var again = SoundBank.Generate(name);
-        Assert.Equal(generated.clips[name].samples, again.samples);
+        Assert.Equal(generated.clips[name]!.samples, again.samples);
     }
 
     [Fact]
     public void Gunshots_are_broadband_and_decay_fast_while_the_explosion_sits_low()
     {
-        var pistol = generated.clips["pistol"];
-        var explosion = generated.clips["explosion"];
+        var pistol = generated.clips["pistol"]!;
+        var explosion = generated.clips["explosion"]!;
         Assert.True(BrightShare(pistol, 0.0, 0.005) > 0.1, "the pistol's crack should be bright, broadband noise");
         Assert.True(Rms(pistol, 0.0, 0.05) > 8f * Rms(pistol, 0.4, 0.7), "the pistol should fall away fast after the shot");
         Assert.True(BrightShare(explosion, 0.3, 2.0) < 0.02, "the explosion's body should be a low rumble");
@@ -172,6 +189,7 @@ public sealed class SoundBankTests(GeneratedClips generated) : IClassFixture<Gen
 }
 
 /// <summary>The bank's lookups: cached, shared across threads, failures logged and null.</summary>
+[Collection("SoundBank")]
 public sealed class SoundBankCacheTests : IDisposable
 {
     public SoundBankCacheTests() => SoundBank.Reset();
@@ -212,15 +230,6 @@ public sealed class SoundBankCacheTests : IDisposable
         });
         Assert.Single(lines, l => l.level == LogLevel.Error && l.message.Contains("broken_for_test", StringComparison.Ordinal)
                                   && l.message.Contains("out of tune", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public async Task Prewarm_makes_every_clip_in_the_background()
-    {
-        int errors = Log.ErrorCount;
-        await SoundBank.Prewarm();
-        foreach (var name in SoundBank.Names) Assert.NotNull(SoundBank.Get(name));
-        Assert.Equal(errors, Log.ErrorCount);
     }
 
     private static List<(LogLevel level, string message)> Capture(Action act)

@@ -127,6 +127,7 @@ internal static class CombatSounds
         var motor = new ResonantFilter(1200f, 1.2f, b.sampleRate);
         var rumble = new OnePoleLowPass(220f, b.sampleRate);
         var hiss = new OnePoleHighPass(3500f, b.sampleRate);
+        var tone = new ResonantFilter(5000f, 0.7f, b.sampleRate);
         var wander = SfxKit.Wander(rng, b.frames, 30f, b.sampleRate);
         for (int i = 0; i < b.frames; i++)
         {
@@ -136,8 +137,9 @@ internal static class CombatSounds
             if ((i & 15) == 0) motor.Set(1300f * MathF.Pow(0.45f, MathF.Min(1f, t / 1.5f)), 1.2f);
             float env = MathF.Min(1f, t / 0.04f) * (t < 0.35f ? 1f : MathF.Exp(-(t - 0.35f) / 0.45f));
             float burst = Envelope.Hit(t, 0.0005f, 0.03f);
-            float roar = motor.BandPass(n) * (0.7f + 0.5f * wander[i]) + 2.2f * rumble.Process(n) + 0.25f * hiss.Process(n);
-            b.data[i] = Shaper.Soft(b.data[i] + roar * env * 0.8f + n * burst * 0.8f, 1.8f);
+            float roar = motor.BandPass(n) * (0.7f + 0.5f * wander[i]) + 2.2f * rumble.Process(n) + 0.08f * hiss.Process(n);
+            // Saturated noise turns white; the low-pass after keeps the roar a roar.
+            b.data[i] = tone.LowPass(Shaper.Soft(b.data[i] + roar * env * 0.8f + n * burst * 0.5f, 1.8f));
         }
         // Sparks spitting from the exhaust.
         for (int k = 0; k < 30; k++)
