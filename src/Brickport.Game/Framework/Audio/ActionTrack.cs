@@ -66,7 +66,7 @@ internal static class ActionTrack
             amp = new Adsr(0.003f, 0.16f, 0.25f, 0.1f), filterEnv = new Adsr(0.002f, 0.12f, 0.15f, 0.1f),
             cutoff = 1100f, filterEnvOctaves = 2f, keyTrack = 0.4f, resonance = 1.3f,
         });
-        stabs.gain = 0.2f;
+        stabs.gain = 0.28f;
         stabs.ducked = true;
         stabs.reverb = 0.25f;
         stabs.delay = 0.15f;
@@ -82,7 +82,7 @@ internal static class ActionTrack
         pad.reverb = 0.5f;
 
         var arp = seq.Add("arp", new PluckedString { sustain = 0.994f, brightness = 0.75f, gain = 1f });
-        arp.gain = 0.3f;
+        arp.gain = 0.4f;
         arp.pan = -0.3f;
         arp.delay = 0.3f;
         arp.reverb = 0.2f;
@@ -94,7 +94,7 @@ internal static class ActionTrack
             cutoff = 1600f, filterEnvOctaves = 1.6f, keyTrack = 0.5f, resonance = 1.1f, drive = 1.4f,
             vibratoCents = 18f, vibratoRate = 5.8f, vibratoDelay = 0.2f,
         });
-        lead.gain = 0.28f;
+        lead.gain = 0.18f;
         lead.pan = 0.1f;
         lead.delay = 0.25f;
         lead.reverb = 0.25f;
@@ -156,19 +156,19 @@ internal static class ActionTrack
         kick.gain = 0.95f;
         seq.duckSource = kick;
         var clap = seq.Add("clap", new Percussion(Drum.Clap));
-        clap.gain = 0.42f;
+        clap.gain = 0.9f;
         clap.reverb = 0.3f;
         var snare = seq.Add("snare", new Percussion(Drum.Snare) { tune = 1.1f });
         snare.gain = 0.4f;
         snare.reverb = 0.2f;
         var hat = seq.Add("hat", new Percussion(Drum.ClosedHat));
-        hat.gain = 0.22f;
+        hat.gain = 0.5f;
         hat.pan = 0.3f;
         var open = seq.Add("open hat", new Percussion(Drum.OpenHat) { decay = 0.6f });
-        open.gain = 0.15f;
+        open.gain = 0.35f;
         open.pan = -0.25f;
         var crash = seq.Add("crash", new Percussion(Drum.Crash));
-        crash.gain = 0.22f;
+        crash.gain = 0.25f;
         crash.reverb = 0.3f;
 
         for (int b = 0; b < Bars; b++)

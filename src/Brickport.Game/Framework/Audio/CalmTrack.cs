@@ -46,21 +46,21 @@ internal static class CalmTrack
         int bars = chords.Count;
 
         var kick = seq.Add("kick", new Percussion(Drum.Kick) { decay = 1.2f, tune = 0.95f });
-        kick.gain = 0.8f;
+        kick.gain = 1.1f;
         var snare = seq.Add("snare", new Percussion(Drum.Snare) { decay = 0.9f, tune = 0.9f });
-        snare.gain = 0.26f;
+        snare.gain = 0.32f;
         snare.reverb = 0.25f;
         var rim = seq.Add("rim", new Percussion(Drum.Rim));
-        rim.gain = 0.16f;
+        rim.gain = 0.55f;
         rim.pan = -0.2f;
         var hats = seq.Add("hats", new Percussion(Drum.ClosedHat) { decay = 1.3f });
-        hats.gain = 0.26f;
+        hats.gain = 0.45f;
         hats.pan = 0.25f;
         var openHat = seq.Add("open hat", new Percussion(Drum.OpenHat) { decay = 0.8f });
-        openHat.gain = 0.12f;
+        openHat.gain = 0.3f;
         openHat.pan = 0.25f;
         var shaker = seq.Add("shaker", new Percussion(Drum.Shaker));
-        shaker.gain = 0.16f;
+        shaker.gain = 0.4f;
         shaker.pan = -0.35f;
 
         for (int b = 0; b < bars; b++)

@@ -207,7 +207,7 @@ public sealed class Percussion(Drum drum) : Instrument
                 env = 0.6f * env + 0.4f * fastEnv;
                 fastEnv *= fastStep;
             }
-            float y = hp2.Process(hp.Process(bp.BandPass(s))) * env * 1.4f * v;
+            float y = hp2.Process(hp.Process(bp.BandPass(s))) * env * 5f * v;
             y *= Fade(i, n, sr);
             into.AddStereo(i, y, y);
         }

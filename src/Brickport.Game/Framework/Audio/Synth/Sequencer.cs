@@ -151,44 +151,40 @@ public sealed class Sequencer
         var rev = new SampleBuffer(2, sr, total);
         var dly = new SampleBuffer(2, sr, total);
         float[]? duck = duckSource is null ? null : DuckCurve(loop);
-        var scratch = new SampleBuffer(2, sr, sr * 4);
-        var noteRng = new SynthRandom(_rng.NextULong());
+        var buses = new Buses(dry, rev, dly, duck, loop, total);
+        ulong noteSeed = _rng.NextULong();
+
+        // Notes are rendered in parallel by stretches of time. A note writes at most one stretch past its own,
+        // so the even stretches can run together, then the odd ones: no two workers touch the same frames.
+        // Each note has its own seed, so the result does not depend on who renders what.
+        int longest = 1;
         foreach (var track in tracks)
-        {
-            SampleBuffer.Pan(track.pan, out float pl, out float pr);
-            pl *= track.gain;
-            pr *= track.gain;
             foreach (var note in track.notes)
+                longest = Math.Max(longest, (int)((note.gate + track.instrument.Tail) * sr) + 2);
+        int stretches = Math.Clamp(total / longest, 1, 16) & ~1;
+        if (stretches < 2) stretches = 1;
+        int stretchLength = (total + stretches - 1) / stretches;
+        var buckets = new List<(int track, int note)>[stretches + 1];
+        for (int i = 0; i < buckets.Length; i++) buckets[i] = new();
+        for (int t = 0; t < tracks.Count; t++)
+            for (int n = 0; n < tracks[t].notes.Count; n++)
             {
-                int len = (int)((note.gate + track.instrument.Tail) * sr) + 2;
-                if (len > scratch.frames) scratch = new SampleBuffer(2, sr, len);
-                Array.Clear(scratch.data, 0, Math.Min(scratch.data.Length, len * 2));
-                track.instrument.Render(scratch, note, noteRng);
-                int start = (int)Math.Round(note.time * sr);
-                var s = scratch.data;
-                for (int i = 0; i < len; i++)
-                {
-                    int f = start + i;
-                    // A note pushed before the top of the loop (by humanising) sounds at its end instead.
-                    if (f < 0) f += loop;
-                    if (f >= total) break;
-                    float g = duck is not null && track.ducked ? duck[f % loop] : 1f;
-                    float l = s[i * 2] * pl * g, r = s[i * 2 + 1] * pr * g;
-                    dry.data[f * 2] += l;
-                    dry.data[f * 2 + 1] += r;
-                    if (track.reverb > 0f)
-                    {
-                        rev.data[f * 2] += l * track.reverb;
-                        rev.data[f * 2 + 1] += r * track.reverb;
-                    }
-                    if (track.delay > 0f)
-                    {
-                        dly.data[f * 2] += l * track.delay;
-                        dly.data[f * 2 + 1] += r * track.delay;
-                    }
-                }
+                int at = (int)Math.Round(tracks[t].notes[n].time * sr);
+                // Notes before the top of the loop wrap onto its end, anywhere: those go last, alone.
+                buckets[at < 0 ? stretches : Math.Min(stretches - 1, at / stretchLength)].Add((t, n));
             }
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+        for (int phase = 0; phase < 2; phase++)
+        {
+            Parallel.For(0, (stretches + 1 - phase) / 2, options, k =>
+            {
+                var scratch = new SampleBuffer(2, sr, longest);
+                foreach (var (t, n) in buckets[k * 2 + phase]) RenderNote(tracks[t], t, n, noteSeed, scratch, buses);
+            });
         }
+        var last = new SampleBuffer(2, sr, longest);
+        foreach (var (t, n) in buckets[stretches]) RenderNote(tracks[t], t, n, noteSeed, last, buses);
+
         Effects.Delay(dly, delayTime, delayFeedback, 1f, delayDamp, pingPong: true, dry: 0f);
         dry.Mix(dly, 0);
         rev.Mix(dly, 0, 0.4f);
@@ -200,6 +196,49 @@ public sealed class Sequencer
         master.RemoveMean();
         master.Normalize(-1f);
         return master;
+    }
+
+    private sealed record Buses(SampleBuffer dry, SampleBuffer rev, SampleBuffer dly, float[]? duck, int loop, int total);
+
+    private static void RenderNote(Track track, int trackIndex, int noteIndex, ulong seed, SampleBuffer scratch, Buses buses)
+    {
+        var note = track.notes[noteIndex];
+        int sr = scratch.sampleRate;
+        int len = Math.Min(scratch.frames, (int)((note.gate + track.instrument.Tail) * sr) + 2);
+        Array.Clear(scratch.data, 0, len * 2);
+        var rng = new SynthRandom(seed ^ ((ulong)(trackIndex + 1) * 0x9E3779B97F4A7C15UL) ^ ((ulong)(noteIndex + 1) * 0xC2B2AE3D27D4EB4FUL));
+        track.instrument.Render(scratch, note, rng);
+        SampleBuffer.Pan(track.pan, out float pl, out float pr);
+        pl *= track.gain;
+        pr *= track.gain;
+        int start = (int)Math.Round(note.time * sr);
+        var s = scratch.data;
+        var dry = buses.dry.data;
+        var rev = buses.rev.data;
+        var dly = buses.dly.data;
+        var duck = track.ducked ? buses.duck : null;
+        int loop = buses.loop;
+        for (int i = 0; i < len; i++)
+        {
+            int f = start + i;
+            // A note pushed before the top of the loop (by humanising) sounds at its end instead.
+            if (f < 0) f += loop;
+            if (f >= buses.total) break;
+            float g = duck is not null ? duck[f % loop] : 1f;
+            float l = s[i * 2] * pl * g, r = s[i * 2 + 1] * pr * g;
+            dry[f * 2] += l;
+            dry[f * 2 + 1] += r;
+            if (track.reverb > 0f)
+            {
+                rev[f * 2] += l * track.reverb;
+                rev[f * 2 + 1] += r * track.reverb;
+            }
+            if (track.delay > 0f)
+            {
+                dly[f * 2] += l * track.delay;
+                dly[f * 2 + 1] += r * track.delay;
+            }
+        }
     }
 
     /// <summary>The gain every ducked track is multiplied by: a dip on each hit of the duck source, wrapping round the loop.</summary>
