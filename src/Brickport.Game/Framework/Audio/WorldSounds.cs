@@ -166,16 +166,17 @@ internal static class WorldSounds
         var b = SfxKit.Mono(0.2);
         int sr = b.sampleRate;
         SfxKit.Thump(b, 0, 110f, 60f, 0.03f, 0.5f, 0.025f);
-        var heel = new OnePoleLowPass(900f, sr);
+        var heel = new ResonantFilter(1100f, 0.7f, sr);
+        var toe = new ResonantFilter(1500f, 0.7f, sr);
         var grit = new ResonantFilter(3200f, 0.8f, sr);
         for (int i = 0; i < b.frames; i++)
         {
             float t = i / (float)sr;
             float n = rng.Signed();
-            float h = heel.Process(n) * Envelope.Hit(t, 0.001f, 0.018f) * 1.6f;
-            float toe = heel.Process(n) * Envelope.Hit(t - 0.045f, 0.003f, 0.02f) * 0.7f;
-            float g = grit.BandPass(n) * Envelope.Hit(t - 0.01f, 0.008f, 0.04f) * 0.22f;
-            b.data[i] += h + toe + g;
+            float h = heel.LowPass(n) * Envelope.Hit(t, 0.001f, 0.018f) * 1.6f;
+            float o = toe.LowPass(n) * Envelope.Hit(t - 0.045f, 0.003f, 0.02f) * 0.7f;
+            float g = grit.BandPass(n) * Envelope.Hit(t - 0.01f, 0.008f, 0.04f) * 0.15f;
+            b.data[i] += h + o + g;
         }
         return SfxKit.OneShot(b, 0.02);
     }
