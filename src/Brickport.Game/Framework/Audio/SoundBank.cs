@@ -68,8 +68,9 @@ public static class SoundBank
     }
 
     /// <summary>
-    /// Makes every clip in the background, so the first shot or the menu music does not stall a frame: the two
-    /// music tracks (the slow part, a couple of seconds each) on their own threads, the effects on a third.
+    /// Makes every clip in the background, so the first shot or the menu music does not stall a frame: the effects
+    /// on one thread (ready in a fraction of a second), the music on another, one track after the other (each
+    /// track spreads its own work over a few cores, and a track's working buffers are big).
     /// </summary>
     public static Task Prewarm()
     {
@@ -78,8 +79,11 @@ public static class SoundBank
         var effects = new List<string>();
         var music = new List<string>();
         foreach (var name in AllNames) (name.StartsWith("music_", StringComparison.Ordinal) ? music : effects).Add(name);
-        var jobs = new List<Task> { Background(() => { foreach (var n in effects) _ = cache[n].Value; }) };
-        foreach (var n in music) jobs.Add(Background(() => _ = cache[n].Value));
+        var jobs = new[]
+        {
+            Background(() => { foreach (var n in effects) _ = cache[n].Value; }),
+            Background(() => { foreach (var n in music) _ = cache[n].Value; }),
+        };
         return Task.WhenAll(jobs).ContinueWith(
             _ => Log.Info(Category, $"Sound bank ready: {AllNames.Length} clips in {sw.Elapsed.TotalSeconds:0.00} s."),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);

@@ -176,11 +176,15 @@ public sealed class Sequencer
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
         for (int phase = 0; phase < 2; phase++)
         {
-            Parallel.For(0, (stretches + 1 - phase) / 2, options, k =>
-            {
-                var scratch = new SampleBuffer(2, sr, longest);
-                foreach (var (t, n) in buckets[k * 2 + phase]) RenderNote(tracks[t], t, n, noteSeed, scratch, buses);
-            });
+            int p = phase;
+            Parallel.For(0, (stretches + 1 - phase) / 2, options,
+                () => new SampleBuffer(2, sr, longest),
+                (k, _, scratch) =>
+                {
+                    foreach (var (t, n) in buckets[k * 2 + p]) RenderNote(tracks[t], t, n, noteSeed, scratch, buses);
+                    return scratch;
+                },
+                _ => { });
         }
         var last = new SampleBuffer(2, sr, longest);
         foreach (var (t, n) in buckets[stretches]) RenderNote(tracks[t], t, n, noteSeed, last, buses);
