@@ -61,7 +61,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
 
     public void AddOptions(IEnumerable<string> texts)
     {
-        foreach (var t in texts) options.Add(new OptionData(t));
+        foreach (var t in texts)
+        {
+            options.Add(new OptionData(t));
+            UiState.Current.Fonts.RequireText(t);
+        }
         RefreshShownValue();
     }
 

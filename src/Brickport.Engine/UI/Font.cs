@@ -138,9 +138,13 @@ public sealed class FontLibrary
     public void RequireText(string text)
     {
         bool added = false;
+        bool ascii = true;
+        foreach (char ch in text) if (ch > 126) { ascii = false; break; }
+        if (ascii) return;
         foreach (var r in text.EnumerateRunes())
         {
-            if (r.Value > 126 && _codepoints.Add(r.Value)) added = true;
+            if (r.Value <= 126 || (Default.hasRealGlyphs && Default.HasCharacter(r.Value))) continue;
+            if (_codepoints.Add(r.Value)) added = true;
         }
         if (added) requiredVersion++;
     }

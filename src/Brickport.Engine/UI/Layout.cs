@@ -26,7 +26,19 @@ public struct RectOffset
 /// <summary>Something that sizes or places rectangles when its layout is dirty.</summary>
 public abstract class LayoutController : Behaviour
 {
-    internal bool dirty = true;
+    private bool _dirty = true;
+    private int _epoch;
+
+    /// <summary>Dirty when marked, or when the fonts changed since it last ran (text sizes moved).</summary>
+    internal bool dirty
+    {
+        get => _dirty || _epoch != UiState.Current.layoutEpoch;
+        set
+        {
+            _dirty = value;
+            if (!value) _epoch = UiState.Current.layoutEpoch;
+        }
+    }
 
     public void SetDirty() => dirty = true;
 

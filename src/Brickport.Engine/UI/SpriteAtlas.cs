@@ -59,6 +59,22 @@ public sealed class SpriteAtlas
             }
         }
 
+        /// <summary>Clears the shape out of what is already drawn.</summary>
+        public void Erase(Sdf shape)
+        {
+            for (int y = 0; y < Cell; y++)
+            {
+                for (int x = 0; x < Cell; x++)
+                {
+                    float cover = Math.Clamp(0.5f - shape(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
+                    if (cover <= 0f) continue;
+                    int idx = (oy + y) * tex.width + ox + x;
+                    var c = Unpack(tex.pixels[idx]);
+                    tex.pixels[idx] = Texture2D.Pack(c with { a = c.a * (1f - cover) });
+                }
+            }
+        }
+
         private static Color Unpack(uint p) => Color.FromBytes((byte)p, (byte)(p >> 8), (byte)(p >> 16), (byte)(p >> 24));
     }
 
@@ -199,7 +215,12 @@ public sealed class SpriteAtlas
             c.Fill(heart, red);
             c.Fill(Circle(20, 21, 4), new Color(1f, 1f, 1f, 0.55f));
         });
-        Icon("heart_empty", c => c.Fill(Outline(heart, 4f), red));
+        Sdf innerHeart = p => heart(new Vector2(32, 34) + (p - new Vector2(32, 34)) / 0.78f) * 0.78f;
+        Icon("heart_empty", c =>
+        {
+            c.Fill(heart, red);
+            c.Erase(innerHeart);
+        });
         Icon("stamina", c => c.Fill(Polygon(V(36, 4), V(14, 36), V(30, 36), V(24, 60), V(50, 26), V(34, 26), V(42, 4)), Hex("#FFD54F")));
         Icon("star", c =>
         {

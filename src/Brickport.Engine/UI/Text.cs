@@ -33,6 +33,7 @@ public sealed class Text : Graphic
             value ??= "";
             if (string.Equals(_text, value, StringComparison.Ordinal)) return;
             _text = value;
+            UiState.Current.Fonts.RequireText(value);
             Changed();
         }
     }

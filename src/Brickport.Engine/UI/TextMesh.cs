@@ -19,7 +19,7 @@ public sealed class TextMesh : Behaviour
     private int _fontVersion = -1;
     internal float depth;
 
-    public string text { get => _text; set { value ??= ""; if (_text != value) { _text = value; _dirty = true; } } }
+    public string text { get => _text; set { value ??= ""; if (_text != value) { _text = value; UiState.Current.Fonts.RequireText(value); _dirty = true; } } }
     public Font font { get => _font ??= UiState.Current.Fonts.Default; set { _font = value; _dirty = true; } }
     public float characterSize { get => _characterSize; set { if (_characterSize != value) { _characterSize = value; _dirty = true; } } }
 

@@ -90,9 +90,10 @@ public static class UiBuilder
         var check = CreateImage(box.transform, "Checkmark", Atlas.Get("checkmark"), new Color(0.2f, 0.55f, 0.95f));
         check.rectTransform.StretchToParent();
         check.raycastTarget = false;
-        var t = CreateText(go.transform, "Label", label, 20, TextAnchor.MiddleLeft);
+        var t = CreateText(go.transform, "Label", label, 18, TextAnchor.MiddleLeft);
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
         t.rectTransform.StretchToParent();
-        t.rectTransform.offsetMin = new Vector2(42f, 0f);
+        t.rectTransform.offsetMin = new Vector2(38f, 0f);
         toggle.targetGraphic = box;
         toggle.graphic = check;
         toggle.SetIsOnWithoutNotify(isOn);

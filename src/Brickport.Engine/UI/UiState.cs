@@ -27,6 +27,11 @@ public sealed class UiState
     /// <summary>How many times a layout group or size fitter recomputed (a layout that is clean costs nothing).</summary>
     public int layoutRuns { get; internal set; }
 
+    /// <summary>Rises when something every layout depends on changed (the default font's glyphs).</summary>
+    internal int layoutEpoch;
+
+    private int _fontVersion;
+
     /// <summary>
     /// Projects a world point to screen pixels (x, y from the bottom left, z = depth; z ≤ 0 behind the camera),
     /// for world-space canvases and 3D text. The renderer sets it; without one they are not drawn.
@@ -55,6 +60,11 @@ public sealed class UiState
         int frame = EngineRuntime.Current.Time.frameCount;
         if (!force && frame == _layoutFrame) return;
         _layoutFrame = frame;
+        if (Fonts.Default.version != _fontVersion)
+        {
+            _fontVersion = Fonts.Default.version;
+            layoutEpoch++;
+        }
         SortCanvases();
         for (int i = 0; i < canvases.Count; i++)
         {
