@@ -134,8 +134,8 @@ public sealed class EventSystem : Behaviour
         data.pointerCurrentRaycast = hit;
         bool down = held && !data.pressed;
         bool up = !held && data.pressed;
-        if (down) Press(data, hit);
         HoverChange(data, hit);
+        if (down) Press(data, hit);
         if (data.pressed && !up) Drag(data);
         if (up) Release(data, hit);
     }

@@ -31,6 +31,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private Text? _textComponent;
     private int _anchor, _focus;
     private bool _focused;
+    private bool _focusedByThisPress;
     private Image? _caret;
     private Image? _selection;
     private float _blinkStart;
@@ -134,6 +135,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public override void OnSelect(BaseEventData eventData)
     {
         base.OnSelect(eventData);
+        _focusedByThisPress = !_focused;
         ActivateInputField();
     }
 
@@ -146,7 +148,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!IsInteractable()) return;
+        // The click that gave focus keeps everything selected; later clicks place the caret.
         if (!_focused) ActivateInputField();
+        else if (_focusedByThisPress) _focusedByThisPress = false;
         else if (_textComponent is not null) caretPosition = CharIndexAt(eventData.position);
     }
 
