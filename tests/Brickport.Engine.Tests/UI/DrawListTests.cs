@@ -1,0 +1,225 @@
+using System.IO.Compression;
+using Brickport.Engine.UI;
+
+namespace Brickport.Engine.Tests.UI;
+
+public sealed class DrawListTests : UiTest
+{
+    private UiDrawList Build()
+    {
+        var ui = UiState.Current;
+        ui.DrawList.Build(ui);
+        return ui.DrawList;
+    }
+
+    private static float QuadArea(ReadOnlySpan<UiVertex> v)
+    {
+        float area = 0;
+        for (int q = 0; q + 3 < v.Length; q += 4)
+        {
+            // Shoelace over the four corners (a repeated corner adds nothing).
+            for (int k = 0; k < 4; k++)
+            {
+                var a = v[q + k].position;
+                var b = v[q + (k + 1) % 4].position;
+                area += a.X * b.Y - b.X * a.Y;
+            }
+        }
+        return MathF.Abs(area) * 0.5f;
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Radial360, 0.25f)]
+    [InlineData(FillMethod.Radial360, 0.6f)]
+    [InlineData(FillMethod.Radial180, 0.5f)]
+    [InlineData(FillMethod.Radial90, 0.3f)]
+    [InlineData(FillMethod.Horizontal, 0.4f)]
+    [InlineData(FillMethod.Vertical, 0.75f)]
+    public void Filled_images_cover_the_filled_share_of_their_rectangle(FillMethod method, float amount)
+    {
+        var img = UiBuilder.CreateImage(Canvas.transform, "Fill", null, Color.white, ImageType.Filled);
+        UiBuilder.Place(img.rectTransform, Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100));
+        img.fillMethod = method;
+        img.fillAmount = amount;
+        Frames(1);
+        float area = QuadArea(img.mesh.vertices);
+        // Radial fills sweep an angle, so a square's share is not exactly the angle's share away from the diagonals.
+        float tolerance = method is FillMethod.Horizontal or FillMethod.Vertical ? 1f : 1500f;
+        Assert.InRange(area, 10000 * amount - tolerance, 10000 * amount + tolerance);
+        img.fillAmount = 1f;
+        Assert.Equal(10000f, QuadArea(img.mesh.vertices), 0);
+    }
+
+    [Fact]
+    public void A_nine_slice_keeps_its_borders_at_pixel_size()
+    {
+        var sprite = UiState.Current.Atlas.Get("frame_panel")!;
+        var img = UiBuilder.CreateImage(Canvas.transform, "Frame", sprite, Color.white, ImageType.Sliced);
+        UiBuilder.Place(img.rectTransform, Vector2.Zero, Vector2.Zero, new Vector2(300, 100));
+        Frames(1);
+        var v = img.mesh.vertices;
+        Assert.Equal(36, v.Length);
+        // First quad: the top-left corner, 16 × 16 whatever the size.
+        Assert.Equal(16f, v[3].position.X - v[0].position.X, 3);
+        Assert.Equal(16f, v[0].position.Y - v[1].position.Y, 3);
+        Assert.Equal(300f * 100f, QuadArea(v), 1);
+    }
+
+    [Fact]
+    public void Masked_children_draw_under_the_mask_rectangle_and_groups_fade()
+    {
+        var mask = UiBuilder.CreateImage(Canvas.transform, "Mask", null, Color.white);
+        UiBuilder.Place(mask.rectTransform, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 100));
+        mask.gameObject.AddComponent<Mask>().showMaskGraphic = false;
+        mask.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var child = UiBuilder.CreateImage(mask.transform, "Child", null, Color.white);
+        child.rectTransform.sizeDelta = new Vector2(400, 400);
+        Frames(1);
+        var list = Build();
+        var cmds = list.commands;
+        Assert.Single(cmds.ToArray(), c => c.clipped);
+        var clipped = cmds.ToArray().First(c => c.clipped);
+        Assert.Equal(new Rect(100, 100, 200, 100), clipped.clipRect);
+        Assert.Equal(4, list.vertices.Length);
+        Assert.InRange(list.vertices[0].color >> 24, 127u, 128u);
+    }
+
+    [Fact]
+    public void A_steady_frame_builds_the_draw_list_without_allocating()
+    {
+        for (int i = 0; i < 50; i++)
+        {
+            var b = UiBuilder.CreateButton(Canvas.transform, $"B{i}", $"Button {i}");
+            UiBuilder.Place(b.rectTransform, Vector2.Zero, new Vector2(i * 20, i * 10), new Vector2(160, 40));
+        }
+        Frames(3);
+        Build();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            Frames(1);
+            Build();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void The_atlas_holds_every_icon_the_game_names()
+    {
+        var atlas = UiState.Current.Atlas;
+        foreach (var n in new[] { "coin", "heart", "stamina", "star", "star_empty", "arrow_left", "arrow_right", "weapon_fist", "weapon_knife", "weapon_pistol",
+                     "weapon_automatic", "weapon_shotgun", "weapon_rocketgun", "weapon_molotov", "quest_kill", "shop_aid", "frame_panel", "frame_button" })
+            Assert.NotNull(atlas.Get(n));
+        for (int i = 1; i <= 9; i++)
+        {
+            var s = atlas.Get($"0{i}");
+            Assert.NotNull(s);
+            // Each symbol was actually drawn: some of its pixels are opaque.
+            int opaque = 0;
+            for (int y = (int)s!.rect.y; y < s.rect.yMax; y++)
+            for (int x = (int)s.rect.x; x < s.rect.xMax; x++)
+                if (atlas.texture.pixels[y * atlas.texture.width + x] >> 24 > 200) opaque++;
+            Assert.True(opaque > 300, $"symbol 0{i} is nearly empty");
+        }
+        Assert.NotEqual(Vector4.Zero, atlas.Get("frame_panel")!.border);
+    }
+
+    private static byte[] EncodePng(int w, int h, Func<int, int, uint> rgba)
+    {
+        var raw = new MemoryStream();
+        for (int y = 0; y < h; y++)
+        {
+            raw.WriteByte(y % 2 == 0 ? (byte)0 : (byte)1); // no filter, then "sub"
+            var prev = new byte[4];
+            for (int x = 0; x < w; x++)
+            {
+                uint p = rgba(x, y);
+                var px = new[] { (byte)(p >> 24), (byte)(p >> 16), (byte)(p >> 8), (byte)p };
+                for (int k = 0; k < 4; k++) raw.WriteByte(y % 2 == 0 ? px[k] : (byte)(px[k] - prev[k]));
+                prev = px;
+            }
+        }
+        var z = new MemoryStream();
+        using (var zs = new ZLibStream(z, CompressionLevel.Optimal, true)) raw.WriteTo(zs);
+        var png = new MemoryStream();
+        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        void Chunk(string type, byte[] data)
+        {
+            var len = new byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
+            png.Write(len);
+            png.Write(System.Text.Encoding.ASCII.GetBytes(type));
+            png.Write(data);
+            png.Write(new byte[4]); // the reader does not check CRCs
+        }
+        var ihdr = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), h);
+        ihdr[8] = 8;
+        ihdr[9] = 6;
+        Chunk("IHDR", ihdr);
+        Chunk("IDAT", z.ToArray());
+        Chunk("IEND", []);
+        return png.ToArray();
+    }
+
+    [Fact]
+    public void Png_files_decode_into_textures_and_bad_ones_are_refused()
+    {
+        var bytes = EncodePng(3, 2, (x, y) => 0x10203040u + (uint)(x * 0x01000000) + (uint)(y * 0x00010000));
+        var tex = PngDecoder.Decode("t", bytes, out var err);
+        Assert.Null(err);
+        Assert.Equal(3, tex!.width);
+        var c = tex.GetPixel(2, 1);
+        Assert.Equal(Color.FromBytes(0x12, 0x21, 0x30, 0x40), c);
+        Assert.Null(PngDecoder.Decode("bad", bytes[..40], out err));
+        Assert.NotNull(err);
+        Assert.Null(PngDecoder.Decode("bad", [1, 2, 3], out _));
+    }
+
+    [Fact]
+    public void The_gui_pass_records_labels_and_a_button_reports_a_click_inside_it()
+    {
+        var panel = new GameObject("Dev").AddComponent<GuiProbe>();
+        var script = new ScriptedInput(ScriptedInput.Parse(["0.05 click 60 30"]), null, () => new Vector2(1280, 720));
+        script.Attach(Rt.Input);
+        Rt.Input.backend = script;
+        Frames(6);
+        Assert.Equal(1, panel.presses);
+        var gui = UiState.Current.Gui;
+        Assert.True(gui.vertices.Length > 8);
+    }
+
+    private sealed class GuiProbe : Behaviour
+    {
+        public int presses;
+
+        protected override void OnGUI()
+        {
+            GUI.Label(new Rect(10, 60, 200, 20), "Label");
+            if (GUI.Button(new Rect(10, 10, 100, 40), "Press")) presses++;
+        }
+    }
+
+    [Fact]
+    public void Text_in_the_world_is_projected_and_drawn_far_to_near()
+    {
+        var ui = UiState.Current;
+        ui.worldToScreen = p => new Vector3(640 + p.X * 100, 360 + p.Y * 100, p.Z);
+        var near = new GameObject("Near").AddComponent<TextMesh>();
+        near.text = "N";
+        near.transform.position = new Vector3(0, 0, 2);
+        near.color = Color.red;
+        var far = new GameObject("Far").AddComponent<TextMesh>();
+        far.text = "F";
+        far.transform.position = new Vector3(1, 0, 10);
+        var behind = new GameObject("Behind").AddComponent<TextMesh>();
+        behind.text = "B";
+        behind.transform.position = new Vector3(0, 0, -5);
+        Frames(1);
+        var list = Build();
+        Assert.Equal(8, list.vertices.Length);
+        Assert.Equal(Texture2D.Pack(Color.red), list.vertices[4].color);
+        Assert.InRange(list.vertices[0].position.X, 700, 780);
+    }
+}
