@@ -51,7 +51,10 @@ public sealed class EventSystem : Behaviour
     internal static void EnsureExists()
     {
         if (current is not null) return;
-        new GameObject("EventSystem").AddComponent<EventSystem>();
+        // Made on demand, it outlives scene loads so canvases kept across loads still get events.
+        var go = new GameObject("EventSystem");
+        go.AddComponent<EventSystem>();
+        DontDestroyOnLoad(go);
     }
 
     protected override void Awake()

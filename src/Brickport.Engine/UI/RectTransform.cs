@@ -196,7 +196,8 @@ public sealed class RectTransform : Component
     internal Rect ApplyWithParent(Rect parent)
     {
         var size = ComputeSize(parent);
-        if (drivenByCanvas is null)
+        // The top of a UI tree that no canvas drives (a world-space canvas) keeps the pose it was given.
+        if (drivenByCanvas is null && parentRect is not null)
         {
             var anchorRef = parent.position + parent.size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
             var lp = anchorRef + _anchoredPosition;

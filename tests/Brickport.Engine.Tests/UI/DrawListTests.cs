@@ -223,3 +223,40 @@ public sealed class DrawListTests : UiTest
         Assert.InRange(list.vertices[0].position.X, 700, 780);
     }
 }
+
+public sealed class WorldCanvasTests : UiTest
+{
+    [Fact]
+    public void A_world_space_canvas_is_drawn_through_the_projection_and_takes_no_clicks()
+    {
+        var ui = UiState.Current;
+        var world = new GameObject("Bar");
+        world.AddComponent<RectTransform>();
+        var c = world.AddComponent<Canvas>();
+        c.renderMode = RenderMode.WorldSpace;
+        c.rectTransform.sizeDelta = new Vector2(2, 0.5f);
+        world.transform.position = new Vector3(0, 3, 5);
+        var fill = UiBuilder.CreateImage(world.transform, "Fill", null, Color.green);
+        fill.rectTransform.StretchToParent();
+        Frames(1);
+        ui.DrawList.Build(ui);
+        Assert.Equal(0, ui.DrawList.vertices.Length);
+        ui.worldToScreen = p => new Vector3(640 + p.X * 100, 360 + p.Y * 100, p.Z);
+        ui.DrawList.Build(ui);
+        var v = ui.DrawList.vertices;
+        Assert.Equal(4, v.Length);
+        Assert.Equal(new Vector2(540, 685), v[0].position);
+        Assert.Null(ui.DrawList.Raycast(new Vector2(640, 660)));
+    }
+
+    [Fact]
+    public void The_event_system_made_by_a_canvas_survives_a_scene_load()
+    {
+        Rt.Scenes.Register("Other", () => { });
+        var es = EventSystem.current;
+        Rt.Scenes.LoadScene("Other");
+        Frames(2);
+        Assert.NotNull(EventSystem.current);
+        Assert.Same(es, EventSystem.current);
+    }
+}
