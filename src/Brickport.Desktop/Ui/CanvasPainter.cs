@@ -13,6 +13,7 @@ public sealed unsafe class CanvasPainter : IOverlayPainter, IDisposable
 {
     private readonly Dictionary<EngineTexture, (Raylib_cs.Texture2D tex, int version)> _textures = new(ReferenceEqualityComparer.Instance);
     private NativeTexture? _fontAtlas;
+    private readonly Dictionary<Brickport.Engine.UI.Font, NativeTexture> _extraAtlases = new();
     private int _fontRequiredVersion = -1;
     private int _fontMissingVersion;
     private int _builtFrame = -100;
@@ -79,17 +80,24 @@ public sealed unsafe class CanvasPainter : IOverlayPainter, IDisposable
 
     private void DrawQuads(ReadOnlySpan<UiVertex> v, object? texture, int screenH)
     {
+        if (v.Length < 4) return;
         uint id = Resolve(texture, out bool flip);
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
+        // The batch keeps the current colour, so a run of one colour (most of a text) sets it once.
+        uint last = ~v[0].color;
         for (int i = 0; i + 3 < v.Length; i += 4)
         {
-            Rlgl.CheckRenderBatchLimit(4);
+            if (Rlgl.CheckRenderBatchLimit(4)) last = ~v[i].color;
             for (int k = 0; k < 4; k++)
             {
                 ref readonly var q = ref v[i + k];
                 uint c = q.color;
-                Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+                if (c != last)
+                {
+                    Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+                    last = c;
+                }
                 Rlgl.TexCoord2f(q.uv.X, flip ? 1f - q.uv.Y : q.uv.Y);
                 Rlgl.Vertex2f(q.position.X, screenH - q.position.Y);
             }
@@ -161,8 +169,18 @@ public sealed unsafe class CanvasPainter : IOverlayPainter, IDisposable
         foreach (var c in font.missing) set.Add(c);
         string dir = fontsDirectory ?? Path.Combine(runtime.Resources.Root, "fonts");
         var old = _fontAtlas;
-        _fontAtlas = FontAtlas.Build(font, dir, set) ?? old;
+        _fontAtlas = FontAtlas.Build(font, dir, set, FontAtlas.BaseSize) ?? old;
         if (!ReferenceEquals(old, _fontAtlas)) old?.Dispose();
+        // Other fonts the game registered (other sizes for titles) get atlases of their own.
+        foreach (var other in lib.All)
+        {
+            if (ReferenceEquals(other, font)) continue;
+            _extraAtlases.TryGetValue(other, out var prev);
+            var built = FontAtlas.Build(other, dir, set, other.baseSize);
+            if (built is null) continue;
+            prev?.Dispose();
+            _extraAtlases[other] = built;
+        }
         _fontMissingVersion = font.missingVersion;
     }
 
@@ -172,5 +190,7 @@ public sealed unsafe class CanvasPainter : IOverlayPainter, IDisposable
         _textures.Clear();
         _fontAtlas?.Dispose();
         _fontAtlas = null;
+        foreach (var a in _extraAtlases.Values) a.Dispose();
+        _extraAtlases.Clear();
     }
 }

@@ -62,7 +62,7 @@ public static unsafe class FontAtlas
     }
 
     /// <summary>Loads the fonts and fills <paramref name="font"/> with glyphs for <paramref name="codepoints"/>; returns the atlas.</summary>
-    public static NativeTexture? Build(EngineFont font, string fontsDir, IReadOnlyCollection<int> codepoints)
+    public static NativeTexture? Build(EngineFont font, string fontsDir, IReadOnlyCollection<int> codepoints, int size)
     {
         var files = new[] { Path.Combine(fontsDir, "DejaVuSans.ttf"), Path.Combine(fontsDir, "DroidSansFallbackFull.ttf") };
         var cps = codepoints.Where(c => c >= 32).Distinct().OrderBy(c => c).ToArray();
@@ -82,7 +82,7 @@ public static unsafe class FontAtlas
                 fixed (byte* data = bytes)
                 fixed (int* cp = cps)
                 {
-                    var g = Raylib.LoadFontData(data, bytes.Length, BaseSize, cp, cps.Length, FontType.Default);
+                    var g = Raylib.LoadFontData(data, bytes.Length, size, cp, cps.Length, FontType.Default);
                     perFile[f] = ((IntPtr)g, g == null ? 0 : cps.Length);
                 }
             }
@@ -106,7 +106,7 @@ public static unsafe class FontAtlas
             var arr = chosen.ToArray();
             Rectangle* recs = null;
             Raylib_cs.Image atlas;
-            fixed (RlGlyph* gp = arr) atlas = Raylib.GenImageFontAtlas(gp, &recs, arr.Length, BaseSize, 2, 0);
+            fixed (RlGlyph* gp = arr) atlas = Raylib.GenImageFontAtlas(gp, &recs, arr.Length, size, 2, 0);
             var tex = Raylib.LoadTextureFromImage(atlas);
             Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
@@ -130,7 +130,7 @@ public static unsafe class FontAtlas
             Raylib.MemFree(recs);
             Raylib.UnloadImage(atlas);
             var handle = new NativeTexture(tex);
-            font.SetGlyphs(infos, handle, BaseSize, BaseSize * 1.17f, BaseSize * 0.93f, Fallback);
+            font.SetGlyphs(infos, handle, size, size * 1.17f, size * 0.93f, Fallback);
             if (missing.Count > 0) Log.Warning("UI", $"{missing.Count} characters are in neither font (first U+{missing[0]:X4}); they show the fallback glyph.");
             return handle;
         }

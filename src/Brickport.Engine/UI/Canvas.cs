@@ -144,10 +144,21 @@ public sealed class CanvasScaler : Behaviour
 public sealed class CanvasGroup : Behaviour
 {
     private float _alpha = 1f;
+    private bool _interactable = true;
 
     public float alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
 
-    public bool interactable { get; set; } = true;
+    public bool interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            // Controls below show their disabled tint at once.
+            foreach (var s in gameObject.GetComponentsInChildren<Selectable>(true)) s.RefreshVisual();
+        }
+    }
 
     public bool blocksRaycasts { get; set; } = true;
 

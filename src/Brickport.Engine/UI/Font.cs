@@ -128,6 +128,9 @@ public sealed class FontLibrary
 
     public void Register(Font font) => _byName[font.name] = font;
 
+    /// <summary>Every registered font (the backend builds an atlas for each).</summary>
+    public IEnumerable<Font> All => _byName.Values;
+
     public Font Get(string name) => _byName.TryGetValue(name, out var f) ? f : Default;
 
     public void SetForLanguage(string language, Font font) => _byLanguage[language] = font;

@@ -158,6 +158,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         UpdateVisual();
     }
 
+    internal void RefreshVisual() => UpdateVisual();
+
     protected void UpdateVisual()
     {
         if (transition != Transition.ColorTint || targetGraphic is null) return;

@@ -148,3 +148,39 @@ public sealed class ControlTests : UiTest
         Assert.Equal(["hi"], ended);
     }
 }
+
+public sealed class CaretTests : UiTest
+{
+    [Fact]
+    public void The_caret_sits_after_the_character_it_follows()
+    {
+        var f = UiBuilder.CreateInputField(Canvas.transform, "F", "");
+        UiBuilder.Place(f.rectTransform, Vector2.Zero, new Vector2(100, 100), new Vector2(300, 40));
+        f.text = "abc";
+        f.ActivateInputField();
+        Keys.held.Add(KeyCode.End);
+        Frames(1);
+        Keys.held.Clear();
+        Frames(1);
+        var caret = f.textComponent!.transform.Find("Caret")!.gameObject.GetComponent<RectTransform>()!.GetWorldRect();
+        var chars = f.textComponent.cachedTextGenerator.characters;
+        var text = f.textComponent.rectTransform;
+        float afterC = text.transform.TransformPoint(new Vector3(chars[2].cursorPos.X + chars[2].charWidth, 0, 0)).X;
+        Assert.Equal(afterC, caret.x, 1);
+        Assert.Equal(3, f.caretPosition);
+        Keys.held.Add(KeyCode.LeftArrow);
+        Keys.held.Add(KeyCode.LeftShift);
+        Frames(1);
+        Assert.Equal("c", f.selectedText);
+    }
+
+    [Fact]
+    public void Turning_a_group_off_shows_the_disabled_tint_at_once()
+    {
+        var b = UiBuilder.CreateButton(Canvas.transform, "B", "B");
+        var g = Canvas.gameObject.AddComponent<CanvasGroup>();
+        Frames(1);
+        g.interactable = false;
+        Assert.Equal(b.colors.disabledColor, b.targetGraphic!.tint);
+    }
+}
