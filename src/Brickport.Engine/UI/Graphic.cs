@@ -97,8 +97,36 @@ public abstract class Graphic : Behaviour
     private Vector2 _meshSize = new(float.NaN);
     private readonly List<IMeshModifier> _modifiers = new(0);
 
-    /// <summary>The selectable's tint (colour transitions), multiplied in when drawing.</summary>
-    internal Color tint = Color.white;
+    private Color _tintFrom = Color.white, _tintTo = Color.white;
+    private double _tintStart;
+    private float _tintDuration;
+
+    /// <summary>
+    /// The selectable's tint (colour transitions), multiplied in when drawing. A fade is worked out from the clock
+    /// when read, so fading needs no per-frame hook.
+    /// </summary>
+    internal Color tint
+    {
+        get
+        {
+            if (_tintDuration <= 0f) return _tintTo;
+            float t = (float)((EngineRuntime.Current.Time.unscaledTimeAsDouble - _tintStart) / _tintDuration);
+            if (t >= 1f)
+            {
+                _tintDuration = 0f;
+                return _tintTo;
+            }
+            return Color.Lerp(_tintFrom, _tintTo, t);
+        }
+        set
+        {
+            _tintTo = value;
+            _tintDuration = 0f;
+        }
+    }
+
+    /// <summary>The tint a running fade ends at.</summary>
+    internal Color tintTarget => _tintTo;
 
     public Color color { get => _color; set => _color = value; }
 
@@ -134,10 +162,23 @@ public abstract class Graphic : Behaviour
         SetLayoutDirty();
     }
 
-    /// <summary>Tints the graphic (colour transitions); the duration is accepted for the call's shape, the change is at once.</summary>
-    public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha) => tint = useAlpha ? target : target with { a = tint.a };
+    /// <summary>Fades the tint to <paramref name="target"/> over <paramref name="duration"/> seconds of real time.</summary>
+    public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha)
+    {
+        var from = tint;
+        if (!useAlpha) target = target with { a = from.a };
+        if (duration <= 0f || target == from)
+        {
+            tint = target;
+            return;
+        }
+        _tintFrom = from;
+        _tintTo = target;
+        _tintStart = EngineRuntime.Current.Time.unscaledTimeAsDouble;
+        _tintDuration = duration;
+    }
 
-    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale) => tint = tint with { a = alpha };
+    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale) => CrossFadeColor(tintTarget with { a = alpha }, duration, ignoreTimeScale, true);
 
     protected override void Awake() => _ = rectTransform;
 

@@ -114,7 +114,7 @@ public enum Transition
 public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
 {
     private bool _interactable = true;
-    private bool _pointerInside, _pointerDown, _selected;
+    private bool _pointerInside, _pointerDown, _selected, _shown;
 
     public bool interactable
     {
@@ -172,7 +172,11 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
             SelectionState.Selected => c.selectedColor,
             _ => c.normalColor,
         };
-        targetGraphic.tint = (tint * c.colorMultiplier) with { a = tint.a };
+        var target = (tint * c.colorMultiplier) with { a = tint.a };
+        // The first state shows at once; changes after that fade.
+        if (_shown) targetGraphic.CrossFadeColor(target, c.fadeDuration, true, true);
+        else targetGraphic.tint = target;
+        _shown = true;
     }
 
     public virtual void OnPointerDown(PointerEventData eventData)

@@ -175,12 +175,14 @@ public sealed class CaretTests : UiTest
     }
 
     [Fact]
-    public void Turning_a_group_off_shows_the_disabled_tint_at_once()
+    public void Turning_a_group_off_fades_its_controls_to_the_disabled_tint()
     {
         var b = UiBuilder.CreateButton(Canvas.transform, "B", "B");
         var g = Canvas.gameObject.AddComponent<CanvasGroup>();
         Frames(1);
         g.interactable = false;
+        Assert.NotEqual(b.colors.disabledColor, b.targetGraphic!.tint);
+        Frames(10);
         Assert.Equal(b.colors.disabledColor, b.targetGraphic!.tint);
     }
 }
