@@ -19,6 +19,9 @@ internal struct HitEntry
     public Graphic graphic;
     public bool clipped;
     public Rect clip;
+    public bool ellipse;
+    public Vector2 ellipseCentre;
+    public Vector2 ellipseRadii;
 }
 
 /// <summary>
@@ -48,7 +51,15 @@ public sealed class UiDrawList
         public bool blocks;
         public bool clipped;
         public Rect clip;
+        public bool ellipse;
+        public Vector2 ellipseCentre;
+        public Vector2 ellipseRadii;
     }
+
+    private const int EllipseSides = 48;
+    private readonly UiVertex[] _clipA = new UiVertex[EllipseSides + 8];
+    private readonly UiVertex[] _clipB = new UiVertex[EllipseSides + 8];
+    private readonly UiVertex[] _quad = new UiVertex[4];
 
     private enum Target
     {
@@ -116,7 +127,7 @@ public sealed class UiDrawList
         var go = rt.gameObject;
         if (!go.activeSelf) return;
         Graphic? graphic = null;
-        bool masks = false, showMaskGraphic = true;
+        bool masks = false, showMaskGraphic = true, ellipse = false;
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -134,6 +145,7 @@ public sealed class UiDrawList
                 case Mask m when m.enabled:
                     masks = true;
                     showMaskGraphic = m.showMaskGraphic;
+                    ellipse = m.isEllipse;
                     break;
                 case RectMask2D rm when rm.enabled:
                     masks = true;
@@ -143,13 +155,30 @@ public sealed class UiDrawList
         if (graphic is not null && graphic.enabled)
         {
             if (target == Target.Draw && showMaskGraphic && st.alpha > 0f) Emit(graphic, rt, st, project);
-            if (st.blocks && graphic.raycastTarget && project is null) hits.Add(new HitEntry { graphic = graphic, clipped = st.clipped, clip = st.clip });
+            if (st.blocks && graphic.raycastTarget && project is null)
+            {
+                hits.Add(new HitEntry
+                {
+                    graphic = graphic,
+                    clipped = st.clipped,
+                    clip = st.clip,
+                    ellipse = st.ellipse,
+                    ellipseCentre = st.ellipseCentre,
+                    ellipseRadii = st.ellipseRadii,
+                });
+            }
         }
         if (masks)
         {
             var r = ScreenBounds(rt, project);
             st.clip = st.clipped ? Intersect(st.clip, r) : r;
             st.clipped = true;
+            if (ellipse)
+            {
+                st.ellipse = true;
+                st.ellipseCentre = r.center;
+                st.ellipseRadii = r.size * 0.5f;
+            }
         }
         var kids = rt.transform.ChildList;
         for (int i = 0; i < kids.Count; i++)
@@ -196,6 +225,12 @@ public sealed class UiDrawList
         var src = mesh.vertices;
         int first = _vertexCount;
         bool white = k.r >= 1f && k.g >= 1f && k.b >= 1f && k.a >= 1f;
+        if (st.ellipse && project is null)
+        {
+            EmitEllipseClipped(src, m, k, white, st);
+            if (_vertexCount > first) AddCommand(g.mainTexture, first, _vertexCount - first, st.clipped, st.clip);
+            return;
+        }
         for (int i = 0; i < n; i++)
         {
             var v = src[i];
@@ -212,6 +247,79 @@ public sealed class UiDrawList
             _vertices[_vertexCount++] = new UiVertex(new Vector2(p.X, p.Y), v.uv, white ? v.color : Multiply(v.color, k));
         }
         AddCommand(g.mainTexture, first, n, st.clipped, st.clip);
+    }
+
+    /// <summary>Cuts each quad to the ellipse (a polygon of many sides) and writes the pieces as fans of triangles.</summary>
+    private void EmitEllipseClipped(ReadOnlySpan<UiVertex> src, Matrix4x4 m, Color k, bool white, in State st)
+    {
+        var c = st.ellipseCentre;
+        var er = st.ellipseRadii;
+        for (int q = 0; q + 3 < src.Length; q += 4)
+        {
+            bool allInside = true;
+            for (int j = 0; j < 4; j++)
+            {
+                var v = src[q + j];
+                var p = Vector3.Transform(new Vector3(v.position, 0f), m);
+                _quad[j] = new UiVertex(new Vector2(p.X, p.Y), v.uv, white ? v.color : Multiply(v.color, k));
+                var d = (_quad[j].position - c) / Vector2.Max(er, new Vector2(1e-3f));
+                // Inside the inscribed polygon, not just the ellipse, so an unclipped quad never pokes out.
+                if (d.LengthSquared() > 0.99f) allInside = false;
+            }
+            if (allInside)
+            {
+                Ensure(4);
+                for (int j = 0; j < 4; j++) _vertices[_vertexCount++] = _quad[j];
+                continue;
+            }
+            int count = 4;
+            Array.Copy(_quad, _clipA, 4);
+            var inPoly = _clipA;
+            var outPoly = _clipB;
+            for (int e = 0; e < EllipseSides && count > 0; e++)
+            {
+                float a0 = e * MathF.Tau / EllipseSides, a1 = (e + 1) * MathF.Tau / EllipseSides;
+                var pa = c + er * new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+                var pb = c + er * new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+                count = ClipAgainstEdge(inPoly, count, outPoly, pa, pb);
+                (inPoly, outPoly) = (outPoly, inPoly);
+            }
+            if (count < 3) continue;
+            Ensure((count - 2) * 4);
+            for (int i = 1; i + 1 < count; i++)
+            {
+                _vertices[_vertexCount++] = inPoly[0];
+                _vertices[_vertexCount++] = inPoly[i];
+                _vertices[_vertexCount++] = inPoly[i + 1];
+                _vertices[_vertexCount++] = inPoly[i + 1];
+            }
+        }
+    }
+
+    private static int ClipAgainstEdge(UiVertex[] input, int count, UiVertex[] output, Vector2 a, Vector2 b)
+    {
+        var edge = b - a;
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var cur = input[i];
+            var prev = input[(i + count - 1) % count];
+            float dc = edge.X * (cur.position.Y - a.Y) - edge.Y * (cur.position.X - a.X);
+            float dp = edge.X * (prev.position.Y - a.Y) - edge.Y * (prev.position.X - a.X);
+            bool curIn = dc >= 0f, prevIn = dp >= 0f;
+            if (curIn != prevIn && n < output.Length) output[n++] = Lerp(prev, cur, dp / (dp - dc));
+            if (curIn && n < output.Length) output[n++] = cur;
+        }
+        return n;
+    }
+
+    private static UiVertex Lerp(UiVertex x, UiVertex y, float t)
+    {
+        static uint Ch(uint a, uint b, float t) => (uint)Math.Clamp((int)MathF.Round(a + (b - (float)a) * t), 0, 255);
+        uint c = x.color == y.color ? x.color
+            : Ch(x.color & 0xFF, y.color & 0xFF, t) | (Ch((x.color >> 8) & 0xFF, (y.color >> 8) & 0xFF, t) << 8)
+              | (Ch((x.color >> 16) & 0xFF, (y.color >> 16) & 0xFF, t) << 16) | (Ch(x.color >> 24, y.color >> 24, t) << 24);
+        return new UiVertex(Vector2.Lerp(x.position, y.position, t), Vector2.Lerp(x.uv, y.uv, t), c);
     }
 
     /// <summary>Appends quads already in screen pixels (the GUI pass, 3D text).</summary>
@@ -323,6 +431,7 @@ public sealed class UiDrawList
         {
             var h = hits[i];
             if (h.clipped && !h.clip.Contains(screenPoint)) continue;
+            if (h.ellipse && ((screenPoint - h.ellipseCentre) / Vector2.Max(h.ellipseRadii, new Vector2(1e-3f))).LengthSquared() > 1f) continue;
             if (!h.graphic.isActiveAndEnabled) continue;
             if (h.graphic.Raycast(screenPoint)) return h.graphic;
         }

@@ -107,10 +107,10 @@ public sealed class UISampleScene : SceneDefinition
 
         // Bottom: the icon atlas in a grid.
         var icons = UiBuilder.CreatePanel(root, "Icons");
-        UiBuilder.Place(icons.rectTransform, new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(920f, 170f));
+        UiBuilder.Place(icons.rectTransform, new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(780f, 170f));
         var grid = icons.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(40f, 40f);
-        grid.spacing = new Vector2(5f, 5f);
+        grid.cellSize = new Vector2(36f, 36f);
+        grid.spacing = new Vector2(4f, 5f);
         grid.padding = new RectOffset(12, 12, 12, 12);
         foreach (var name in atlas.names)
         {
@@ -119,6 +119,14 @@ public sealed class UISampleScene : SceneDefinition
             var img = UiBuilder.CreateImage(icons.transform, name, sprite, Color.white, sprite.border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple);
             img.preserveAspect = true;
         }
+
+        // A round mini-map: a texture under a circular mask.
+        var mapMask = UiBuilder.CreateImage(root, "MiniMap", atlas.Get("circle"), Color.white);
+        UiBuilder.Place(mapMask.rectTransform, new Vector2(0f, 0f), new Vector2(812f, 30f), new Vector2(140f, 140f));
+        mapMask.gameObject.AddComponent<Mask>().showMaskGraphic = false;
+        var map = UiBuilder.Create("Map", mapMask.transform).AddComponent<RawImage>();
+        map.texture = StreetMap(128);
+        map.rectTransform.sizeDelta = new Vector2(200f, 200f);
 
         // A faded group that lets clicks through.
         var faded = UiBuilder.CreatePanel(root, "FadedGroup", new Color(0.4f, 0.2f, 0.5f, 0.9f));
@@ -153,6 +161,24 @@ public sealed class UISampleScene : SceneDefinition
 
         // A developer panel drawn by the immediate-mode pass.
         new GameObject("DevPanel").AddComponent<SampleDevPanel>();
+    }
+
+    /// <summary>Blocks of houses between streets, as a render of the city would look from above.</summary>
+    private static Texture2D StreetMap(int size)
+    {
+        var tex = new Texture2D("StreetMap", size, size) { repeat = false };
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                bool street = x % 32 < 5 || y % 32 < 5;
+                bool park = x / 32 == 2 && y / 32 == 1;
+                var c = street ? new Color(0.35f, 0.36f, 0.4f) : park ? new Color(0.3f, 0.6f, 0.3f) : ((x / 8 + y / 8) % 3 == 0 ? new Color(0.8f, 0.6f, 0.45f) : new Color(0.7f, 0.72f, 0.76f));
+                tex.SetPixel(x, y, c);
+            }
+        }
+        tex.Apply();
+        return tex;
     }
 }
 

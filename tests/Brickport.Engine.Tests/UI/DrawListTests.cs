@@ -85,6 +85,26 @@ public sealed class DrawListTests : UiTest
     }
 
     [Fact]
+    public void A_round_mask_cuts_its_children_to_the_circle_and_their_corners_take_no_clicks()
+    {
+        var mask = UiBuilder.CreateImage(Canvas.transform, "MiniMap", UiState.Current.Atlas.Get("circle"), Color.white);
+        UiBuilder.Place(mask.rectTransform, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 200));
+        mask.gameObject.AddComponent<Mask>().showMaskGraphic = false;
+        var map = UiBuilder.Create("Map", mask.transform).AddComponent<RawImage>();
+        map.rectTransform.sizeDelta = new Vector2(300, 300);
+        var clicks = new List<string>();
+        map.gameObject.AddComponent<Button>().onClick.AddListener(() => clicks.Add("map"));
+        Frames(1);
+        var list = Build();
+        float area = QuadArea(list.vertices);
+        Assert.InRange(area, 31000f, 31420f);
+        Click(new Vector2(110, 110));
+        Assert.Empty(clicks);
+        Click(new Vector2(200, 200));
+        Assert.Equal(["map"], clicks);
+    }
+
+    [Fact]
     public void A_steady_frame_builds_the_draw_list_without_allocating()
     {
         for (int i = 0; i < 50; i++)
