@@ -57,8 +57,8 @@ public sealed unsafe class CanvasPainter : IOverlayPainter, IDisposable
         }
         if (scissor) Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
+        // Back to raylib's 2D defaults: culling on, depth test off (as after EndMode3D).
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
     }
 
     private static void SetClip(bool clipped, Rect clip, int screenH, ref bool scissor, ref Rect current)

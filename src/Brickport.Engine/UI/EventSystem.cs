@@ -131,7 +131,8 @@ public sealed class EventSystem : Behaviour
 
     private void ProcessPointer(UiState ui, PointerEventData data, Vector2 position, bool held)
     {
-        var hit = ui.DrawList.Raycast(position)?.gameObject;
+        // Developer panels of the GUI pass sit over every canvas.
+        var hit = ui.Gui.Covers(position) ? null : ui.DrawList.Raycast(position)?.gameObject;
         data.delta = position - data.position;
         data.position = position;
         data.pointerCurrentRaycast = hit;

@@ -21,6 +21,7 @@ public sealed class ImmediateGui
     private Rect _area;
     private float _cursorY;
     private bool _inArea;
+    private List<Rect> _blockers = new(), _lastBlockers = new();
 
     public struct GuiBatch
     {
@@ -50,6 +51,8 @@ public sealed class ImmediateGui
         int f = rt.Time.frameCount;
         if (f == _frame) return;
         _frame = f;
+        (_blockers, _lastBlockers) = (_lastBlockers, _blockers);
+        _blockers.Clear();
         _vCount = 0;
         _batchCount = 0;
         _scroll.Clear();
@@ -117,10 +120,22 @@ public sealed class ImmediateGui
         }
     }
 
+    /// <summary>Whether the last GUI pass drew a box or button under this screen point (pixels from the bottom left).</summary>
+    public bool Covers(Vector2 screenPoint)
+    {
+        int now = EngineRuntime.Current.Time.frameCount;
+        var list = _frame == now ? _lastBlockers : _frame == now - 1 ? _blockers : null;
+        if (list is null) return false;
+        var p = new Vector2(screenPoint.X, ScreenH - screenPoint.Y);
+        foreach (var r in list) if (r.Contains(p)) return true;
+        return false;
+    }
+
     public void Box(Rect r, string text)
     {
         Begin();
         r = Place(r);
+        _blockers.Add(r);
         Quad(r, new Vector4(0, 0, 1, 1), Texture2D.Pack(backgroundColor * color), null);
         if (!string.IsNullOrEmpty(text)) TextIn(new Rect(r.x + 4, r.y + 2, r.width - 8, r.height - 4), text, TextAnchor.UpperCenter, color);
     }
@@ -140,6 +155,7 @@ public sealed class ImmediateGui
         var m = MouseTopLeft();
         bool over = r.Contains(m) && Visible(m);
         bool held = over && input.GetMouseButton(0) && r.Contains(_pressPos);
+        _blockers.Add(r);
         Quad(r, new Vector4(0, 0, 1, 1), Texture2D.Pack((held || over ? buttonHotColor : buttonColor) * color), null);
         TextIn(new Rect(r.x + 4, r.y, r.width - 8, r.height), text, TextAnchor.MiddleCenter, color);
         return over && input.GetMouseButtonUp(0) && r.Contains(_pressPos);

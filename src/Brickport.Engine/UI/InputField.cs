@@ -207,11 +207,11 @@ public sealed class InputField : Selectable, IPointerClickHandler
                 if (char.IsControl(c)) continue;
                 changed |= Insert(c);
             }
-            if (input.GetKeyDown(KeyCode.Backspace) && typed.IndexOf('\b') < 0) changed |= Backspace();
-            if (input.GetKeyDown(KeyCode.Delete)) changed |= DeleteForward();
+            if (Repeat(input, KeyCode.Backspace) && typed.IndexOf('\b') < 0) changed |= Backspace();
+            if (Repeat(input, KeyCode.Delete)) changed |= DeleteForward();
         }
-        if (input.GetKeyDown(KeyCode.LeftArrow)) Move(_focus > 0 ? _focus - 1 : 0, shift);
-        if (input.GetKeyDown(KeyCode.RightArrow)) Move(Math.Min(_text.Length, _focus + 1), shift);
+        if (Repeat(input, KeyCode.LeftArrow)) Move(_focus > 0 ? _focus - 1 : 0, shift);
+        if (Repeat(input, KeyCode.RightArrow)) Move(Math.Min(_text.Length, _focus + 1), shift);
         if (input.GetKeyDown(KeyCode.Home)) Move(0, shift);
         if (input.GetKeyDown(KeyCode.End)) Move(_text.Length, shift);
         if (changed)
@@ -225,6 +225,24 @@ public sealed class InputField : Selectable, IPointerClickHandler
             return;
         }
         UpdateCaret();
+    }
+
+    private KeyCode _repeatKey;
+    private double _repeatAt;
+
+    /// <summary>True when the key went down, then again while it is held (after a pause, at a steady rate).</summary>
+    private bool Repeat(InputState input, KeyCode key)
+    {
+        double now = EngineRuntime.Current.Time.unscaledTimeAsDouble;
+        if (input.GetKeyDown(key))
+        {
+            _repeatKey = key;
+            _repeatAt = now + 0.45;
+            return true;
+        }
+        if (_repeatKey != key || !input.GetKey(key) || now < _repeatAt) return false;
+        _repeatAt = now + 0.05;
+        return true;
     }
 
     private void Move(int to, bool select)

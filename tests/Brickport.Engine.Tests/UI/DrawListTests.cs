@@ -198,14 +198,18 @@ public sealed class DrawListTests : UiTest
     }
 
     [Fact]
-    public void The_gui_pass_records_labels_and_a_button_reports_a_click_inside_it()
+    public void The_gui_pass_records_labels_and_its_button_takes_the_click_over_the_canvas()
     {
         var panel = new GameObject("Dev").AddComponent<GuiProbe>();
+        var under = new List<string>();
+        Button(Canvas.transform, "Under", new Vector2(10, 670), new Vector2(100, 40), under);
+        EventSystem.current!.pointerSource = new InputPointerSource();
         var script = new ScriptedInput(ScriptedInput.Parse(["0.05 click 60 30"]), null, () => new Vector2(1280, 720));
         script.Attach(Rt.Input);
         Rt.Input.backend = script;
         Frames(6);
         Assert.Equal(1, panel.presses);
+        Assert.Empty(under);
         var gui = UiState.Current.Gui;
         Assert.True(gui.vertices.Length > 8);
     }
