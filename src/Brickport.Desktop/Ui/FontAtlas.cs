@@ -61,12 +61,47 @@ public static unsafe class FontAtlas
         }
     }
 
+    /// <summary>Units per em, ascender and descender (hhea, as stb_truetype reads them) of a TrueType file; null if unreadable.</summary>
+    internal static (int upm, int ascent, int descent)? VerticalMetrics(byte[] ttf)
+    {
+        static int U16(byte[] b, int o) => (b[o] << 8) | b[o + 1];
+        static int S16(byte[] b, int o) => (short)U16(b, o);
+        if (ttf.Length < 12) return null;
+        int tables = U16(ttf, 4), upm = 0, asc = 0, desc = 0;
+        bool head = false, hhea = false;
+        for (int i = 0; i < tables; i++)
+        {
+            int e = 12 + i * 16;
+            if (e + 16 > ttf.Length) return null;
+            string tag = System.Text.Encoding.ASCII.GetString(ttf, e, 4);
+            int off = (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(ttf.AsSpan(e + 8));
+            if (tag == "head" && off + 20 <= ttf.Length)
+            {
+                upm = U16(ttf, off + 18);
+                head = true;
+            }
+            else if (tag == "hhea" && off + 8 <= ttf.Length)
+            {
+                asc = S16(ttf, off + 4);
+                desc = S16(ttf, off + 6);
+                hhea = true;
+            }
+        }
+        return head && hhea && upm > 0 && asc - desc > 0 ? (upm, asc, desc) : null;
+    }
+
     /// <summary>Loads the fonts and fills <paramref name="font"/> with glyphs for <paramref name="codepoints"/>; returns the atlas.</summary>
     public static NativeTexture? Build(EngineFont font, string fontsDir, IReadOnlyCollection<int> codepoints, int size)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var files = new[] { Path.Combine(fontsDir, "DejaVuSans.ttf"), Path.Combine(fontsDir, "DroidSansFallbackFull.ttf") };
         var cps = codepoints.Where(c => c >= 32).Distinct().OrderBy(c => c).ToArray();
         var perFile = new (IntPtr glyphs, int count)[files.Length];
+        // raylib sizes a face by ascent minus descent; the fallback face is loaded so its em matches the first
+        // face's and its glyphs are moved onto the same baseline.
+        var loadSize = new int[files.Length];
+        var baselineShift = new float[files.Length];
+        (int upm, int ascent, int descent)? firstMetrics = null;
         var chosen = new List<RlGlyph>(cps.Length);
         var missing = new List<int>();
         try
@@ -79,10 +114,21 @@ public static unsafe class FontAtlas
                     continue;
                 }
                 var bytes = File.ReadAllBytes(files[f]);
+                var vm = VerticalMetrics(bytes);
+                loadSize[f] = size;
+                if (f == 0) firstMetrics = vm;
+                else if (vm is { } m && firstMetrics is { } m0)
+                {
+                    float em = size * (float)m0.upm / (m0.ascent - m0.descent);
+                    loadSize[f] = Math.Max(1, (int)MathF.Round(em * (m.ascent - m.descent) / m.upm));
+                    float baseline0 = size * (float)m0.ascent / (m0.ascent - m0.descent);
+                    float baseline = loadSize[f] * (float)m.ascent / (m.ascent - m.descent);
+                    baselineShift[f] = baseline0 - baseline;
+                }
                 fixed (byte* data = bytes)
                 fixed (int* cp = cps)
                 {
-                    var g = Raylib.LoadFontData(data, bytes.Length, size, cp, cps.Length, FontType.Default);
+                    var g = Raylib.LoadFontData(data, bytes.Length, loadSize[f], cp, cps.Length, FontType.Default);
                     perFile[f] = ((IntPtr)g, g == null ? 0 : cps.Length);
                 }
             }
@@ -97,6 +143,7 @@ public static unsafe class FontAtlas
                     bool has = g.AdvanceX > 0 && (g.Image.Width > 0 || cps[i] == ' ');
                     if (!has) continue;
                     g.Value = cps[i];
+                    g.OffsetY += (int)MathF.Round(baselineShift[f]);
                     chosen.Add(g);
                     found = true;
                 }
@@ -113,6 +160,7 @@ public static unsafe class FontAtlas
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             var infos = new List<Brickport.Engine.UI.GlyphInfo>(arr.Length);
             float w = atlas.Width, h = atlas.Height;
+            int atlasW = atlas.Width, atlasH = atlas.Height;
             for (int i = 0; i < arr.Length; i++)
             {
                 var r = recs[i];
@@ -127,10 +175,23 @@ public static unsafe class FontAtlas
                     uv = new Vector4(r.X / w, r.Y / h, (r.X + r.Width) / w, (r.Y + r.Height) / h),
                 });
             }
+            // Spaces neither font has (no-break, thin) take the plain space's width.
+            var space = infos.Find(g => g.codepoint == ' ');
+            if (space.codepoint == ' ')
+            {
+                for (int i = missing.Count - 1; i >= 0; i--)
+                {
+                    if (!System.Text.Rune.IsWhiteSpace(new System.Text.Rune(missing[i]))) continue;
+                    infos.Add(space with { codepoint = missing[i] });
+                    missing.RemoveAt(i);
+                }
+            }
             Raylib.MemFree(recs);
             Raylib.UnloadImage(atlas);
             var handle = new NativeTexture(tex);
             font.SetGlyphs(infos, handle, size, size * 1.17f, size * 0.93f, Fallback);
+            Log.Info("UI", $"Font atlas '{font.name}': {arr.Length} glyphs at {size} px in {atlasW}×{atlasH}, "
+                + $"{System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms.");
             if (missing.Count > 0) Log.Warning("UI", $"{missing.Count} characters are in neither font (first U+{missing[0]:X4}); they show the fallback glyph.");
             return handle;
         }
