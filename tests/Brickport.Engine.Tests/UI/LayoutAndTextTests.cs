@@ -189,3 +189,55 @@ public sealed class LayoutAndTextTests : UiTest
         Assert.False(t.cachedTextGenerator.fits);
     }
 }
+
+public sealed class FitterAndScrollTests : UiTest
+{
+    [Theory]
+    [InlineData(AspectMode.EnvelopeParent, 2f, 800, 400)]
+    [InlineData(AspectMode.FitInParent, 2f, 600, 300)]
+    [InlineData(AspectMode.EnvelopeParent, 0.5f, 600, 1200)]
+    public void An_aspect_fitter_covers_or_fits_its_parent(AspectMode mode, float ratio, float w, float h)
+    {
+        var parent = Rect(Canvas.transform, "Parent", Vector2.Zero, Vector2.Zero, new Vector2(600, 400));
+        var child = UiBuilder.Create("Child", parent.transform).rectTransform();
+        var f = child.gameObject.AddComponent<AspectRatioFitter>();
+        f.aspectMode = mode;
+        f.aspectRatio = ratio;
+        Frames(1);
+        Assert.Equal(w, child.rect.width, 2);
+        Assert.Equal(h, child.rect.height, 2);
+        Assert.Equal(parent.GetWorldRect().center, child.GetWorldRect().center);
+    }
+
+    [Fact]
+    public void A_flung_scroll_view_glides_then_stops_and_springs_back_inside_its_bounds()
+    {
+        var scroll = UiBuilder.CreateScrollView(Canvas.transform, "List", out var content, spacing: 0f);
+        UiBuilder.Place(scroll.GetComponent<RectTransform>()!, Vector2.Zero, new Vector2(100, 100), new Vector2(300, 212));
+        for (int i = 0; i < 40; i++) UiBuilder.Create($"Row{i}", content.transform).AddComponent<LayoutElement>().preferredHeight = 50;
+        Frames(1);
+        Assert.Equal(1f, scroll.verticalNormalizedPosition, 3);
+        Press(new Vector2(250, 150));
+        for (int i = 1; i <= 6; i++) MoveTo(new Vector2(250, 150 + i * 25));
+        Release(new Vector2(250, 300));
+        float atRelease = content.anchoredPosition.Y;
+        Frames(30);
+        float later = content.anchoredPosition.Y;
+        Assert.True(later > atRelease + 20f, $"no glide: {atRelease} → {later}");
+        Frames(300);
+        Assert.Equal(0f, scroll.velocity.Y, 1);
+        float rest = content.anchoredPosition.Y;
+        Frames(10);
+        Assert.Equal(rest, content.anchoredPosition.Y);
+        // Pulled past the top, it springs back.
+        scroll.verticalNormalizedPosition = 1f;
+        Frames(1);
+        Press(new Vector2(250, 250));
+        MoveTo(new Vector2(250, 200));
+        MoveTo(new Vector2(250, 120));
+        Assert.True(content.anchoredPosition.Y < 0f);
+        Release(new Vector2(250, 120));
+        Frames(120);
+        Assert.Equal(0f, content.anchoredPosition.Y, 1);
+    }
+}
