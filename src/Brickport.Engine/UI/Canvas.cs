@@ -31,7 +31,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvas units to screen pixels (set by the scaler; 1 without one).</summary>
     public float scaleFactor { get; set; } = 1f;
 
-    /// <summary>World-space canvases only: whether it turns to face the camera.</summary>
+    /// <summary>World-space canvases only: drawn flat on the screen at its projected position (health bars over heads).</summary>
     public bool faceCamera { get; set; }
 
     public RectTransform rectTransform => _rt ??= gameObject.rectTransform();

@@ -56,6 +56,12 @@ public sealed class UiDrawList
         public Vector2 ellipseRadii;
     }
 
+    // A world-space canvas that faces the camera: its plane is drawn flat on the screen at its projected anchor.
+    private bool _billboard;
+    private Matrix4x4 _billboardInverse;
+    private Vector2 _billboardAnchor;
+    private float _billboardScale;
+
     private const int EllipseSides = 48;
     private readonly UiVertex[] _clipA = new UiVertex[EllipseSides + 8];
     private readonly UiVertex[] _clipB = new UiVertex[EllipseSides + 8];
@@ -87,7 +93,20 @@ public sealed class UiDrawList
             if (world && ui.worldToScreen is null) continue;
             var st = new State { alpha = 1f, blocks = !world, clipped = false };
             ParentGroups(c, ref st);
+            _billboard = world && c.faceCamera;
+            if (_billboard)
+            {
+                var t = c.transform;
+                var pos = t.position;
+                var p0 = ui.worldToScreen!(pos);
+                if (p0.Z <= 0f) continue;
+                var p1 = ui.worldToScreen!(pos + Vector3.UnitY * t.lossyScale.Y);
+                _billboardAnchor = new Vector2(p0.X, p0.Y);
+                _billboardScale = Vector2.Distance(_billboardAnchor, new Vector2(p1.X, p1.Y));
+                Matrix4x4.Invert(t.localToWorldMatrix, out _billboardInverse);
+            }
             Walk(c.rectTransform, c, st, world ? ui.worldToScreen : null, Target.Draw);
+            _billboard = false;
         }
         _hitFrame = EngineRuntime.Current.Time.frameCount;
     }
@@ -235,7 +254,12 @@ public sealed class UiDrawList
         {
             var v = src[i];
             var p = Vector3.Transform(new Vector3(v.position, 0f), m);
-            if (project is not null)
+            if (_billboard)
+            {
+                var local = Vector3.Transform(p, _billboardInverse);
+                p = new Vector3(_billboardAnchor + new Vector2(local.X, local.Y) * _billboardScale, 1f);
+            }
+            else if (project is not null)
             {
                 p = project(p);
                 if (p.Z <= 0f)

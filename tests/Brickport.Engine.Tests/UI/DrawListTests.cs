@@ -284,3 +284,31 @@ public sealed class WorldCanvasTests : UiTest
         Assert.Same(es, EventSystem.current);
     }
 }
+
+public sealed class BillboardTests : UiTest
+{
+    [Fact]
+    public void A_world_canvas_facing_the_camera_keeps_its_shape_however_it_is_turned()
+    {
+        var ui = UiState.Current;
+        // A camera looking down +Z with perspective: x, y divided by depth.
+        ui.worldToScreen = p => new Vector3(640 + p.X / p.Z * 600, 360 + p.Y / p.Z * 600, p.Z);
+        var go = new GameObject("Bar");
+        go.AddComponent<RectTransform>();
+        var c = go.AddComponent<Canvas>();
+        c.renderMode = RenderMode.WorldSpace;
+        c.faceCamera = true;
+        c.rectTransform.sizeDelta = new Vector2(2, 0.5f);
+        go.transform.position = new Vector3(0, 0, 6);
+        go.transform.rotation = Quaternion.Euler(0, 70, 0);
+        UiBuilder.CreateImage(go.transform, "Fill", null, Color.green).rectTransform.StretchToParent();
+        Frames(1);
+        ui.DrawList.Build(ui);
+        var v = ui.DrawList.vertices;
+        Assert.Equal(4, v.Length);
+        float w = v[2].position.X - v[0].position.X, h = v[0].position.Y - v[1].position.Y;
+        Assert.Equal(200f, w, 1);
+        Assert.Equal(50f, h, 1);
+        Assert.Equal(640f, (v[0].position.X + v[2].position.X) / 2, 1);
+    }
+}
