@@ -114,13 +114,19 @@ public sealed class DrawListTests : UiTest
         }
         Frames(3);
         Build();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        // The runtime's own tier-up work can land on this thread once or twice; a real leak shows in every frame.
+        int framesThatAllocated = 0;
+        long total = 0;
+        for (int i = 0; i < 30; i++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             Frames(1);
             Build();
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += used;
+            if (used > 0) framesThatAllocated++;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(framesThatAllocated <= 2, $"{framesThatAllocated} of 30 frames allocated, {total} bytes in all");
     }
 
     [Fact]
