@@ -6,7 +6,7 @@ using EngineTexture = Brickport.Engine.Texture2D;
 namespace Brickport.Desktop.Ui;
 
 /// <summary>
-/// Draws the UI over the 3D view: every canvas and 3D text (the engine's draw list), then the last GUI pass.
+/// Draws the UI over the 3D view: every canvas (the engine's draw list), then the last GUI pass.
 /// Quads go straight into raylib's batch, one texture and scissor rectangle per run.
 /// </summary>
 public sealed unsafe class CanvasPainter : IOverlayPainter, IDisposable

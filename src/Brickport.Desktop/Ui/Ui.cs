@@ -8,8 +8,8 @@ public static class Ui
     private static CanvasPainter? _painter;
 
     /// <summary>
-    /// Projects world points to screen pixels (x, y from the bottom left, z = depth), for world-space canvases and
-    /// 3D text. The renderer sets it once the camera is known (for example from <c>Camera.main</c>).
+    /// Projects world points to screen pixels (x, y from the bottom left, z = depth), for world-space canvases;
+    /// the renderer sets it once the camera is known (for example from <c>Camera.main</c>).
     /// </summary>
     public static Func<Vector3, Vector3>? WorldToScreen { get; set; }
 

@@ -26,7 +26,7 @@ internal struct HitEntry
 
 /// <summary>
 /// What the UI draws this frame, in order: quads in screen pixels (from the bottom left) batched by texture and
-/// clip. Built from the canvases, 3D texts and the GUI pass; the backend only loops over it. The arrays are kept
+/// clip. Built from the canvases; the backend only loops over it (and draws the GUI pass on top). The arrays are kept
 /// between frames, so a frame where nothing changed allocates nothing.
 /// </summary>
 public sealed class UiDrawList
@@ -36,7 +36,6 @@ public sealed class UiDrawList
     private UiDrawCommand[] _commands = new UiDrawCommand[64];
     private int _commandCount;
     internal readonly List<HitEntry> hits = new(256);
-    private readonly List<TextMesh> _sortedText = new();
     private int _hitFrame = -1;
 
     public ReadOnlySpan<UiVertex> vertices => _vertices.AsSpan(0, _vertexCount);
@@ -83,7 +82,6 @@ public sealed class UiDrawList
         _vertexCount = 0;
         _commandCount = 0;
         hits.Clear();
-        BuildTextMeshes(ui);
         var canvases = ui.canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -346,7 +344,7 @@ public sealed class UiDrawList
         return new UiVertex(Vector2.Lerp(x.position, y.position, t), Vector2.Lerp(x.uv, y.uv, t), c);
     }
 
-    /// <summary>Appends quads already in screen pixels (the GUI pass, 3D text).</summary>
+    /// <summary>Appends quads already in screen pixels.</summary>
     internal void AddScreenQuads(ReadOnlySpan<UiVertex> quads, object? texture, bool clipped, Rect clip)
     {
         if (quads.Length == 0) return;
@@ -381,70 +379,6 @@ public sealed class UiDrawList
     {
         static uint Ch(uint v, float f) => (uint)Math.Clamp((int)(v * f + 0.5f), 0, 255);
         return Ch(c & 0xFF, k.r) | (Ch((c >> 8) & 0xFF, k.g) << 8) | (Ch((c >> 16) & 0xFF, k.b) << 16) | (Ch(c >> 24, k.a) << 24);
-    }
-
-    private void BuildTextMeshes(UiState ui)
-    {
-        var project = ui.worldToScreen;
-        if (project is null || ui.textMeshes.Count == 0) return;
-        _sortedText.Clear();
-        for (int i = 0; i < ui.textMeshes.Count; i++)
-        {
-            var t = ui.textMeshes[i];
-            if (!t.isActiveAndEnabled || string.IsNullOrEmpty(t.text)) continue;
-            t.depth = project(t.transform.position).Z;
-            if (t.depth > 0f) _sortedText.Add(t);
-        }
-        // Far ones first; insertion sort keeps a nearly sorted list cheap and allocates nothing.
-        for (int i = 1; i < _sortedText.Count; i++)
-        {
-            var x = _sortedText[i];
-            int j = i - 1;
-            while (j >= 0 && _sortedText[j].depth < x.depth)
-            {
-                _sortedText[j + 1] = _sortedText[j];
-                j--;
-            }
-            _sortedText[j + 1] = x;
-        }
-        for (int i = 0; i < _sortedText.Count; i++) EmitTextMesh(_sortedText[i], project);
-    }
-
-    private void EmitTextMesh(TextMesh t, Func<Vector3, Vector3> project)
-    {
-        var mesh = t.BuildMesh();
-        int n = mesh.vertexCount;
-        if (n == 0) return;
-        Ensure(n);
-        var src = mesh.vertices;
-        var m = t.transform.localToWorldMatrix;
-        int first = _vertexCount;
-        var k = t.color;
-        Vector2 anchor = default;
-        float pixelsPerUnit = 0f;
-        if (t.faceCamera)
-        {
-            // Facing the camera: the text is flat on the screen, sized by how far away its anchor is.
-            var pos = t.transform.position;
-            var p0 = project(pos);
-            var p1 = project(pos + Vector3.UnitY * t.transform.lossyScale.Y);
-            anchor = new Vector2(p0.X, p0.Y);
-            pixelsPerUnit = Vector2.Distance(anchor, new Vector2(p1.X, p1.Y));
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var v = src[i];
-            Vector3 p;
-            if (t.faceCamera) p = new Vector3(anchor + v.position * pixelsPerUnit, 1f);
-            else p = project(Vector3.Transform(new Vector3(v.position, 0f), m));
-            if (p.Z <= 0f)
-            {
-                _vertexCount = first;
-                return;
-            }
-            _vertices[_vertexCount++] = new UiVertex(new Vector2(p.X, p.Y), v.uv, Multiply(v.color, k));
-        }
-        AddCommand(t.font.texture, first, n, false, default);
     }
 
     /// <summary>The top-most hit-testable graphic under a screen point, or null.</summary>

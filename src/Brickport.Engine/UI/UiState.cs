@@ -8,7 +8,6 @@ public sealed class UiState
     private static readonly ConditionalWeakTable<EngineRuntime, UiState> States = new();
 
     internal readonly List<Canvas> canvases = new();
-    internal readonly List<TextMesh> textMeshes = new();
     private int _layoutFrame = -1;
     private int _canvasSerial;
 
@@ -34,7 +33,7 @@ public sealed class UiState
 
     /// <summary>
     /// Projects a world point to screen pixels (x, y from the bottom left, z = depth; z ≤ 0 behind the camera),
-    /// for world-space canvases and 3D text. The renderer sets it; without one they are not drawn.
+    /// for world-space canvases. The renderer sets it; without one they are not drawn.
     /// </summary>
     public Func<Vector3, Vector3>? worldToScreen { get; set; }
 

@@ -232,25 +232,24 @@ public sealed class DrawListTests : UiTest
     }
 
     [Fact]
-    public void Text_in_the_world_is_projected_and_drawn_far_to_near()
+    public void World_text_is_laid_out_in_metres_around_its_anchor_with_colour_tags()
     {
-        var ui = UiState.Current;
-        ui.worldToScreen = p => new Vector3(640 + p.X * 100, 360 + p.Y * 100, p.Z);
-        var near = new GameObject("Near").AddComponent<TextMesh>();
-        near.text = "N";
-        near.transform.position = new Vector3(0, 0, 2);
-        near.color = Color.red;
-        var far = new GameObject("Far").AddComponent<TextMesh>();
-        far.text = "F";
-        far.transform.position = new Vector3(1, 0, 10);
-        var behind = new GameObject("Behind").AddComponent<TextMesh>();
-        behind.text = "B";
-        behind.transform.position = new Vector3(0, 0, -5);
-        Frames(1);
-        var list = Build();
-        Assert.Equal(8, list.vertices.Length);
-        Assert.Equal(Texture2D.Pack(Color.red), list.vertices[4].color);
-        Assert.InRange(list.vertices[0].position.X, 700, 780);
+        var layout = new WorldTextLayout();
+        var mesh = layout.Build("-25 <color=red>HP</color>", 0.5f);
+        var v = mesh.vertices;
+        Assert.Equal(5 * 4, v.Length);
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        foreach (var p in v)
+        {
+            x0 = MathF.Min(x0, p.position.X);
+            x1 = MathF.Max(x1, p.position.X);
+            y0 = MathF.Min(y0, p.position.Y);
+            y1 = MathF.Max(y1, p.position.Y);
+        }
+        Assert.InRange((x0 + x1) / 2, -0.1f, 0.1f);
+        Assert.InRange(y1 - y0, 0.2f, 0.5f);
+        Assert.Equal(Texture2D.Pack(Color.FromBytes(255, 0, 0)), v[^1].color);
+        Assert.Same(mesh, layout.Build("-25 <color=red>HP</color>", 0.5f));
     }
 }
 
