@@ -13,5 +13,7 @@ public static class GameScenes
     public static void RegisterAll(SceneManagerState scenes)
     {
         scenes.Register(new SandboxScene());
+        // Templates the scenes load by name.
+        Weapons.WeaponCatalogue.Register();
     }
 }
