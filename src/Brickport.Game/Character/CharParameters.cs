@@ -192,8 +192,17 @@ public sealed class CharParameters : Behaviour
         if (developerKeys && Input.GetKeyDown(KeyCode.O)) AddExp(500);
     }
 
+    // The engine flushes the store on pause and quit; changes since the last periodic save go in first.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) SaveParams();
+    }
+
+    protected override void OnApplicationQuit() => SaveParams();
+
     protected override void OnDestroy()
     {
+        SaveParams();
         if (_subscribed) AchievementsManager.OnLevelUp -= AchievementsManager_OnLevelUp;
         _subscribed = false;
         if (ReferenceEquals(inst, this)) inst = null;

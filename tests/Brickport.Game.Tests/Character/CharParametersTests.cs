@@ -109,6 +109,21 @@ public sealed class CharParametersTests : GameTest
         Assert.True(again.gameObject.AddComponent<Inventory>().Switcher(WeaponID.pistol));
     }
 
+    [Fact]
+    public void Changes_since_the_last_periodic_save_are_kept_when_the_app_quits_or_the_scene_goes()
+    {
+        var p = PlayerBuilder.Make();
+        Rt.StepSeconds(10.5f);
+        p.InventarAids = 2;
+        Rt.Quit();
+        Assert.Equal(2, Settings.GetInt("inventarAidsWhiteMan"));
+
+        p.InventarArmor = 100;
+        EngineObject.Destroy(p.gameObject);
+        Rt.Step(0f);
+        Assert.Equal(100, Settings.GetInt("inventarArmorWhiteMan"));
+    }
+
     [Theory]
     [InlineData(400, 250)]
     [InlineData(0, 75)]
