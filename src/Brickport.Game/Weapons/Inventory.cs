@@ -7,9 +7,13 @@ namespace Brickport.Game.Weapons;
 /// Rounds loaded into a magazine leave the player's reserve and unfired ones come back when the weapon is put away,
 /// so the reserve is always the rounds not in a gun. Only the inventory on the player's own object (the one that
 /// carries <see cref="CharParameters"/>) touches the reserves; every other inventory (NPCs) never runs dry.
+/// Guns still in the player's hand give their rounds back when the app quits or the player leaves the scene, so no
+/// round is lost with the scene.
 /// </summary>
 public sealed class Inventory : Behaviour
 {
+    private readonly List<Weapon> _held = new();
+
     /// <summary>The template of that kind, or null.</summary>
     public WeaponTemplate? GiveWeapon(WeaponID id) => WeaponAsset.Instance.GetWeapon(id);
 
@@ -76,6 +80,41 @@ public sealed class Inventory : Behaviour
         if (p == null) return;
         ref int reserve = ref Reserve(p, id);
         reserve = (int)Math.Clamp((long)reserve + amount, 0, int.MaxValue);
+    }
+
+    /// <summary>
+    /// Puts a weapon's unfired rounds back into the player's reserve and empties its magazine. Calling it twice
+    /// returns nothing the second time, so putting a weapon away through here can never count its rounds twice.
+    /// </summary>
+    public void ReturnMagazine(Weapon? weapon)
+    {
+        if (weapon == null || !HasReserve(weapon.weaponID) || OwnParameters() == null) return;
+        int rounds = Math.Max(0, weapon.WeaponAmmo);
+        weapon.WeaponAmmo = 0;
+        AddBullets(weapon.weaponID, rounds);
+    }
+
+    protected override void OnApplicationQuit() => ReturnHeldMagazines();
+
+    // Runs when the scene unloads (the whole tree is disabled before anything is destroyed) and when the player is
+    // switched off; a gun emptied here asks for a reload when next fired.
+    protected override void OnDisable() => ReturnHeldMagazines();
+
+    private void ReturnHeldMagazines()
+    {
+        var p = OwnParameters();
+        if (p == null) return;
+        _held.Clear();
+        gameObject.GetComponentsInChildren(true, _held);
+        bool any = false;
+        foreach (var w in _held)
+        {
+            if (w.WeaponAmmo <= 0 || !HasReserve(w.weaponID)) continue;
+            ReturnMagazine(w);
+            any = true;
+        }
+        _held.Clear();
+        if (any) p.SaveParams();
     }
 
     /// <summary>The kinds that draw on a reserve (the guns and the molotov).</summary>

@@ -161,6 +161,49 @@ public sealed class InventoryTests : GameTest
         Assert.Equal(12, npc.TakeBullets(WeaponID.pistol, 12));
     }
 
+    [Fact]
+    public void Returning_a_magazine_twice_gives_its_rounds_back_once()
+    {
+        var (inv, p) = Player();
+        var gun = new GameObject("Pistol").AddComponent<Weapon>();
+        gun.weaponID = WeaponID.pistol;
+        gun.WeaponAmmo = 7;
+        inv.ReturnMagazine(gun);
+        inv.ReturnMagazine(gun);
+        Assert.Equal(7, p.InventarPatronsPistol);
+        Assert.Equal(0, gun.WeaponAmmo);
+    }
+
+    [Fact]
+    public void A_gun_still_in_hand_when_the_app_quits_is_saved_with_the_reserve()
+    {
+        var (inv, p) = Player();
+        p.InventarPatronsShotgun = 20;
+        var hand = new GameObject("RightHand", p.transform);
+        var gun = new GameObject("Shotgun", hand.transform).AddComponent<Weapon>();
+        gun.weaponID = WeaponID.shotgun;
+        gun.WeaponAmmo = inv.TakeBullets(WeaponID.shotgun, 8);
+        Assert.Equal(12, p.InventarPatronsShotgun);
+
+        Rt.Quit();
+        Assert.Equal(20, Settings.GetInt("inventarPatronsShotgunWhiteMan"));
+    }
+
+    [Fact]
+    public void A_gun_in_hand_when_the_scene_goes_is_not_lost()
+    {
+        var (inv, p) = Player();
+        p.InventarPatronsVintovka = 30;
+        var gun = new GameObject("Rifle", p.transform).AddComponent<Weapon>();
+        gun.weaponID = WeaponID.automatic;
+        gun.WeaponAmmo = inv.TakeBullets(WeaponID.automatic, 25);
+        gun.WeaponAmmo -= 5;
+
+        EngineObject.Destroy(p.gameObject);
+        Rt.Step(0f);
+        Assert.Equal(25, Settings.GetInt("inventarPatronsVintovkaWhiteMan"));
+    }
+
     private static ref int ReserveOf(CharParameters p, WeaponID id)
     {
         switch (id)
