@@ -1,8 +1,10 @@
+using Brickport.Engine.UI;
+
 namespace Brickport.Game.Character;
 
 /// <summary>
 /// Swaps the placeholder picture of the images below this object for the selected character's picture, and
-/// follows later changes of the selection. Images and sprites are reached through <see cref="ImageBinding"/>.
+/// follows later changes of the selection.
 /// </summary>
 public sealed class AutoReplaceUserSprite : Behaviour
 {
@@ -10,18 +12,18 @@ public sealed class AutoReplaceUserSprite : Behaviour
     public string findUserSpriteName = "user";
 
     /// <summary>The placeholder sprite itself; when set, its name is the one looked for.</summary>
-    public object? findUserSprite;
+    public Sprite? findUserSprite;
 
     /// <summary>One sprite per character index.</summary>
-    public object?[] replaceBySprites = [];
+    public Sprite?[] replaceBySprites = [];
 
     /// <summary>The character index last applied.</summary>
     public int charId = -1;
 
     /// <summary>The images already switched.</summary>
-    public List<ISpriteImage> changedComponents = new();
+    public List<Image> changedComponents = new();
 
-    private readonly List<ISpriteImage> _images = new();
+    private readonly List<Image> _images = new();
     private bool _subscribed;
 
     protected override void Start()
@@ -44,20 +46,21 @@ public sealed class AutoReplaceUserSprite : Behaviour
         charId = StaticParams.GetCharID();
         if (charId < 0 || charId >= replaceBySprites.Length || replaceBySprites[charId] is not { } sprite) return;
 
-        string? wanted = findUserSprite is not null ? ImageBinding.spriteName(findUserSprite) : findUserSpriteName;
+        string wanted = findUserSprite is not null ? findUserSprite.name : findUserSpriteName;
         _images.Clear();
-        ImageBinding.inChildren(gameObject, _images);
+        gameObject.GetComponentsInChildren(true, _images);
         foreach (var image in _images)
         {
-            if (image.sprite is not { } shown || !string.Equals(ImageBinding.spriteName(shown), wanted, StringComparison.Ordinal)) continue;
+            if (image.sprite is not { } shown || !string.Equals(shown.name, wanted, StringComparison.Ordinal)) continue;
             image.sprite = sprite;
             if (!changedComponents.Contains(image)) changedComponents.Add(image);
         }
+        _images.Clear();
 
         // Images switched under an earlier selection follow the new one.
         foreach (var image in changedComponents)
         {
-            if (image.IsAlive) image.sprite = sprite;
+            if (image != null) image.sprite = sprite;
         }
     }
 }

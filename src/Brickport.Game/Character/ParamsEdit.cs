@@ -1,3 +1,5 @@
+using Brickport.Engine.UI;
+
 namespace Brickport.Game.Character;
 
 /// <summary>
@@ -12,7 +14,7 @@ public abstract class ParamsEdit : Behaviour
     /// <summary>+1 for a plus button, −1 for a minus button.</summary>
     public int count = 1;
 
-    private IClickSource? _button;
+    private Button? _button;
 
     protected abstract float GetParameter(CharParameters p);
 
@@ -20,11 +22,11 @@ public abstract class ParamsEdit : Behaviour
 
     protected override void Start()
     {
-        _button = ButtonBinding.onObject(gameObject);
-        _button?.AddClickListener(Click);
+        _button = GetComponent<Button>();
+        _button?.onClick.AddListener(Click);
     }
 
-    protected override void OnDestroy() => _button?.RemoveClickListener(Click);
+    protected override void OnDestroy() => _button?.onClick.RemoveListener(Click);
 
     /// <summary>One step of size <see cref="count"/>: the parameter moves by a tenth of it, the points the other way (never below 0).</summary>
     public void SetVol()

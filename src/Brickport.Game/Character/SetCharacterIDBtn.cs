@@ -1,3 +1,5 @@
+using Brickport.Engine.UI;
+
 namespace Brickport.Game.Character;
 
 /// <summary>A portrait button: a click selects character <see cref="charID"/>.</summary>
@@ -5,15 +7,15 @@ public sealed class SetCharacterIDBtn : Behaviour
 {
     public int charID;
 
-    private IClickSource? _button;
+    private Button? _button;
 
     protected override void Awake()
     {
-        _button = ButtonBinding.onObject(gameObject);
-        _button?.AddClickListener(OnClick);
+        _button = GetComponent<Button>();
+        _button?.onClick.AddListener(OnClick);
     }
 
-    protected override void OnDestroy() => _button?.RemoveClickListener(OnClick);
+    protected override void OnDestroy() => _button?.onClick.RemoveListener(OnClick);
 
     public void OnClick() => StaticParams.SetCharID(charID);
 }

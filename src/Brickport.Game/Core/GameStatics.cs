@@ -34,8 +34,6 @@ public static class GameStatics
         WallClock.Reset();
         CharParameters.inst = null;
         StaticParams.Reset();
-        ButtonBinding.Reset();
-        ImageBinding.Reset();
         UpgradeScreen.Reset();
         WeaponAsset.Reset();
         WeaponRays.Reset();

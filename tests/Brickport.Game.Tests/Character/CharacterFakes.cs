@@ -29,20 +29,6 @@ public sealed class FakeLife : Behaviour, ICharacterLife
     }
 }
 
-/// <summary>A button the test clicks by hand.</summary>
-public sealed class FakeButton : Behaviour, IClickSource
-{
-    private Action? _click;
-
-    public int ListenerCount => _click?.GetInvocationList().Length ?? 0;
-
-    public void AddClickListener(Action listener) => _click += listener;
-
-    public void RemoveClickListener(Action listener) => _click -= listener;
-
-    public void Click() => _click?.Invoke();
-}
-
 public static class PlayerBuilder
 {
     /// <summary>A player object built as a template builds it: its parts first, then the parameters wake.</summary>

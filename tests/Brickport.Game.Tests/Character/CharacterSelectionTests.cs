@@ -1,3 +1,4 @@
+using Brickport.Engine.UI;
 using Brickport.Game.Character;
 using Brickport.Game.Framework.Localization;
 
@@ -11,15 +12,9 @@ public sealed class CharacterSelectionTests : GameTest
         public string? fontName { get; set; }
     }
 
-    private sealed record TestSprite(string name)
-    {
-        public override string ToString() => name;
-    }
+    private static readonly Texture2D Sheet = new("Sheet", 8, 8);
 
-    private sealed class TestImage : Behaviour, ISpriteImage
-    {
-        public object? sprite { get; set; }
-    }
+    private static Sprite NewSprite(string name) => new(name, Sheet, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
 
     [Fact]
     public void The_selection_is_minus_one_until_set_and_each_change_is_announced_in_registration_order()
@@ -43,15 +38,15 @@ public sealed class CharacterSelectionTests : GameTest
     public void A_portrait_button_click_selects_its_character_and_lets_go_when_removed()
     {
         var go = new GameObject("Portrait");
-        var button = go.AddComponent<FakeButton>();
+        var button = go.AddComponent<Button>();
         var select = go.AddComponent<SetCharacterIDBtn>();
         select.charID = 2;
-        button.Click();
+        button.onClick.Invoke();
         Assert.Equal(2, StaticParams.GetCharID());
 
         EngineObject.Destroy(select);
         Rt.Step(0f);
-        Assert.Equal(0, button.ListenerCount);
+        Assert.Equal(0, button.onClick.listenerCount);
     }
 
     private (AutoReplaceUserLocKey replace, PlainText user, PlainText hidden, PlainText other) LocTree()
@@ -118,31 +113,31 @@ public sealed class CharacterSelectionTests : GameTest
     public void Selecting_a_character_swaps_the_placeholder_pictures(bool byTemplateSprite)
     {
         var root = new GameObject("Hud");
-        TestImage Image(string name, object? sprite, bool active = true)
+        Image Picture(string name, Sprite? sprite, bool active = true)
         {
             var go = new GameObject(name, root.transform);
             if (!active) go.SetActive(false);
-            var i = go.AddComponent<TestImage>();
+            var i = go.AddComponent<Image>();
             i.sprite = sprite;
             return i;
         }
-        var placeholder = new TestSprite(byTemplateSprite ? "avatar_blank" : "user");
-        var face = Image("Face", placeholder);
-        var hiddenFace = Image("FaceOff", placeholder, active: false);
-        var frame = Image("Frame", new TestSprite("frame"));
-        var empty = Image("Empty", null);
-        var rook = new TestSprite("rook");
-        var mara = new TestSprite("mara");
+        var placeholder = NewSprite(byTemplateSprite ? "avatar_blank" : "user");
+        var face = Picture("Face", placeholder);
+        var hiddenFace = Picture("FaceOff", placeholder, active: false);
+        var frame = Picture("Frame", NewSprite("frame"));
+        var empty = Picture("Empty", null);
+        var rook = NewSprite("rook");
+        var mara = NewSprite("mara");
         var replace = root.AddComponent<AutoReplaceUserSprite>();
         replace.replaceBySprites = [rook, mara];
-        if (byTemplateSprite) replace.findUserSprite = new TestSprite("avatar_blank");
+        if (byTemplateSprite) replace.findUserSprite = NewSprite("avatar_blank");
         Rt.Step(0f);
         Assert.Same(placeholder, face.sprite);
 
         StaticParams.SetCharID(1);
         Assert.Same(mara, face.sprite);
         Assert.Same(mara, hiddenFace.sprite);
-        Assert.Equal("frame", frame.sprite!.ToString());
+        Assert.Equal("frame", frame.sprite!.name);
         Assert.Null(empty.sprite);
 
         StaticParams.SetCharID(0);
@@ -153,12 +148,12 @@ public sealed class CharacterSelectionTests : GameTest
     public void An_empty_sprite_slot_changes_nothing()
     {
         var go = new GameObject("Face");
-        var image = go.AddComponent<TestImage>();
-        image.sprite = new TestSprite("user");
+        var image = go.AddComponent<Image>();
+        image.sprite = NewSprite("user");
         var replace = go.AddComponent<AutoReplaceUserSprite>();
         replace.replaceBySprites = [null];
         StaticParams.SetCharID(0);
         Rt.Step(0f);
-        Assert.Equal("user", image.sprite.ToString());
+        Assert.Equal("user", image.sprite!.name);
     }
 }

@@ -1,3 +1,4 @@
+using Brickport.Engine.UI;
 using Brickport.Game.Character;
 
 namespace Brickport.Game.Tests.Character;
@@ -103,10 +104,10 @@ public sealed class ParameterUpgradeTests : GameTest
     {
         var (p, _) = OpenScreen(1);
         var go = new GameObject("Plus");
-        var button = go.AddComponent<FakeButton>();
+        var button = go.AddComponent<Button>();
         go.AddComponent<ParamsEditHealth>();
         Rt.Step(0f);
-        button.Click();
+        button.onClick.Invoke();
         Assert.Equal(1.1f, p.Max_health, 4);
     }
 
