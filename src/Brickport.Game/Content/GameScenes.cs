@@ -17,5 +17,7 @@ public static class GameScenes
         scenes.Register(new SandboxScene());
         scenes.Register(new UISampleScene());
         scenes.Register(new Level1Scene());
+        // Templates the scenes load by name.
+        Weapons.WeaponCatalogue.Register();
     }
 }

@@ -1,9 +1,12 @@
+using Brickport.Game.Character;
+using Brickport.Game.City;
 using Brickport.Game.Framework.AppSettings;
 using Brickport.Game.Framework.Audio;
 using Brickport.Game.Framework.Localization;
 using Brickport.Game.Framework.Utilities;
 using Brickport.Game.Progression;
 using Brickport.Game.Services;
+using Brickport.Game.Weapons;
 
 namespace Brickport.Game.Core;
 
@@ -29,5 +32,11 @@ public static class GameStatics
         AndroidScreenInfo.Reset();
         VexoUtility.Reset();
         WallClock.Reset();
+        CharParameters.inst = null;
+        StaticParams.Reset();
+        UpgradeScreen.Reset();
+        WeaponAsset.Reset();
+        WeaponRays.Reset();
+        NPCEventMaster.Reset();
     }
 }
