@@ -21,6 +21,9 @@ public interface IAudioDevice : IDisposable
     void StopVoice(AudioSource source);
 
     void OneShot(AudioClip clip, in VoiceState state);
+
+    /// <summary>After every source was seen this frame (streams refill here).</summary>
+    void EndFrame();
 }
 
 /// <summary>
@@ -134,6 +137,11 @@ public sealed class AudioSystem : EngineSystem
                 catch (Exception e) { Log.Error("Audio", $"Playing '{s.name}' failed: {e.Message}"); }
             }
             s.AdvanceHeadless(realDt);
+        }
+        if (dev is not null)
+        {
+            try { dev.EndFrame(); }
+            catch (Exception e) { Log.Error("Audio", $"The sound device failed: {e.Message}"); }
         }
     }
 

@@ -17,6 +17,7 @@ public sealed class AudioTests : EngineTest
         public void PauseVoice(AudioSource source) => calls.Add($"pause {source.name}");
         public void StopVoice(AudioSource source) => calls.Add($"stop {source.name}");
         public void OneShot(AudioClip clip, in VoiceState state) => calls.Add($"shot {clip.name}");
+        public void EndFrame() { }
         public void Dispose() { }
     }
 
