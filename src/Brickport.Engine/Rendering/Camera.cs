@@ -57,7 +57,12 @@ public sealed class Camera : Behaviour
     protected override void OnDisable() => EngineRuntime.Current.Graphics.cameras.Remove(this);
 
     /// <summary>Draws this camera once into its target at the next frame (the mini-map).</summary>
-    public void Render() => renderRequested = true;
+    public void Render()
+    {
+        if (renderRequested) return;
+        renderRequested = true;
+        EngineRuntime.Current.Graphics.renderRequests.Add(this);
+    }
 
     internal void ClearRenderRequest() => renderRequested = false;
 

@@ -5,6 +5,19 @@ public sealed class GraphicsState
 {
     internal readonly List<Camera> cameras = new(4);
     internal readonly List<Light> lights = new(4);
+    internal readonly List<Camera> renderRequests = new(2);
+
+    /// <summary>Cameras asked to draw once (<see cref="Camera.Render"/>); the renderer takes them and clears the list.</summary>
+    public void TakeRenderRequests(List<Camera> results)
+    {
+        results.Clear();
+        foreach (var c in renderRequests)
+        {
+            c.ClearRenderRequest();
+            if (c.IsAlive) results.Add(c);
+        }
+        renderRequests.Clear();
+    }
 
     public QualityState Quality { get; } = new();
 

@@ -1,0 +1,662 @@
+using Raylib_cs;
+using EColor = Brickport.Engine.Color;
+using EMaterial = Brickport.Engine.Material;
+using EMesh = Brickport.Engine.Mesh;
+using ETexture = Brickport.Engine.Texture2D;
+using RlColor = Raylib_cs.Color;
+
+namespace Brickport.Desktop.Rendering;
+
+/// <summary>What the last frame drew.</summary>
+public struct RenderStats
+{
+    public int drawCalls;
+    public int chunksDrawn;
+    public int chunksCulled;
+    public int renderersDrawn;
+    public int renderersCulled;
+    public int particles;
+    public int staticChunks;
+}
+
+/// <summary>
+/// Draws the scene through raylib, once a frame: cameras with a target texture first, then every enabled screen
+/// camera in depth order; static renderers merged into chunk meshes per material and 64 m cell, dynamic ones one
+/// draw each; frustum and draw-distance culling; the lit shader (sun, ambient, fog); blob shadows; transparent
+/// renderers back to front; particles, lines and trails; floating text; then the overlay painters and OnGUI.
+///
+/// The engine is left-handed (X right, Y up, Z forward) and OpenGL right-handed: the view and projection
+/// matrices come from the engine's own camera maths, whose clip space is OpenGL's, so the picture is mirrored
+/// exactly once and right stays right. Meshes are uploaded with their triangles reversed to match.
+/// </summary>
+public sealed unsafe class RaylibRenderer : EngineSystem
+{
+    /// <summary>Edge of the square cells static geometry is merged in (culling works per chunk).</summary>
+    public const float CellSize = 64f;
+
+    private readonly record struct GroupKey(int cellX, int cellZ, int layer, ETexture? texture, Vector2 texScale, EColor emission, bool unlit);
+
+    private sealed class StaticGroup(GroupKey key)
+    {
+        public readonly GroupKey key = key;
+        public readonly List<MeshRenderer> members = new();
+        public readonly List<(EMesh mesh, Bounds bounds)> chunks = new();
+        public readonly List<(Vector3 at, float radius)> blobs = new();
+        public bool dirty = true;
+    }
+
+    private readonly EngineRuntime _rt;
+    private readonly GpuResources _gpu;
+    private readonly LitShader _lit;
+    private Raylib_cs.Material _mat;
+    private readonly EMaterial _defaultMaterial = new("Default", new EColor(0.7f, 0.7f, 0.7f));
+    private readonly List<MeshRenderer> _dynamic = new(256);
+    private readonly Dictionary<MeshRenderer, StaticGroup> _staticOf = new();
+    private readonly Dictionary<GroupKey, StaticGroup> _groups = new();
+    private readonly List<StaticGroup> _groupList = new();
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<TrailRenderer> _trails = new();
+    private readonly List<BlobShadow> _blobs = new();
+    private readonly List<TextMesh> _texts = new();
+    private readonly Dictionary<TextMesh, (string text, byte[] utf8)> _textCache = new();
+    private readonly List<Camera> _cameras = new(4);
+    private readonly List<Camera> _requests = new(2);
+    private readonly List<(float key, MeshRenderer r)> _transparent = new(64);
+    private readonly List<MeshPart> _parts = new(1024);
+    private Raylib_cs.Texture2D _disc;
+    private string? _screenshotPath;
+    private RenderStats _stats;
+
+    public RaylibRenderer(EngineRuntime runtime)
+    {
+        _rt = runtime;
+        _gpu = new GpuResources();
+        _lit = new LitShader(instanced: false);
+        _mat = Raylib.LoadMaterialDefault();
+        _mat.Shader = _lit.shader;
+        _disc = _gpu.GetTexture(TextureFactory.SoftDisc(64));
+    }
+
+    public override int Order => 1000;
+
+    protected internal override bool RunsGui => true;
+
+    public GpuResources resources => _gpu;
+
+    public RenderStats lastStats => _stats;
+
+    /// <summary>Saves a PNG of the next frame, complete with overlays, just before it is shown.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    // ---- tracking ----
+
+    protected internal override void OnComponentEnabled(Component c, bool enabled)
+    {
+        switch (c)
+        {
+            case MeshRenderer r:
+                if (enabled)
+                {
+                    if (r.isStatic) AddStatic(r);
+                    else if (!_dynamic.Contains(r)) _dynamic.Add(r);
+                }
+                else Forget(r);
+                break;
+            case ParticleSystem p: Track(_particles, p, enabled); break;
+            case LineRenderer l: Track(_lines, l, enabled); break;
+            case TrailRenderer t: Track(_trails, t, enabled); break;
+            case BlobShadow b: Track(_blobs, b, enabled); break;
+            case TextMesh tm:
+                Track(_texts, tm, enabled);
+                if (!enabled) _textCache.Remove(tm);
+                break;
+        }
+    }
+
+    protected internal override void OnComponentRemoved(Component c) => OnComponentEnabled(c, false);
+
+    private static void Track<T>(List<T> list, T item, bool add)
+    {
+        if (add)
+        {
+            if (!list.Contains(item)) list.Add(item);
+        }
+        else list.Remove(item);
+    }
+
+    private void Forget(MeshRenderer r)
+    {
+        _dynamic.Remove(r);
+        if (_staticOf.Remove(r, out var g))
+        {
+            g.members.Remove(r);
+            g.dirty = true;
+        }
+    }
+
+    private EMaterial MaterialOf(Renderer r) => r.material ?? _defaultMaterial;
+
+    private void AddStatic(MeshRenderer r)
+    {
+        if (_staticOf.ContainsKey(r)) return;
+        var m = MaterialOf(r);
+        if (m.transparent)
+        {
+            // Transparent things are sorted every frame, so they stay out of the chunks.
+            if (!_dynamic.Contains(r)) _dynamic.Add(r);
+            return;
+        }
+        var c = r.bounds.center;
+        var key = new GroupKey((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize), r.gameObject.layer, m.mainTexture, m.textureScale, m.emission, m.unlit);
+        if (!_groups.TryGetValue(key, out var g))
+        {
+            g = new StaticGroup(key);
+            _groups[key] = g;
+            _groupList.Add(g);
+        }
+        g.members.Add(r);
+        g.dirty = true;
+        _staticOf[r] = g;
+    }
+
+    private void Rebuild(StaticGroup g)
+    {
+        foreach (var (mesh, _) in g.chunks) _gpu.Forget(mesh);
+        g.chunks.Clear();
+        g.blobs.Clear();
+        _parts.Clear();
+        foreach (var r in g.members)
+        {
+            var mesh = r.mesh;
+            if (mesh is null || !r.isActiveAndEnabled) continue;
+            _parts.Add(new MeshPart(mesh, r.transform.localToWorldMatrix, MaterialOf(r).color));
+            if (r.castShadows)
+            {
+                var b = r.bounds;
+                float radius = MathF.Max(b.extents.X, b.extents.Z);
+                if (radius < 3f) g.blobs.Add((new Vector3(b.center.X, b.min.Y, b.center.Z), radius * 1.35f));
+            }
+        }
+        foreach (var chunk in MeshFactory.Merge(_parts, name: "Static chunk")) g.chunks.Add((chunk, chunk.bounds));
+        _parts.Clear();
+        g.dirty = false;
+    }
+
+    /// <summary>Merges what changed since the last frame; the benchmark calls it to build before measuring.</summary>
+    public void PrepareStatic()
+    {
+        // A renderer marked static after it was enabled moves into the chunks now.
+        for (int i = _dynamic.Count - 1; i >= 0; i--)
+        {
+            var r = _dynamic[i];
+            if (r.isStatic && !MaterialOf(r).transparent)
+            {
+                _dynamic.RemoveAt(i);
+                AddStatic(r);
+            }
+        }
+        int chunks = 0;
+        for (int i = _groupList.Count - 1; i >= 0; i--)
+        {
+            var g = _groupList[i];
+            if (g.dirty) Rebuild(g);
+            if (g.members.Count == 0)
+            {
+                _groupList.RemoveAt(i);
+                _groups.Remove(g.key);
+                continue;
+            }
+            chunks += g.chunks.Count;
+        }
+        _stats.staticChunks = chunks;
+    }
+
+    // ---- the frame ----
+
+    protected internal override void Render()
+    {
+        int staticChunks = _stats.staticChunks;
+        _stats = new RenderStats { staticChunks = staticChunks };
+        PrepareStatic();
+        Raylib.BeginDrawing();
+        try
+        {
+            var graphics = _rt.Graphics;
+            graphics.TakeRenderRequests(_requests);
+            foreach (var cam in _requests)
+            {
+                if (cam.targetTexture is not null) DrawIntoTexture(cam);
+            }
+            graphics.GetCamerasByDepth(_cameras);
+            bool any = false;
+            foreach (var cam in _cameras)
+            {
+                if (cam.targetTexture is not null)
+                {
+                    if (!_requests.Contains(cam)) DrawIntoTexture(cam);
+                    continue;
+                }
+                if (!any && cam.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) Raylib.ClearBackground(RlColor.Black);
+                any = true;
+                DrawCamera(cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+            if (!any) Raylib.ClearBackground(RlColor.Black);
+
+            var main = Camera.main;
+            if (main is not null && main.targetTexture is null) DrawTexts(main);
+
+            var painters = Overlays.All;
+            for (int i = 0; i < painters.Count; i++)
+            {
+                try { painters[i].Paint(_rt); }
+                catch (Exception e) { Log.Error("Rendering", $"Overlay {painters[i].GetType().Name} failed: {e.Message}"); }
+            }
+            _rt.RunGui();
+            if (_screenshotPath is not null) TakeScreenshot();
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>Saves what the window shows now (after a frame ended: the last frame is complete there).</summary>
+    public void SaveShownFrame(string path)
+    {
+        _screenshotPath = path;
+        TakeScreenshot();
+    }
+
+    private void TakeScreenshot()
+    {
+        string path = _screenshotPath!;
+        _screenshotPath = null;
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(img, path)) Log.Error("Rendering", $"Could not write the screenshot to {path}.");
+            else Log.Info("Rendering", $"Screenshot saved to {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Rendering", $"Could not write the screenshot to {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    private void DrawIntoTexture(Camera cam)
+    {
+        var target = cam.targetTexture!;
+        var rt = _gpu.GetTarget(target);
+        Raylib.BeginTextureMode(rt);
+        if (cam.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) Raylib.ClearBackground(RlColor.Blank);
+        DrawCamera(cam, target.width, target.height);
+        Raylib.EndTextureMode();
+        target.MarkDrawn();
+    }
+
+    private static RlColor Rl(EColor c)
+    {
+        uint p = ETexture.Pack(c);
+        return new RlColor((byte)p, (byte)(p >> 8), (byte)(p >> 16), (byte)(p >> 24));
+    }
+
+    private static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
+
+    private void DrawCamera(Camera cam, int w, int h)
+    {
+        var rs = _rt.RenderSettings;
+        var level = _rt.Graphics.Quality.current;
+        float aspect = h <= 0 ? 1f : w / (float)h;
+        float far = cam.orthographic ? cam.farClipPlane : MathF.Min(cam.farClipPlane, level.drawDistance);
+        far = MathF.Max(far, cam.nearClipPlane + 0.01f);
+        var view = cam.worldToCameraMatrix;
+        var proj = cam.orthographic
+            ? Camera.Orthographic(cam.orthographicSize, aspect, cam.nearClipPlane, far)
+            : Camera.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, far);
+        var viewProj = view * proj;
+        var frustum = Frustum.FromMatrix(viewProj);
+        var camPos = cam.transform.position;
+        bool fog = rs.fog && level.fog && !cam.orthographic;
+        float fogEnd = MathF.Min(rs.fogEndDistance, far);
+        float fogStart = MathF.Min(rs.fogStartDistance, fogEnd * 0.8f);
+
+        if (cam.clearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(Rl(cam.backgroundColor));
+        else if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, viewProj, w, h, rs);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProj = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        var sun = Light.sun;
+        Vector3 toSun = sun is null ? Vector3.UnitY : -sun.transform.forward;
+        Vector3 sunColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
+        _lit.SetScene(toSun, sunColor, Rgb(rs.ambientLight), camPos, Rgb(rs.fogColor), fogStart, fogEnd, fog);
+
+        int mask = cam.cullingMask;
+        float maxDist = cam.orthographic ? float.MaxValue : level.drawDistance;
+
+        // Static chunks.
+        for (int gi = 0; gi < _groupList.Count; gi++)
+        {
+            var g = _groupList[gi];
+            if ((mask & (1 << g.key.layer)) == 0) continue;
+            bool surfaceSet = false;
+            for (int ci = 0; ci < g.chunks.Count; ci++)
+            {
+                var (mesh, bounds) = g.chunks[ci];
+                if (!frustum.Intersects(bounds) || Distance(bounds, camPos) > maxDist)
+                {
+                    _stats.chunksCulled++;
+                    continue;
+                }
+                if (!_gpu.TryGetMesh(mesh, out var gpu)) continue;
+                if (!surfaceSet)
+                {
+                    _lit.SetSurface(Rgb(g.key.emission), g.key.unlit, g.key.texScale);
+                    _mat.Maps[0].Texture = _gpu.GetTexture(g.key.texture);
+                    _mat.Maps[0].Color = RlColor.White;
+                    surfaceSet = true;
+                }
+                Raylib.DrawMesh(gpu, _mat, Matrix4x4.Identity);
+                _stats.chunksDrawn++;
+                _stats.drawCalls++;
+            }
+        }
+
+        // Dynamic renderers; transparent ones wait for the sort.
+        _transparent.Clear();
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var r = _dynamic[i];
+            if (!r.isActiveAndEnabled || (mask & (1 << r.gameObject.layer)) == 0) continue;
+            var mesh = r.mesh;
+            if (mesh is null) continue;
+            var b = r.bounds;
+            if (!frustum.Intersects(b) || Distance(b, camPos) > maxDist)
+            {
+                _stats.renderersCulled++;
+                continue;
+            }
+            var m = MaterialOf(r);
+            if (m.transparent)
+            {
+                _transparent.Add((Vector3.DistanceSquared(b.center, camPos), r));
+                continue;
+            }
+            DrawRenderer(r, mesh, m);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        if (level.shadows != ShadowQuality.Disable) DrawBlobs(level.shadows == ShadowQuality.All, frustum);
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) =>
+            {
+                int o = a.r.sortingOrder.CompareTo(b.r.sortingOrder);
+                return o != 0 ? o : b.key.CompareTo(a.key);
+            });
+            Rlgl.EnableBackfaceCulling();
+            foreach (var (_, r) in _transparent)
+            {
+                var mesh = r.mesh;
+                if (mesh is not null) DrawRenderer(r, mesh, MaterialOf(r));
+            }
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        var right = cam.transform.right;
+        var up = cam.transform.up;
+        DrawParticles(right, up, frustum);
+        DrawLines(camPos);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+    }
+
+    private void DrawRenderer(MeshRenderer r, EMesh mesh, EMaterial m)
+    {
+        if (!_gpu.TryGetMesh(mesh, out var gpu)) return;
+        _lit.SetSurface(Rgb(m.emission), m.unlit, m.textureScale);
+        _mat.Maps[0].Texture = _gpu.GetTexture(m.mainTexture);
+        _mat.Maps[0].Color = Rl(m.color);
+        Raylib.DrawMesh(gpu, _mat, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        _stats.renderersDrawn++;
+        _stats.drawCalls++;
+    }
+
+    private static float Distance(in Bounds b, Vector3 p)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - b.center) - b.extents, Vector3.Zero);
+        return d.Length();
+    }
+
+    private void DrawSky(Camera cam, in Matrix4x4 viewProj, int w, int h, RenderSettings rs)
+    {
+        var fogC = Rl(rs.fogColor);
+        Raylib.ClearBackground(fogC);
+        var fwd = cam.transform.forward;
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        if (flat.LengthSquared() < 1e-6f) return;
+        var horizon = cam.transform.position + Vector3.Normalize(flat) * 1000f;
+        var clip = Vector4.Transform(new Vector4(horizon, 1f), viewProj);
+        if (clip.W <= 0f) return;
+        float ndcY = clip.Y / clip.W;
+        int yFromTop = (int)((1f - (ndcY * 0.5f + 0.5f)) * h);
+        if (yFromTop > 0) Raylib.DrawRectangleGradientV(0, 0, w, Math.Min(yFromTop, h), Rl(rs.skyColor), fogC);
+    }
+
+    private void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RlColor ca, RlColor cb)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    private void DrawBlobs(bool everything, in Frustum frustum)
+    {
+        Rlgl.SetTexture(_disc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var b in _blobs)
+        {
+            if (!b.isActiveAndEnabled) continue;
+            var p = b.transform.position + new Vector3(0, b.groundOffset + 0.03f, 0);
+            if (!frustum.IntersectsSphere(p, b.radius)) continue;
+            Blob(p, b.radius, (byte)(Mathf.Clamp01(b.opacity) * 255));
+        }
+        if (everything)
+        {
+            foreach (var g in _groupList)
+            {
+                foreach (var (at, radius) in g.blobs)
+                {
+                    if (frustum.IntersectsSphere(at, radius)) Blob(at + new Vector3(0, 0.02f, 0), radius, 90);
+                }
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Blob(Vector3 p, float r, byte alpha)
+        {
+            var c = new RlColor((byte)0, (byte)0, (byte)0, alpha);
+            Quad(p + new Vector3(-r, 0, -r), p + new Vector3(r, 0, -r), p + new Vector3(r, 0, r), p + new Vector3(-r, 0, r), c, c);
+        }
+    }
+
+    private void DrawParticles(Vector3 right, Vector3 up, in Frustum frustum)
+    {
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var blend = pass == 0 ? ParticleBlend.Alpha : ParticleBlend.Additive;
+            bool begun = false;
+            foreach (var ps in _particles)
+            {
+                if (ps.blend != blend || ps.particleCount == 0 || !ps.isActiveAndEnabled) continue;
+                if (!begun)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.SetBlendMode(pass == 0 ? BlendMode.Alpha : BlendMode.Additive);
+                    begun = true;
+                }
+                Rlgl.SetTexture(ps.texture is null ? _disc.Id : _gpu.GetTexture(ps.texture).Id);
+                Rlgl.Begin(DrawMode.Quads);
+                foreach (ref readonly var p in ps.particles)
+                {
+                    var (size, color) = ps.Appearance(p);
+                    float half = size * 0.5f;
+                    if (!frustum.IntersectsSphere(p.position, half)) continue;
+                    var c = Rl(color);
+                    Vector3 rx = right * half, uy = up * half;
+                    Quad(p.position - rx - uy, p.position + rx - uy, p.position + rx + uy, p.position - rx + uy, c, c);
+                    _stats.particles++;
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+            if (begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+            }
+        }
+    }
+
+    private void DrawLines(Vector3 camPos)
+    {
+        if (_lines.Count == 0 && _trails.Count == 0) return;
+        Rlgl.SetTexture(_gpu.white.Id);
+        foreach (var l in _lines)
+        {
+            if (!l.isActiveAndEnabled || l.positionCount < 2) continue;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(l.additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.Begin(DrawMode.Quads);
+            var pts = l.points;
+            var m = l.useWorldSpace ? Matrix4x4.Identity : l.transform.localToWorldMatrix;
+            for (int i = 0; i + 1 < pts.Length; i++)
+            {
+                float t0 = i / (float)(pts.Length - 1), t1 = (i + 1) / (float)(pts.Length - 1);
+                Ribbon(Vector3.Transform(pts[i], m), Vector3.Transform(pts[i + 1], m), camPos,
+                    Mathf.LerpUnclamped(l.startWidth, l.endWidth, t0), Mathf.LerpUnclamped(l.startWidth, l.endWidth, t1),
+                    Rl(EColor.LerpUnclamped(l.startColor, l.endColor, t0)), Rl(EColor.LerpUnclamped(l.startColor, l.endColor, t1)));
+            }
+            Rlgl.End();
+        }
+        foreach (var tr in _trails)
+        {
+            if (!tr.isActiveAndEnabled || tr.positionCount < 2) continue;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(tr.additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.Begin(DrawMode.Quads);
+            var pts = tr.points;
+            for (int i = 0; i + 1 < pts.Length; i++)
+            {
+                // The newest point is at the end: age 0 there.
+                float a0 = tr.AgeOf(i), a1 = tr.AgeOf(i + 1);
+                Ribbon(pts[i], pts[i + 1], camPos,
+                    Mathf.LerpUnclamped(tr.startWidth, tr.endWidth, a0), Mathf.LerpUnclamped(tr.startWidth, tr.endWidth, a1),
+                    Rl(EColor.LerpUnclamped(tr.startColor, tr.endColor, a0)), Rl(EColor.LerpUnclamped(tr.startColor, tr.endColor, a1)));
+            }
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetTexture(0);
+    }
+
+    private void Ribbon(Vector3 a, Vector3 b, Vector3 camPos, float wa, float wb, RlColor ca, RlColor cb)
+    {
+        var dir = b - a;
+        var side = Vector3.Cross(dir, camPos - (a + b) * 0.5f);
+        float len = side.Length();
+        if (len < 1e-6f) return;
+        side /= len;
+        Vector3 sa = side * (wa * 0.5f), sb = side * (wb * 0.5f);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(a.X - sa.X, a.Y - sa.Y, a.Z - sa.Z);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(a.X + sa.X, a.Y + sa.Y, a.Z + sa.Z);
+        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(b.X + sb.X, b.Y + sb.Y, b.Z + sb.Z);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(b.X - sb.X, b.Y - sb.Y, b.Z - sb.Z);
+    }
+
+    private void DrawTexts(Camera cam)
+    {
+        if (_texts.Count == 0) return;
+        var font = Raylib.GetFontDefault();
+        int h = Raylib.GetScreenHeight();
+        float pxPerMetreAt1 = cam.orthographic ? h / (2f * cam.orthographicSize) : h / (2f * MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f));
+        foreach (var tm in _texts)
+        {
+            if (!tm.isActiveAndEnabled || string.IsNullOrEmpty(tm.text)) continue;
+            var s = cam.WorldToScreenPoint(tm.transform.position);
+            if (s.Z <= cam.nearClipPlane) continue;
+            float size = tm.characterSize * pxPerMetreAt1 / (cam.orthographic ? 1f : s.Z);
+            if (size < 6f) continue;
+            size = MathF.Min(size, 200f);
+            if (!_textCache.TryGetValue(tm, out var cached) || !ReferenceEquals(cached.text, tm.text))
+            {
+                var bytes = System.Text.Encoding.UTF8.GetBytes(tm.text + "\0");
+                cached = (tm.text, bytes);
+                _textCache[tm] = cached;
+            }
+            fixed (byte* p = cached.utf8)
+            {
+                float spacing = size / 10f;
+                var extent = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
+                var at = new Vector2(s.X - extent.X * 0.5f, h - s.Y - extent.Y * 0.5f);
+                var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(Mathf.Clamp01(tm.color.a) * 160));
+                Raylib.DrawTextEx(font, (sbyte*)p, at + new Vector2(2, 2), size, spacing, shadow);
+                Raylib.DrawTextEx(font, (sbyte*)p, at, size, spacing, Rl(tm.color));
+            }
+        }
+    }
+
+    public override void Dispose()
+    {
+        foreach (var g in _groupList)
+        {
+            foreach (var (mesh, _) in g.chunks) _gpu.Forget(mesh);
+        }
+        _groupList.Clear();
+        _groups.Clear();
+        _gpu.Dispose();
+        _lit.Dispose();
+        // The material's shader is the lit shader, already freed; only its map array remains.
+        Raylib.MemFree(_mat.Maps);
+        base.Dispose();
+    }
+}

@@ -1,0 +1,36 @@
+using Raylib_cs;
+
+namespace Brickport.Desktop.Rendering;
+
+/// <summary>A small line of frame figures in the top left (F3 shows and hides it).</summary>
+public sealed unsafe class StatsOverlay(RaylibRenderer renderer, string title) : IOverlayPainter
+{
+    private byte[] _line = [0];
+    private double _nextRefresh;
+
+    public int Order => 10_000;
+
+    public bool visible { get; set; } = true;
+
+    public void Paint(EngineRuntime runtime)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) visible = !visible;
+        if (!visible) return;
+        double now = Raylib.GetTime();
+        if (now >= _nextRefresh)
+        {
+            // Rebuilt twice a second so the text costs nothing in between.
+            _nextRefresh = now + 0.5;
+            var s = renderer.lastStats;
+            string text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{title}  {Raylib.GetFPS()} FPS  {runtime.LastFrame.totalMs:0.0} ms  draws {s.drawCalls}  chunks {s.chunksDrawn}/{s.staticChunks}  particles {s.particles}  [F3]");
+            _line = System.Text.Encoding.UTF8.GetBytes(text + "\0");
+        }
+        fixed (byte* p = _line)
+        {
+            int w = Raylib.MeasureText((sbyte*)p, 20);
+            Raylib.DrawRectangle(8, 8, w + 16, 30, new Raylib_cs.Color(0, 0, 0, 120));
+            Raylib.DrawText((sbyte*)p, 16, 13, 20, Raylib_cs.Color.RayWhite);
+        }
+    }
+}
