@@ -41,7 +41,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         public readonly GroupKey key = key;
         public readonly List<MeshRenderer> members = new();
         public readonly List<(EMesh mesh, Bounds bounds)> chunks = new();
-        public readonly List<(Vector3 at, float radius)> blobs = new();
+        public EMesh? blobMesh;
         public bool dirty = true;
     }
 
@@ -64,7 +64,11 @@ public sealed unsafe class RaylibRenderer : EngineSystem
     private readonly List<Camera> _requests = new(2);
     private readonly List<(float key, MeshRenderer r)> _transparent = new(64);
     private readonly List<MeshPart> _parts = new(1024);
+    private readonly List<MeshPart> _blobParts = new(256);
+    private readonly EMesh _blobQuad = MeshFactory.Plane(1f, 1f);
+    private Raylib_cs.Material _blobMat;
     private Raylib_cs.Texture2D _disc;
+    private Raylib_cs.Texture2D _shadowDisc;
     private string? _screenshotPath;
     private RenderStats _stats;
 
@@ -75,7 +79,10 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         _lit = new LitShader(instanced: false);
         _mat = Raylib.LoadMaterialDefault();
         _mat.Shader = _lit.shader;
+        _blobMat = Raylib.LoadMaterialDefault();
+        _blobMat.Shader = _lit.shader;
         _disc = _gpu.GetTexture(TextureFactory.SoftDisc(64));
+        _shadowDisc = _gpu.GetTexture(TextureFactory.SoftDisc(64, hardness: 0.55f));
     }
 
     public override int Order => 1000;
@@ -164,8 +171,11 @@ public sealed unsafe class RaylibRenderer : EngineSystem
     {
         foreach (var (mesh, _) in g.chunks) _gpu.Forget(mesh);
         g.chunks.Clear();
-        g.blobs.Clear();
+        if (g.blobMesh is not null) _gpu.Forget(g.blobMesh);
+        g.blobMesh = null;
         _parts.Clear();
+        _blobParts.Clear();
+        var lean = ShadowLean();
         foreach (var r in g.members)
         {
             var mesh = r.mesh;
@@ -175,11 +185,22 @@ public sealed unsafe class RaylibRenderer : EngineSystem
             {
                 var b = r.bounds;
                 float radius = MathF.Max(b.extents.X, b.extents.Z);
-                if (radius < 3f) g.blobs.Add((new Vector3(b.center.X, b.min.Y, b.center.Z), radius * 1.35f));
+                if (radius < 3f)
+                {
+                    float rr = radius * 1.35f;
+                    var at = new Vector3(b.center.X, b.min.Y + 0.02f, b.center.Z) + lean * (rr * 0.3f);
+                    _blobParts.Add(new MeshPart(_blobQuad, Matrix4x4.CreateScale(rr * 2f, 1f, rr * 2f) * Matrix4x4.CreateTranslation(at), new EColor(0, 0, 0, 0.55f)));
+                }
             }
         }
         foreach (var chunk in MeshFactory.Merge(_parts, name: "Static chunk")) g.chunks.Add((chunk, chunk.bounds));
         _parts.Clear();
+        if (_blobParts.Count > 0)
+        {
+            var blobs = MeshFactory.Merge(_blobParts, name: "Static shadows");
+            g.blobMesh = blobs.Count > 0 ? blobs[0] : null;
+        }
+        _blobParts.Clear();
         g.dirty = false;
     }
 
@@ -274,6 +295,8 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         _screenshotPath = null;
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
+        // Blending leaves alpha below one in the frame buffer; the picture shown is opaque, so is the file.
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -480,34 +503,43 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
+    /// <summary>Shadows fall away from the sun, so each disc leans out from under its object on that side.</summary>
+    private static Vector3 ShadowLean()
+    {
+        var sun = Light.sun;
+        var toSun = sun is null ? Vector3.UnitY : -sun.transform.forward;
+        var away = new Vector3(-toSun.X, 0f, -toSun.Z);
+        float lean = away.Length();
+        return lean > 1e-4f ? away / lean * MathF.Min(1f, lean / MathF.Max(toSun.Y, 0.2f)) : Vector3.Zero;
+    }
+
     private void DrawBlobs(bool everything, in Frustum frustum)
     {
-        Rlgl.SetTexture(_disc.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        foreach (var b in _blobs)
+        // Drawn as meshes through the lit shader (unlit, alpha-blended), like the glass: one draw per moving blob,
+        // one per cell for the props' baked discs.
+        var away = ShadowLean();
+        _lit.SetSurface(Vector3.Zero, true, Vector2.One);
+        _blobMat.Maps[0].Texture = _shadowDisc;
+        if (_gpu.TryGetMesh(_blobQuad, out var quad))
         {
-            if (!b.isActiveAndEnabled) continue;
-            var p = b.transform.position + new Vector3(0, b.groundOffset + 0.03f, 0);
-            if (!frustum.IntersectsSphere(p, b.radius)) continue;
-            Blob(p, b.radius, (byte)(Mathf.Clamp01(b.opacity) * 255));
-        }
-        if (everything)
-        {
-            foreach (var g in _groupList)
+            foreach (var b in _blobs)
             {
-                foreach (var (at, radius) in g.blobs)
-                {
-                    if (frustum.IntersectsSphere(at, radius)) Blob(at + new Vector3(0, 0.02f, 0), radius, 90);
-                }
+                if (!b.isActiveAndEnabled) continue;
+                var p = b.transform.position + new Vector3(0, b.groundOffset + 0.03f, 0) + away * (b.radius * 0.35f);
+                float r = b.radius * 1.25f;
+                if (!frustum.IntersectsSphere(p, r)) continue;
+                _blobMat.Maps[0].Color = new RlColor((byte)0, (byte)0, (byte)0, (byte)(Mathf.Clamp01(b.opacity) * 255));
+                Raylib.DrawMesh(quad, _blobMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(r * 2f, 1f, r * 2f) * Matrix4x4.CreateTranslation(p)));
+                _stats.drawCalls++;
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-
-        void Blob(Vector3 p, float r, byte alpha)
+        if (!everything) return;
+        _blobMat.Maps[0].Color = RlColor.White;
+        foreach (var g in _groupList)
         {
-            var c = new RlColor((byte)0, (byte)0, (byte)0, alpha);
-            Quad(p + new Vector3(-r, 0, -r), p + new Vector3(r, 0, -r), p + new Vector3(r, 0, r), p + new Vector3(-r, 0, r), c, c);
+            if (g.blobMesh is null || !frustum.Intersects(g.blobMesh.bounds) || !_gpu.TryGetMesh(g.blobMesh, out var gpu)) continue;
+            Raylib.DrawMesh(gpu, _blobMat, Matrix4x4.Identity);
+            _stats.drawCalls++;
         }
     }
 
@@ -650,6 +682,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         foreach (var g in _groupList)
         {
             foreach (var (mesh, _) in g.chunks) _gpu.Forget(mesh);
+            if (g.blobMesh is not null) _gpu.Forget(g.blobMesh);
         }
         _groupList.Clear();
         _groups.Clear();
@@ -657,6 +690,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         _lit.Dispose();
         // The material's shader is the lit shader, already freed; only its map array remains.
         Raylib.MemFree(_mat.Maps);
+        Raylib.MemFree(_blobMat.Maps);
         base.Dispose();
     }
 }

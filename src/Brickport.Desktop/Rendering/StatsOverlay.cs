@@ -7,6 +7,8 @@ public sealed unsafe class StatsOverlay(RaylibRenderer renderer, string title) :
 {
     private byte[] _line = [0];
     private double _nextRefresh;
+    private double _windowStart;
+    private int _framesInWindow;
 
     public int Order => 10_000;
 
@@ -17,13 +19,17 @@ public sealed unsafe class StatsOverlay(RaylibRenderer renderer, string title) :
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) visible = !visible;
         if (!visible) return;
         double now = Raylib.GetTime();
+        _framesInWindow++;
         if (now >= _nextRefresh)
         {
             // Rebuilt twice a second so the text costs nothing in between.
+            double fps = now > _windowStart ? _framesInWindow / (now - _windowStart) : 0;
+            _windowStart = now;
+            _framesInWindow = 0;
             _nextRefresh = now + 0.5;
             var s = renderer.lastStats;
             string text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"{title}  {Raylib.GetFPS()} FPS  {runtime.LastFrame.totalMs:0.0} ms  draws {s.drawCalls}  chunks {s.chunksDrawn}/{s.staticChunks}  particles {s.particles}  [F3]");
+                $"{title}  {fps:0} FPS  {runtime.LastFrame.totalMs:0.0} ms  draws {s.drawCalls}  chunks {s.chunksDrawn}/{s.staticChunks}  particles {s.particles}  [F3]");
             _line = System.Text.Encoding.UTF8.GetBytes(text + "\0");
         }
         fixed (byte* p = _line)

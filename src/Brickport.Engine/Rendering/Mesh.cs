@@ -133,7 +133,7 @@ public sealed class BlobShadow : Behaviour
     /// <summary>Height of the ground under the object, relative to its origin.</summary>
     public float groundOffset { get; set; }
 
-    public float opacity { get; set; } = 0.45f;
+    public float opacity { get; set; } = 0.6f;
 }
 
 /// <summary>A line of text floating in the world, facing the viewer, its size in metres per line.</summary>

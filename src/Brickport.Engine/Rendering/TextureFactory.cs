@@ -104,9 +104,13 @@ public static class TextureFactory
         return t;
     }
 
-    /// <summary>A white disc fading to transparent at the edge (particles, blob shadows).</summary>
-    public static Texture2D SoftDisc(int size = 64)
+    /// <summary>
+    /// A white disc fading to transparent at the edge (particles, blob shadows). <paramref name="hardness"/> is the
+    /// share of the radius that stays solid before the fade (0: fades from the centre).
+    /// </summary>
+    public static Texture2D SoftDisc(int size = 64, float hardness = 0f)
     {
+        hardness = Math.Clamp(hardness, 0f, 0.95f);
         var t = new Texture2D("SoftDisc", size, size) { repeat = false };
         float r = size * 0.5f;
         for (int y = 0; y < size; y++)
@@ -114,7 +118,7 @@ public static class TextureFactory
             for (int x = 0; x < size; x++)
             {
                 float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
-                float a = Mathf.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy));
+                float a = Mathf.Clamp01((1f - MathF.Sqrt(dx * dx + dy * dy)) / (1f - hardness));
                 t.pixels[y * size + x] = Texture2D.Pack(new Color(1, 1, 1, a * a * (3f - 2f * a)));
             }
         }
