@@ -22,8 +22,11 @@ public static unsafe class RenderBench
         try
         {
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-            var transforms = BuildScene(rt);
+            // "Simple" draws no shadows under props, so both loops draw the same picture.
+            rt.Graphics.Quality.SetLevel(1);
+            // The renderer hears of components as they are enabled, so it goes in before the scene.
             var renderer = rt.AddSystem(new RaylibRenderer(rt));
+            var transforms = BuildScene(rt);
             renderer.PrepareStatic();
             double ours = Measure(frames, warmup, () => rt.Step(1f / 60f));
             var s = renderer.lastStats;
