@@ -128,6 +128,8 @@ public sealed class SandboxScene : SceneDefinition
         arc.startColor = new Color(0.3f, 0.9f, 1f);
         arc.endColor = new Color(0.9f, 0.3f, 1f);
 
+        AddSounds(new Vector3(-6f, 0.5f, 6f));
+
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         cam.transform.SetPositionAndRotation(new Vector3(0f, 7f, -16f), Quaternion.Euler(14f, 0f, 0f));
         var camera = cam.AddComponent<Camera>();
@@ -143,6 +145,46 @@ public sealed class SandboxScene : SceneDefinition
         var r = go.AddComponent<MeshRenderer>();
         r.material = material;
         r.isStatic = isStatic;
+    }
+
+    /// <summary>A crackle at the fire (3D, looping) and a quiet pad (2D, long enough to be streamed).</summary>
+    private static void AddSounds(Vector3 fireAt)
+    {
+        const int rate = 22050;
+        var noise = new RandomStream(11);
+        var crackle = new float[rate * 2];
+        float low = 0f;
+        for (int i = 0; i < crackle.Length; i++)
+        {
+            low += (noise.Range(-1f, 1f) - low) * 0.08f;
+            float pop = noise.value > 0.9993f ? noise.Range(0.4f, 0.9f) : 0f;
+            crackle[i] = Math.Clamp(low * 0.5f + pop, -1f, 1f);
+        }
+        var fire = new GameObject("Fire sound");
+        fire.transform.position = fireAt;
+        var src = fire.AddComponent<AudioSource>();
+        src.clip = new AudioClip("Crackle", crackle, 1, rate);
+        src.loop = true;
+        src.spatialBlend = 1f;
+        src.maxDistance = 40f;
+        src.volume = 0.7f;
+        src.Play();
+
+        var pad = new float[rate * 9];
+        float[] notes = [220f, 277.18f, 329.63f];
+        for (int i = 0; i < pad.Length; i++)
+        {
+            float t = i / (float)rate;
+            float v = 0f;
+            foreach (var f in notes) v += MathF.Sin(MathF.Tau * f * t);
+            // Fade in and out over each half so the loop has no seam.
+            pad[i] = v / notes.Length * 0.25f * (0.6f + 0.4f * MathF.Sin(MathF.Tau * t / 9f));
+        }
+        var music = new GameObject("Music").AddComponent<AudioSource>();
+        music.clip = new AudioClip("Pad", pad, 1, rate);
+        music.loop = true;
+        music.volume = 0.25f;
+        music.Play();
     }
 
     private static void AddSign(string text, Vector3 at, Color color)
