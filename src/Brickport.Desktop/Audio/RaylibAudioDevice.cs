@@ -202,7 +202,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         _oneShots.Clear();
         foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
         _sounds.Clear();
-        Raylib.CloseAudioDevice();
+        if (isReady) Raylib.CloseAudioDevice();
         _open = false;
     }
 }

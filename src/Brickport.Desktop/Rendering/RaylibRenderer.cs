@@ -51,7 +51,23 @@ public sealed unsafe class RaylibRenderer : EngineSystem
     private Raylib_cs.Material _mat;
     private readonly EMaterial _defaultMaterial = new("Default", new EColor(0.7f, 0.7f, 0.7f));
     private readonly List<MeshRenderer> _dynamic = new(256);
-    private readonly Dictionary<MeshRenderer, StaticGroup> _staticOf = new();
+    /// <summary>What a static renderer looked like when its chunk was built; a difference rebuilds it.</summary>
+    private sealed class StaticEntry(StaticGroup group)
+    {
+        public StaticGroup group = group;
+        public int transformVersion = -1;
+        public EMesh? mesh;
+        public int meshVersion;
+        public EMaterial? material;
+    }
+
+    /// <summary>Static renderers checked for changes per frame, in turn.</summary>
+    private const int StaticChecksPerFrame = 512;
+
+    private readonly Dictionary<MeshRenderer, StaticEntry> _staticOf = new();
+    private readonly List<MeshRenderer> _staticList = new(1024);
+    private int _staticCursor;
+    private readonly TransparentOrder _transparentOrder = new();
     private readonly Dictionary<GroupKey, StaticGroup> _groups = new();
     private readonly List<StaticGroup> _groupList = new();
     private readonly List<ParticleSystem> _particles = new();
@@ -135,10 +151,11 @@ public sealed unsafe class RaylibRenderer : EngineSystem
     private void Forget(MeshRenderer r)
     {
         _dynamic.Remove(r);
-        if (_staticOf.Remove(r, out var g))
+        if (_staticOf.Remove(r, out var e))
         {
-            g.members.Remove(r);
-            g.dirty = true;
+            e.group.members.Remove(r);
+            e.group.dirty = true;
+            _staticList.Remove(r);
         }
     }
 
@@ -164,7 +181,29 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         }
         g.members.Add(r);
         g.dirty = true;
-        _staticOf[r] = g;
+        _staticOf[r] = new StaticEntry(g);
+        _staticList.Add(r);
+    }
+
+    /// <summary>A static renderer that moved, changed mesh or material since its chunk was built goes back in afresh.</summary>
+    private void CheckStaticChanges()
+    {
+        int n = Math.Min(StaticChecksPerFrame, _staticList.Count);
+        for (int k = 0; k < n; k++)
+        {
+            if (_staticCursor >= _staticList.Count) _staticCursor = 0;
+            var r = _staticList[_staticCursor++];
+            var e = _staticOf[r];
+            if (e.group.dirty) continue;
+            var mesh = r.mesh;
+            if (e.transformVersion == r.transform.version && ReferenceEquals(e.mesh, mesh) && (mesh is null || e.meshVersion == mesh.version)
+                && ReferenceEquals(e.material, r.material) && r.isStatic)
+                continue;
+            Forget(r);
+            if (!r.isActiveAndEnabled) continue;
+            if (r.isStatic) AddStatic(r);
+            else _dynamic.Add(r);
+        }
     }
 
     private void Rebuild(StaticGroup g)
@@ -179,6 +218,11 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         foreach (var r in g.members)
         {
             var mesh = r.mesh;
+            var entry = _staticOf[r];
+            entry.transformVersion = r.transform.version;
+            entry.mesh = mesh;
+            entry.meshVersion = mesh?.version ?? 0;
+            entry.material = r.material;
             if (mesh is null || !r.isActiveAndEnabled) continue;
             _parts.Add(new MeshPart(mesh, r.transform.localToWorldMatrix, MaterialOf(r).color));
             if (r.castShadows)
@@ -217,6 +261,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
                 AddStatic(r);
             }
         }
+        CheckStaticChanges();
         int chunks = 0;
         for (int i = _groupList.Count - 1; i >= 0; i--)
         {
@@ -428,11 +473,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
 
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(static (a, b) =>
-            {
-                int o = a.r.sortingOrder.CompareTo(b.r.sortingOrder);
-                return o != 0 ? o : b.key.CompareTo(a.key);
-            });
+            _transparent.Sort(_transparentOrder);
             Rlgl.EnableBackfaceCulling();
             foreach (var (_, r) in _transparent)
             {
@@ -454,6 +495,16 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
+    }
+
+    /// <summary>Lower sorting order first, then far to near.</summary>
+    private sealed class TransparentOrder : IComparer<(float key, MeshRenderer r)>
+    {
+        public int Compare((float key, MeshRenderer r) a, (float key, MeshRenderer r) b)
+        {
+            int o = a.r.sortingOrder.CompareTo(b.r.sortingOrder);
+            return o != 0 ? o : b.key.CompareTo(a.key);
+        }
     }
 
     private void DrawRenderer(MeshRenderer r, EMesh mesh, EMaterial m)

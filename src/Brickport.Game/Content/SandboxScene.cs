@@ -101,8 +101,8 @@ public sealed class SandboxScene : SceneDefinition
         AddMesh(glass, box, new Material("Glass", new Color(0.6f, 0.85f, 1f, 0.35f)) { transparent = true }, isStatic: false);
 
         AddFire(new Vector3(-6f, 0.1f, 6f));
-        AddFountain(new Vector3(5f, 0.1f, 22f));
-        AddSparks(new Vector3(-2f, 1.5f, 24f));
+        AddFountain(new Vector3(6.5f, 0.1f, 11f));
+        AddSparks(new Vector3(-3.5f, 2.5f, 9f));
 
         var orbiter = new GameObject("Orbiter");
         orbiter.transform.position = new Vector3(0f, 3f, 30f);
@@ -246,10 +246,10 @@ public sealed class SandboxScene : SceneDefinition
         water.startSpeedMax = 8.5f;
         water.startLifetimeMin = 1.4f;
         water.startLifetimeMax = 1.7f;
-        water.startSizeMin = 0.15f;
-        water.startSizeMax = 0.3f;
-        water.colorOverLifeStart = new Color(0.55f, 0.75f, 1f, 0.85f);
-        water.colorOverLifeEnd = new Color(0.8f, 0.9f, 1f, 0.1f);
+        water.startSizeMin = 0.25f;
+        water.startSizeMax = 0.45f;
+        water.colorOverLifeStart = new Color(0.3f, 0.55f, 1f, 0.9f);
+        water.colorOverLifeEnd = new Color(0.75f, 0.88f, 1f, 0.15f);
         water.gravityModifier = 1f;
     }
 
@@ -266,8 +266,8 @@ public sealed class SandboxScene : SceneDefinition
         sparks.startSpeedMax = 7f;
         sparks.startLifetimeMin = 0.5f;
         sparks.startLifetimeMax = 1.1f;
-        sparks.startSizeMin = 0.08f;
-        sparks.startSizeMax = 0.16f;
+        sparks.startSizeMin = 0.12f;
+        sparks.startSizeMax = 0.22f;
         sparks.colorOverLifeStart = new Color(1f, 0.95f, 0.6f);
         sparks.colorOverLifeEnd = new Color(1f, 0.4f, 0.1f, 0f);
         sparks.gravityModifier = 1f;
