@@ -398,6 +398,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
 
         if (cam.clearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(Rl(cam.backgroundColor));
         else if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, viewProj, w, h, rs);
+        else if (cam.clearFlags == CameraClearFlags.Depth) DepthClear.Run();
 
         Rlgl.DrawRenderBatchActive();
         var savedProj = Rlgl.GetMatrixProjection();
