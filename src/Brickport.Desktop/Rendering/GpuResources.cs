@@ -145,6 +145,9 @@ public sealed unsafe class GpuResources : IDisposable
         return rt;
     }
 
+    /// <summary>Every render texture a camera has drawn into.</summary>
+    public IEnumerable<KeyValuePair<RenderTexture, RenderTexture2D>> targets => _targets;
+
     /// <summary>The texture a camera last drew into, if one has.</summary>
     public bool TryGetTarget(RenderTexture target, out RlTexture texture)
     {

@@ -38,5 +38,16 @@ public sealed unsafe class StatsOverlay(RaylibRenderer renderer, string title) :
             Raylib.DrawRectangle(8, 8, w + 16, 30, new Raylib_cs.Color(0, 0, 0, 120));
             Raylib.DrawText((sbyte*)p, 16, 13, 20, Raylib_cs.Color.RayWhite);
         }
+        // Render textures in the bottom left, so a camera drawing into one can be checked by eye.
+        int x = 12, size = 180, bottom = Raylib.GetScreenHeight() - 12;
+        foreach (var (_, target) in renderer.resources.targets)
+        {
+            var tex = target.Texture;
+            var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+            var dst = new Rectangle(x, bottom - size, size, size);
+            Raylib.DrawRectangle(x - 3, bottom - size - 3, size + 6, size + 6, new Raylib_cs.Color(0, 0, 0, 160));
+            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            x += size + 12;
+        }
     }
 }

@@ -130,6 +130,19 @@ public sealed class SandboxScene : SceneDefinition
 
         AddSounds(new Vector3(-6f, 0.5f, 6f));
 
+        // A map of the field drawn once from above into a texture, as the mini-map will be.
+        var mapCam = new GameObject("Map camera");
+        mapCam.transform.SetPositionAndRotation(new Vector3(0f, 150f, 20f), Quaternion.Euler(90f, 0f, 0f));
+        var map = mapCam.AddComponent<Camera>();
+        map.orthographic = true;
+        map.orthographicSize = 60f;
+        map.clearFlags = CameraClearFlags.SolidColor;
+        map.backgroundColor = new Color(0.2f, 0.25f, 0.2f);
+        map.farClipPlane = 300f;
+        map.targetTexture = new RenderTexture(256, 256) { name = "Map" };
+        map.enabled = false;
+        map.Render();
+
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         cam.transform.SetPositionAndRotation(new Vector3(0f, 7f, -16f), Quaternion.Euler(14f, 0f, 0f));
         var camera = cam.AddComponent<Camera>();
