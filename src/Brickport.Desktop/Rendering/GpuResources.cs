@@ -146,7 +146,7 @@ public sealed unsafe class GpuResources : IDisposable
     }
 
     /// <summary>Every render texture a camera has drawn into.</summary>
-    public IEnumerable<KeyValuePair<RenderTexture, RenderTexture2D>> targets => _targets;
+    public Dictionary<RenderTexture, RenderTexture2D>.ValueCollection targets => _targets.Values;
 
     /// <summary>The texture a camera last drew into, if one has.</summary>
     public bool TryGetTarget(RenderTexture target, out RlTexture texture)

@@ -17,6 +17,12 @@ public struct RenderStats
     public int renderersCulled;
     public int particles;
     public int staticChunks;
+
+    /// <summary>Milliseconds spent merging and checking static geometry this frame.</summary>
+    public double prepareMs;
+
+    /// <summary>Milliseconds from the start of drawing to the hand-over to the GPU (before the buffer swap).</summary>
+    public double submitMs;
 }
 
 /// <summary>
@@ -48,6 +54,8 @@ public sealed unsafe class RaylibRenderer : EngineSystem
     private readonly EngineRuntime _rt;
     private readonly GpuResources _gpu;
     private readonly LitShader _lit;
+    private readonly LitShader _litInstanced;
+    private Raylib_cs.Material _matInstanced;
     private Raylib_cs.Material _mat;
     private readonly EMaterial _defaultMaterial = new("Default", new EColor(0.7f, 0.7f, 0.7f));
     private readonly List<MeshRenderer> _dynamic = new(256);
@@ -95,6 +103,9 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         _lit = new LitShader(instanced: false);
         _mat = Raylib.LoadMaterialDefault();
         _mat.Shader = _lit.shader;
+        _litInstanced = new LitShader(instanced: true);
+        _matInstanced = Raylib.LoadMaterialDefault();
+        _matInstanced.Shader = _litInstanced.shader;
         _blobMat = Raylib.LoadMaterialDefault();
         _blobMat.Shader = _lit.shader;
         _disc = _gpu.GetTexture(TextureFactory.SoftDisc(64));
@@ -284,7 +295,10 @@ public sealed unsafe class RaylibRenderer : EngineSystem
     {
         int staticChunks = _stats.staticChunks;
         _stats = new RenderStats { staticChunks = staticChunks };
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         PrepareStatic();
+        DropStaleBuckets();
+        _stats.prepareMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Raylib.BeginDrawing();
         try
         {
@@ -323,6 +337,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         }
         finally
         {
+            _stats.submitMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             Raylib.EndDrawing();
         }
     }
@@ -412,6 +427,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         Vector3 toSun = sun is null ? Vector3.UnitY : -sun.transform.forward;
         Vector3 sunColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
         _lit.SetScene(toSun, sunColor, Rgb(rs.ambientLight), camPos, Rgb(rs.fogColor), fogStart, fogEnd, fog);
+        _litInstanced.SetScene(toSun, sunColor, Rgb(rs.ambientLight), camPos, Rgb(rs.fogColor), fogStart, fogEnd, fog);
 
         int mask = cam.cullingMask;
         float maxDist = cam.orthographic ? float.MaxValue : level.drawDistance;
@@ -464,8 +480,9 @@ public sealed unsafe class RaylibRenderer : EngineSystem
                 _transparent.Add((Vector3.DistanceSquared(b.center, camPos), r));
                 continue;
             }
-            DrawRenderer(r, mesh, m);
+            Bucket(mesh, m).Add(Matrix4x4.Transpose(r.transform.localToWorldMatrix));
         }
+        DrawBuckets();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -496,6 +513,86 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
+    }
+
+    /// <summary>Moving renderers that share a mesh and a material, drawn in one instanced call when there are enough.</summary>
+    private sealed class DrawBucket(EMesh mesh, EMaterial material)
+    {
+        public readonly EMesh mesh = mesh;
+        public readonly EMaterial material = material;
+        public Matrix4x4[] transforms = new Matrix4x4[8];
+        public int count;
+        public int lastFrame;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (count == transforms.Length) Array.Resize(ref transforms, count * 2);
+            transforms[count++] = m;
+        }
+    }
+
+    /// <summary>Fewer than this many sharers are drawn one by one (an instanced call has its own upload cost).</summary>
+    public const int InstanceThreshold = 4;
+
+    private readonly Dictionary<(EMesh, EMaterial), DrawBucket> _buckets = new();
+    private readonly List<DrawBucket> _liveBuckets = new(64);
+    private readonly List<(EMesh, EMaterial)> _staleBuckets = new();
+    private int _frame;
+
+    private DrawBucket Bucket(EMesh mesh, EMaterial material)
+    {
+        if (!_buckets.TryGetValue((mesh, material), out var b))
+        {
+            b = new DrawBucket(mesh, material);
+            _buckets[(mesh, material)] = b;
+        }
+        if (b.count == 0) _liveBuckets.Add(b);
+        b.lastFrame = _frame;
+        return b;
+    }
+
+    private void DrawBuckets()
+    {
+        foreach (var b in _liveBuckets)
+        {
+            if (!_gpu.TryGetMesh(b.mesh, out var gpu))
+            {
+                b.count = 0;
+                continue;
+            }
+            var m = b.material;
+            if (b.count >= InstanceThreshold)
+            {
+                _litInstanced.SetSurface(Rgb(m.emission), m.unlit, m.textureScale);
+                _matInstanced.Maps[0].Texture = _gpu.GetTexture(m.mainTexture);
+                _matInstanced.Maps[0].Color = Rl(m.color);
+                Raylib.DrawMeshInstanced(gpu, _matInstanced, b.transforms, b.count);
+                _stats.drawCalls++;
+            }
+            else
+            {
+                _lit.SetSurface(Rgb(m.emission), m.unlit, m.textureScale);
+                _mat.Maps[0].Texture = _gpu.GetTexture(m.mainTexture);
+                _mat.Maps[0].Color = Rl(m.color);
+                for (int i = 0; i < b.count; i++) Raylib.DrawMesh(gpu, _mat, b.transforms[i]);
+                _stats.drawCalls += b.count;
+            }
+            _stats.renderersDrawn += b.count;
+            b.count = 0;
+        }
+        _liveBuckets.Clear();
+    }
+
+    /// <summary>Buckets unused for a while are dropped, so removed meshes and materials can go.</summary>
+    private void DropStaleBuckets()
+    {
+        if (++_frame % 600 != 0) return;
+        _staleBuckets.Clear();
+        foreach (var (key, b) in _buckets)
+        {
+            if (_frame - b.lastFrame > 600) _staleBuckets.Add(key);
+        }
+        foreach (var key in _staleBuckets) _buckets.Remove(key);
     }
 
     /// <summary>Lower sorting order first, then far to near.</summary>
@@ -740,6 +837,8 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         _groups.Clear();
         _gpu.Dispose();
         _lit.Dispose();
+        _litInstanced.Dispose();
+        Raylib.MemFree(_matInstanced.Maps);
         // The material's shader is the lit shader, already freed; only its map array remains.
         Raylib.MemFree(_mat.Maps);
         Raylib.MemFree(_blobMat.Maps);

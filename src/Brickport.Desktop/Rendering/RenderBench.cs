@@ -26,14 +26,20 @@ public static unsafe class RenderBench
             rt.Graphics.Quality.SetLevel(1);
             // The renderer hears of components as they are enabled, so it goes in before the scene.
             var renderer = rt.AddSystem(new RaylibRenderer(rt));
-            var transforms = BuildScene(rt);
+            var boxes = new List<MeshRenderer>(Boxes);
+            var transforms = BuildScene(rt, boxes);
             renderer.PrepareStatic();
             double ours = Measure(frames, warmup, () => rt.Step(1f / 60f));
             var s = renderer.lastStats;
+            // The same boxes as moving objects: one instanced draw for all that share the mesh and material.
+            foreach (var b in boxes) b.isStatic = false;
+            double moving = Measure(frames, warmup, () => rt.Step(1f / 60f));
+            var sm = renderer.lastStats;
             double bare = BareLoop(rt, transforms, frames, warmup);
             string report = string.Create(CultureInfo.InvariantCulture,
                 $"render bench, 1280x720, ground + {Boxes} static boxes, median of {frames} frames:\n" +
-                $"  our renderer          {ours,7:0.00} ms  ({1000 / ours,5:0} FPS)  {s.drawCalls} draws, {s.staticChunks} chunks ({s.chunksDrawn} drawn)\n" +
+                $"  our renderer          {ours,7:0.00} ms  ({1000 / ours,5:0} FPS)  {s.drawCalls} draws, {s.staticChunks} chunks ({s.chunksDrawn} drawn), prepare {s.prepareMs:0.00} ms, submit {s.submitMs:0.00} ms\n" +
+                $"  ours, boxes moving    {moving,7:0.00} ms  ({1000 / moving,5:0} FPS)  {sm.drawCalls} draws, prepare {sm.prepareMs:0.00} ms, submit {sm.submitMs:0.00} ms\n" +
                 $"  bare DrawMeshInstanced {bare,6:0.00} ms  ({1000 / bare,5:0} FPS)\n" +
                 $"  ours / bare           {ours / bare,7:0.00}\n" +
                 $"  GL: {SystemInfo.graphicsDeviceName}");
@@ -48,7 +54,7 @@ public static unsafe class RenderBench
     }
 
     /// <summary>The bench scene: the sandbox's look without its effects, so both loops draw the same thing.</summary>
-    private static Matrix4x4[] BuildScene(EngineRuntime rt)
+    private static Matrix4x4[] BuildScene(EngineRuntime rt, List<MeshRenderer> boxes)
     {
         var sunGo = new GameObject("Sun");
         sunGo.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
@@ -78,6 +84,7 @@ public static unsafe class RenderBench
             var r = go.AddComponent<MeshRenderer>();
             r.isStatic = true;
             r.material = mat;
+            boxes.Add(r);
             result[i] = Matrix4x4.Transpose(go.transform.localToWorldMatrix);
         }
         return result;

@@ -40,7 +40,7 @@ public sealed unsafe class StatsOverlay(RaylibRenderer renderer, string title) :
         }
         // Render textures in the bottom left, so a camera drawing into one can be checked by eye.
         int x = 12, size = 180, bottom = Raylib.GetScreenHeight() - 12;
-        foreach (var (_, target) in renderer.resources.targets)
+        foreach (var target in renderer.resources.targets)
         {
             var tex = target.Texture;
             var src = new Rectangle(0, 0, tex.Width, -tex.Height);
