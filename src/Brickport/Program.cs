@@ -42,7 +42,7 @@ namespace Brickport
                     Console.Error.WriteLine($"Brickport needs a display to open its window, and {problem}. Run with --headless for a run without a window, or under a virtual display: xvfb-run -s \"-screen 0 1280x720x24\" dotnet run --project src/Brickport");
                     return 3;
                 }
-                if (o.BenchRender) return RenderBench.Run(Console.Out);
+                if (o.BenchRender) return RenderBench.Run(Console.Out, o.Screenshot);
             }
             else if (o.BenchRender)
             {

@@ -15,7 +15,7 @@ public static unsafe class RenderBench
 {
     public const int Boxes = 2000;
 
-    public static int Run(TextWriter output, int frames = 300, int warmup = 40)
+    public static int Run(TextWriter output, string? screenshot = null, int frames = 300, int warmup = 40)
     {
         using var rt = EngineRuntime.CreateHeadless(7);
         var window = DesktopWindow.Open(rt, 1280, 720, "Brickport render bench");
@@ -29,19 +29,26 @@ public static unsafe class RenderBench
             var boxes = new List<MeshRenderer>(Boxes);
             var transforms = BuildScene(rt, boxes);
             renderer.PrepareStatic();
-            double ours = Measure(frames, warmup, () => rt.Step(1f / 60f));
+            using var bare = new BareLoop(rt, transforms);
+            // Rounds alternate between the loops so a busy machine weighs on both alike.
+            var (ours, bareStatic) = Alternate(frames, warmup, () => rt.Step(1f / 60f), bare.Frame);
             var s = renderer.lastStats;
             // The same boxes as moving objects: one instanced draw for all that share the mesh and material.
             foreach (var b in boxes) b.isStatic = false;
-            double moving = Measure(frames, warmup, () => rt.Step(1f / 60f));
+            var (moving, bareMoving) = Alternate(frames, warmup, () => rt.Step(1f / 60f), bare.Frame);
             var sm = renderer.lastStats;
-            double bare = BareLoop(rt, transforms, frames, warmup);
+            if (screenshot is not null)
+            {
+                renderer.RequestScreenshot(screenshot);
+                rt.Step(1f / 60f);
+            }
+            double bareMs = (bareStatic + bareMoving) * 0.5;
             string report = string.Create(CultureInfo.InvariantCulture,
-                $"render bench, 1280x720, ground + {Boxes} static boxes, median of {frames} frames:\n" +
+                $"render bench, 1280x720, ground + {Boxes} boxes, median of {frames} frames each, in alternating rounds:\n" +
                 $"  our renderer          {ours,7:0.00} ms  ({1000 / ours,5:0} FPS)  {s.drawCalls} draws, {s.staticChunks} chunks ({s.chunksDrawn} drawn), prepare {s.prepareMs:0.00} ms, submit {s.submitMs:0.00} ms\n" +
                 $"  ours, boxes moving    {moving,7:0.00} ms  ({1000 / moving,5:0} FPS)  {sm.drawCalls} draws, prepare {sm.prepareMs:0.00} ms, submit {sm.submitMs:0.00} ms\n" +
-                $"  bare DrawMeshInstanced {bare,6:0.00} ms  ({1000 / bare,5:0} FPS)\n" +
-                $"  ours / bare           {ours / bare,7:0.00}\n" +
+                $"  bare DrawMeshInstanced {bareStatic,6:0.00} ms  ({1000 / bareStatic,5:0} FPS)  (alongside the moving run: {bareMoving:0.00} ms)\n" +
+                $"  ours / bare           {ours / bareStatic,7:0.00}   moving / bare {moving / bareMoving:0.00}\n" +
                 $"  GL: {SystemInfo.graphicsDeviceName}");
             output.WriteLine(report);
             return 0;
@@ -90,67 +97,97 @@ public static unsafe class RenderBench
         return result;
     }
 
-    private static double Measure(int frames, int warmup, Action frame)
+    private static (double first, double second) Alternate(int frames, int warmup, Action first, Action second, int rounds = 6)
     {
-        var times = new double[frames];
-        for (int i = 0; i < warmup; i++) frame();
-        for (int i = 0; i < frames; i++)
+        var a = new List<double>(frames);
+        var b = new List<double>(frames);
+        int per = Math.Max(1, frames / rounds);
+        for (int i = 0; i < warmup; i++)
+        {
+            first();
+            second();
+        }
+        for (int r = 0; r < rounds; r++)
+        {
+            Sample(first, per, a);
+            Sample(second, per, b);
+        }
+        return (Median(a), Median(b));
+    }
+
+    private static void Sample(Action frame, int count, List<double> into)
+    {
+        for (int i = 0; i < count; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             frame();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            into.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
-        Array.Sort(times);
-        return times[frames / 2];
     }
 
-    private static double BareLoop(EngineRuntime rt, Matrix4x4[] transforms, int frames, int warmup)
+    private static double Median(List<double> xs)
     {
-        using var shader = new LitShader(instanced: true);
-        using var ground = new LitShader(instanced: false);
-        var boxMesh = GpuResources.Upload(MeshFactory.Box(1f));
-        var groundMesh = GpuResources.Upload(MeshFactory.Plane(400f, 400f));
-        var mat = Raylib.LoadMaterialDefault();
-        mat.Shader = shader.shader;
-        mat.Maps[0].Color = new Raylib_cs.Color(191, 140, 89, 255);
-        var gmat = Raylib.LoadMaterialDefault();
-        gmat.Shader = ground.shader;
-        gmat.Maps[0].Color = new Raylib_cs.Color(89, 128, 77, 255);
-        var cam = Camera.main!;
-        var view = cam.worldToCameraMatrix;
-        var proj = Camera.Perspective(cam.fieldOfView, 1280f / 720f, cam.nearClipPlane, MathF.Min(cam.farClipPlane, QualitySettings.drawDistance));
-        var toSun = -Light.sun!.transform.forward;
-        var rs = rt.RenderSettings;
-        var fog = new Vector3(rs.fogColor.r, rs.fogColor.g, rs.fogColor.b);
-        var amb = new Vector3(rs.ambientLight.r, rs.ambientLight.g, rs.ambientLight.b);
-        foreach (var s in new[] { shader, ground }) s.SetScene(toSun, Vector3.One, amb, cam.transform.position, fog, rs.fogStartDistance, rs.fogEndDistance, rs.fog);
-        var clear = new Raylib_cs.Color((byte)(fog.X * 255), (byte)(fog.Y * 255), (byte)(fog.Z * 255), (byte)255);
-        try
+        xs.Sort();
+        return xs[xs.Count / 2];
+    }
+
+    /// <summary>The floor to beat: the same boxes in one DrawMeshInstanced call with the same shader, nothing else.</summary>
+    private sealed class BareLoop : IDisposable
+    {
+        private readonly LitShader _shader = new(instanced: true);
+        private readonly LitShader _groundShader = new(instanced: false);
+        private readonly Raylib_cs.Mesh _box = GpuResources.Upload(MeshFactory.Box(1f));
+        private readonly Raylib_cs.Mesh _ground = GpuResources.Upload(MeshFactory.Plane(400f, 400f));
+        private readonly Raylib_cs.Material _mat = Raylib.LoadMaterialDefault();
+        private readonly Raylib_cs.Material _gmat = Raylib.LoadMaterialDefault();
+        private readonly Matrix4x4[] _transforms;
+        private readonly Matrix4x4 _view, _proj;
+        private readonly Raylib_cs.Color _clear;
+
+        public BareLoop(EngineRuntime rt, Matrix4x4[] transforms)
         {
-            return Measure(frames, warmup, () =>
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(clear);
-                Rlgl.DrawRenderBatchActive();
-                var p0 = Rlgl.GetMatrixProjection();
-                var v0 = Rlgl.GetMatrixModelview();
-                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-                Rlgl.EnableDepthTest();
-                Raylib.DrawMesh(groundMesh, gmat, Matrix4x4.Identity);
-                Raylib.DrawMeshInstanced(boxMesh, mat, transforms, transforms.Length);
-                Rlgl.DisableDepthTest();
-                Rlgl.SetMatrixProjection(p0);
-                Rlgl.SetMatrixModelView(v0);
-                Raylib.EndDrawing();
-            });
+            _transforms = transforms;
+            _mat.Shader = _shader.shader;
+            _mat.Maps[0].Color = new Raylib_cs.Color(191, 140, 89, 255);
+            _gmat.Shader = _groundShader.shader;
+            _gmat.Maps[0].Color = new Raylib_cs.Color(89, 128, 77, 255);
+            var cam = Camera.main!;
+            _view = cam.worldToCameraMatrix;
+            _proj = Camera.Perspective(cam.fieldOfView, 1280f / 720f, cam.nearClipPlane, MathF.Min(cam.farClipPlane, QualitySettings.drawDistance));
+            var toSun = -Light.sun!.transform.forward;
+            var rs = rt.RenderSettings;
+            var fog = new Vector3(rs.fogColor.r, rs.fogColor.g, rs.fogColor.b);
+            var amb = new Vector3(rs.ambientLight.r, rs.ambientLight.g, rs.ambientLight.b);
+            foreach (var s in new[] { _shader, _groundShader }) s.SetScene(toSun, Vector3.One, amb, cam.transform.position, fog, rs.fogStartDistance, rs.fogEndDistance, rs.fog);
+            _clear = new Raylib_cs.Color((byte)(fog.X * 255), (byte)(fog.Y * 255), (byte)(fog.Z * 255), (byte)255);
         }
-        finally
+
+        public void Frame()
         {
-            Raylib.UnloadMesh(boxMesh);
-            Raylib.UnloadMesh(groundMesh);
-            Raylib.MemFree(mat.Maps);
-            Raylib.MemFree(gmat.Maps);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(_clear);
+            Rlgl.DrawRenderBatchActive();
+            var p0 = Rlgl.GetMatrixProjection();
+            var v0 = Rlgl.GetMatrixModelview();
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_proj));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
+            Rlgl.EnableDepthTest();
+            Raylib.DrawMesh(_ground, _gmat, Matrix4x4.Identity);
+            Raylib.DrawMeshInstanced(_box, _mat, _transforms, _transforms.Length);
+            Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(p0);
+            Rlgl.SetMatrixModelView(v0);
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            Raylib.UnloadMesh(_box);
+            Raylib.UnloadMesh(_ground);
+            Raylib.MemFree(_mat.Maps);
+            Raylib.MemFree(_gmat.Maps);
+            _shader.Dispose();
+            _groundShader.Dispose();
         }
     }
 }
