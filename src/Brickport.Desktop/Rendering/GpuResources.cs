@@ -12,8 +12,15 @@ namespace Brickport.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class GpuResources : IDisposable
 {
-    private readonly Dictionary<Brickport.Engine.Mesh, (int version, RlMesh gpu)> _meshes = new();
-    private readonly Dictionary<Brickport.Engine.Texture2D, (int version, RlTexture gpu)> _textures = new();
+    private readonly Dictionary<Brickport.Engine.Mesh, (int version, RlMesh gpu, int used)> _meshes = new();
+    private readonly Dictionary<Brickport.Engine.Texture2D, (int version, RlTexture gpu, int used)> _textures = new();
+    private readonly List<Brickport.Engine.Mesh> _staleMeshes = new();
+    private readonly HashSet<Brickport.Engine.Mesh> _pinned = new();
+    private readonly List<Brickport.Engine.Texture2D> _staleTextures = new();
+    private int _frame;
+
+    /// <summary>Frames a mesh or texture may go undrawn before its GPU copy is freed (it uploads again if drawn later).</summary>
+    public const int EvictAfterFrames = 1800;
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new();
     private readonly HashSet<Brickport.Engine.Mesh> _tooBig = new();
 
@@ -33,6 +40,7 @@ public sealed unsafe class GpuResources : IDisposable
     {
         if (_meshes.TryGetValue(mesh, out var e) && e.version == mesh.version)
         {
+            if (e.used != _frame) _meshes[mesh] = e with { used = _frame };
             gpu = e.gpu;
             return true;
         }
@@ -49,13 +57,17 @@ public sealed unsafe class GpuResources : IDisposable
             return false;
         }
         gpu = Upload(mesh);
-        _meshes[mesh] = (mesh.version, gpu);
+        _meshes[mesh] = (mesh.version, gpu, _frame);
         return true;
     }
+
+    /// <summary>Keeps a mesh on the GPU however long it goes undrawn (static chunks: uploading one is a hitch).</summary>
+    public void Pin(Brickport.Engine.Mesh mesh) => _pinned.Add(mesh);
 
     /// <summary>Frees a mesh's GPU copy now (chunks that were rebuilt).</summary>
     public void Forget(Brickport.Engine.Mesh mesh)
     {
+        _pinned.Remove(mesh);
         if (_meshes.Remove(mesh, out var e)) Raylib.UnloadMesh(e.gpu);
     }
 
@@ -113,7 +125,11 @@ public sealed unsafe class GpuResources : IDisposable
         if (texture is null) return white;
         if (_textures.TryGetValue(texture, out var e))
         {
-            if (e.version == texture.version) return e.gpu;
+            if (e.version == texture.version)
+            {
+                if (e.used != _frame) _textures[texture] = e with { used = _frame };
+                return e.gpu;
+            }
             Raylib.UnloadTexture(e.gpu);
         }
         int w = texture.width, h = texture.height;
@@ -132,8 +148,24 @@ public sealed unsafe class GpuResources : IDisposable
         }
         else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
         Raylib.SetTextureWrap(gpu, texture.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        _textures[texture] = (texture.version, gpu);
+        _textures[texture] = (texture.version, gpu, _frame);
         return gpu;
+    }
+
+    /// <summary>Once a frame: counts frames and, now and then, frees what has not been drawn for a long while.</summary>
+    public void EndFrame()
+    {
+        if (++_frame % 300 != 0) return;
+        _staleMeshes.Clear();
+        foreach (var (m, e) in _meshes) if (_frame - e.used > EvictAfterFrames && !_pinned.Contains(m)) _staleMeshes.Add(m);
+        foreach (var m in _staleMeshes) Forget(m);
+        _staleTextures.Clear();
+        foreach (var (t, e) in _textures) if (_frame - e.used > EvictAfterFrames) _staleTextures.Add(t);
+        foreach (var t in _staleTextures)
+        {
+            Raylib.UnloadTexture(_textures[t].gpu);
+            _textures.Remove(t);
+        }
     }
 
     public RenderTexture2D GetTarget(RenderTexture target)

@@ -248,12 +248,17 @@ public sealed unsafe class RaylibRenderer : EngineSystem
                 }
             }
         }
-        foreach (var chunk in MeshFactory.Merge(_parts, name: "Static chunk")) g.chunks.Add((chunk, chunk.bounds));
+        foreach (var chunk in MeshFactory.Merge(_parts, name: "Static chunk"))
+        {
+            g.chunks.Add((chunk, chunk.bounds));
+            _gpu.Pin(chunk);
+        }
         _parts.Clear();
         if (_blobParts.Count > 0)
         {
             var blobs = MeshFactory.Merge(_blobParts, name: "Static shadows");
             g.blobMesh = blobs.Count > 0 ? blobs[0] : null;
+            if (g.blobMesh is not null) _gpu.Pin(g.blobMesh);
         }
         _blobParts.Clear();
         g.dirty = false;
@@ -339,6 +344,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         {
             _stats.submitMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             Raylib.EndDrawing();
+            _gpu.EndFrame();
         }
     }
 
