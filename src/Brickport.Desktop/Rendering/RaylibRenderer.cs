@@ -58,7 +58,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
     private Raylib_cs.Material _matInstanced;
     private Raylib_cs.Material _mat;
     private readonly EMaterial _defaultMaterial = new("Default", new EColor(0.7f, 0.7f, 0.7f));
-    private readonly List<MeshRenderer> _dynamic = new(256);
+    private readonly IndexedList<MeshRenderer> _dynamic = new(256);
     /// <summary>What a static renderer looked like when its chunk was built; a difference rebuilds it.</summary>
     private sealed class StaticEntry(StaticGroup group)
     {
@@ -73,7 +73,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
     private const int StaticChecksPerFrame = 512;
 
     private readonly Dictionary<MeshRenderer, StaticEntry> _staticOf = new();
-    private readonly List<MeshRenderer> _staticList = new(1024);
+    private readonly IndexedList<MeshRenderer> _staticList = new(1024);
     private int _staticCursor;
     private readonly TransparentOrder _transparentOrder = new();
     private readonly Dictionary<GroupKey, StaticGroup> _groups = new();
@@ -133,7 +133,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
                 if (enabled)
                 {
                     if (r.isStatic) AddStatic(r);
-                    else if (!_dynamic.Contains(r)) _dynamic.Add(r);
+                    else _dynamic.Add(r);
                 }
                 else Forget(r);
                 break;
@@ -179,7 +179,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         if (m.transparent)
         {
             // Transparent things are sorted every frame, so they stay out of the chunks.
-            if (!_dynamic.Contains(r)) _dynamic.Add(r);
+            _dynamic.Add(r);
             return;
         }
         var c = r.bounds.center;
