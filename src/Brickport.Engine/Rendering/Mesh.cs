@@ -95,6 +95,26 @@ public abstract class Renderer : Behaviour
 
     /// <summary>The box around what this draws, in world space.</summary>
     public abstract Bounds bounds { get; }
+
+    /// <summary>Whether the camera's view (its culling mask included) holds any of this renderer's box.</summary>
+    public bool IsVisibleFrom(Camera camera)
+    {
+        if (!isActiveAndEnabled || (camera.cullingMask & (1 << gameObject.layer)) == 0) return false;
+        return Frustum.FromCamera(camera).Intersects(bounds);
+    }
+
+    /// <summary>Seen by at least one enabled camera.</summary>
+    public bool isVisible
+    {
+        get
+        {
+            foreach (var cam in Camera.allCameras)
+            {
+                if (IsVisibleFrom(cam)) return true;
+            }
+            return false;
+        }
+    }
 }
 
 /// <summary>Draws the object's <see cref="MeshFilter"/> mesh with its transform.</summary>

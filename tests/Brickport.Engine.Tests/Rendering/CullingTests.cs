@@ -40,6 +40,23 @@ public sealed class CullingTests : EngineTest
     }
 
     [Fact]
+    public void A_renderer_is_visible_from_a_camera_that_sees_its_box_and_its_layer()
+    {
+        var go = new GameObject("Crate");
+        go.AddComponent<MeshFilter>().mesh = MeshFactory.Box(1f);
+        var r = go.AddComponent<MeshRenderer>();
+        go.transform.position = new Vector3(0, 2, 10);
+        Assert.True(r.IsVisibleFrom(_cam));
+        Assert.True(r.isVisible);
+        go.layer = Layers.Props;
+        _cam.cullingMask = ~(1 << Layers.Props);
+        Assert.False(r.IsVisibleFrom(_cam));
+        _cam.cullingMask = ~0;
+        go.transform.position = new Vector3(0, 2, -10);
+        Assert.False(r.isVisible);
+    }
+
+    [Fact]
     public void Renderer_bounds_follow_the_transform()
     {
         var go = new GameObject("Box");
