@@ -83,7 +83,6 @@ public sealed unsafe class RaylibRenderer : EngineSystem
     private readonly List<TrailRenderer> _trails = new();
     private readonly List<BlobShadow> _blobs = new();
     private readonly List<TextMesh> _texts = new();
-    private readonly Dictionary<TextMesh, (string text, byte[] utf8)> _textCache = new();
     private readonly List<Camera> _cameras = new(4);
     private readonly List<Camera> _requests = new(2);
     private readonly List<(float key, MeshRenderer r)> _transparent = new(64);
@@ -141,10 +140,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
             case LineRenderer l: Track(_lines, l, enabled); break;
             case TrailRenderer t: Track(_trails, t, enabled); break;
             case BlobShadow b: Track(_blobs, b, enabled); break;
-            case TextMesh tm:
-                Track(_texts, tm, enabled);
-                if (!enabled) _textCache.Remove(tm);
-                break;
+            case TextMesh tm: Track(_texts, tm, enabled); break;
         }
     }
 
@@ -328,9 +324,6 @@ public sealed unsafe class RaylibRenderer : EngineSystem
             }
             if (!any) Raylib.ClearBackground(RlColor.Black);
 
-            var main = Camera.main;
-            if (main is not null && main.targetTexture is null) DrawTexts(main);
-
             var painters = Overlays.All;
             for (int i = 0; i < painters.Count; i++)
             {
@@ -511,6 +504,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         var up = cam.transform.up;
         DrawParticles(right, up, frustum);
         DrawLines(camPos);
+        DrawTexts(right, up, camPos, frustum);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -800,36 +794,83 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         Rlgl.Vertex3f(b.X - sb.X, b.Y - sb.Y, b.Z - sb.Z);
     }
 
-    private void DrawTexts(Camera cam)
+    /// <summary>
+    /// Floating text as camera-facing glyph quads in the world, depth-tested so walls hide it, with a dark copy
+    /// behind for contrast. Glyphs come from raylib's built-in font atlas.
+    /// </summary>
+    private void DrawTexts(Vector3 right, Vector3 up, Vector3 camPos, in Frustum frustum)
     {
         if (_texts.Count == 0) return;
         var font = Raylib.GetFontDefault();
-        int h = Raylib.GetScreenHeight();
-        float pxPerMetreAt1 = cam.orthographic ? h / (2f * cam.orthographicSize) : h / (2f * MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f));
+        float texW = font.Texture.Width, texH = font.Texture.Height;
+        float basePx = font.BaseSize;
+        float spacingPx = basePx / 10f;
+        var toCamera = Vector3.Normalize(Vector3.Cross(up, right));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
         foreach (var tm in _texts)
         {
-            if (!tm.isActiveAndEnabled || string.IsNullOrEmpty(tm.text)) continue;
-            var s = cam.WorldToScreenPoint(tm.transform.position);
-            if (s.Z <= cam.nearClipPlane) continue;
-            float size = tm.characterSize * pxPerMetreAt1 / (cam.orthographic ? 1f : s.Z);
-            if (size < 6f) continue;
-            size = MathF.Min(size, 200f);
-            if (!_textCache.TryGetValue(tm, out var cached) || !ReferenceEquals(cached.text, tm.text))
+            var text = tm.text;
+            if (!tm.isActiveAndEnabled || string.IsNullOrEmpty(text)) continue;
+            var anchor = tm.transform.position;
+            float unit = tm.characterSize / basePx;
+            float widthPx = -spacingPx;
+            foreach (var rune in text.EnumerateRunes()) widthPx += Advance(font, rune.Value) + spacingPx;
+            if (!frustum.IntersectsSphere(anchor, MathF.Max(widthPx * unit, tm.characterSize))) continue;
+            var colour = Rl(tm.color);
+            var shade = new RlColor((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.6f));
+            // The shade sits a touch behind and below-right of the letters.
+            var shadeOffset = (right - up) * (unit * 1.2f) - toCamera * (unit * 0.5f);
+            for (int pass = 0; pass < 2; pass++)
             {
-                var bytes = System.Text.Encoding.UTF8.GetBytes(tm.text + "\0");
-                cached = (tm.text, bytes);
-                _textCache[tm] = cached;
-            }
-            fixed (byte* p = cached.utf8)
-            {
-                float spacing = size / 10f;
-                var extent = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
-                var at = new Vector2(s.X - extent.X * 0.5f, h - s.Y - extent.Y * 0.5f);
-                var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(Mathf.Clamp01(tm.color.a) * 160));
-                Raylib.DrawTextEx(font, (sbyte*)p, at + new Vector2(2, 2), size, spacing, shadow);
-                Raylib.DrawTextEx(font, (sbyte*)p, at, size, spacing, Rl(tm.color));
+                var c = pass == 0 ? shade : colour;
+                var origin = anchor + (pass == 0 ? shadeOffset : Vector3.Zero);
+                float x = -widthPx * 0.5f;
+                foreach (var rune in text.EnumerateRunes())
+                {
+                    int cp = rune.Value;
+                    int gi = Raylib.GetGlyphIndex(font, cp);
+                    var rec = font.Recs[gi];
+                    var glyph = font.Glyphs[gi];
+                    if (cp != ' ' && cp != '\t')
+                    {
+                        float pad = font.GlyphPadding;
+                        float x0 = x + glyph.OffsetX - pad, y0 = glyph.OffsetY - pad;
+                        float x1 = x0 + rec.Width + 2 * pad, y1 = y0 + rec.Height + 2 * pad;
+                        float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
+                        float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
+                        // Font pixels run down from the top of the line; the line is centred on the anchor.
+                        Vector3 P(float px, float py) => origin + right * (px * unit) + up * ((basePx * 0.5f - py) * unit);
+                        var a = P(x0, y0);
+                        var b = P(x1, y0);
+                        var d = P(x1, y1);
+                        var e = P(x0, y1);
+                        Rlgl.CheckRenderBatchLimit(4);
+                        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                        Rlgl.TexCoord2f(u0, v0);
+                        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+                        Rlgl.TexCoord2f(u0, v1);
+                        Rlgl.Vertex3f(e.X, e.Y, e.Z);
+                        Rlgl.TexCoord2f(u1, v1);
+                        Rlgl.Vertex3f(d.X, d.Y, d.Z);
+                        Rlgl.TexCoord2f(u1, v0);
+                        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+                    }
+                    x += Advance(font, cp) + spacingPx;
+                }
             }
         }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+    }
+
+    private static float Advance(Font font, int codepoint)
+    {
+        int gi = Raylib.GetGlyphIndex(font, codepoint);
+        int adv = font.Glyphs[gi].AdvanceX;
+        return adv == 0 ? font.Recs[gi].Width : adv;
     }
 
     public override void Dispose()
