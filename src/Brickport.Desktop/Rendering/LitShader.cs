@@ -71,7 +71,25 @@ public sealed class LitShader : IDisposable
         uniform vec3 emission;
         uniform float unlit;
         uniform vec2 texScale;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightVP;
+        uniform float shadowOn;
+        uniform float shadowTexel;
         out vec4 finalColor;
+        float sunShadow(vec3 n, float ndl)
+        {
+            vec4 lp = lightVP * vec4(fragPos, 1.0);
+            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            float bias = mix(0.0025, 0.0006, ndl);
+            float s = 0.0;
+            for (int y = -1; y <= 1; y += 2)
+                for (int x = -1; x <= 1; x += 2)
+                    s += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 0.75).r) ? 1.0 : 0.0;
+            // Fade out at the edge of the shadowed area instead of cutting off.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            return s * 0.25 * clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+        }
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord * texScale) * colDiffuse * fragColor;
@@ -86,6 +104,7 @@ public sealed class LitShader : IDisposable
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float ndl = max(dot(n, sunDir), 0.0);
+                if (shadowOn > 0.5 && ndl > 0.0) ndl *= 1.0 - 0.8 * sunShadow(n, ndl);
                 float sky = 0.5 + 0.5 * n.y;
                 vec3 amb = ambient * mix(0.55, 1.15, sky);
                 rgb = base.rgb * (amb + sunColor * ndl) + emission;
@@ -110,6 +129,13 @@ public sealed class LitShader : IDisposable
     public int locEmission { get; }
     public int locUnlit { get; }
     public int locTexScale { get; }
+    public int locShadowMap { get; }
+    public int locLightVP { get; }
+    public int locShadowOn { get; }
+    public int locShadowTexel { get; }
+
+    /// <summary>The texture unit the sun's depth map is bound to while drawing (the material maps use the low ones).</summary>
+    public const int ShadowSlot = 10;
 
     public LitShader(bool instanced)
     {
@@ -131,7 +157,22 @@ public sealed class LitShader : IDisposable
         locEmission = Raylib.GetShaderLocation(shader, "emission");
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
         locTexScale = Raylib.GetShaderLocation(shader, "texScale");
+        locShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+        locLightVP = Raylib.GetShaderLocation(shader, "lightVP");
+        locShadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
+        locShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+        Raylib.SetShaderValue(shader, locShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        SetShadow(false, Matrix4x4.Identity, 0f);
         SetSurface(Vector3.Zero, false, Vector2.One);
+    }
+
+    /// <summary>The sun's shadow map for this camera (<paramref name="lightViewProj"/> in the engine's row-vector form).</summary>
+    public void SetShadow(bool on, in Matrix4x4 lightViewProj, float texel)
+    {
+        Raylib.SetShaderValue(shader, locShadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
+        if (!on) return;
+        Raylib.SetShaderValueMatrix(shader, locLightVP, Matrix4x4.Transpose(lightViewProj));
+        Raylib.SetShaderValue(shader, locShadowTexel, texel, ShaderUniformDataType.Float);
     }
 
     /// <summary>The scene's light and fog, once per camera.</summary>

@@ -320,7 +320,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
                 }
                 if (!any && cam.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) Raylib.ClearBackground(RlColor.Black);
                 any = true;
-                DrawCamera(cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                DrawCamera(cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), toScreen: true);
             }
             if (!any) Raylib.ClearBackground(RlColor.Black);
 
@@ -379,7 +379,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         var rt = _gpu.GetTarget(target);
         Raylib.BeginTextureMode(rt);
         if (cam.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) Raylib.ClearBackground(RlColor.Blank);
-        DrawCamera(cam, target.width, target.height);
+        DrawCamera(cam, target.width, target.height, toScreen: false);
         Raylib.EndTextureMode();
         target.MarkDrawn();
     }
@@ -392,7 +392,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
 
     private static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
 
-    private void DrawCamera(Camera cam, int w, int h)
+    private void DrawCamera(Camera cam, int w, int h, bool toScreen)
     {
         var rs = _rt.RenderSettings;
         var level = _rt.Graphics.Quality.current;
@@ -410,6 +410,13 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         float fogEnd = MathF.Min(rs.fogEndDistance, far);
         float fogStart = MathF.Min(rs.fogStartDistance, fogEnd * 0.8f);
 
+        var sun = Light.sun;
+        Vector3 toSun = sun is null ? Vector3.UnitY : -sun.transform.forward;
+        // The sun's depth pass goes first: it has its own frame buffer and leaves the screen's state as it was.
+        var lightViewProj = Matrix4x4.Identity;
+        bool shadowed = toScreen && !cam.orthographic && level.shadows == ShadowQuality.Sun && sun is not null && toSun.Y > 0.05f
+            && DrawSunShadow(cam, sun, toSun, out lightViewProj);
+
         if (cam.clearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(Rl(cam.backgroundColor));
         else if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, viewProj, w, h, rs);
         else if (cam.clearFlags == CameraClearFlags.Depth) DepthClear.Run();
@@ -422,11 +429,18 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        var sun = Light.sun;
-        Vector3 toSun = sun is null ? Vector3.UnitY : -sun.transform.forward;
         Vector3 sunColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
         _lit.SetScene(toSun, sunColor, Rgb(rs.ambientLight), camPos, Rgb(rs.fogColor), fogStart, fogEnd, fog);
         _litInstanced.SetScene(toSun, sunColor, Rgb(rs.ambientLight), camPos, Rgb(rs.fogColor), fogStart, fogEnd, fog);
+        float texel = shadowed ? 1f / _sunShadow!.size : 0f;
+        _lit.SetShadow(shadowed, lightViewProj, texel);
+        _litInstanced.SetShadow(shadowed, lightViewProj, texel);
+        if (shadowed)
+        {
+            Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+            Rlgl.EnableTexture(_sunShadow!.depthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
 
         int mask = cam.cullingMask;
         float maxDist = cam.orthographic ? float.MaxValue : level.drawDistance;
@@ -486,7 +500,8 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        if (level.shadows != ShadowQuality.Disable) DrawBlobs(level.shadows == ShadowQuality.All, frustum);
+        if (level.shadows is ShadowQuality.Blob or ShadowQuality.All || (level.shadows == ShadowQuality.Sun && !shadowed))
+            DrawBlobs(level.shadows != ShadowQuality.Blob, frustum);
 
         if (_transparent.Count > 0)
         {
@@ -507,12 +522,68 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         DrawTexts(right, up, camPos, frustum);
 
         Rlgl.DrawRenderBatchActive();
+        if (shadowed)
+        {
+            Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
+    }
+
+    private SunShadow? _sunShadow;
+    private bool _sunShadowFailed;
+
+    /// <summary>Draws what casts shadows near the camera into the sun's depth map; false when there is no map.</summary>
+    private bool DrawSunShadow(Camera cam, Light sun, Vector3 toSun, out Matrix4x4 lightViewProj)
+    {
+        lightViewProj = Matrix4x4.Identity;
+        if (_sunShadowFailed) return false;
+        if (_sunShadow is null)
+        {
+            _sunShadow = new SunShadow();
+            if (!_sunShadow.ok)
+            {
+                _sunShadow.Dispose();
+                _sunShadow = null;
+                _sunShadowFailed = true;
+                return false;
+            }
+        }
+        var sh = _sunShadow;
+        var (view, proj) = sh.Fit(cam.transform.position, cam.transform.forward, sun.transform.rotation, toSun);
+        lightViewProj = view * proj;
+        var lf = Frustum.FromMatrix(lightViewProj);
+        int mask = cam.cullingMask;
+        sh.Begin(view, proj);
+        for (int gi = 0; gi < _groupList.Count; gi++)
+        {
+            var g = _groupList[gi];
+            if ((mask & (1 << g.key.layer)) == 0) continue;
+            foreach (var (mesh, bounds) in g.chunks)
+            {
+                if (!lf.Intersects(bounds) || !_gpu.TryGetMesh(mesh, out var gpu)) continue;
+                Raylib.DrawMesh(gpu, sh.material, Matrix4x4.Identity);
+                _stats.drawCalls++;
+            }
+        }
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var r = _dynamic[i];
+            if (!r.castShadows || !r.isActiveAndEnabled || (mask & (1 << r.gameObject.layer)) == 0) continue;
+            var mesh = r.mesh;
+            if (mesh is null || MaterialOf(r).transparent || !lf.Intersects(r.bounds)) continue;
+            if (!_gpu.TryGetMesh(mesh, out var gpu)) continue;
+            Raylib.DrawMesh(gpu, sh.material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+            _stats.drawCalls++;
+        }
+        sh.End();
+        return true;
     }
 
     /// <summary>Moving renderers that share a mesh and a material, drawn in one instanced call when there are enough.</summary>
@@ -885,6 +956,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         _gpu.Dispose();
         _lit.Dispose();
         _litInstanced.Dispose();
+        _sunShadow?.Dispose();
         Raylib.MemFree(_matInstanced.Maps);
         // The material's shader is the lit shader, already freed; only its map array remains.
         Raylib.MemFree(_mat.Maps);

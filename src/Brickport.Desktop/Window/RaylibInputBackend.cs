@@ -33,6 +33,8 @@ public sealed class RaylibInputBackend : IInputBackend
 
     private const float StickDeadZone = 0.15f;
     private bool _cursorHidden;
+    // The first frames report the jump from (0, 0) to wherever the pointer already is.
+    private int _ignoreMouseFrames = 2;
 
     /// <summary>Right stick degrees-per-frame feel: scales the stick into "Mouse X"/"Mouse Y" like a mouse move.</summary>
     public float stickLookScale { get; set; } = 1f;
@@ -74,7 +76,9 @@ public sealed class RaylibInputBackend : IInputBackend
         var mp = Raylib.GetMousePosition();
         s.mousePosition = new Vector2(mp.X, h - mp.Y);
         var md = Raylib.GetMouseDelta();
-        s.mouseDelta += new Vector2(md.X, -md.Y);
+        // Locking or freeing the cursor warps it; that jump is not the player's hand.
+        if (_ignoreMouseFrames > 0) _ignoreMouseFrames--;
+        else s.mouseDelta += new Vector2(md.X, -md.Y);
         s.wheel += Raylib.GetMouseWheelMove();
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -100,6 +104,7 @@ public sealed class RaylibInputBackend : IInputBackend
             _cursorHidden = s.cursorLocked;
             if (_cursorHidden) Raylib.DisableCursor();
             else Raylib.EnableCursor();
+            _ignoreMouseFrames = 2;
         }
     }
 

@@ -10,6 +10,9 @@ public enum ShadowQuality
 
     /// <summary>Blob shadows under everything that casts (props too).</summary>
     All,
+
+    /// <summary>The sun casts real shadows around the camera (a shadow map); blobs where it cannot.</summary>
+    Sun,
 }
 
 /// <summary>One quality level and what it sets.</summary>
@@ -22,7 +25,7 @@ public sealed class QualityState
     [
         new("Fast", 180f, 300, 0.5f, ShadowQuality.Blob, true),
         new("Simple", 320f, 1000, 1f, ShadowQuality.Blob, true),
-        new("Good", 600f, 3000, 2f, ShadowQuality.All, true),
+        new("Good", 600f, 3000, 2f, ShadowQuality.Sun, true),
     ];
 
     private int _level = 2;

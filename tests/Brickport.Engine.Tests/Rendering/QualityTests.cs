@@ -16,7 +16,7 @@ public sealed class QualityTests : EngineTest
         Assert.True(QualitySettings.drawDistance > fastDraw);
         Assert.True(QualitySettings.particleBudget > fastBudget);
         Assert.True(QualitySettings.lodBias > fastBias);
-        Assert.Equal(ShadowQuality.All, QualitySettings.shadows);
+        Assert.Equal(ShadowQuality.Sun, QualitySettings.shadows);
     }
 
     [Theory]
