@@ -33,6 +33,11 @@ public static unsafe class RenderBench
             // Rounds alternate between the loops so a busy machine weighs on both alike.
             var (ours, bareStatic) = Alternate(frames, warmup, () => rt.Step(1f / 60f), bare.Frame);
             var s = renderer.lastStats;
+            // What "Good" adds on top: the sun's shadow map.
+            rt.Graphics.Quality.SetLevel(2);
+            var (good, _) = Alternate(frames / 2, warmup / 2, () => rt.Step(1f / 60f), bare.Frame);
+            var sg = renderer.lastStats;
+            rt.Graphics.Quality.SetLevel(1);
             // The same boxes as moving objects: one instanced draw for all that share the mesh and material.
             foreach (var b in boxes) b.isStatic = false;
             var (moving, bareMoving) = Alternate(frames, warmup, () => rt.Step(1f / 60f), bare.Frame);
@@ -46,6 +51,7 @@ public static unsafe class RenderBench
             string report = string.Create(CultureInfo.InvariantCulture,
                 $"render bench, 1280x720, ground + {Boxes} boxes, median of {frames} frames each, in alternating rounds:\n" +
                 $"  our renderer          {ours,7:0.00} ms  ({1000 / ours,5:0} FPS)  {s.drawCalls} draws, {s.staticChunks} chunks ({s.chunksDrawn} drawn), prepare {s.prepareMs:0.00} ms, submit {s.submitMs:0.00} ms\n" +
+                $"  ours on Good (shadows){good,7:0.00} ms  ({1000 / good,5:0} FPS)  {sg.drawCalls} draws (shadow pass included)\n" +
                 $"  ours, boxes moving    {moving,7:0.00} ms  ({1000 / moving,5:0} FPS)  {sm.drawCalls} draws, prepare {sm.prepareMs:0.00} ms, submit {sm.submitMs:0.00} ms\n" +
                 $"  bare DrawMeshInstanced {bareStatic,6:0.00} ms  ({1000 / bareStatic,5:0} FPS)  (alongside the moving run: {bareMoving:0.00} ms)\n" +
                 $"  ours / bare           {ours / bareStatic,7:0.00}   moving / bare {moving / bareMoving:0.00}\n" +

@@ -36,7 +36,7 @@ public sealed class SunShadow : IDisposable
     public int size { get; }
 
     /// <summary>Half the side of the shadowed square, in metres.</summary>
-    public float halfExtent { get; set; } = 55f;
+    public float halfExtent { get; set; } = 45f;
 
     public Raylib_cs.Material material;
     public Raylib_cs.Material materialInstanced;
@@ -45,7 +45,7 @@ public sealed class SunShadow : IDisposable
 
     public uint depthTexture => _target.Depth.Id;
 
-    public unsafe SunShadow(int size = 2048)
+    public unsafe SunShadow(int size = 1024)
     {
         this.size = size;
         uint fbo = Rlgl.LoadFramebuffer();
