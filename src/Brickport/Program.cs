@@ -2,10 +2,12 @@ using System.Diagnostics;
 using Brickport;
 using Brickport.Desktop.Audio;
 using Brickport.Desktop.Rendering;
+using Brickport.Desktop.Ui;
 using Brickport.Desktop.Window;
 using Brickport.Engine;
 using Brickport.Game.Content;
 using Brickport.Game.Core;
+using Brickport.Game.Platform;
 
 LaunchOptions options;
 try
@@ -63,6 +65,10 @@ namespace Brickport
                     rt.Input.backend = new RaylibInputBackend();
                     rt.Audio.device = new RaylibAudioDevice();
                     renderer = rt.AddSystem(new RaylibRenderer(rt));
+                    var canvases = Ui.Install();
+                    var gpu = renderer.resources;
+                    canvases.resolveRenderTexture = t => gpu.TryGetTarget(t, out var tex) ? (tex.Id, true) : null;
+                    Ui.WorldToScreen = p => Camera.main is { } c ? c.WorldToScreenPoint(p) : new Vector3(-1f, -1f, -1f);
                 }
                 var screen = rt.Screen;
                 if (o.InputFile is not null)
@@ -93,6 +99,7 @@ namespace Brickport
                     hud = new StatsOverlay(renderer, "Brickport") { visible = scene == GameScenes.Sandbox };
                     Overlays.Add(hud);
                 }
+                GameServices.Start(dataDir, scene);
                 rt.Scenes.LoadScene(scene);
 
                 var stats = new RunStats();
@@ -133,6 +140,7 @@ namespace Brickport
                 if (!shot && o.Screenshot is not null && renderer is not null) renderer.SaveShownFrame(o.Screenshot);
                 else if (o.Screenshot is not null && renderer is null) Console.Error.WriteLine("--screenshot needs the window; a headless run draws nothing.");
                 rt.Quit();
+                GameServices.Stop();
                 if (hud is not null) Overlays.Remove(hud);
                 if (o.StatsFile is not null)
                 {
@@ -152,7 +160,12 @@ namespace Brickport
             {
                 // GPU resources go before the window that owns their context.
                 rt.Dispose();
-                window?.Dispose();
+                if (window is not null)
+                {
+                    Ui.Uninstall();
+                    Ui.WorldToScreen = null;
+                    window.Dispose();
+                }
             }
         }
     }

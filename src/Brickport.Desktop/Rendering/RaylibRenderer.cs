@@ -140,7 +140,10 @@ public sealed unsafe class RaylibRenderer : EngineSystem
             case LineRenderer l: Track(_lines, l, enabled); break;
             case TrailRenderer t: Track(_trails, t, enabled); break;
             case BlobShadow b: Track(_blobs, b, enabled); break;
-            case TextMesh tm: Track(_texts, tm, enabled); break;
+            case TextMesh tm:
+                Track(_texts, tm, enabled);
+                if (!enabled) _layouts.Remove(tm);
+                break;
         }
     }
 
@@ -885,6 +888,8 @@ public sealed unsafe class RaylibRenderer : EngineSystem
             var text = tm.text;
             if (!tm.isActiveAndEnabled || string.IsNullOrEmpty(text)) continue;
             var anchor = tm.transform.position;
+            // The UI font covers every script; until its atlas exists (the UI paints it first), raylib's own font.
+            if (DrawWithUiFont(tm, anchor, right, up, toCamera, frustum, font.Texture.Id)) continue;
             float unit = tm.characterSize / basePx;
             float widthPx = -spacingPx;
             foreach (var rune in text.EnumerateRunes()) widthPx += Advance(font, rune.Value) + spacingPx;
@@ -935,6 +940,55 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
+    }
+
+    private readonly Dictionary<TextMesh, Brickport.Engine.UI.WorldTextLayout> _layouts = new();
+
+    private bool DrawWithUiFont(TextMesh tm, Vector3 anchor, Vector3 right, Vector3 up, Vector3 toCamera, in Frustum frustum, uint batchTexture)
+    {
+        if (!_layouts.TryGetValue(tm, out var layout))
+        {
+            layout = new Brickport.Engine.UI.WorldTextLayout();
+            _layouts[tm] = layout;
+        }
+        var mesh = layout.Build(tm.text, tm.characterSize);
+        if (layout.texture is not Brickport.Desktop.Ui.NativeTexture { texture.Id: not 0 } atlas) return false;
+        var v = mesh.vertices;
+        if (v.Length < 4) return true;
+        float reach = 0f;
+        for (int i = 0; i < v.Length; i++) reach = MathF.Max(reach, v[i].position.Length());
+        if (!frustum.IntersectsSphere(anchor, MathF.Max(reach, tm.characterSize))) return true;
+        var tint = tm.color;
+        Rlgl.End();
+        Rlgl.SetTexture(atlas.texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        float unit = tm.characterSize / 24f;
+        var shadeOffset = (right - up) * (unit * 1.2f) - toCamera * (unit * 0.5f);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var origin = anchor + (pass == 0 ? shadeOffset : Vector3.Zero);
+            for (int i = 0; i + 3 < v.Length; i += 4)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                for (int k = 0; k < 4; k++)
+                {
+                    ref readonly var q = ref v[i + k];
+                    uint c = q.color;
+                    var col = pass == 0
+                        ? new EColor(0f, 0f, 0f, (c >> 24) / 255f * tint.a * 0.6f)
+                        : EColor.FromBytes((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24)) * tint;
+                    var rc = Rl(col);
+                    Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
+                    Rlgl.TexCoord2f(q.uv.X, q.uv.Y);
+                    var p = origin + right * q.position.X + up * q.position.Y;
+                    Rlgl.Vertex3f(p.X, p.Y, p.Z);
+                }
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(batchTexture);
+        Rlgl.Begin(DrawMode.Quads);
+        return true;
     }
 
     private static float Advance(Font font, int codepoint)

@@ -77,7 +77,9 @@ public sealed class SandboxScene : SceneDefinition
         marker.AddComponent<BlobShadow>().groundOffset = -1f;
         var label = new GameObject("Marker label", marker.transform);
         label.transform.localPosition = new Vector3(0f, 1.8f, 0f);
-        label.AddComponent<TextMesh>().text = "Brickport sandbox";
+        var title = label.AddComponent<TextMesh>();
+        title.text = "Brickport sandbox";
+        title.characterSize = 0.7f;
 
         AddSign("+X east", new Vector3(10f, 2.5f, 0f), new Color(1f, 0.85f, 0.4f));
         AddSign("-X west", new Vector3(-10f, 2.5f, 0f), new Color(0.6f, 0.85f, 1f));
@@ -207,7 +209,7 @@ public sealed class SandboxScene : SceneDefinition
         var tm = go.AddComponent<TextMesh>();
         tm.text = text;
         tm.color = color;
-        tm.characterSize = 0.6f;
+        tm.characterSize = 0.9f;
     }
 
     private static void AddFire(Vector3 at)
