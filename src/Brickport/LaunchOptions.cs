@@ -32,6 +32,7 @@ internal sealed class LaunchOptions
           --stats FILE        at exit, write the run's figures as JSON
           --data-dir DIR      where settings, logs and caches live
           --seed N            the random seed
+          --bench-render      measure the renderer against a bare raylib loop (window mode)
           --help              this text
         """;
 

@@ -1,5 +1,9 @@
 using System.Diagnostics;
 using Brickport;
+using Brickport.Desktop.Audio;
+using Brickport.Desktop.Rendering;
+using Brickport.Desktop.Ui;
+using Brickport.Desktop.Window;
 using Brickport.Engine;
 using Brickport.Game.Content;
 using Brickport.Game.Core;
@@ -27,81 +31,142 @@ namespace Brickport
     /// <summary>Builds the runtime, loads the first scene and runs frames until told to stop.</summary>
     internal static class GameLoop
     {
+        /// <summary>The longest real frame fed to the clock: a stall (a dragged window) does not jump the game.</summary>
+        private const float MaxFrameSeconds = 0.1f;
+
         public static int Run(LaunchOptions o)
         {
             if (!o.Headless)
             {
-                string? display = Environment.GetEnvironmentVariable("DISPLAY");
-                string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-                if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland))
+                string? problem = DesktopWindow.DisplayProblem();
+                if (problem is not null)
                 {
-                    Console.Error.WriteLine("Brickport needs a display to open its window. Run with --headless for a run without a window, or under a virtual display: xvfb-run -s \"-screen 0 1280x720x24\" dotnet run --project src/Brickport");
+                    Console.Error.WriteLine($"Brickport needs a display to open its window, and {problem}. Run with --headless for a run without a window, or under a virtual display: xvfb-run -s \"-screen 0 1280x720x24\" dotnet run --project src/Brickport");
                     return 3;
                 }
-                Console.Error.WriteLine("The window is not available in this build yet; use --headless.");
-                return 3;
+                if (o.BenchRender) return RenderBench.Run(Console.Out, o.Screenshot);
+            }
+            else if (o.BenchRender)
+            {
+                Console.Error.WriteLine("--bench-render draws in a window; run it without --headless (under xvfb-run on a machine without a display).");
+                return 2;
             }
 
             string dataDir = o.DataDir ?? DataPaths.Default();
-            using var rt = new EngineRuntime(new RuntimeOptions { DataDir = dataDir, Seed = o.Seed });
-            Log.Info("Engine", $"Brickport starting; data in {dataDir}, seed {o.Seed}.");
-            var screen = rt.Screen;
-            if (o.InputFile is not null)
+            var rt = new EngineRuntime(new RuntimeOptions { DataDir = dataDir, Seed = o.Seed });
+            DesktopWindow? window = null;
+            try
             {
-                try
+                Log.Info("Engine", $"Brickport starting; data in {dataDir}, seed {o.Seed}.");
+                RaylibRenderer? renderer = null;
+                if (!o.Headless)
                 {
-                    var script = ScriptedInput.Load(o.InputFile, rt.Input.backend, () => new Vector2(screen.width, screen.height));
-                    script.Attach(rt.Input);
-                    rt.Input.backend = script;
+                    window = DesktopWindow.Open(rt, 1280, 720, "Brickport");
+                    rt.Input.backend = new RaylibInputBackend();
+                    rt.Audio.device = new RaylibAudioDevice();
+                    renderer = rt.AddSystem(new RaylibRenderer(rt));
+                    var canvases = Ui.Install();
+                    var gpu = renderer.resources;
+                    canvases.resolveRenderTexture = t => gpu.TryGetTarget(t, out var tex) ? (tex.Id, true) : null;
+                    Ui.WorldToScreen = p => Camera.main is { } c ? c.WorldToScreenPoint(p) : new Vector3(-1f, -1f, -1f);
                 }
-                catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+                var screen = rt.Screen;
+                if (o.InputFile is not null)
                 {
-                    Console.Error.WriteLine($"Cannot read the input script: {e.Message}");
+                    try
+                    {
+                        var script = ScriptedInput.Load(o.InputFile, rt.Input.backend, () => new Vector2(screen.width, screen.height));
+                        script.Attach(rt.Input);
+                        rt.Input.backend = script;
+                    }
+                    catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+                    {
+                        Console.Error.WriteLine($"Cannot read the input script: {e.Message}");
+                        return 2;
+                    }
+                }
+
+                GameScenes.RegisterAll(rt.Scenes);
+                string scene = o.Scene ?? GameScenes.DefaultScene;
+                if (!rt.Scenes.IsRegistered(scene))
+                {
+                    Console.Error.WriteLine($"No scene named '{scene}'. Scenes: {string.Join(", ", GameScenes.Names)}.");
                     return 2;
                 }
-            }
-
-            GameScenes.RegisterAll(rt.Scenes);
-            string scene = o.Scene ?? GameScenes.DefaultScene;
-            if (!rt.Scenes.IsRegistered(scene))
-            {
-                Console.Error.WriteLine($"No scene named '{scene}'. Scenes: {string.Join(", ", GameScenes.Names)}.");
-                return 2;
-            }
-            GameServices.Start(dataDir, scene);
-            rt.Scenes.LoadScene(scene);
-
-            var stats = new RunStats();
-            var wall = Stopwatch.StartNew();
-            float frame = 1f / o.Fps;
-            using var cancel = new CancellationTokenSource();
-            Console.CancelKeyPress += (_, e) =>
-            {
-                e.Cancel = true;
-                cancel.Cancel();
-            };
-            while (!rt.App.quitRequested && !cancel.IsCancellationRequested)
-            {
-                if (o.Frames is { } maxFrames && rt.Time.frameCount >= maxFrames) break;
-                if (o.Seconds is { } maxSeconds && rt.Time.unscaledTimeAsDouble >= maxSeconds - 1e-9) break;
-                rt.Step(frame);
-                stats.Record(rt.LastFrame);
-            }
-            rt.Quit();
-            GameServices.Stop();
-            if (o.StatsFile is not null)
-            {
-                try
+                StatsOverlay? hud = null;
+                if (renderer is not null)
                 {
-                    stats.Write(o.StatsFile, rt, wall.Elapsed.TotalSeconds, o.Seed, GameStats.Collect());
+                    hud = new StatsOverlay(renderer, "Brickport") { visible = scene == GameScenes.Sandbox };
+                    Overlays.Add(hud);
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                GameServices.Start(dataDir, scene);
+                rt.Scenes.LoadScene(scene);
+
+                var stats = new RunStats();
+                var wall = Stopwatch.StartNew();
+                using var cancel = new CancellationTokenSource();
+                Console.CancelKeyPress += (_, e) =>
                 {
-                    Console.Error.WriteLine($"Cannot write the stats file: {e.Message}");
-                    return 1;
+                    e.Cancel = true;
+                    cancel.Cancel();
+                };
+                bool shot = false;
+                long last = Stopwatch.GetTimestamp();
+                float fixedFrame = 1f / o.Fps;
+                while (!rt.App.quitRequested && !cancel.IsCancellationRequested)
+                {
+                    if (o.Frames is { } maxFrames && rt.Time.frameCount >= maxFrames) break;
+                    if (o.Seconds is { } maxSeconds && rt.Time.unscaledTimeAsDouble >= maxSeconds - 1e-9) break;
+                    float frame = fixedFrame;
+                    if (window is not null)
+                    {
+                        window.BeginFrame();
+                        if (rt.App.quitRequested) break;
+                        long now = Stopwatch.GetTimestamp();
+                        frame = rt.Time.frameCount == 0 ? fixedFrame : Math.Clamp((float)Stopwatch.GetElapsedTime(last, now).TotalSeconds, 0f, MaxFrameSeconds);
+                        last = now;
+                        bool lastFrame = (o.Frames is { } f && rt.Time.frameCount + 1 >= f)
+                            || (o.Seconds is { } sec && rt.Time.unscaledTimeAsDouble + frame >= sec - 1e-9);
+                        if (lastFrame && o.Screenshot is not null && renderer is not null)
+                        {
+                            renderer.RequestScreenshot(o.Screenshot);
+                            shot = true;
+                        }
+                    }
+                    rt.Step(frame);
+                    stats.Record(rt.LastFrame);
+                }
+                // Closed early (window, Ctrl+C, quit): the last frame shown is still in the buffer.
+                if (!shot && o.Screenshot is not null && renderer is not null) renderer.SaveShownFrame(o.Screenshot);
+                else if (o.Screenshot is not null && renderer is null) Console.Error.WriteLine("--screenshot needs the window; a headless run draws nothing.");
+                rt.Quit();
+                GameServices.Stop();
+                if (hud is not null) Overlays.Remove(hud);
+                if (o.StatsFile is not null)
+                {
+                    try
+                    {
+                        stats.Write(o.StatsFile, rt, wall.Elapsed.TotalSeconds, o.Seed, GameStats.Collect());
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        Console.Error.WriteLine($"Cannot write the stats file: {e.Message}");
+                        return 1;
+                    }
+                }
+                return 0;
+            }
+            finally
+            {
+                // GPU resources go before the window that owns their context.
+                rt.Dispose();
+                if (window is not null)
+                {
+                    Ui.Uninstall();
+                    Ui.WorldToScreen = null;
+                    window.Dispose();
                 }
             }
-            return 0;
         }
     }
 }

@@ -52,6 +52,10 @@ public sealed class EngineRuntime : IDisposable
     public TweenRunner Tweens { get; }
     public RandomStream Random { get; }
     public RenderSettings RenderSettings { get; } = new();
+    public GraphicsState Graphics { get; } = new();
+
+    /// <summary>Keeps every audio source's state moving; a window backend plugs a device into it.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>True between the start and the end of <see cref="Step"/>.</summary>
     public bool InFrame { get; private set; }
@@ -105,6 +109,7 @@ public sealed class EngineRuntime : IDisposable
             Settings = new SettingsStore(Path.Combine(options.DataDir, "settings.json"));
         }
         else Settings = new SettingsStore(null);
+        Audio = AddSystem(new AudioSystem());
     }
 
     /// <summary>A runtime for tests: settings in memory, no log file, a manual real clock.</summary>
@@ -197,13 +202,14 @@ public sealed class EngineRuntime : IDisposable
         for (int i = 0; i < _systems.Count; i++) GuardedFrame(_systems[i], scaled, late: true);
         Objects.FlushDestroyQueue();
         long tRender0 = Stopwatch.GetTimestamp();
-        bool rendered = false;
+        bool guiRun = false;
         for (int i = 0; i < _systems.Count; i++)
         {
             Guarded(_systems[i], static s => s.Render());
-            rendered = true;
+            guiRun |= _systems[i].RunsGui;
         }
-        if (!rendered) Objects.RunGui();
+        // Without a drawing system nobody else runs the OnGUI hooks.
+        if (!guiRun) Objects.RunGui();
         long tRender1 = Stopwatch.GetTimestamp();
         Routines.RunEndOfFrame();
         Scenes.EndOfFrame();

@@ -31,5 +31,8 @@ public abstract class EngineSystem : IDisposable
     /// <summary>Draws the frame (the window backend's renderer).</summary>
     protected internal virtual void Render() { }
 
+    /// <summary>True for the system that calls <see cref="EngineRuntime.RunGui"/> inside its <see cref="Render"/>.</summary>
+    protected internal virtual bool RunsGui => false;
+
     public virtual void Dispose() => GC.SuppressFinalize(this);
 }

@@ -89,9 +89,77 @@ public abstract class Renderer : Behaviour
     public bool isStatic { get; set; }
 
     public bool castShadows { get; set; } = true;
+
+    /// <summary>Among transparent things, higher draws later (on top).</summary>
+    public int sortingOrder { get; set; }
+
+    /// <summary>The box around what this draws, in world space.</summary>
+    public abstract Bounds bounds { get; }
+
+    /// <summary>Whether the camera's view (its culling mask included) holds any of this renderer's box.</summary>
+    public bool IsVisibleFrom(Camera camera)
+    {
+        if (!isActiveAndEnabled || (camera.cullingMask & (1 << gameObject.layer)) == 0) return false;
+        return Frustum.FromCamera(camera).Intersects(bounds);
+    }
+
+    /// <summary>Seen by at least one enabled camera.</summary>
+    public bool isVisible
+    {
+        get
+        {
+            foreach (var cam in Camera.allCameras)
+            {
+                if (IsVisibleFrom(cam)) return true;
+            }
+            return false;
+        }
+    }
 }
 
 /// <summary>Draws the object's <see cref="MeshFilter"/> mesh with its transform.</summary>
 public sealed class MeshRenderer : Renderer
 {
+    private MeshFilter? _filter;
+
+    /// <summary>The filter on this object (looked up once, again only while missing).</summary>
+    public MeshFilter? filter
+    {
+        get
+        {
+            if (_filter is null || !_filter.IsAlive) _filter = gameObject.GetComponent<MeshFilter>();
+            return _filter;
+        }
+    }
+
+    public Mesh? mesh => filter?.mesh;
+
+    public override Bounds bounds
+    {
+        get
+        {
+            var m = mesh;
+            if (m is null) return new Bounds(transform.position, Vector3.Zero);
+            return GeometryUtility.TransformBounds(m.bounds, transform.localToWorldMatrix);
+        }
+    }
+}
+
+/// <summary>A soft dark disc drawn on the ground under its object (characters and cars) when shadows are on.</summary>
+public sealed class BlobShadow : Behaviour
+{
+    public float radius { get; set; } = 0.6f;
+
+    /// <summary>Height of the ground under the object, relative to its origin.</summary>
+    public float groundOffset { get; set; }
+
+    public float opacity { get; set; } = 0.6f;
+}
+
+/// <summary>A line of text floating in the world, facing the viewer, its size in metres per line.</summary>
+public sealed class TextMesh : Behaviour
+{
+    public string text { get; set; } = "";
+    public float characterSize { get; set; } = 0.5f;
+    public Color color { get; set; } = Color.white;
 }

@@ -1,0 +1,214 @@
+using Raylib_cs;
+
+namespace Brickport.Desktop.Rendering;
+
+/// <summary>
+/// The lit shader: one sun (Lambert), hemisphere ambient, emission, linear distance fog, texture × material colour ×
+/// vertex colour. The instanced variant reads each model matrix from the "instanceTransform" attribute.
+/// </summary>
+public sealed class LitShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPos;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string VertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPos;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec2 texScale;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightVP;
+        uniform float shadowOn;
+        uniform float shadowTexel;
+        out vec4 finalColor;
+        float sunShadow(vec3 n, float ndl)
+        {
+            vec4 lp = lightVP * vec4(fragPos, 1.0);
+            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            float bias = mix(0.0025, 0.0006, ndl);
+            float s = 0.0;
+            for (int y = -1; y <= 1; y += 2)
+                for (int x = -1; x <= 1; x += 2)
+                    s += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 0.75).r) ? 1.0 : 0.0;
+            // Fade out at the edge of the shadowed area instead of cutting off.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            return s * 0.25 * clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+        }
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord * texScale) * colDiffuse * fragColor;
+            if (base.a < 0.01) discard;
+            vec3 rgb;
+            if (unlit > 0.5)
+            {
+                rgb = base.rgb + emission;
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                float ndl = max(dot(n, sunDir), 0.0);
+                if (shadowOn > 0.5 && ndl > 0.0) ndl *= 1.0 - 0.8 * sunShadow(n, ndl);
+                float sky = 0.5 + 0.5 * n.y;
+                vec3 amb = ambient * mix(0.55, 1.15, sky);
+                rgb = base.rgb * (amb + sunColor * ndl) + emission;
+                if (fogParams.z > 0.5)
+                {
+                    float d = length(viewPos - fragPos);
+                    float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+                    rgb = mix(rgb, fogColor, f);
+                }
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    public Shader shader { get; }
+    public int locSunDir { get; }
+    public int locSunColor { get; }
+    public int locAmbient { get; }
+    public int locViewPos { get; }
+    public int locFogColor { get; }
+    public int locFogParams { get; }
+    public int locEmission { get; }
+    public int locUnlit { get; }
+    public int locTexScale { get; }
+    public int locShadowMap { get; }
+    public int locLightVP { get; }
+    public int locShadowOn { get; }
+    public int locShadowTexel { get; }
+
+    /// <summary>The texture unit the sun's depth map is bound to while drawing (the material maps use the low ones).</summary>
+    public const int ShadowSlot = 10;
+
+    public LitShader(bool instanced)
+    {
+        shader = Raylib.LoadShaderFromMemory(instanced ? VertexInstanced : Vertex, Fragment);
+        if (shader.Id == 0) throw new InvalidOperationException("The lit shader did not compile.");
+        if (instanced)
+        {
+            unsafe
+            {
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+        }
+        locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
+        locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        locEmission = Raylib.GetShaderLocation(shader, "emission");
+        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        locTexScale = Raylib.GetShaderLocation(shader, "texScale");
+        locShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+        locLightVP = Raylib.GetShaderLocation(shader, "lightVP");
+        locShadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
+        locShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+        Raylib.SetShaderValue(shader, locShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        SetShadow(false, Matrix4x4.Identity, 0f);
+        SetSurface(Vector3.Zero, false, Vector2.One);
+    }
+
+    /// <summary>The sun's shadow map for this camera (<paramref name="lightViewProj"/> in the engine's row-vector form).</summary>
+    public void SetShadow(bool on, in Matrix4x4 lightViewProj, float texel)
+    {
+        Raylib.SetShaderValue(shader, locShadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
+        if (!on) return;
+        Raylib.SetShaderValueMatrix(shader, locLightVP, Matrix4x4.Transpose(lightViewProj));
+        Raylib.SetShaderValue(shader, locShadowTexel, texel, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The scene's light and fog, once per camera.</summary>
+    public void SetScene(Vector3 towardSun, Vector3 sunColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, float fogStart, float fogEnd, bool fog)
+    {
+        Raylib.SetShaderValue(shader, locSunDir, towardSun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFogParams, new Vector3(fogStart, fogEnd, fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+    }
+
+    private Vector3 _emission = new(-1);
+    private bool _unlit = true;
+    private Vector2 _texScale = new(-1);
+
+    /// <summary>Per-material values; only what changed is sent.</summary>
+    public void SetSurface(Vector3 emission, bool unlit, Vector2 texScale)
+    {
+        if (emission != _emission)
+        {
+            _emission = emission;
+            Raylib.SetShaderValue(shader, locEmission, emission, ShaderUniformDataType.Vec3);
+        }
+        if (unlit != _unlit)
+        {
+            _unlit = unlit;
+            Raylib.SetShaderValue(shader, locUnlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        }
+        if (texScale != _texScale)
+        {
+            _texScale = texScale;
+            Raylib.SetShaderValue(shader, locTexScale, texScale, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+}
