@@ -7,6 +7,9 @@ using Brickport.Desktop.Window;
 using Brickport.Engine;
 using Brickport.Game.Content;
 using Brickport.Game.Core;
+using Brickport.Game.Framework.Audio;
+using Brickport.Game.Framework.Localization;
+using Brickport.Game.Framework.Utilities;
 using Brickport.Game.Platform;
 
 LaunchOptions options;
@@ -69,6 +72,9 @@ namespace Brickport
                     var gpu = renderer.resources;
                     canvases.resolveRenderTexture = t => gpu.TryGetTarget(t, out var tex) ? (tex.Id, true) : null;
                     Ui.WorldToScreen = p => Camera.main is { } c ? c.WorldToScreenPoint(p) : new Vector3(-1f, -1f, -1f);
+                    // Sounds are made in code; start on them at once so the music is ready within the first seconds.
+                    GameSounds.source = SoundBank.Get;
+                    _ = SoundBank.Prewarm();
                 }
                 var screen = rt.Screen;
                 if (o.InputFile is not null)
@@ -99,6 +105,8 @@ namespace Brickport
                     hud = new StatsOverlay(renderer, "Brickport") { visible = scene == GameScenes.Sandbox };
                     Overlays.Add(hud);
                 }
+                UiTextBinding.Install();
+                VexoUtility.worldToScreen = static (cam, p) => cam.WorldToScreenPoint(p);
                 GameServices.Start(dataDir, scene);
                 rt.Scenes.LoadScene(scene);
 

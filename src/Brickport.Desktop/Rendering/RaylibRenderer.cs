@@ -327,13 +327,14 @@ public sealed unsafe class RaylibRenderer : EngineSystem
             }
             if (!any) Raylib.ClearBackground(RlColor.Black);
 
+            // The GUI pass records its panels first so the painters draw them in this same frame.
+            _rt.RunGui();
             var painters = Overlays.All;
             for (int i = 0; i < painters.Count; i++)
             {
                 try { painters[i].Paint(_rt); }
                 catch (Exception e) { Log.Error("Rendering", $"Overlay {painters[i].GetType().Name} failed: {e.Message}"); }
             }
-            _rt.RunGui();
             if (_screenshotPath is not null) TakeScreenshot();
         }
         finally
