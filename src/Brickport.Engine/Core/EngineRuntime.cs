@@ -35,6 +35,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly Action<LogLevel, string, string> _logCounter;
     private bool _disposed;
     private int _errors;
+    private int _renderers;
 
     public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine runtime on this thread: create an EngineRuntime first.");
 
@@ -105,6 +106,7 @@ public sealed class EngineRuntime : IDisposable
             Settings = new SettingsStore(Path.Combine(options.DataDir, "settings.json"));
         }
         else Settings = new SettingsStore(null);
+        AddSystem(new PhysicsSystem(this));
     }
 
     /// <summary>A runtime for tests: settings in memory, no log file, a manual real clock.</summary>
@@ -114,6 +116,8 @@ public sealed class EngineRuntime : IDisposable
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         _systems.Add(system);
+        // OnGUI runs from the loop only while no system draws (a renderer calls RunGui itself).
+        if (system.GetType().GetMethod(nameof(EngineSystem.Render), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(EngineSystem)) _renderers++;
         _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         return system;
     }
@@ -197,13 +201,8 @@ public sealed class EngineRuntime : IDisposable
         for (int i = 0; i < _systems.Count; i++) GuardedFrame(_systems[i], scaled, late: true);
         Objects.FlushDestroyQueue();
         long tRender0 = Stopwatch.GetTimestamp();
-        bool rendered = false;
-        for (int i = 0; i < _systems.Count; i++)
-        {
-            Guarded(_systems[i], static s => s.Render());
-            rendered = true;
-        }
-        if (!rendered) Objects.RunGui();
+        for (int i = 0; i < _systems.Count; i++) Guarded(_systems[i], static s => s.Render());
+        if (_renderers == 0) Objects.RunGui();
         long tRender1 = Stopwatch.GetTimestamp();
         Routines.RunEndOfFrame();
         Scenes.EndOfFrame();
