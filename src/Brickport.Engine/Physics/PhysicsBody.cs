@@ -33,6 +33,7 @@ internal sealed class PhysicsBody
     public bool removed;
     public int noCollideJoints;
     public bool kinematicMoving;
+    public bool fresh;
 
     // The solid shapes' own inertia and mass, kept so a new mass rescales it.
     public Jitter2.LinearMath.JSymmetricMatrix inertiaShape;

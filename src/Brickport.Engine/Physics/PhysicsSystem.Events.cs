@@ -169,8 +169,9 @@ public sealed partial class PhysicsSystem
         foreach (var (key, p) in _triggerPairs)
         {
             if (p.seenStep == step) continue;
-            // A pair whose bodies are both at rest is not tested by the world: it stays inside.
-            if (Resting(p.a) && Resting(p.b))
+            // A pair whose bodies are both at rest is not tested by the world, and a body that just woke may
+            // miss a test: check the shapes before calling it an exit.
+            if ((Resting(p.a) && Resting(p.b)) || ShapesOverlap(p.a, p.b))
             {
                 p.seenStep = step;
                 AddBoth(EventKind.TriggerStay, p);
@@ -185,6 +186,16 @@ public sealed partial class PhysicsSystem
             AddBoth(EventKind.TriggerExit, p);
             _pairPool.Push(p);
         }
+    }
+
+    private static bool ShapesOverlap(Collider a, Collider b)
+    {
+        if (a.shape is not { } sa || b.shape is not { } sb || a.body is null || b.body is null) return false;
+        var ja = sa.RigidBody;
+        var jbb = sb.RigidBody;
+        JQuaternion qa = ja.Orientation, qb = jbb.Orientation;
+        JVector pa = ja.Position, pb = jbb.Position;
+        return Jitter2.Collision.NarrowPhase.Overlap(in sa, in sb, in qa, in qb, in pa, in pb);
     }
 
     private static bool Resting(Collider c) => c.body is { } b && (b.IsStatic || !b.jb.IsActive);

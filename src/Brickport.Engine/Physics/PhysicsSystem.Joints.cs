@@ -46,7 +46,18 @@ public sealed partial class PhysicsSystem
                 j.pending = false;
                 continue;
             }
-            if (TryBuildJoint(j)) j.pending = false;
+            bool done;
+            try
+            {
+                done = TryBuildJoint(j);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                Log.Error("Physics", $"The joint on '{j.name}' could not be built: {e.Message}");
+                DestroyJointConstraints(j);
+                done = true;
+            }
+            if (done) j.pending = false;
         }
         _pendingJoints.RemoveAll(static j => !j.pending);
     }
@@ -68,6 +79,9 @@ public sealed partial class PhysicsSystem
                 return true;
             }
         }
+        // Build from where the objects stand now, not where the bodies were last step.
+        if (a.transform.version != a.version) TeleportToTransform(a);
+        if (b is not null && b.transform.version != b.version) TeleportToTransform(b);
         var jb1 = a.jb;
         var jb2 = b?.jb ?? _world.NullBody;
         var t = j.transform;
@@ -95,6 +109,7 @@ public sealed partial class PhysicsSystem
             case CharacterJoint cj:
             {
                 var bs = _world.CreateConstraint<BallSocket>(jb1, jb2);
+                j.constraints = [bs];
                 bs.Initialize(anchorWorld);
                 Vector3 twist = SafeNormal(t.TransformDirection(cj.axis), t.right);
                 Vector3 swing = SafeNormal(t.TransformDirection(cj.swingAxis), t.up);
@@ -103,11 +118,14 @@ public sealed partial class PhysicsSystem
                 float low = Math.Min(cj.lowTwistLimit.limit, cj.highTwistLimit.limit);
                 float high = Math.Max(cj.lowTwistLimit.limit, cj.highTwistLimit.limit);
                 var tw = _world.CreateConstraint<TwistAngle>(jb1, jb2);
+                j.constraints = [bs, tw];
                 tw.Initialize(twist, twist, AngularLimit.FromDegree(low, high));
-                float s1 = Math.Clamp(MathF.Abs(cj.swing1Limit.limit), 0f, 177f);
-                float s2 = Math.Clamp(MathF.Abs(cj.swing2Limit.limit), 0f, 177f);
+                // Jitter's elliptical cone wants an inner bound of 0 and an outer one above 0.
+                float s1 = Math.Clamp(MathF.Abs(cj.swing1Limit.limit), 0.5f, 177f);
+                float s2 = Math.Clamp(MathF.Abs(cj.swing2Limit.limit), 0.5f, 177f);
                 var cone = _world.CreateConstraint<EllipticalConeLimit>(jb1, jb2);
-                cone.Initialize(twist, reference, AngularLimit.FromDegree(-s1, s1), AngularLimit.FromDegree(-s2, s2));
+                j.constraints = [bs, tw, cone];
+                cone.Initialize(twist, reference, AngularLimit.FromDegree(0f, s1), AngularLimit.FromDegree(0f, s2));
                 if (cj.enableProjection)
                 {
                     tw.Bias *= 2f;

@@ -257,6 +257,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         _bodies.Add(body);
         _bodiesUnsorted = true;
         rb.ApplyAll();
+        body.fresh = true;
         ApplyDamping(body);
         body.shapesDirty = true;
         _dirtyBodies.Add(body);
@@ -593,12 +594,19 @@ public sealed partial class PhysicsSystem : EngineSystem
                 DriveKinematic(b, dt, moved);
                 continue;
             }
+            if (b.fresh && stepping)
+            {
+                b.fresh = false;
+                // Jitter turns gravity into velocity one step late; a new body gets that first step now, so a
+                // drop follows ½ g t² from its first step.
+                if (b.rigidbody!.useGravity) b.jb.Velocity += _world.Gravity * dt;
+            }
             if (!moved) continue;
             TeleportToTransform(b);
         }
     }
 
-    private static void TeleportToTransform(PhysicsBody b)
+    internal static void TeleportToTransform(PhysicsBody b)
     {
         var t = b.transform;
         var rot = t.rotation;

@@ -123,7 +123,11 @@ public sealed class Rigidbody : Component
         {
             if (!Check(value, "velocity")) return;
             _velocity = value;
-            if (Live is { } b && !b.IsKinematic) b.jb.Velocity = value;
+            if (Live is { } b && !b.IsKinematic)
+            {
+                b.jb.Velocity = value;
+                b.jb.SetActivationState(true);
+            }
         }
     }
 
@@ -135,7 +139,11 @@ public sealed class Rigidbody : Component
         {
             if (!Check(value, "angular velocity")) return;
             _angularVelocity = value;
-            if (Live is { } b && !b.IsKinematic) b.jb.AngularVelocity = value;
+            if (Live is { } b && !b.IsKinematic)
+            {
+                b.jb.AngularVelocity = value;
+                b.jb.SetActivationState(true);
+            }
         }
     }
 
