@@ -128,6 +128,13 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
     }
 
+    /// <summary>Whether resting bodies fall asleep (on by default; off only for measurements).</summary>
+    public bool AllowSleeping
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
+
     /// <summary>Bodies in the world, static ones included.</summary>
     public int BodyCount => _statics.Count + _bodies.Count;
 

@@ -120,7 +120,8 @@ public sealed class ContactTests : PhysicsTest
             b.gameObject.AddComponent<HookRecorder>();
             b.angularVelocity = new Vector3(0f, 1f, 0f);
         }
-        Steps(50);
+        // The first island changes warm Jitter's pools; after that a step allocates nothing.
+        Steps(80);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Steps(20);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
