@@ -9,6 +9,21 @@ internal interface IColliderShape
     Collider Collider { get; }
 }
 
+internal static class ColliderShapes
+{
+    /// <summary>The collider behind a tree proxy, or null. Exact type tests on the sealed shapes are much cheaper than an interface cast in hot filters.</summary>
+    public static Collider? Of(object? proxy)
+    {
+        if (proxy is null) return null;
+        var t = proxy.GetType();
+        if (t == typeof(ColliderBoxShape)) return ((ColliderBoxShape)proxy).Collider;
+        if (t == typeof(ColliderCapsuleShape)) return ((ColliderCapsuleShape)proxy).Collider;
+        if (t == typeof(ColliderSphereShape)) return ((ColliderSphereShape)proxy).Collider;
+        if (t == typeof(ColliderOffsetShape)) return ((ColliderOffsetShape)proxy).Collider;
+        return null;
+    }
+}
+
 internal sealed class ColliderBoxShape(Collider collider, Vector3 size) : BoxShape(size), IColliderShape
 {
     public Collider Collider { get; } = collider;

@@ -34,6 +34,7 @@ internal sealed class PhysicsBody
     public int noCollideJoints;
     public bool kinematicMoving;
     public bool fresh;
+    public int index;
 
     // The solid shapes' own inertia and mass, kept so a new mass rescales it.
     public Jitter2.LinearMath.JSymmetricMatrix inertiaShape;

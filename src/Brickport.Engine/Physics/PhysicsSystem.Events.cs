@@ -48,6 +48,9 @@ public sealed partial class PhysicsSystem
     private bool _delivering;
     private int _receiverEpoch;
 
+    // Live components with collision hooks: with none, contacts need no bookkeeping at all.
+    private int _collisionReceivers;
+
     private void InitEvents() => _onBeginCollide = OnBeginCollide;
 
     private static long ColliderKey(Collider a, Collider b)
@@ -85,6 +88,7 @@ public sealed partial class PhysicsSystem
 
     private void OnBeginCollide(Arbiter arb)
     {
+        if (_collisionReceivers <= 0) return;
         ref var cd = ref arb.Handle.Data;
         if (!_byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !_byShapeId.TryGetValue(cd.Key.Key2, out var c2)) return;
         if (((ReceiversOf(c1) | ReceiversOf(c2)) & HookMask.Collisions) == 0) return;
@@ -202,6 +206,7 @@ public sealed partial class PhysicsSystem
 
     private void CollectContacts()
     {
+        if (_collisionReceivers <= 0 && _contactPairs.Count == 0) return;
         long step = _stepIndex;
         var contacts = _world.RawData.ActiveContacts;
         for (int i = 0; i < contacts.Length; i++)

@@ -30,8 +30,8 @@ public sealed partial class PhysicsSystem
 
     private void InitQueries()
     {
-        _rayPre = proxy => proxy is IColliderShape s && Accepts(s.Collider);
-        _sweepPre = proxy => proxy is IColliderShape s && Accepts(s.Collider);
+        _rayPre = proxy => ColliderShapes.Of(proxy) is { } c && Accepts(c);
+        _sweepPre = proxy => ColliderShapes.Of(proxy) is { } c && Accepts(c);
         // A ray that starts inside a shape reports lambda 0 and no normal: such shapes are not hit.
         _rayNearestPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
         _rayAllPost = RecordRayHit;

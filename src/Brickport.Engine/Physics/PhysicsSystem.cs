@@ -185,6 +185,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     protected internal override void OnComponentAdded(Component c)
     {
         if ((c.hooks & (HookMask.Triggers | HookMask.Collisions)) != 0) _receiverEpoch++;
+        if ((c.hooks & HookMask.Collisions) != 0) _collisionReceivers++;
     }
 
     protected internal override void OnComponentEnabled(Component c, bool enabled)
@@ -209,6 +210,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     protected internal override void OnComponentRemoved(Component c)
     {
         if ((c.hooks & (HookMask.Triggers | HookMask.Collisions)) != 0) _receiverEpoch++;
+        if ((c.hooks & HookMask.Collisions) != 0) _collisionReceivers--;
         if (c is Collider or Rigidbody or Joint) RequestRemove(c);
     }
 
@@ -339,7 +341,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             c.shape = null;
             body.removed = true;
             _world.Remove(body.jb);
-            _statics.Remove(body);
+            RemoveStatic(body);
             return;
         }
         body.colliders.Remove(c);
@@ -428,7 +430,21 @@ public sealed partial class PhysicsSystem : EngineSystem
         _byShapeId[shape.ShapeId] = c;
         PlaceStatic(body);
         body.version = t.version;
+        body.index = _statics.Count;
         _statics.Add(body);
+    }
+
+    // Swap-remove: a city unloading drops thousands of static bodies.
+    private void RemoveStatic(PhysicsBody body)
+    {
+        int i = body.index;
+        if ((uint)i >= (uint)_statics.Count || !ReferenceEquals(_statics[i], body)) i = _statics.IndexOf(body);
+        if (i < 0) return;
+        int last = _statics.Count - 1;
+        var moved = _statics[last];
+        _statics[i] = moved;
+        moved.index = i;
+        _statics.RemoveAt(last);
     }
 
     private static void PlaceStatic(PhysicsBody body)
@@ -708,8 +724,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-            return owner.PairAllowed(a.Collider, b.Collider);
+            if (ColliderShapes.Of(proxyA) is not { } a || ColliderShapes.Of(proxyB) is not { } b) return true;
+            return owner.PairAllowed(a, b);
         }
     }
 
@@ -717,9 +733,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            if (shapeA is not IColliderShape a || shapeB is not IColliderShape b) return true;
-            var ca = a.Collider;
-            var cb = b.Collider;
+            if (ColliderShapes.Of(shapeA) is not { } ca || ColliderShapes.Of(shapeB) is not { } cb) return true;
             if (!owner.PairAllowed(ca, cb)) return false;
             if (ca.isTrigger || cb.isTrigger)
             {

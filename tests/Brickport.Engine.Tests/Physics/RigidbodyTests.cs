@@ -214,3 +214,61 @@ public sealed class RigidbodyTests : PhysicsTest
         Assert.Equal(a, b);
     }
 }
+
+public sealed class BodyLifecycleTests : PhysicsTest
+{
+    [Fact]
+    public void AddingARigidbodyMakesAStaticColliderFallAndRemovingItMakesItStaticAgain()
+    {
+        var go = StaticBox("Crate", new Vector3(0f, 10f, 0f), Vector3.One);
+        var col = go.GetComponent<BoxCollider>()!;
+        Steps(5);
+        Assert.Null(col.attachedRigidbody);
+        Assert.Equal(10f, go.transform.position.Y, 3);
+        var rb = go.AddComponent<Rigidbody>();
+        Steps(20);
+        Assert.Same(rb, col.attachedRigidbody);
+        Assert.True(go.transform.position.Y < 9.5f);
+        float y = go.transform.position.Y;
+        EngineObject.DestroyImmediate(rb);
+        Steps(20);
+        Assert.Null(col.attachedRigidbody);
+        Assert.Equal(y, go.transform.position.Y, 3);
+        Assert.True(Physics.Raycast(new Vector3(0f, 20f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(col, hit.collider);
+    }
+
+    [Fact]
+    public void DeactivatedBodyStopsAndComesBackWithItsMotion()
+    {
+        var rb = Ball("Ball", new Vector3(0f, 10f, 0f), 0.5f);
+        rb.useGravity = false;
+        rb.velocity = new Vector3(1f, 0f, 0f);
+        Steps(5);
+        rb.gameObject.SetActive(false);
+        float x = rb.transform.position.X;
+        Steps(10);
+        Assert.Equal(x, rb.transform.position.X, 4);
+        Assert.False(Physics.CheckSphere(rb.transform.position, 0.1f));
+        rb.gameObject.SetActive(true);
+        Steps(10);
+        Assert.True(rb.transform.position.X > x + 0.15f);
+    }
+
+    [Fact]
+    public void HooksReachTheRigidbodysObjectFromAChildCollider()
+    {
+        var zone = StaticBox("Zone", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        zone.GetComponent<BoxCollider>()!.isTrigger = true;
+        var root = new GameObject("Car");
+        root.transform.position = new Vector3(0f, 0.5f, 0f);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var rec = root.AddComponent<HookRecorder>();
+        var body = new GameObject("Body", root.transform);
+        body.AddComponent<BoxCollider>();
+        Steps(3);
+        Assert.Equal(1, rec.triggerEnter);
+        Assert.Equal("Zone", rec.lastOther!.name);
+    }
+}
