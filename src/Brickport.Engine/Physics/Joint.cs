@@ -17,7 +17,8 @@ public struct SoftJointLimit
 /// </summary>
 public abstract class Joint : Component
 {
-    private Rigidbody? _connectedBody;
+    // A serialized field, so a copy of a whole ragdoll connects to the copy's bones, not the original's.
+    [SerializeField] private Rigidbody? _connectedBody;
     private Vector3 _anchor;
     private Vector3 _axis = Vector3.UnitX;
     private bool _autoConfigureConnectedAnchor = true;
@@ -124,7 +125,6 @@ public abstract class Joint : Component
     protected override void OnCopiedFrom(Component original)
     {
         if (original is not Joint o) return;
-        connectedBody = o.connectedBody;
         anchor = o.anchor;
         axis = o.axis;
         autoConfigureConnectedAnchor = o.autoConfigureConnectedAnchor;

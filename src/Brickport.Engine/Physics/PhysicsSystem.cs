@@ -94,7 +94,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), "Physics thread count must be at least 1.");
             _threadCount = value;
-            if (value > 1) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(value);
+            // The pool is shared by every world in the process: only resize it when asked for a different size.
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            if (value > 1 && pool.ThreadCount != value) pool.ChangeThreadCount(value);
             ApplySolveMode();
         }
     }

@@ -153,4 +153,21 @@ public sealed class JointTests : PhysicsTest
         Assert.True(ccol.isTrigger);
         Assert.Equal(500f, copy.GetComponent<FixedJoint>()!.breakForce);
     }
+
+    [Fact]
+    public void CopiedChainJoinsTheCopysOwnBones()
+    {
+        var top = Bone("Top", new Vector3(0f, 4f, 0f), null);
+        top.isKinematic = true;
+        var low = Bone("Low", new Vector3(0f, 3f, 0f), top.transform);
+        var j = Join(low, top, 30f, -10f, 10f);
+        Steps(2);
+        var copy = EngineObject.Instantiate(top.gameObject, new Vector3(10f, 4f, 0f), Quaternion.Identity);
+        var copyJoint = copy.GetComponentInChildren<CharacterJoint>()!;
+        Assert.Same(copy.GetComponent<Rigidbody>(), copyJoint.connectedBody);
+        Assert.Equal(j.swing1Limit.limit, copyJoint.swing1Limit.limit);
+        Steps(30);
+        Assert.InRange(copyJoint.transform.position.X, 9.8f, 10.2f);
+        Assert.InRange(copyJoint.transform.position.Y, 2.8f, 3.2f);
+    }
 }
