@@ -36,7 +36,7 @@ public abstract class Collider : Behaviour
         get => _center;
         set
         {
-            if (_center == value) return;
+            if (_center == value || !Finite(value, "centre")) return;
             _center = value;
             ShapeChanged();
         }
@@ -78,6 +78,15 @@ public abstract class Collider : Behaviour
     /// <summary>The Jitter shape in the collider's own frame (centre at the origin), scaled to world size.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 lossyScale, out Quaternion shapeRotation);
 
+    private protected bool Finite(Vector3 v, string what)
+    {
+        if (PhysicsSystem.IsFinite(v)) return true;
+        Log.Error("Physics", $"Refused a non-finite {what} {v} for the {GetType().Name} on '{gameObjectOrNull?.name ?? "?"}'.");
+        return false;
+    }
+
+    private protected bool Finite(float v, string what) => Finite(new Vector3(v), what);
+
     /// <summary>Size changed: the system rebuilds the shape before the next step or query.</summary>
     protected void ShapeChanged() => PhysicsSystem.For(this)?.OnColliderChanged(this);
 
@@ -99,7 +108,7 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
-            if (_size == value) return;
+            if (_size == value || !Finite(value, "size")) return;
             _size = value;
             ShapeChanged();
         }
@@ -128,7 +137,7 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set
         {
-            if (_radius == value) return;
+            if (_radius == value || !Finite(value, "radius")) return;
             _radius = value;
             ShapeChanged();
         }
@@ -160,7 +169,7 @@ public sealed class CapsuleCollider : Collider
         get => _radius;
         set
         {
-            if (_radius == value) return;
+            if (_radius == value || !Finite(value, "radius")) return;
             _radius = value;
             ShapeChanged();
         }
@@ -171,7 +180,7 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set
         {
-            if (_height == value) return;
+            if (_height == value || !Finite(value, "height")) return;
             _height = value;
             ShapeChanged();
         }

@@ -21,7 +21,7 @@ public readonly struct RaycastHit(Vector3 point, Vector3 normal, float distance,
     public Rigidbody? rigidbody => collider?.attachedRigidbody;
 
     /// <summary>The rigid body's transform when there is one, else the collider's.</summary>
-    public Transform? transform => rigidbody?.transform ?? collider?.transform;
+    public Transform transform => rigidbody?.transform ?? collider?.transform!;
 }
 
 /// <summary>
