@@ -8,6 +8,8 @@ namespace Brickport.Bench.PhysicsBench;
 /// against the bare Jitter world with the same bodies. Sleeping is off in both so the step does full work.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn]
+[MedianColumn]
 public class PhysicsStepBench
 {
     private EngineRuntime _rt = null!;

@@ -6,6 +6,8 @@ namespace Brickport.Bench.PhysicsBench;
 
 /// <summary>1,000 rays across the city through <see cref="Physics.Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/> against 1,000 bare Jitter ray casts.</summary>
 [MemoryDiagnoser]
+[MinColumn]
+[MedianColumn]
 public class RaycastBench
 {
     private const int Rays = 1000;

@@ -703,11 +703,27 @@ public sealed partial class PhysicsSystem : EngineSystem
             // Parents come first: a child whose transform was carried along by its parent is put back too.
             if (!jb.IsActive && t.version == b.version) continue;
             Quaternion q = jb.Orientation;
-            Vector3 p = jb.Position;
-            t.SetPositionAndRotation(p - Vector3.Transform(b.com, q), q);
-            _ = t.position;
+            Vector3 p = (Vector3)jb.Position - Vector3.Transform(b.com, q);
+            WritePose(t, p, q);
             b.version = t.version;
         }
+    }
+
+    /// <summary>Sets a world pose through the local one (no matrix inverse), then refreshes so later moves by game code show.</summary>
+    private static void WritePose(Transform t, Vector3 p, Quaternion q)
+    {
+        var parent = t.parent;
+        if (parent is null) t.SetLocalPositionAndRotation(p, q);
+        else
+        {
+            var pr = parent.rotation;
+            var inv = Quaternion.Inverse(pr);
+            var ps = parent.lossyScale;
+            var local = Vector3.Transform(p - parent.position, inv);
+            if (ps != Vector3.One) local = new Vector3(local.X / ps.X, local.Y / ps.Y, local.Z / ps.Z);
+            t.SetLocalPositionAndRotation(local, inv * q);
+        }
+        _ = t.position;
     }
 
     public override void Dispose()
