@@ -16,6 +16,7 @@ public abstract class Collider : Behaviour
     internal PhysicsBody? body;
     internal RigidBodyShape? shape;
     internal bool pending;
+    internal bool countedTrigger;
     internal int receiverEpoch = -1;
     internal HookMask receiverHooks;
 

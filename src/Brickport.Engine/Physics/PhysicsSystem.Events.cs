@@ -147,8 +147,48 @@ public sealed partial class PhysicsSystem
         CollectContacts();
     }
 
+    private int _triggerColliders;
+    private int _triggerReceivers;
+
+    /// <summary>
+    /// The world never tests kinematic bodies against static or other kinematic ones; trigger overlaps between
+    /// them are found here instead, for the kinematic bodies that moved.
+    /// </summary>
+    private void FindKinematicTriggerOverlaps()
+    {
+        if (_triggerColliders <= 0 || _triggerReceivers <= 0) return;
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.IsKinematic || !b.jb.IsActive) continue;
+            var cols = b.colliders;
+            for (int k = 0; k < cols.Count; k++)
+            {
+                var c = cols[k];
+                if (c.shape is not { } shape) continue;
+                var box = shape.WorldBoundingBox;
+                _proxies.Clear();
+                _world.DynamicTree.Query(_proxies, in box);
+                for (int n = 0; n < _proxies.Count; n++)
+                {
+                    if (ColliderShapes.Of(_proxies[n]) is not { } other || ReferenceEquals(other, c)) continue;
+                    if (!c.isTrigger && !other.isTrigger) continue;
+                    var ob = other.body;
+                    if (ob is null || ob == b || ob.IsDynamic) continue;
+                    // Two kinematic bodies: the one created first reports the pair.
+                    if (ob.IsKinematic && ob.jb.IsActive && ob.id < b.id) continue;
+                    if (!PairAllowed(c, other) || !ShapesOverlap(c, other)) continue;
+                    RecordTriggerOverlap(c, other);
+                }
+            }
+        }
+        _proxies.Clear();
+    }
+
     private void CollectTriggers()
     {
+        FindKinematicTriggerOverlaps();
         long step = _stepIndex;
         for (int i = 0; i < _triggerHits.Count; i++)
         {

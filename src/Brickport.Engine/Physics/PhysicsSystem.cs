@@ -188,6 +188,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if ((c.hooks & (HookMask.Triggers | HookMask.Collisions)) != 0) _receiverEpoch++;
         if ((c.hooks & HookMask.Collisions) != 0) _collisionReceivers++;
+        if ((c.hooks & HookMask.Triggers) != 0) _triggerReceivers++;
     }
 
     protected internal override void OnComponentEnabled(Component c, bool enabled)
@@ -213,6 +214,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if ((c.hooks & (HookMask.Triggers | HookMask.Collisions)) != 0) _receiverEpoch++;
         if ((c.hooks & HookMask.Collisions) != 0) _collisionReceivers--;
+        if ((c.hooks & HookMask.Triggers) != 0) _triggerReceivers--;
         if (c is Collider or Rigidbody or Joint) RequestRemove(c);
     }
 
@@ -338,6 +340,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         EndPairsOf(c);
         if (c.shape is { } s) _byShapeId.Remove(s.ShapeId);
         c.body = null;
+        if (c.countedTrigger)
+        {
+            c.countedTrigger = false;
+            _triggerColliders--;
+        }
         if (body.IsStatic)
         {
             c.shape = null;
@@ -360,6 +367,11 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void OnColliderChanged(Collider c)
     {
         if (c.body is not { } body) return;
+        if (c.countedTrigger != c.isTrigger)
+        {
+            c.countedTrigger = c.isTrigger;
+            _triggerColliders += c.isTrigger ? 1 : -1;
+        }
         if (body.IsStatic)
         {
             Detach(c);
@@ -403,6 +415,11 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var owner = FindOwner(c);
         if (owner is not null && owner.body is null) AddRigidbody(owner);
+        if (c.isTrigger)
+        {
+            c.countedTrigger = true;
+            _triggerColliders++;
+        }
         if (owner?.body is { } body)
         {
             c.body = body;

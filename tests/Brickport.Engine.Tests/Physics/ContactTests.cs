@@ -49,6 +49,23 @@ public sealed class ContactTests : PhysicsTest
     }
 
     [Fact]
+    public void KinematicBodyPassingAStaticTriggerEntersAndExitsOnce()
+    {
+        var (_, rec) = Zone(new Vector3(5f, 0f, 0f), new Vector3(2f, 2f, 2f));
+        var mover = Ball("Mover", Vector3.Zero, 0.3f);
+        mover.isKinematic = true;
+        for (int i = 0; i < 100; i++)
+        {
+            mover.MovePosition(mover.position + new Vector3(0.15f, 0f, 0f));
+            Steps(1);
+        }
+        Assert.Equal(15f, mover.position.X, 2);
+        Assert.Equal(1, rec.triggerEnter);
+        Assert.Equal(1, rec.triggerExit);
+        Assert.True(rec.triggerStay > 5);
+    }
+
+    [Fact]
     public void DisablingATriggerEndsItsPairsWithOneExit()
     {
         var (zone, rec) = Zone(new Vector3(0f, 0f, 0f), new Vector3(4f, 4f, 4f));
