@@ -43,7 +43,6 @@ public sealed partial class PhysicsSystem
     private readonly List<PhysicsEvent> _exitBacklog = new(16);
     private readonly List<Component> _deferredRemovals = new(16);
     private readonly ContactPoint[] _pointScratch = new ContactPoint[4];
-    private readonly Lock _triggerGate = new();
     private Action<Arbiter> _onBeginCollide = null!;
     private bool _delivering;
     private int _receiverEpoch;
@@ -75,15 +74,6 @@ public sealed partial class PhysicsSystem
         var list = go.ComponentList;
         for (int i = 0; i < list.Count; i++) m |= list[i].hooks;
         return m & (HookMask.Triggers | HookMask.Collisions);
-    }
-
-    private void RecordTriggerOverlap(Collider a, Collider b)
-    {
-        if (_threadCount > 1)
-        {
-            lock (_triggerGate) _triggerHits.Add((a, b));
-        }
-        else _triggerHits.Add((a, b));
     }
 
     private void OnBeginCollide(Arbiter arb)
@@ -147,40 +137,38 @@ public sealed partial class PhysicsSystem
         CollectContacts();
     }
 
-    private int _triggerColliders;
     private int _triggerReceivers;
 
+    private readonly List<Collider> _triggers = new(64);
+
     /// <summary>
-    /// The world never tests kinematic bodies against static or other kinematic ones; trigger overlaps between
-    /// them are found here instead, for the kinematic bodies that moved.
+    /// Trigger pairs never reach the solver's narrow phase (its deep-penetration test is dear, and it never pairs
+    /// kinematic bodies with static ones): each trigger looks for overlaps itself with a cheap yes/no test,
+    /// skipping pairs whose bodies both rest.
     /// </summary>
-    private void FindKinematicTriggerOverlaps()
+    private void FindTriggerOverlaps()
     {
-        if (_triggerColliders <= 0 || _triggerReceivers <= 0) return;
-        var bodies = _bodies;
-        for (int i = 0; i < bodies.Count; i++)
+        if (_triggers.Count == 0 || _triggerReceivers <= 0) return;
+        var triggers = _triggers;
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var b = bodies[i];
-            if (!b.IsKinematic || !b.jb.IsActive) continue;
-            var cols = b.colliders;
-            for (int k = 0; k < cols.Count; k++)
+            var c = triggers[i];
+            if (c.shape is not { } shape || c.body is not { } b) continue;
+            bool selfResting = b.IsStatic || !b.jb.IsActive;
+            var box = shape.WorldBoundingBox;
+            _proxies.Clear();
+            _world.DynamicTree.Query(_proxies, in box);
+            for (int n = 0; n < _proxies.Count; n++)
             {
-                var c = cols[k];
-                if (c.shape is not { } shape) continue;
-                var box = shape.WorldBoundingBox;
-                _proxies.Clear();
-                _world.DynamicTree.Query(_proxies, in box);
-                for (int n = 0; n < _proxies.Count; n++)
-                {
-                    if (ColliderShapes.Of(_proxies[n]) is not { } other || ReferenceEquals(other, c)) continue;
-                    if (!c.isTrigger && !other.isTrigger) continue;
-                    var ob = other.body;
-                    if (ob is null || ob == b || ob.IsDynamic) continue;
-                    // Two kinematic bodies: the one created first reports the pair.
-                    if (ob.IsKinematic && ob.jb.IsActive && ob.id < b.id) continue;
-                    if (!PairAllowed(c, other) || !ShapesOverlap(c, other)) continue;
-                    RecordTriggerOverlap(c, other);
-                }
+                if (ColliderShapes.Of(_proxies[n]) is not { } other || ReferenceEquals(other, c)) continue;
+                var ob = other.body;
+                if (ob is null || ob == b) continue;
+                if (selfResting && (ob.IsStatic || !ob.jb.IsActive)) continue;
+                // Two triggers: the one created first reports the pair.
+                if (other.isTrigger && other.creationIndex < c.creationIndex) continue;
+                if (((ReceiversOf(c) | ReceiversOf(other)) & HookMask.Triggers) == 0) continue;
+                if (!PairAllowed(c, other) || !ShapesOverlap(c, other)) continue;
+                _triggerHits.Add((c, other));
             }
         }
         _proxies.Clear();
@@ -188,7 +176,7 @@ public sealed partial class PhysicsSystem
 
     private void CollectTriggers()
     {
-        FindKinematicTriggerOverlaps();
+        FindTriggerOverlaps();
         long step = _stepIndex;
         for (int i = 0; i < _triggerHits.Count; i++)
         {

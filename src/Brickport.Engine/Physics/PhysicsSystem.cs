@@ -343,7 +343,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (c.countedTrigger)
         {
             c.countedTrigger = false;
-            _triggerColliders--;
+            _triggers.Remove(c);
         }
         if (body.IsStatic)
         {
@@ -370,7 +370,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (c.countedTrigger != c.isTrigger)
         {
             c.countedTrigger = c.isTrigger;
-            _triggerColliders += c.isTrigger ? 1 : -1;
+            if (c.isTrigger) _triggers.Add(c);
+            else _triggers.Remove(c);
         }
         if (body.IsStatic)
         {
@@ -418,7 +419,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (c.isTrigger)
         {
             c.countedTrigger = true;
-            _triggerColliders++;
+            _triggers.Add(c);
         }
         if (owner?.body is { } body)
         {
@@ -760,6 +761,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (ColliderShapes.Of(proxyA) is not { } a || ColliderShapes.Of(proxyB) is not { } b) return true;
+            // Triggers find their overlaps themselves after the step.
+            if (a.isTrigger || b.isTrigger) return false;
             return owner.PairAllowed(a, b);
         }
     }
@@ -769,13 +772,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
             if (ColliderShapes.Of(shapeA) is not { } ca || ColliderShapes.Of(shapeB) is not { } cb) return true;
-            if (!owner.PairAllowed(ca, cb)) return false;
-            if (ca.isTrigger || cb.isTrigger)
-            {
-                if (penetration >= 0f) owner.RecordTriggerOverlap(ca, cb);
-                return false;
-            }
-            return true;
+            // A pair found before one side became a trigger can still reach here.
+            if (ca.isTrigger || cb.isTrigger) return false;
+            return owner.PairAllowed(ca, cb);
         }
     }
 
