@@ -98,7 +98,11 @@ public sealed partial class PhysicsSystem
         bool c1OnBody1 = ReferenceEquals(c1.body?.jb, b1);
         Vector3 vFirst = (c1First == c1OnBody1) ? v1 : v2;
         Vector3 vSecond = (c1First == c1OnBody1) ? v2 : v1;
-        _impacts[ColliderKey(c1, c2)] = vSecond - vFirst;
+        if (_threadCount > 1)
+        {
+            lock (_impacts) _impacts[ColliderKey(c1, c2)] = vSecond - vFirst;
+        }
+        else _impacts[ColliderKey(c1, c2)] = vSecond - vFirst;
     }
 
     private void PrepareEvents()

@@ -592,7 +592,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         SyncTransforms(dt, stepping: true);
         _stepIndex++;
         PrepareEvents();
-        _world.Step(dt, _threadCount > 1);
+        // With nothing that moves there is nothing to solve (an empty Jitter step still costs tens of microseconds).
+        if (_bodies.Count > 0) _world.Step(dt, _threadCount > 1);
         AfterStep(dt);
         CheckJointBreaks(dt);
         CollectEvents();
