@@ -205,8 +205,8 @@ public sealed partial class PhysicsSystem
         foreach (var (key, p) in _triggerPairs)
         {
             if (p.seenStep == step) continue;
-            // A pair whose bodies are both at rest is not tested by the world, and a body that just woke may
-            // miss a test: check the shapes before calling it an exit.
+            // A pair whose bodies both rest is not tested above: it stays inside. Otherwise check the shapes once
+            // more before calling it an exit.
             if ((Resting(p.a) && Resting(p.b)) || ShapesOverlap(p.a, p.b))
             {
                 p.seenStep = step;
