@@ -25,7 +25,10 @@ public class RaycastBench
         var rng = new Random(3);
         for (int i = 0; i < Rays; i++)
         {
-            _origins[i] = new Vector3((float)rng.NextDouble() * 300f - 150f, 1.5f, (float)rng.NextDouble() * 240f - 120f);
+            // From the streets between the blocks, as a character's shot or look would start (a ray that starts
+            // inside a building is skipped by the engine and cut short by bare Jitter, which would not compare).
+            _origins[i] = PhysicsScenes.BoxPosition(rng.Next(PhysicsScenes.StaticBoxes)) + new Vector3(3f, 0f, 3f);
+            _origins[i].Y = 1.5f;
             float a = (float)rng.NextDouble() * MathF.Tau;
             _dirs[i] = Vector3.Normalize(new Vector3(MathF.Cos(a), -0.05f, MathF.Sin(a)));
         }

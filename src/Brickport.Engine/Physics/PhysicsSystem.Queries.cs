@@ -33,10 +33,19 @@ public sealed partial class PhysicsSystem
         _rayPre = proxy => ColliderShapes.Of(proxy) is { } c && Accepts(c);
         _sweepPre = proxy => ColliderShapes.Of(proxy) is { } c && Accepts(c);
         // A ray that starts inside a shape reports lambda 0 and no normal: such shapes are not hit.
-        _rayNearestPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
+        // The post-filters check the mask again, so a query may skip the pre-filter when the mask lets every
+        // layer in use through: each candidate then costs no filter call, and only real hits are checked.
+        _rayNearestPost = r => (r.Lambda > 0f || r.Normal.LengthSquared() > 0f) && ColliderShapes.Of(r.Entity) is { } c && Accepts(c);
         _rayAllPost = RecordRayHit;
-        _sweepPost = static r => r.Lambda > 0f;
+        _sweepPost = r => r.Lambda > 0f && ColliderShapes.Of(r.Entity) is { } c && Accepts(c);
     }
+
+    /// <summary>The pre-filter for this query, or none when it could not reject anything.</summary>
+    private DynamicTree.RayCastFilterPre? RayPre
+        => (_qMask & _layersInUse) == _layersInUse && (_qTriggers || _triggers.Count == 0) ? null : _rayPre;
+
+    private DynamicTree.SweepCastFilterPre? SweepPre
+        => (_qMask & _layersInUse) == _layersInUse && (_qTriggers || _triggers.Count == 0) ? null : _sweepPre;
 
     private bool Accepts(Collider c)
         => (_qMask & (1 << c.gameObject.layer)) != 0 && (_qTriggers || !c.isTrigger);
@@ -78,7 +87,7 @@ public sealed partial class PhysicsSystem
         hit = default;
         if (!ValidRay(origin, direction, maxDistance, out var dir, out float max)) return false;
         BeginQuery(layerMask, triggers);
-        if (!_world.DynamicTree.RayCast(origin, dir, max, _rayPre, _rayNearestPost, out var proxy, out var normal, out float lambda)) return false;
+        if (!_world.DynamicTree.RayCast(origin, dir, max, RayPre, _rayNearestPost, out var proxy, out var normal, out float lambda)) return false;
         if (proxy is not IColliderShape s) return false;
         hit = new RaycastHit(origin + dir * lambda, SafeNormal(normal, -dir), lambda, s.Collider);
         return true;
@@ -87,8 +96,8 @@ public sealed partial class PhysicsSystem
     private bool RecordRayHit(DynamicTree.RayCastResult r)
     {
         if (r.Lambda <= 0f && r.Normal.LengthSquared() == 0f) return false;
-        if (r.Entity is not IColliderShape s) return false;
-        var h = new RaycastHit(_qOrigin + _qDir * r.Lambda, SafeNormal(r.Normal, -_qDir), r.Lambda, s.Collider);
+        if (ColliderShapes.Of(r.Entity) is not { } c || !Accepts(c)) return false;
+        var h = new RaycastHit(_qOrigin + _qDir * r.Lambda, SafeNormal(r.Normal, -_qDir), r.Lambda, c);
         if (_qTarget is not null)
         {
             if (_qCount < _qTarget.Length) _qTarget[_qCount++] = h;
@@ -108,7 +117,7 @@ public sealed partial class PhysicsSystem
         _qDir = dir;
         _qList = results;
         _qTarget = null;
-        _world.DynamicTree.RayCast(origin, dir, max, _rayPre, _rayAllPost, out _, out _, out _);
+        _world.DynamicTree.RayCast(origin, dir, max, RayPre, _rayAllPost, out _, out _, out _);
         _qList = null;
     }
 
@@ -130,7 +139,7 @@ public sealed partial class PhysicsSystem
         _qDir = dir;
         _qTarget = results;
         _qCount = 0;
-        _world.DynamicTree.RayCast(origin, dir, max, _rayPre, _rayAllPost, out _, out _, out _);
+        _world.DynamicTree.RayCast(origin, dir, max, RayPre, _rayAllPost, out _, out _, out _);
         _qTarget = null;
         return _qCount;
     }
@@ -143,7 +152,7 @@ public sealed partial class PhysicsSystem
         BeginQuery(layerMask, triggers);
         JVector pos = origin;
         JVector jdir = dir;
-        if (!_world.DynamicTree.SweepCastSphere(radius, in pos, in jdir, max, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda))
+        if (!_world.DynamicTree.SweepCastSphere(radius, in pos, in jdir, max, SweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda))
             return false;
         if (proxy is not IColliderShape s) return false;
         Vector3 n = SafeNormal(normal, -dir);

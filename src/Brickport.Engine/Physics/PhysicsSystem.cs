@@ -31,6 +31,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly Dictionary<ulong, Collider> _byShapeId = new(1024);
     private readonly int[] _layerMatrix = new int[32];
     private bool _hasPending;
+
+    // Every layer a collider was seen on (only ever grows): lets queries whose mask covers it skip the pre-filter.
+    private int _layersInUse;
     private bool _bodiesUnsorted;
     private int _nextBodyId;
     private int _threadCount = 1;
@@ -416,6 +419,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var owner = FindOwner(c);
         if (owner is not null && owner.body is null) AddRigidbody(owner);
+        _layersInUse |= 1 << c.gameObject.layer;
         if (c.isTrigger)
         {
             c.countedTrigger = true;
@@ -623,6 +627,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             PlaceStatic(b);
             b.version = t.version;
+            _layersInUse |= 1 << b.colliders[0].gameObject.layer;
         }
         if (_hasPending) FlushPending();
         var bodies = _bodies;

@@ -55,6 +55,17 @@ public sealed class QueryTests : PhysicsTest
     }
 
     [Fact]
+    public void LayerChangedJustBeforeAQueryIsHonoured()
+    {
+        var box = StaticBox("Box", new Vector3(0f, 0f, 5f), Vector3.One);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ));
+        box.layer = Layers.IgnoreRaycast;
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ));
+        Assert.Empty(Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ));
+        Assert.False(Physics.SphereCast(Vector3.Zero, 0.2f, Vector3.UnitZ, out _));
+    }
+
+    [Fact]
     public void RayStartingInsideAColliderDoesNotHitIt()
     {
         StaticBox("Around", Vector3.Zero, new Vector3(2f, 2f, 2f));
