@@ -91,18 +91,30 @@ public sealed class JointTests : PhysicsTest
         // Kick the chain sideways and twist it.
         Steps(1);
         low.AddForce(new Vector3(10f, 0f, 5f), ForceMode.Impulse);
-        low.AddTorque(new Vector3(0f, 1f, 0f), ForceMode.Impulse);
-        float worstSwing = 0f, worstGap = 0f;
+        low.AddTorque(new Vector3(0f, 0.2f, 0f), ForceMode.Impulse);
+        float worstSwing = 0f, worstGap = 0f, worstTwist = 0f;
         for (int i = 0; i < 150; i++)
         {
             Steps(1);
             worstSwing = MathF.Max(worstSwing, Vector3.Angle(top.transform.up, mid.transform.up));
             worstSwing = MathF.Max(worstSwing, Vector3.Angle(mid.transform.up, low.transform.up));
+            worstTwist = MathF.Max(worstTwist, MathF.Abs(TwistAboutY(top.transform.rotation, mid.transform.rotation)));
+            worstTwist = MathF.Max(worstTwist, MathF.Abs(TwistAboutY(mid.transform.rotation, low.transform.rotation)));
             worstGap = MathF.Max(worstGap, Vector3.Distance(mid.transform.TransformPoint(new Vector3(0f, 0.5f, 0f)), top.transform.TransformPoint(new Vector3(0f, -0.5f, 0f))));
         }
         Assert.True(worstSwing < 30f + 4f, $"swing reached {worstSwing}°");
         Assert.True(worstSwing > 10f, "the kick should swing the chain");
         Assert.True(worstGap < 0.05f, $"joint opened by {worstGap} m");
+        Assert.True(worstTwist < 10f + 4f, $"twist reached {worstTwist}°");
+        Assert.True(worstTwist > 5f, "the spin should twist the chain");
+    }
+
+    /// <summary>The child's turn about its own Y axis relative to the parent, in degrees.</summary>
+    private static float TwistAboutY(Quaternion parent, Quaternion child)
+    {
+        var q = Quaternion.Inverse(parent) * child;
+        if (q.W < 0f) q = Quaternion.Negate(q);
+        return 2f * MathF.Atan2(q.Y, q.W) * 180f / MathF.PI;
     }
 
     [Fact]
