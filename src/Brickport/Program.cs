@@ -3,6 +3,7 @@ using Brickport;
 using Brickport.Engine;
 using Brickport.Game.Content;
 using Brickport.Game.Core;
+using Brickport.Game.Platform;
 
 LaunchOptions options;
 try
@@ -67,6 +68,7 @@ namespace Brickport
                 Console.Error.WriteLine($"No scene named '{scene}'. Scenes: {string.Join(", ", GameScenes.Names)}.");
                 return 2;
             }
+            GameServices.Start(dataDir, scene);
             rt.Scenes.LoadScene(scene);
 
             var stats = new RunStats();
@@ -86,6 +88,7 @@ namespace Brickport
                 stats.Record(rt.LastFrame);
             }
             rt.Quit();
+            GameServices.Stop();
             if (o.StatsFile is not null)
             {
                 try

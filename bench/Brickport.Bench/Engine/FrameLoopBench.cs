@@ -2,45 +2,40 @@ using BenchmarkDotNet.Attributes;
 
 namespace Brickport.Bench.Engine;
 
-public class EmptyHooks : Behaviour
+/// <summary>A behaviour with empty hooks, plus public virtual twins the plain loop calls on the same objects.</summary>
+public abstract class BenchBehaviour : Behaviour
+{
+    public abstract void PlainFixed();
+    public abstract void PlainUpdate();
+    public abstract void PlainLate();
+}
+
+public sealed class EmptyHooks : BenchBehaviour
 {
     protected override void FixedUpdate() { }
     protected override void Update() { }
     protected override void LateUpdate() { }
+    public override void PlainFixed() { }
+    public override void PlainUpdate() { }
+    public override void PlainLate() { }
 }
 
-/// <summary>The plain floor: the same three virtual calls on the same number of objects, no engine around them.</summary>
-public abstract class PlainBase
-{
-    public abstract void FixedUpdate();
-    public abstract void Update();
-    public abstract void LateUpdate();
-}
-
-public sealed class PlainImpl : PlainBase
-{
-    public override void FixedUpdate() { }
-    public override void Update() { }
-    public override void LateUpdate() { }
-}
-
-/// <summary>One 60 Hz frame (with its fixed steps) over 10,000 behaviours against a bare loop of virtual calls.</summary>
+/// <summary>One 60 Hz frame (with its fixed steps) over 10,000 behaviours against a bare loop of virtual calls on the same objects.</summary>
 [MemoryDiagnoser]
 public class FrameLoopBench
 {
     private const int Count = 10_000;
     private EngineRuntime _rt = null!;
-    private PlainBase[] _plain = null!;
+    private BenchBehaviour[] _plain = null!;
     private int _plainFixedAcc;
 
     [GlobalSetup]
     public void Setup()
     {
         _rt = EngineRuntime.CreateHeadless();
-        for (int i = 0; i < Count; i++) new GameObject("b" + i).AddComponent<EmptyHooks>();
+        _plain = new BenchBehaviour[Count];
+        for (int i = 0; i < Count; i++) _plain[i] = new GameObject("b" + i).AddComponent<EmptyHooks>();
         _rt.StepFrames(120);
-        _plain = new PlainBase[Count];
-        for (int i = 0; i < Count; i++) _plain[i] = new PlainImpl();
     }
 
     [GlobalCleanup]
@@ -58,9 +53,9 @@ public class FrameLoopBench
         var items = _plain;
         for (int s = 0; s < steps; s++)
         {
-            for (int i = 0; i < items.Length; i++) items[i].FixedUpdate();
+            for (int i = 0; i < items.Length; i++) items[i].PlainFixed();
         }
-        for (int i = 0; i < items.Length; i++) items[i].Update();
-        for (int i = 0; i < items.Length; i++) items[i].LateUpdate();
+        for (int i = 0; i < items.Length; i++) items[i].PlainUpdate();
+        for (int i = 0; i < items.Length; i++) items[i].PlainLate();
     }
 }

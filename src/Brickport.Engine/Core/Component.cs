@@ -13,6 +13,9 @@ public abstract class Component : EngineObject
     internal bool awoken;
     internal bool started;
     internal bool enabledCalled;
+
+    /// <summary>Started, enabled and on an active object: the only thing the per-frame loops test.</summary>
+    internal bool runnable;
     internal int creationIndex;
     internal HookMask hooks;
 

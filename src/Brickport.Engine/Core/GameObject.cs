@@ -40,7 +40,7 @@ public sealed class GameObject : EngineObject
         transform = new Transform();
         transform.Attach(this);
         _components.Add(transform);
-        runtime.Objects.Register(this);
+        runtime.Objects.Register(this, parent is null);
         if (parent is not null)
         {
             transform.SetParentInternal(parent, false);

@@ -70,12 +70,12 @@ public sealed class ObjectRegistry
         _deferredAwake.Clear();
     }
 
-    internal void Register(GameObject go)
+    internal void Register(GameObject go, bool isRoot)
     {
         go.creationIndex = _objectCounter++;
         go.sceneHandle = _runtime.Scenes.currentBuildHandle;
         _objects.Add(go);
-        _roots.Add(go.transform);
+        if (isRoot) _roots.Add(go.transform);
     }
 
     internal void OnComponentAdded(Component c)
@@ -110,6 +110,7 @@ public sealed class ObjectRegistry
     {
         if (c.enabledCalled) return;
         c.enabledCalled = true;
+        c.runnable = c.started;
         if (!c.started) _pendingStart.Add(c);
         _runtime.NotifyComponentEnabled(c, true);
         Guard(c, "OnEnable", c.CallOnEnable);
@@ -119,6 +120,7 @@ public sealed class ObjectRegistry
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
+        c.runnable = false;
         Guard(c, "OnDisable", c.CallOnDisable);
         _runtime.NotifyComponentEnabled(c, false);
     }
@@ -211,60 +213,48 @@ public sealed class ObjectRegistry
             {
                 if (c.started || c.destroyed || !c.isLiveAndEnabled) continue;
                 c.started = true;
+                c.runnable = c.enabledCalled;
                 Guard(c, "Start", c.CallStart);
             }
         }
     }
 
-    internal void RunFixedUpdate()
-    {
-        var items = _fixed.items;
-        int n = items.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = items[i];
-            if (c is null || !c.started || !c.isLiveAndEnabled) continue;
-            try { c.CallFixedUpdate(); }
-            catch (Exception e) { ReportHookError(c, "FixedUpdate", e); }
-        }
-    }
+    internal void RunFixedUpdate() => RunHook(_fixed, HookMask.FixedUpdate);
 
-    internal void RunUpdate()
-    {
-        var items = _update.items;
-        int n = items.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = items[i];
-            if (c is null || !c.started || !c.isLiveAndEnabled) continue;
-            try { c.CallUpdate(); }
-            catch (Exception e) { ReportHookError(c, "Update", e); }
-        }
-    }
+    internal void RunUpdate() => RunHook(_update, HookMask.Update);
 
-    internal void RunLateUpdate()
-    {
-        var items = _late.items;
-        int n = items.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = items[i];
-            if (c is null || !c.started || !c.isLiveAndEnabled) continue;
-            try { c.CallLateUpdate(); }
-            catch (Exception e) { ReportHookError(c, "LateUpdate", e); }
-        }
-    }
+    internal void RunLateUpdate() => RunHook(_late, HookMask.LateUpdate);
 
-    internal void RunGui()
+    internal void RunGui() => RunHook(_gui, HookMask.OnGUI);
+
+    // The try sits outside the loop so the loop itself stays tight; after a throw it resumes at the next item.
+    private void RunHook(HookList list, HookMask hook)
     {
-        var items = _gui.items;
-        int n = items.Count;
-        for (int i = 0; i < n; i++)
+        var items = list.items;
+        int n = list.count;
+        int i = 0;
+        while (i < n)
         {
-            var c = items[i];
-            if (c is null || !c.started || !c.isLiveAndEnabled) continue;
-            try { c.CallOnGUI(); }
-            catch (Exception e) { ReportHookError(c, "OnGUI", e); }
+            try
+            {
+                for (; i < n; i++)
+                {
+                    var c = items[i];
+                    if (c is null || !c.runnable) continue;
+                    switch (hook)
+                    {
+                        case HookMask.Update: c.CallUpdate(); break;
+                        case HookMask.FixedUpdate: c.CallFixedUpdate(); break;
+                        case HookMask.LateUpdate: c.CallLateUpdate(); break;
+                        default: c.CallOnGUI(); break;
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                ReportHookError(items[i]!, hook.ToString(), e);
+                i++;
+            }
         }
     }
 
@@ -439,7 +429,7 @@ public sealed class ObjectRegistry
             if (go.destroyed || (!includeInactive && !go.activeInHierarchyCached)) continue;
             foreach (var c in go.ComponentList)
             {
-                if (c is T t && !c.destroyed && (includeInactive || c.enabledInternal)) return t;
+                if (c is T t && !c.destroyed) return t;
             }
         }
         return null;
@@ -452,7 +442,7 @@ public sealed class ObjectRegistry
             if (go.destroyed || (!includeInactive && !go.activeInHierarchyCached)) continue;
             foreach (var c in go.ComponentList)
             {
-                if (c is T t && !c.destroyed && (includeInactive || c.enabledInternal)) results.Add(t);
+                if (c is T t && !c.destroyed) results.Add(t);
             }
         }
     }
@@ -514,14 +504,19 @@ public sealed class ObjectRegistry
     /// <summary>A list for one per-frame hook: indices stay stable during a pass; removals leave holes closed at frame end.</summary>
     private sealed class HookList
     {
-        public readonly List<Component?> items = new(256);
+        public Component?[] items = new Component?[256];
+        public int count;
         private int _holes;
 
-        public void Add(Component c) => items.Add(c);
+        public void Add(Component c)
+        {
+            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+            items[count++] = c;
+        }
 
         public void Remove(Component c)
         {
-            int i = items.IndexOf(c);
+            int i = Array.IndexOf(items, c, 0, count);
             if (i < 0) return;
             items[i] = null;
             _holes++;
@@ -530,7 +525,13 @@ public sealed class ObjectRegistry
         public void Compact()
         {
             if (_holes == 0) return;
-            items.RemoveAll(static c => c is null);
+            int w = 0;
+            for (int r = 0; r < count; r++)
+            {
+                if (items[r] is { } c) items[w++] = c;
+            }
+            Array.Clear(items, w, count - w);
+            count = w;
             _holes = 0;
         }
     }

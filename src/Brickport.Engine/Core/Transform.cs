@@ -75,6 +75,13 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Pose writes from the animator: the rotation is already unit length.</summary>
+    internal void SetLocalPoseUnchecked(Quaternion rotation)
+    {
+        _localRotation = rotation;
+        MarkDirty();
+    }
+
     public Vector3 localScale
     {
         get => _localScale;

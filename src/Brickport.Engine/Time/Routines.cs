@@ -50,6 +50,7 @@ public sealed class Coroutine : IRoutineWait
     internal Behaviour? owner;
     internal WaitKind wait;
     internal double resumeAt;
+    internal int waitFrame;
     internal IRoutineWait? waitOn;
     internal bool finished;
 
@@ -149,6 +150,7 @@ public sealed class RoutineScheduler
         _iterating = true;
         double now = _runtime.Time.timeAsDouble;
         double realNow = _runtime.Time.unscaledTimeAsDouble;
+        int frame = _runtime.Time.frameCount;
         int n = _routines.Count;
         for (int i = 0; i < n; i++)
         {
@@ -164,10 +166,10 @@ public sealed class RoutineScheduler
                 WaitKind.EndOfFrame => endOfFrame,
                 WaitKind.FixedStep => fixedStep,
                 _ when endOfFrame || fixedStep => false,
-                WaitKind.NextFrame => true,
+                WaitKind.NextFrame => frame > co.waitFrame,
                 WaitKind.ScaledTime => now + 1e-9 >= co.resumeAt,
                 WaitKind.RealTime => realNow + 1e-9 >= co.resumeAt,
-                WaitKind.Condition => !SafeKeepWaiting(co),
+                WaitKind.Condition => frame > co.waitFrame && !SafeKeepWaiting(co),
                 _ => true,
             };
             if (ready) Advance(co);
@@ -220,6 +222,7 @@ public sealed class RoutineScheduler
             {
                 case null:
                     co.wait = WaitKind.NextFrame;
+                    co.waitFrame = _runtime.Time.frameCount;
                     return;
                 case WaitForSeconds w:
                     co.wait = WaitKind.ScaledTime;
@@ -242,9 +245,11 @@ public sealed class RoutineScheduler
                     if (!cond.keepWaiting) continue;
                     co.wait = WaitKind.Condition;
                     co.waitOn = cond;
+                    co.waitFrame = _runtime.Time.frameCount;
                     return;
                 default:
                     co.wait = WaitKind.NextFrame;
+                    co.waitFrame = _runtime.Time.frameCount;
                     return;
             }
         }

@@ -190,3 +190,45 @@ public sealed class RoutineTests : EngineTest
         Assert.Equal(0, Rt.Routines.ActiveCount);
     }
 }
+
+public sealed class StartsRoutineInUpdate : Behaviour
+{
+    public List<int> resumedAt = new();
+    private bool _started;
+
+    private System.Collections.IEnumerator Waits()
+    {
+        yield return null;
+        resumedAt.Add(Time.frameCount);
+    }
+
+    protected override void Update()
+    {
+        if (_started) return;
+        _started = true;
+        StartCoroutine(Waits());
+    }
+}
+
+public sealed class RoutineFrameTests : EngineTest
+{
+    [Fact]
+    public void A_routine_started_in_Update_that_yields_null_resumes_on_the_next_frame()
+    {
+        var s = new GameObject("s").AddComponent<StartsRoutineInUpdate>();
+        Frames(1);
+        Assert.Empty(s.resumedAt);
+        Frames(1);
+        Assert.Equal([2], s.resumedAt);
+    }
+
+    [Fact]
+    public void Children_are_not_scene_roots()
+    {
+        var p = new GameObject("p");
+        new GameObject("c", p.transform);
+        var roots = new List<GameObject>();
+        Rt.Objects.GetRootObjects(roots);
+        Assert.Equal(["p"], roots.Select(r => r.name));
+    }
+}

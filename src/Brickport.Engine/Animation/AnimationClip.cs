@@ -1,0 +1,366 @@
+namespace Brickport.Engine;
+
+/// <summary>What a state plays: a clip or a blend tree of motions.</summary>
+public abstract class Motion
+{
+    protected Motion(string name) => this.name = name;
+
+    public string name { get; }
+
+    /// <summary>Seconds one cycle lasts when played at speed 1 (for a blend tree: at its current weights).</summary>
+    public abstract float averageDuration { get; }
+
+    public override string ToString() => name;
+}
+
+/// <summary>A keyed pose: local bone rotations relative to the rig's rest pose, and an offset of the hips.</summary>
+public sealed class PoseKey
+{
+    internal readonly Quaternion[] rotations = new Quaternion[Avatar.BoneCount];
+    internal readonly bool[] set = new bool[Avatar.BoneCount];
+    internal Vector3 hipsOffset;
+    internal bool hipsSet;
+
+    /// <summary>Sets a bone's rotation in degrees (pitch about X, yaw about Y, roll about Z).</summary>
+    public PoseKey Rot(HumanBodyBones bone, float x, float y = 0f, float z = 0f) => Rot(bone, Quaternion.Euler(x, y, z));
+
+    public PoseKey Rot(HumanBodyBones bone, Quaternion q)
+    {
+        rotations[(int)bone] = Quaternion.Normalize(q);
+        set[(int)bone] = true;
+        return this;
+    }
+
+    /// <summary>Moves the hips from their rest place, in the model's space (metres).</summary>
+    public PoseKey Hips(Vector3 offset)
+    {
+        hipsOffset = offset;
+        hipsSet = true;
+        return this;
+    }
+
+    public PoseKey Hips(float x, float y, float z) => Hips(new Vector3(x, y, z));
+
+    public bool IsSet(HumanBodyBones bone) => set[(int)bone];
+
+    public Quaternion Get(HumanBodyBones bone) => set[(int)bone] ? rotations[(int)bone] : Quaternion.Identity;
+
+    public PoseKey Clone()
+    {
+        var k = new PoseKey { hipsOffset = hipsOffset, hipsSet = hipsSet };
+        Array.Copy(rotations, k.rotations, rotations.Length);
+        Array.Copy(set, k.set, set.Length);
+        return k;
+    }
+}
+
+/// <summary>A call made by name on the animated object's behaviours when playback crosses <see cref="time"/> (normalised, 0..1).</summary>
+public readonly record struct AnimationEvent(float time, string functionName);
+
+/// <summary>
+/// Humanoid motion as keyed poses over normalised time, smoothly interpolated and baked into even samples
+/// for cheap playback. The root moves at <see cref="rootVelocity"/> (in the character's own frame) and turns at
+/// <see cref="rootTurnSpeed"/>. Clips can also drive animator parameters while they play.
+/// </summary>
+public sealed class AnimationClip : Motion
+{
+    private const float BakeRate = 30f;
+
+    private readonly List<(float time, PoseKey key)> _keys = new();
+    private readonly List<AnimationEvent> _events = new();
+    private readonly List<(string parameter, float value)> _parameterCurves = new();
+    private bool _baked;
+
+    // Baked playback data.
+    internal Quaternion[] samples = [];
+    internal Vector3[] hipsSamples = [];
+    internal readonly float[] boneAnimated = new float[Avatar.BoneCount];
+    internal bool animatesHips;
+    internal int sampleCount;
+    internal AnimationEvent[] eventArray = [];
+    internal Vector4[] samplesV = [];
+    internal int[] animatedBones = [];
+    internal (string parameter, float value)[] curveArray = [];
+    internal int[] curveParameterIndex = [];
+
+    public AnimationClip(string name, float length, bool loop) : base(name)
+    {
+        if (!(length > 0f)) throw new ArgumentOutOfRangeException(nameof(length), $"Clip '{name}' needs a positive length.");
+        this.length = length;
+        isLooping = loop;
+    }
+
+    public float length { get; }
+
+    public bool isLooping { get; }
+
+    public override float averageDuration => length;
+
+    /// <summary>Root speed in the character's frame (x right, z forward), m/s at playback speed 1.</summary>
+    public Vector3 rootVelocity { get; set; }
+
+    /// <summary>Root yaw speed, degrees per second.</summary>
+    public float rootTurnSpeed { get; set; }
+
+    public IReadOnlyList<AnimationEvent> events => _events;
+
+    public IReadOnlyList<(string parameter, float value)> parameterCurves => _parameterCurves;
+
+    public int keyCount => _keys.Count;
+
+    /// <summary>Adds a pose at a normalised time. Bones a key leaves out hold the value of the key before.</summary>
+    public AnimationClip AddKey(float normalizedTime, PoseKey pose)
+    {
+        if (normalizedTime < 0f || normalizedTime > 1f) throw new ArgumentOutOfRangeException(nameof(normalizedTime), $"Clip '{name}': key times are 0..1.");
+        int i = _keys.Count;
+        while (i > 0 && _keys[i - 1].time > normalizedTime) i--;
+        _keys.Insert(i, (normalizedTime, pose));
+        _baked = false;
+        return this;
+    }
+
+    public AnimationClip AddEvent(float normalizedTime, string functionName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(functionName);
+        _events.Add(new AnimationEvent(Mathf.Clamp01(normalizedTime), functionName));
+        _events.Sort(static (a, b) => a.time.CompareTo(b.time));
+        _baked = false;
+        return this;
+    }
+
+    /// <summary>While this clip plays, the named parameter takes <paramref name="value"/> (blended by the clip's weight).</summary>
+    public AnimationClip SetParameterCurve(string parameter, float value)
+    {
+        _parameterCurves.Add((parameter, value));
+        _baked = false;
+        return this;
+    }
+
+    /// <summary>Bakes the keys into even samples (done on first use; call again after adding keys).</summary>
+    public void Bake()
+    {
+        const int bones = Avatar.BoneCount;
+        eventArray = _events.ToArray();
+        int keys = _keys.Count;
+        Array.Clear(boneAnimated);
+        animatesHips = false;
+        if (keys == 0)
+        {
+            sampleCount = 1;
+            samples = new Quaternion[bones];
+            Array.Fill(samples, Quaternion.Identity);
+            hipsSamples = new Vector3[1];
+            FinishBake();
+            return;
+        }
+
+        // Resolve held values so every key carries every animated bone.
+        var full = new Quaternion[keys * bones];
+        var hips = new Vector3[keys];
+        for (int b = 0; b < bones; b++)
+        {
+            int first = -1;
+            for (int k = 0; k < keys && first < 0; k++) if (_keys[k].key.set[b]) first = k;
+            if (first < 0)
+            {
+                for (int k = 0; k < keys; k++) full[k * bones + b] = Quaternion.Identity;
+                continue;
+            }
+            boneAnimated[b] = 1f;
+            var held = _keys[first].key.rotations[b];
+            for (int k = 0; k < keys; k++)
+            {
+                if (_keys[k].key.set[b]) held = _keys[k].key.rotations[b];
+                full[k * bones + b] = held;
+            }
+        }
+        {
+            int first = -1;
+            for (int k = 0; k < keys && first < 0; k++) if (_keys[k].key.hipsSet) first = k;
+            if (first >= 0)
+            {
+                animatesHips = true;
+                var held = _keys[first].key.hipsOffset;
+                for (int k = 0; k < keys; k++)
+                {
+                    if (_keys[k].key.hipsSet) held = _keys[k].key.hipsOffset;
+                    hips[k] = held;
+                }
+            }
+        }
+
+        int n = isLooping ? Math.Max(8, (int)MathF.Ceiling(length * BakeRate)) : Math.Max(2, (int)MathF.Ceiling(length * BakeRate) + 1);
+        sampleCount = n;
+        samples = new Quaternion[n * bones];
+        hipsSamples = new Vector3[n];
+        for (int s = 0; s < n; s++)
+        {
+            float t = isLooping ? s / (float)n : s / (float)(n - 1);
+            Segment(t, out int k1, out float u);
+            int k0 = Neighbour(k1, -1), k2 = Neighbour(k1, 1), k3 = Neighbour(k2, 1);
+            for (int b = 0; b < bones; b++)
+            {
+                var q1 = full[k1 * bones + b];
+                var q0 = Align(full[k0 * bones + b], q1);
+                var q2 = Align(full[k2 * bones + b], q1);
+                var q3 = Align(full[k3 * bones + b], q2);
+                var v = CatmullRom(ToV(q0), ToV(q1), ToV(q2), ToV(q3), u);
+                samples[s * bones + b] = Quaternion.Normalize(new Quaternion(v.X, v.Y, v.Z, v.W));
+            }
+            hipsSamples[s] = animatesHips ? CatmullRom(hips[k0], hips[k1], hips[k2], hips[k3], u) : Vector3.Zero;
+        }
+        FinishBake();
+    }
+
+    private void FinishBake()
+    {
+        // Keep neighbouring samples in one hemisphere so playback can blend them without sign checks.
+        const int bones = Avatar.BoneCount;
+        samplesV = new Vector4[samples.Length];
+        for (int b = 0; b < bones; b++)
+        {
+            for (int s = 0; s < sampleCount; s++)
+            {
+                var q = samples[s * bones + b];
+                if (s > 0 && Quaternion.Dot(q, samples[(s - 1) * bones + b]) < 0f)
+                {
+                    q = Quaternion.Negate(q);
+                    samples[s * bones + b] = q;
+                }
+                samplesV[s * bones + b] = new Vector4(q.X, q.Y, q.Z, q.W);
+            }
+        }
+        var list = new List<int>();
+        for (int b = 0; b < bones; b++) if (boneAnimated[b] > 0f) list.Add(b);
+        animatedBones = list.ToArray();
+        curveArray = _parameterCurves.ToArray();
+        if (curveParameterIndex.Length != curveArray.Length) curveParameterIndex = new int[curveArray.Length];
+        _baked = true;
+    }
+
+    internal void EnsureBaked()
+    {
+        if (!_baked) Bake();
+    }
+
+    // Key k and the fraction u toward the next key for normalised time t.
+    private void Segment(float t, out int k, out float u)
+    {
+        int keys = _keys.Count;
+        if (keys == 1)
+        {
+            k = 0;
+            u = 0f;
+            return;
+        }
+        if (isLooping)
+        {
+            for (int i = 0; i < keys; i++)
+            {
+                float a = _keys[i].time;
+                float b = i + 1 < keys ? _keys[i + 1].time : _keys[0].time + 1f;
+                float tt = t < _keys[0].time ? t + 1f : t;
+                if (tt >= a && tt < b)
+                {
+                    k = i;
+                    u = b > a ? (tt - a) / (b - a) : 0f;
+                    return;
+                }
+            }
+            k = keys - 1;
+            u = 0f;
+            return;
+        }
+        if (t <= _keys[0].time)
+        {
+            k = 0;
+            u = 0f;
+            return;
+        }
+        for (int i = 0; i < keys - 1; i++)
+        {
+            float a = _keys[i].time, b = _keys[i + 1].time;
+            if (t >= a && t < b)
+            {
+                k = i;
+                u = b > a ? (t - a) / (b - a) : 0f;
+                return;
+            }
+        }
+        k = keys - 1;
+        u = 0f;
+    }
+
+    private int Neighbour(int k, int step)
+    {
+        int keys = _keys.Count;
+        int j = k + step;
+        if (isLooping) return ((j % keys) + keys) % keys;
+        return Math.Clamp(j, 0, keys - 1);
+    }
+
+    private static Quaternion Align(Quaternion q, Quaternion reference) => Quaternion.Dot(q, reference) < 0f ? Quaternion.Negate(q) : q;
+
+    private static Vector4 ToV(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    private static Vector4 CatmullRom(Vector4 p0, Vector4 p1, Vector4 p2, Vector4 p3, float t)
+    {
+        float t2 = t * t, t3 = t2 * t;
+        return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
+    }
+
+    private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
+    {
+        float t2 = t * t, t3 = t2 * t;
+        return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
+    }
+
+    /// <summary>Sample indices and blend fraction for a normalised time.</summary>
+    internal void Locate(float normalizedTime, out int i0, out int i1, out float f)
+    {
+        int n = sampleCount;
+        if (n <= 1)
+        {
+            i0 = i1 = 0;
+            f = 0f;
+            return;
+        }
+        if (isLooping)
+        {
+            float x = (normalizedTime - MathF.Floor(normalizedTime)) * n;
+            i0 = (int)x;
+            if (i0 >= n) i0 = n - 1;
+            f = x - i0;
+            i1 = i0 + 1 == n ? 0 : i0 + 1;
+            return;
+        }
+        float y = Mathf.Clamp01(normalizedTime) * (n - 1);
+        i0 = (int)y;
+        if (i0 >= n - 1)
+        {
+            i0 = i1 = n - 1;
+            f = 0f;
+            return;
+        }
+        f = y - i0;
+        i1 = i0 + 1;
+    }
+
+    /// <summary>The clip's pose of one bone at a normalised time (tools and tests).</summary>
+    public Quaternion SampleBone(HumanBodyBones bone, float normalizedTime)
+    {
+        EnsureBaked();
+        Locate(normalizedTime, out int i0, out int i1, out float f);
+        var a = samples[i0 * Avatar.BoneCount + (int)bone];
+        var b = samples[i1 * Avatar.BoneCount + (int)bone];
+        if (Quaternion.Dot(a, b) < 0f) b = Quaternion.Negate(b);
+        return Quaternion.Normalize(Quaternion.Lerp(a, b, f));
+    }
+
+    public Vector3 SampleHips(float normalizedTime)
+    {
+        EnsureBaked();
+        Locate(normalizedTime, out int i0, out int i1, out float f);
+        return Vector3.Lerp(hipsSamples[i0], hipsSamples[i1], f);
+    }
+}

@@ -1,0 +1,727 @@
+using System.Reflection;
+
+namespace Brickport.Engine;
+
+public sealed partial class Animator
+{
+    private const int Bones = Avatar.BoneCount;
+    private const int MaxLeaves = 64;
+    private const int MaxEventsPerUpdate = 16;
+
+    private struct LayerState
+    {
+        public int current;
+        public float time;
+        public float currentLength;
+        public bool justEntered;
+        public int next;
+        public float nextTime;
+        public float nextLength;
+        public bool nextJustEntered;
+        public float elapsed;
+        public float duration;
+        public float weight;
+        public int checkedVersion;
+        public int checkedState;
+        public int checkedNext;
+    }
+
+    private struct Leaf
+    {
+        public AnimationClip clip;
+        public float weight;
+    }
+
+    private bool _bound;
+    private bool _stateReady;
+    private readonly Transform?[] _bones = new Transform?[Bones];
+    private readonly Quaternion[] _rest = new Quaternion[Bones];
+    private readonly bool[] _restIsIdentity = new bool[Bones];
+    private Vector3 _restHips;
+    private bool _restCaptured;
+    private float _humanScale;
+
+    private readonly Leaf[] _leaves = new Leaf[MaxLeaves];
+    private readonly Quaternion[] _pose = new Quaternion[Bones];
+    private Vector3 _hipsOffset;
+    private readonly Vector4[] _acc = new Vector4[Bones];
+    private readonly float[] _accW = new float[Bones];
+    private float[] _curveAcc = [];
+    private readonly string[] _eventQueue = new string[MaxEventsPerUpdate];
+    private int _eventCount;
+    private bool _hasPose;
+
+    private Dictionary<string, Action[]>? _receivers;
+    private int _receiverComponentCount = -1;
+    private Component[] _moveReceivers = [];
+    private int _moveComponentCount = -1;
+    private static readonly Action[] NoReceivers = [];
+    private static readonly Dictionary<Type, bool> MoveOverride = new();
+    private static readonly Lock MoveGate = new();
+    private static readonly HashSet<string> SilentEvents = new(StringComparer.Ordinal);
+
+    private void EnsureBound()
+    {
+        if (_bound) return;
+        _bound = true;
+        var av = _avatar ?? DefaultAvatar;
+        var root = transform;
+        bool same = _restCaptured;
+        for (int b = 0; b < Bones; b++)
+        {
+            var n = av.GetBoneName((HumanBodyBones)b);
+            var t = n is null ? null : FindDeep(root, n);
+            if (!ReferenceEquals(t, _bones[b])) same = false;
+            _bones[b] = t;
+        }
+        _humanScale = 0f;
+        if (av.referenceHipsHeight > 0f && _bones[0] is { } h)
+        {
+            float height = Vector3.Dot(h.position - root.position, root.up);
+            if (height > 0.01f) _humanScale = height / av.referenceHipsHeight;
+        }
+        if (same) return;
+        for (int b = 0; b < Bones; b++)
+        {
+            _rest[b] = _bones[b]?.localRotation ?? Quaternion.Identity;
+            _restIsIdentity[b] = _rest[b] == Quaternion.Identity;
+        }
+        _restHips = _bones[0]?.localPosition ?? Vector3.Zero;
+        _restCaptured = true;
+    }
+
+    private static readonly Avatar DefaultAvatar = Avatar.ByBoneNames();
+
+    private static Transform? FindDeep(Transform t, string name)
+    {
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].gameObject.name == name) return children[i];
+        }
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindDeep(children[i], name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private void EnsureState()
+    {
+        if (_stateReady) return;
+        _stateReady = true;
+        var c = _controller;
+        if (c is null)
+        {
+            _layers = [];
+            _values = [];
+            _dampVelocity = [];
+            return;
+        }
+        c.EnsureCompiled();
+        var ps = c.parameterArray;
+        if (_values.Length != ps.Length)
+        {
+            _values = new float[ps.Length];
+            _dampVelocity = new float[ps.Length];
+            _curveAcc = new float[ps.Length];
+        }
+        for (int i = 0; i < ps.Length; i++)
+        {
+            _values[i] = ps[i].defaultValue;
+            _dampVelocity[i] = 0f;
+        }
+        var layers = c.layerArray;
+        if (_layers.Length != layers.Length) _layers = new LayerState[layers.Length];
+        for (int l = 0; l < layers.Length; l++)
+        {
+            ref var s = ref _layers[l];
+            s = default;
+            s.next = -1;
+            s.checkedVersion = -1;
+            s.weight = l == 0 ? 1f : layers[l].defaultWeight;
+            EnterCurrent(ref s, layers[l].defaultStateIndex, 0f);
+            s.currentLength = MotionLength(layers[l].compiledStates[s.current].motion);
+        }
+    }
+
+    private static void EnterCurrent(ref LayerState s, int state, float time)
+    {
+        s.current = state;
+        s.time = time;
+        s.justEntered = true;
+    }
+
+    private void BeginTransition(ref LayerState s, int destination, float duration, float offset)
+    {
+        // An interrupted blend continues from whichever side dominates.
+        if (s.next >= 0 && s.duration > 0f && s.elapsed / s.duration > 0.5f)
+        {
+            s.current = s.next;
+            s.time = s.nextTime;
+            s.currentLength = s.nextLength;
+        }
+        if (duration <= 0f)
+        {
+            s.next = -1;
+            EnterCurrent(ref s, destination, offset);
+            return;
+        }
+        s.next = destination;
+        s.nextTime = offset;
+        s.nextJustEntered = true;
+        s.elapsed = 0f;
+        s.duration = duration;
+    }
+
+    // Flattens a motion into weighted clips; returns the new end of the leaf buffer.
+    private int CollectLeaves(Motion? m, float weight, int start)
+    {
+        switch (m)
+        {
+            case AnimationClip clip:
+                if (start < MaxLeaves)
+                {
+                    _leaves[start].clip = clip;
+                    _leaves[start].weight = weight;
+                    return start + 1;
+                }
+                return start;
+            case BlendTree tree:
+            {
+                var kids = tree.childArray;
+                if (kids.Length == 0) return start;
+                Span<float> w = stackalloc float[kids.Length];
+                float x = tree.parameterIndexX >= 0 && tree.parameterIndexX < _values.Length ? _values[tree.parameterIndexX] : 0f;
+                float y = tree.parameterIndexY >= 0 && tree.parameterIndexY < _values.Length ? _values[tree.parameterIndexY] : 0f;
+                tree.ComputeWeights(x, y, w);
+                int end = start;
+                for (int i = 0; i < kids.Length; i++)
+                {
+                    if (w[i] > 1e-5f) end = CollectLeaves(kids[i], weight * w[i], end);
+                }
+                return end;
+            }
+            default:
+                return start;
+        }
+    }
+
+    private float LeavesLength(int from, int to)
+    {
+        float len = 0f, w = 0f;
+        for (int i = from; i < to; i++)
+        {
+            len += _leaves[i].weight * _leaves[i].clip.length;
+            w += _leaves[i].weight;
+        }
+        return w > 1e-6f ? len / w : 1f;
+    }
+
+    private float MotionLength(Motion? m)
+    {
+        int n = CollectLeaves(m, 1f, 0);
+        return LeavesLength(0, n);
+    }
+
+    private float StateSpeed(AnimatorState st)
+    {
+        float sp = st.speed;
+        if (st.speedParameterIndex >= 0) sp *= _values[st.speedParameterIndex];
+        return sp;
+    }
+
+    /// <summary>One advance: time, events, transitions, parameter curves, root motion and (when asked) the pose.</summary>
+    internal void Advance(float dt, bool evaluatePose)
+    {
+        var c = _controller;
+        poseEvaluatedLastUpdate = false;
+        if (c is null || !float.IsFinite(dt) || dt < 0f) return;
+        EnsureBound();
+        EnsureState();
+        var layers = c.layerArray;
+        float dts = dt * _speed;
+        Vector3 rootLocal = Vector3.Zero;
+        float rootYaw = 0f;
+        _eventCount = 0;
+        var curves = c.curveParameters;
+        for (int i = 0; i < curves.Length; i++) _curveAcc[curves[i]] = 0f;
+
+        for (int l = 0; l < layers.Length; l++)
+        {
+            var layer = layers[l];
+            var states = layer.compiledStates;
+            ref var s = ref _layers[l];
+            float layerWeight = l == 0 ? 1f : s.weight;
+
+            // Advance the current state (and the one blended into).
+            var cur = states[s.current];
+            int nc = CollectLeaves(cur.motion, 1f, 0);
+            float curLen = LeavesLength(0, nc);
+            s.currentLength = curLen;
+            float curSpeed = StateSpeed(cur);
+            float prev = s.time;
+            float dn = dts * curSpeed / curLen;
+            if (s.justEntered)
+            {
+                prev -= 1e-5f;
+                s.justEntered = false;
+            }
+            s.time += dn;
+            float blend = 0f;
+            if (s.next >= 0)
+            {
+                s.elapsed += dts;
+                blend = s.duration > 0f ? Mathf.Clamp01(s.elapsed / s.duration) : 1f;
+            }
+            QueueEvents(0, nc, prev, s.time, layerWeight * (1f - blend));
+            if (l == 0) AccumulateRoot(0, nc, curLen, dts * curSpeed * (1f - blend), ref rootLocal, ref rootYaw);
+            AccumulateCurves(0, nc, layerWeight * (1f - blend));
+
+            if (s.next >= 0)
+            {
+                var nxt = states[s.next];
+                int nn = CollectLeaves(nxt.motion, 1f, 0);
+                float nextLen = LeavesLength(0, nn);
+                s.nextLength = nextLen;
+                float nextSpeed = StateSpeed(nxt);
+                float nprev = s.nextTime;
+                if (s.nextJustEntered)
+                {
+                    nprev -= 1e-5f;
+                    s.nextJustEntered = false;
+                }
+                s.nextTime += dts * nextSpeed / nextLen;
+                QueueEvents(0, nn, nprev, s.nextTime, layerWeight * blend);
+                if (l == 0) AccumulateRoot(0, nn, nextLen, dts * nextSpeed * blend, ref rootLocal, ref rootYaw);
+                AccumulateCurves(0, nn, layerWeight * blend);
+                if (blend >= 1f)
+                {
+                    s.current = s.next;
+                    s.time = s.nextTime;
+                    s.currentLength = nextLen;
+                    s.next = -1;
+                }
+            }
+
+            CheckTransitions(layer, ref s, prev);
+        }
+
+        for (int i = 0; i < curves.Length; i++)
+        {
+            float v = MathF.Min(1f, _curveAcc[curves[i]]);
+            if (_values[curves[i]] != v)
+            {
+                _values[curves[i]] = v;
+                _paramVersion++;
+            }
+        }
+
+        if (evaluatePose && _bound)
+        {
+            EvaluatePose(layers);
+            poseEvaluatedLastUpdate = true;
+        }
+        if (_hasPose) WritePose();
+
+        // Root motion in world space: the rig's frame and scale.
+        var tr = transform;
+        var dp = Vector3.Zero;
+        if (rootLocal != Vector3.Zero)
+        {
+            float scale = _humanScale > 0f ? _humanScale : tr.lossyScale.Y;
+            dp = Vector3.Transform(rootLocal, tr.rotation) * scale;
+        }
+        deltaPosition = dp;
+        deltaRotation = rootYaw == 0f ? Quaternion.Identity : Quaternion.Euler(0f, rootYaw, 0f);
+        velocity = dt > 0f ? dp / dt : Vector3.Zero;
+
+        DispatchEvents();
+        ApplyRootMotion();
+    }
+
+    private void CheckTransitions(AnimatorControllerLayer layer, ref LayerState s, float prevTime)
+    {
+        // Conditions only change with parameters: with none changed and no new state, only exit times can fire.
+        bool same = s.checkedVersion == _paramVersion && s.checkedState == s.current && s.checkedNext == s.next;
+        s.checkedVersion = _paramVersion;
+        s.checkedState = s.current;
+        s.checkedNext = s.next;
+        if (same)
+        {
+            if (s.next >= 0 || !layer.compiledStates[s.current].hasExitTimeTransition) return;
+            var list0 = layer.compiledStates[s.current].transitionList;
+            for (int i = 0; i < list0.Count; i++)
+            {
+                var t = list0[i];
+                if (!t.hasExitTime || !ExitTimeReached(t.exitTime, prevTime, s.time) || !ConditionsHold(t)) continue;
+                Fire(layer, ref s, t, t.destinationIndex);
+                return;
+            }
+            return;
+        }
+        var any = layer.compiledAny;
+        for (int i = 0; i < any.Length; i++)
+        {
+            var t = any[i];
+            int dest = t.destinationIndex;
+            if (!t.canTransitionToSelf && (dest == s.current || dest == s.next)) continue;
+            if (!ConditionsHold(t)) continue;
+            Fire(layer, ref s, t, dest);
+            return;
+        }
+        if (s.next >= 0) return;
+        var st = layer.compiledStates[s.current];
+        var list = st.transitionList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (t.hasExitTime && !ExitTimeReached(t.exitTime, prevTime, s.time)) continue;
+            if (!ConditionsHold(t)) continue;
+            if (!t.hasExitTime && t.compiledConditions.Length == 0) continue;
+            Fire(layer, ref s, t, t.destinationIndex);
+            return;
+        }
+    }
+
+    private static bool ExitTimeReached(float exit, float prev, float now)
+    {
+        if (exit >= 1f) return now >= exit;
+        // Below one cycle: once in every loop, when playback crosses it.
+        float k = MathF.Floor(now - exit);
+        float mark = k + exit;
+        return mark > prev && mark <= now && mark >= 0f;
+    }
+
+    private void Fire(AnimatorControllerLayer layer, ref LayerState s, AnimatorStateTransition t, int dest)
+    {
+        var conds = t.compiledConditions;
+        var ps = _controller!.parameterArray;
+        for (int i = 0; i < conds.Length; i++)
+        {
+            int p = conds[i].parameterIndex;
+            if (ps[p].type == AnimatorControllerParameterType.Trigger && _values[p] != 0f)
+            {
+                _values[p] = 0f;
+                _paramVersion++;
+            }
+        }
+        float duration = t.hasFixedDuration ? t.duration : t.duration * s.currentLength;
+        BeginTransition(ref s, dest, duration, t.offset);
+        if (s.next >= 0) s.nextLength = MotionLength(layer.compiledStates[s.next].motion);
+        else s.currentLength = MotionLength(layer.compiledStates[s.current].motion);
+    }
+
+    private bool ConditionsHold(AnimatorStateTransition t)
+    {
+        var conds = t.compiledConditions;
+        for (int i = 0; i < conds.Length; i++)
+        {
+            ref readonly var c = ref conds[i];
+            float v = _values[c.parameterIndex];
+            bool ok = c.mode switch
+            {
+                AnimatorConditionMode.If => v > 0.5f,
+                AnimatorConditionMode.IfNot => v < 0.5f,
+                AnimatorConditionMode.Greater => v > c.threshold,
+                AnimatorConditionMode.Less => v < c.threshold,
+                AnimatorConditionMode.Equals => MathF.Abs(v - c.threshold) < 1e-4f,
+                AnimatorConditionMode.NotEqual => MathF.Abs(v - c.threshold) >= 1e-4f,
+                _ => false,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private void AccumulateRoot(int from, int to, float stateLen, float scaledDt, ref Vector3 local, ref float yaw)
+    {
+        if (scaledDt == 0f) return;
+        for (int i = from; i < to; i++)
+        {
+            var clip = _leaves[i].clip;
+            // Synced leaves play at the tree's pace: their own speed scaled by how much their cycle is stretched.
+            float k = _leaves[i].weight * scaledDt * clip.length / stateLen;
+            local += clip.rootVelocity * k;
+            yaw += clip.rootTurnSpeed * k;
+        }
+    }
+
+    private void AccumulateCurves(int from, int to, float weight)
+    {
+        if (weight <= 0f) return;
+        for (int i = from; i < to; i++)
+        {
+            var clip = _leaves[i].clip;
+            var curves = clip.curveArray;
+            var index = clip.curveParameterIndex;
+            for (int k = 0; k < curves.Length; k++) _curveAcc[index[k]] += curves[k].value * _leaves[i].weight * weight;
+        }
+    }
+
+    private void QueueEvents(int from, int to, float prev, float now, float weight)
+    {
+        if (weight < 0.5f || now <= prev) return;
+        // Only the dominant clip of a blend speaks, so blended gaits do not double their events.
+        int best = -1;
+        float bw = 0f;
+        for (int i = from; i < to; i++)
+        {
+            if (_leaves[i].weight > bw)
+            {
+                bw = _leaves[i].weight;
+                best = i;
+            }
+        }
+        if (best < 0) return;
+        var clip = _leaves[best].clip;
+        var evs = clip.eventArray;
+        if (evs.Length == 0) return;
+        if (!clip.isLooping)
+        {
+            for (int e = 0; e < evs.Length; e++)
+            {
+                float t = evs[e].time;
+                if (t > prev && t <= now) Enqueue(evs[e].functionName);
+            }
+            return;
+        }
+        // Looping: once per crossing of each loop's mark.
+        int firstLoop = (int)MathF.Floor(prev);
+        int lastLoop = (int)MathF.Floor(now);
+        for (int k = firstLoop; k <= lastLoop; k++)
+        {
+            for (int e = 0; e < evs.Length; e++)
+            {
+                float t = k + evs[e].time;
+                if (t > prev && t <= now) Enqueue(evs[e].functionName);
+            }
+        }
+    }
+
+    private void Enqueue(string fn)
+    {
+        if (_eventCount < MaxEventsPerUpdate) _eventQueue[_eventCount++] = fn;
+    }
+
+    private void EvaluatePose(AnimatorControllerLayer[] layers)
+    {
+        var pose = _pose;
+        for (int b = 0; b < Bones; b++) pose[b] = Quaternion.Identity;
+        var hips = Vector3.Zero;
+
+        for (int l = 0; l < layers.Length; l++)
+        {
+            var layer = layers[l];
+            ref var s = ref _layers[l];
+            float lw = l == 0 ? 1f : s.weight;
+            if (lw <= 0f) continue;
+            var acc = _acc;
+            var accW = _accW;
+            Array.Clear(acc);
+            Array.Clear(accW);
+            Vector3 hipsAcc = Vector3.Zero;
+            float hipsW = 0f;
+            float blend = s.next >= 0 && s.duration > 0f ? Mathf.Clamp01(s.elapsed / s.duration) : 0f;
+            var states = layer.compiledStates;
+
+            var cur = states[s.current];
+            if (cur.motion is null && (s.next < 0 || states[s.next].motion is null)) continue;
+            int nc = CollectLeaves(cur.motion, 1f - blend, 0);
+            var mask = (cur.mask ?? layer.avatarMask)?.weights;
+            for (int i = 0; i < nc; i++) AccumulateClip(_leaves[i].clip, s.time, _leaves[i].weight, mask, ref hipsAcc, ref hipsW);
+            if (s.next >= 0)
+            {
+                var nxt = states[s.next];
+                int nn = CollectLeaves(nxt.motion, blend, 0);
+                mask = (nxt.mask ?? layer.avatarMask)?.weights;
+                for (int i = 0; i < nn; i++) AccumulateClip(_leaves[i].clip, s.nextTime, _leaves[i].weight, mask, ref hipsAcc, ref hipsW);
+            }
+
+            bool additive = layer.blendingMode == AnimatorLayerBlendingMode.Additive && l > 0;
+            for (int b = 0; b < Bones; b++)
+            {
+                float w = accW[b];
+                if (w <= 1e-6f) continue;
+                var a = Vector4.Normalize(acc[b]);
+                var q = new Quaternion(a.X, a.Y, a.Z, a.W);
+                float k = MathF.Min(1f, w) * lw;
+                if (additive)
+                {
+                    var d = k >= 0.999f ? q : Nlerp(Quaternion.Identity, q, k);
+                    pose[b] = Quaternion.Normalize(pose[b] * d);
+                }
+                else pose[b] = k >= 0.999f ? q : Nlerp(pose[b], q, k);
+            }
+            if (hipsW > 1e-6f)
+            {
+                var h = hipsAcc / hipsW;
+                float k = MathF.Min(1f, hipsW) * lw;
+                hips = additive ? hips + h * k : Vector3.Lerp(hips, h, k);
+            }
+        }
+        _hipsOffset = hips;
+        _hasPose = true;
+    }
+
+    private static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
+    {
+        if (Quaternion.Dot(a, b) < 0f) b = Quaternion.Negate(b);
+        return Quaternion.Normalize(new Quaternion(
+            a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, a.Z + (b.Z - a.Z) * t, a.W + (b.W - a.W) * t));
+    }
+
+    private void AccumulateClip(AnimationClip clip, float time, float weight, float[]? mask, ref Vector3 hipsAcc, ref float hipsW)
+    {
+        if (weight <= 1e-5f) return;
+        clip.Locate(time, out int i0, out int i1, out float f);
+        var samples = clip.samplesV;
+        var bonesList = clip.animatedBones;
+        int o0 = i0 * Bones, o1 = i1 * Bones;
+        var acc = _acc;
+        var accW = _accW;
+        for (int k = 0; k < bonesList.Length; k++)
+        {
+            int b = bonesList[k];
+            float w = mask is null ? weight : weight * mask[b];
+            if (w <= 0f) continue;
+            var q0 = samples[o0 + b];
+            var q1 = samples[o1 + b];
+            // The loop's wrap-around pair may sit in opposite hemispheres.
+            if (i1 < i0 && Vector4.Dot(q0, q1) < 0f) q1 = -q1;
+            var v = q0 + (q1 - q0) * f;
+            // Keep every contribution in the hemisphere of what is already there.
+            if (Vector4.Dot(v, acc[b]) < 0f) v = -v;
+            acc[b] += v * w;
+            accW[b] += w;
+        }
+        if (clip.animatesHips)
+        {
+            float w = weight * (mask is null ? 1f : mask[0]);
+            if (w > 0f)
+            {
+                hipsAcc += Vector3.Lerp(clip.hipsSamples[i0], clip.hipsSamples[i1], f) * w;
+                hipsW += w;
+            }
+        }
+    }
+
+    private void WritePose()
+    {
+        var bones = _bones;
+        var rest = _rest;
+        var pose = _pose;
+        for (int b = 0; b < Bones; b++)
+        {
+            var t = bones[b];
+            if (t is null) continue;
+            t.SetLocalPoseUnchecked(_restIsIdentity[b] ? pose[b] : Quaternion.Normalize(rest[b] * pose[b]));
+        }
+        bones[0]?.localPosition = _restHips + _hipsOffset;
+    }
+
+    /// <summary>Puts every bone back in the rig's rest pose.</summary>
+    internal void WriteRestPose()
+    {
+        for (int b = 0; b < Bones; b++) _pose[b] = Quaternion.Identity;
+        _hipsOffset = Vector3.Zero;
+        _hasPose = true;
+        if (_bound) WritePose();
+    }
+
+    private void DispatchEvents()
+    {
+        int n = _eventCount;
+        _eventCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var calls = Receivers(_eventQueue[i]);
+            for (int k = 0; k < calls.Length; k++)
+            {
+                try { calls[k](); }
+                catch (Exception e) { Log.Error("Animation", $"Event '{_eventQueue[i]}' on '{gameObject.name}' failed: {e}"); }
+            }
+        }
+    }
+
+    private Action[] Receivers(string fn)
+    {
+        var go = gameObject;
+        if (_receivers is null || _receiverComponentCount != go.componentCount)
+        {
+            _receivers ??= new Dictionary<string, Action[]>(StringComparer.Ordinal);
+            _receivers.Clear();
+            _receiverComponentCount = go.componentCount;
+        }
+        if (_receivers.TryGetValue(fn, out var found)) return found;
+        var list = new List<Action>();
+        for (int i = 0; i < go.componentCount; i++)
+        {
+            if (go.ComponentAt(i) is not Behaviour b) continue;
+            var m = MethodCache.Find(b.GetType(), fn);
+            if (m is null) continue;
+            if (m.GetParameters().Length == 0) list.Add(m.CreateDelegate<Action>(b));
+            else
+            {
+                var target = b;
+                var method = m;
+                list.Add(() => method.Invoke(target, [null]));
+            }
+        }
+        var arr = list.Count == 0 ? NoReceivers : list.ToArray();
+        _receivers[fn] = arr;
+        if (arr.Length == 0)
+        {
+            lock (MoveGate)
+            {
+                if (!SilentEvents.Add(fn)) return arr;
+            }
+            Log.Warning("Animation", $"Animation event '{fn}' on '{go.name}' has no receiver (further misses of it stay silent).");
+        }
+        return arr;
+    }
+
+    private void ApplyRootMotion()
+    {
+        var go = gameObject;
+        if (_moveComponentCount != go.componentCount)
+        {
+            _moveComponentCount = go.componentCount;
+            var list = new List<Component>();
+            for (int i = 0; i < go.componentCount; i++)
+            {
+                var comp = go.ComponentAt(i);
+                if (comp is not Animator && OverridesOnAnimatorMove(comp.GetType())) list.Add(comp);
+            }
+            _moveReceivers = list.ToArray();
+        }
+        if (_moveReceivers.Length > 0)
+        {
+            for (int i = 0; i < _moveReceivers.Length; i++)
+            {
+                var r = _moveReceivers[i];
+                if (r.destroyed || (r is Behaviour b && !b.isActiveAndEnabled)) continue;
+                try { r.CallOnAnimatorMove(); }
+                catch (Exception e) { Log.Error("Animation", $"OnAnimatorMove on '{go.name}' failed: {e}"); }
+            }
+            return;
+        }
+        if (!_applyRootMotion) return;
+        var tr = transform;
+        if (deltaPosition != Vector3.Zero) tr.position += deltaPosition;
+        if (deltaRotation != Quaternion.Identity) tr.rotation = deltaRotation * tr.rotation;
+    }
+
+    private static bool OverridesOnAnimatorMove(Type type)
+    {
+        lock (MoveGate)
+        {
+            if (MoveOverride.TryGetValue(type, out bool v)) return v;
+            var m = type.GetMethod("OnAnimatorMove", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, Type.EmptyTypes, null);
+            v = m is not null && m.DeclaringType != typeof(Component);
+            MoveOverride[type] = v;
+            return v;
+        }
+    }
+}

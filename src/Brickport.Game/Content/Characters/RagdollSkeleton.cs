@@ -1,0 +1,235 @@
+namespace Brickport.Game.Content.Characters;
+
+/// <summary>How a character's ragdoll is set up when it is built.</summary>
+public enum RagdollVariant
+{
+    /// <summary>Bodies, colliders and joints in place; while animated the bodies are kinematic triggers following the pose.</summary>
+    Live,
+
+    /// <summary>For a model that rides along inert until death: joints stored as records and removed, bodies kinematic, colliders off.</summary>
+    PreparedForEnabler,
+}
+
+/// <summary>One ragdoll body: the bone it rides on, its shape and mass, and its joint to the parent body.</summary>
+public readonly record struct RagdollBone(
+    HumanBodyBones bone,
+    HumanBodyBones? parent,
+    float mass,
+    RagdollShape shape,
+    Vector3 center,
+    Vector3 size,
+    Vector3 twistAxis,
+    Vector3 swingAxis,
+    float lowTwist,
+    float highTwist,
+    float swing1,
+    float swing2);
+
+public enum RagdollShape
+{
+    Box,
+    Sphere,
+    Capsule,
+}
+
+/// <summary>
+/// The eleven-body ragdoll of the humanoid rig (hips, spine, head, upper and lower arms and legs) with
+/// human-like joint limits. Degrees: twist about <see cref="RagdollBone.twistAxis"/> (the bend of knees, elbows and
+/// hips), swing1 about <see cref="RagdollBone.swingAxis"/>, swing2 about the third axis.
+/// </summary>
+public static class RagdollSkeleton
+{
+    public const int BodyCount = 11;
+
+    private static readonly Vector3 X = Vector3.UnitX;
+    private static readonly Vector3 Y = Vector3.UnitY;
+    private static readonly Vector3 Z = Vector3.UnitZ;
+
+    /// <summary>Sizes are for the average build; boxes give full extents, spheres (r, 0, 0), capsules (radius, height, 0).</summary>
+    public static IReadOnlyList<RagdollBone> Bones { get; } =
+    [
+        new(HumanBodyBones.Hips, null, 12f, RagdollShape.Box, new(0f, -0.01f, 0f), new(0.32f, 0.22f, 0.21f), X, Z, 0f, 0f, 0f, 0f),
+        // Bending forward is a positive pitch of the spine: the twist range leans further forward than back.
+        new(HumanBodyBones.Spine, HumanBodyBones.Hips, 20f, RagdollShape.Box, new(0f, 0.2f, 0f), new(0.36f, 0.42f, 0.22f), X, Z, -20f, 45f, 25f, 30f),
+        new(HumanBodyBones.Head, HumanBodyBones.Spine, 6f, RagdollShape.Sphere, new(0f, 0.11f, 0.01f), new(0.12f, 0f, 0f), X, Z, -45f, 40f, 30f, 60f),
+        // Arms: raising forward is a negative pitch; the elbow folds by a negative pitch only.
+        new(HumanBodyBones.LeftUpperArm, HumanBodyBones.Spine, 3f, RagdollShape.Capsule, new(0f, -0.14f, 0f), new(0.055f, 0.34f, 0f), X, Z, -140f, 50f, 80f, 40f),
+        new(HumanBodyBones.LeftLowerArm, HumanBodyBones.LeftUpperArm, 2f, RagdollShape.Capsule, new(0f, -0.2f, 0f), new(0.045f, 0.46f, 0f), X, Z, -145f, 0f, 0f, 10f),
+        new(HumanBodyBones.RightUpperArm, HumanBodyBones.Spine, 3f, RagdollShape.Capsule, new(0f, -0.14f, 0f), new(0.055f, 0.34f, 0f), X, Z, -140f, 50f, 80f, 40f),
+        new(HumanBodyBones.RightLowerArm, HumanBodyBones.RightUpperArm, 2f, RagdollShape.Capsule, new(0f, -0.2f, 0f), new(0.045f, 0.46f, 0f), X, Z, -145f, 0f, 0f, 10f),
+        // Legs: the thigh lifts forward by a negative pitch; the knee folds by a positive one.
+        new(HumanBodyBones.LeftUpperLeg, HumanBodyBones.Hips, 9f, RagdollShape.Capsule, new(0f, -0.21f, 0f), new(0.08f, 0.5f, 0f), X, Z, -110f, 25f, 40f, 25f),
+        new(HumanBodyBones.LeftLowerLeg, HumanBodyBones.LeftUpperLeg, 6f, RagdollShape.Capsule, new(0f, -0.23f, 0.01f), new(0.06f, 0.54f, 0f), X, Z, -2f, 140f, 0f, 5f),
+        new(HumanBodyBones.RightUpperLeg, HumanBodyBones.Hips, 9f, RagdollShape.Capsule, new(0f, -0.21f, 0f), new(0.08f, 0.5f, 0f), X, Z, -110f, 25f, 40f, 25f),
+        new(HumanBodyBones.RightLowerLeg, HumanBodyBones.RightUpperLeg, 6f, RagdollShape.Capsule, new(0f, -0.23f, 0.01f), new(0.06f, 0.54f, 0f), X, Z, -2f, 140f, 0f, 5f),
+    ];
+
+    /// <summary>
+    /// Gives the character's bones their bodies, colliders and joints, in the animated state: kinematic triggers on
+    /// the "Ragdoll" layer that follow the pose. Returns the bodies in <see cref="Bones"/> order (hips first).
+    /// </summary>
+    public static Rigidbody[] Add(Animator animator, RagdollVariant variant = RagdollVariant.Live)
+    {
+        var bodies = new Rigidbody[BodyCount];
+        var byBone = new Dictionary<HumanBodyBones, Rigidbody>();
+        for (int i = 0; i < BodyCount; i++)
+        {
+            var spec = Bones[i];
+            var bone = animator.GetBoneTransform(spec.bone)
+                ?? throw new InvalidOperationException($"'{animator.gameObject.name}' has no {spec.bone} bone for its ragdoll.");
+            var go = bone.gameObject;
+            go.layer = Layers.Ragdoll;
+            Collider col = spec.shape switch
+            {
+                RagdollShape.Box => Box(go, spec),
+                RagdollShape.Sphere => Sphere(go, spec),
+                _ => Capsule(go, spec),
+            };
+            col.center = spec.center;
+            col.isTrigger = true;
+            var rb = go.AddComponent<Rigidbody>();
+            rb.mass = spec.mass;
+            rb.isKinematic = true;
+            rb.angularDrag = 0.05f;
+            rb.collisionDetectionMode = variant == RagdollVariant.PreparedForEnabler ? CollisionDetectionMode.ContinuousDynamic : CollisionDetectionMode.Discrete;
+            bodies[i] = rb;
+            byBone[spec.bone] = rb;
+            if (spec.parent is { } parent)
+            {
+                var j = go.AddComponent<CharacterJoint>();
+                j.connectedBody = byBone[parent];
+                j.anchor = Vector3.Zero;
+                j.axis = spec.twistAxis;
+                j.swingAxis = spec.swingAxis;
+                j.lowTwistLimit = new SoftJointLimit { limit = spec.lowTwist };
+                j.highTwistLimit = new SoftJointLimit { limit = spec.highTwist };
+                j.swing1Limit = new SoftJointLimit { limit = spec.swing1 };
+                j.swing2Limit = new SoftJointLimit { limit = spec.swing2 };
+                j.enableProjection = true;
+            }
+        }
+        if (variant == RagdollVariant.PreparedForEnabler)
+        {
+            var store = animator.gameObject.AddComponent<RagdollJointStore>();
+            store.Prepare(bodies);
+        }
+        return bodies;
+    }
+
+    private static BoxCollider Box(GameObject go, RagdollBone s)
+    {
+        var c = go.AddComponent<BoxCollider>();
+        c.size = s.size;
+        return c;
+    }
+
+    private static SphereCollider Sphere(GameObject go, RagdollBone s)
+    {
+        var c = go.AddComponent<SphereCollider>();
+        c.radius = s.size.X;
+        return c;
+    }
+
+    private static CapsuleCollider Capsule(GameObject go, RagdollBone s)
+    {
+        var c = go.AddComponent<CapsuleCollider>();
+        c.radius = s.size.X;
+        c.height = s.size.Y;
+        c.direction = 1;
+        return c;
+    }
+}
+
+/// <summary>Every setting of a character joint, so the joint can be removed and later built again exactly.</summary>
+public sealed record RagdollJointRecord(
+    Rigidbody? connectedBody,
+    Vector3 anchor,
+    Vector3 axis,
+    bool autoConfigureConnectedAnchor,
+    Vector3 connectedAnchor,
+    Vector3 swingAxis,
+    SoftJointLimit lowTwistLimit,
+    SoftJointLimit highTwistLimit,
+    SoftJointLimit swing1Limit,
+    SoftJointLimit swing2Limit,
+    float breakForce,
+    float breakTorque,
+    bool enableCollision,
+    bool enableProjection)
+{
+    public static RagdollJointRecord From(CharacterJoint j) => new(j.connectedBody, j.anchor, j.axis, j.autoConfigureConnectedAnchor,
+        j.connectedAnchor, j.swingAxis, j.lowTwistLimit, j.highTwistLimit, j.swing1Limit, j.swing2Limit, j.breakForce, j.breakTorque,
+        j.enableCollision, j.enableProjection);
+
+    public CharacterJoint CreateOn(GameObject go)
+    {
+        var j = go.AddComponent<CharacterJoint>();
+        j.connectedBody = connectedBody;
+        j.anchor = anchor;
+        j.axis = axis;
+        j.autoConfigureConnectedAnchor = autoConfigureConnectedAnchor;
+        j.connectedAnchor = connectedAnchor;
+        j.swingAxis = swingAxis;
+        j.lowTwistLimit = lowTwistLimit;
+        j.highTwistLimit = highTwistLimit;
+        j.swing1Limit = swing1Limit;
+        j.swing2Limit = swing2Limit;
+        j.breakForce = breakForce;
+        j.breakTorque = breakTorque;
+        j.enableCollision = enableCollision;
+        j.enableProjection = enableProjection;
+        return j;
+    }
+}
+
+/// <summary>
+/// Keeps a ragdoll inert while its owner lives: the joints are stored as records and removed, the bodies are
+/// kinematic and their colliders off. <see cref="Restore"/> builds the joints again and lets the bodies fall.
+/// </summary>
+public sealed class RagdollJointStore : Behaviour
+{
+    private readonly List<(Rigidbody body, RagdollJointRecord joint)> _stored = new();
+    private Rigidbody[] _bodies = [];
+
+    public int storedCount => _stored.Count;
+
+    public IReadOnlyList<(Rigidbody body, RagdollJointRecord joint)> stored => _stored;
+
+    /// <summary>Stores and removes the joints of <paramref name="bodies"/> (hips first), freezing the model.</summary>
+    public void Prepare(Rigidbody[] bodies)
+    {
+        _bodies = bodies;
+        foreach (var rb in bodies)
+        {
+            var go = rb.gameObject;
+            var joint = go.GetComponent<CharacterJoint>();
+            if (joint is not null)
+            {
+                _stored.Add((rb, RagdollJointRecord.From(joint)));
+                DestroyImmediate(joint);
+            }
+            rb.isKinematic = true;
+            if (go.GetComponent<Collider>() is { } c) c.enabled = false;
+        }
+        if (bodies.Length > 0) bodies[0].useGravity = false;
+    }
+
+    /// <summary>Rebuilds the stored joints and makes every body solid and free. Returns the hips body.</summary>
+    public Rigidbody? Restore()
+    {
+        foreach (var rb in _bodies)
+        {
+            rb.isKinematic = false;
+            rb.useGravity = true;
+            rb.constraints = RigidbodyConstraints.None;
+            if (rb.gameObject.GetComponent<Collider>() is { } c)
+            {
+                c.enabled = true;
+                c.isTrigger = false;
+            }
+        }
+        foreach (var (body, joint) in _stored) joint.CreateOn(body.gameObject);
+        _stored.Clear();
+        return _bodies.Length > 0 ? _bodies[0] : null;
+    }
+}

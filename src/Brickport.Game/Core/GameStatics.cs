@@ -1,0 +1,33 @@
+using Brickport.Game.Framework.AppSettings;
+using Brickport.Game.Framework.Audio;
+using Brickport.Game.Framework.Localization;
+using Brickport.Game.Framework.Utilities;
+using Brickport.Game.Progression;
+using Brickport.Game.Services;
+
+namespace Brickport.Game.Core;
+
+/// <summary>The game's own static state, cleared in one call between tests and between runs in one process.</summary>
+public static class GameStatics
+{
+    public static void ResetAll()
+    {
+        AchievementsManager.Reset();
+        XLocalization.Reset();
+        Localization.Reset();
+        TextBinding.Reset();
+        MediatorOstraAnalytics.Reset();
+        TestPause.Reset();
+        AnalyticsCPS.Reset();
+        AppInfo.Reset();
+        AppUsers.Reset();
+        MSound.Reset();
+        MMusic.Reset();
+        SoundPlayer.Reset();
+        MusicGenerator.Reset();
+        GameSounds.Reset();
+        AndroidScreenInfo.Reset();
+        VexoUtility.Reset();
+        WallClock.Reset();
+    }
+}

@@ -1,0 +1,66 @@
+namespace Brickport.Game.Framework.Audio;
+
+/// <summary>
+/// The clips the game plays, by name. Clips come from <see cref="source"/> (the game's synthesised sound bank)
+/// or are registered here directly; a lookup is cached, so a clip is made once.
+/// </summary>
+public static class GameSounds
+{
+    public const string Punch = "punch";
+    public const string Whoosh = "whoosh";
+    public const string Knife = "knife";
+    public const string Pistol = "pistol";
+    public const string Automatic = "automatic";
+    public const string Shotgun = "shotgun";
+    public const string Rocket = "rocket";
+    public const string Explosion = "explosion";
+    public const string FireLoop = "fire_loop";
+    public const string EngineLoop = "engine_loop";
+    public const string Horn = "horn";
+    public const string Crash = "crash";
+    public const string GlassBreak = "glass_break";
+    public const string Footstep = "footstep";
+    public const string Coin = "coin";
+    public const string LevelUp = "levelup";
+    public const string UiClick = "ui_click";
+    public const string ReelSpin = "reel_spin";
+    public const string ReelStop = "reel_stop";
+    public const string Notify = "notify";
+    public const string MusicCalm = "music_calm";
+    public const string MusicAction = "music_action";
+
+    public static readonly string[] All =
+    [
+        Punch, Whoosh, Knife, Pistol, Automatic, Shotgun, Rocket, Explosion, FireLoop, EngineLoop, Horn, Crash,
+        GlassBreak, Footstep, Coin, LevelUp, UiClick, ReelSpin, ReelStop, Notify, MusicCalm, MusicAction,
+    ];
+
+    private static readonly Dictionary<string, AudioClip?> Clips = new(StringComparer.Ordinal);
+
+    /// <summary>Makes or finds a clip by name (null when it has none).</summary>
+    public static Func<string, AudioClip?>? source { get; set; }
+
+    public static void Register(string name, AudioClip clip) => Clips[name] = clip;
+
+    /// <summary>The clip of that name, or null (a missing clip plays nothing).</summary>
+    public static AudioClip? Get(string name)
+    {
+        if (Clips.TryGetValue(name, out var clip)) return clip;
+        var src = source;
+        if (src is null) return null;
+        try { clip = src(name); }
+        catch (Exception e)
+        {
+            Log.Error("Audio", $"Making the sound '{name}' failed: {e.Message}");
+            clip = null;
+        }
+        Clips[name] = clip;
+        return clip;
+    }
+
+    public static void Reset()
+    {
+        Clips.Clear();
+        source = null;
+    }
+}

@@ -1,0 +1,198 @@
+using System.Runtime.CompilerServices;
+
+namespace Brickport.Game.Framework.Audio.Synth;
+
+/// <summary>Whole-buffer effects: echo, room, dynamics, distortion.</summary>
+public static class Effects
+{
+    /// <summary>
+    /// A feedback echo. On a stereo buffer with <paramref name="pingPong"/> the repeats bounce between the sides.
+    /// <paramref name="damp"/> is the cutoff of the low-pass in the feedback path, so repeats grow darker.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Delay(SampleBuffer buf, float seconds, float feedback, float wet, float damp = 4000f, bool pingPong = true, float dry = 1f)
+    {
+        int d = Math.Max(1, (int)(seconds * buf.sampleRate));
+        int ch = buf.channels;
+        var lineL = new float[d];
+        var lineR = new float[d];
+        var lpL = new OnePoleLowPass(damp, buf.sampleRate);
+        var lpR = new OnePoleLowPass(damp, buf.sampleRate);
+        var x = buf.data;
+        int pos = 0;
+        for (int f = 0; f < buf.frames; f++)
+        {
+            if (ch == 1)
+            {
+                float echo = lineL[pos];
+                float input = x[f];
+                lineL[pos] = input + lpL.Process(echo) * feedback;
+                x[f] = input * dry + echo * wet;
+            }
+            else
+            {
+                float eL = lineL[pos], eR = lineR[pos];
+                float inL = x[f * 2], inR = x[f * 2 + 1];
+                if (pingPong)
+                {
+                    lineL[pos] = 0.5f * (inL + inR) + lpR.Process(eR) * feedback;
+                    lineR[pos] = lpL.Process(eL) * feedback;
+                }
+                else
+                {
+                    lineL[pos] = inL + lpL.Process(eL) * feedback;
+                    lineR[pos] = inR + lpR.Process(eR) * feedback;
+                }
+                x[f * 2] = inL * dry + eL * wet;
+                x[f * 2 + 1] = inR * dry + eR * wet;
+            }
+            if (++pos == d) pos = 0;
+        }
+    }
+
+    /// <summary>
+    /// A room: eight damped comb filters into four all-passes per side (the classic Schroeder–Moorer layout),
+    /// the right side slightly detuned for width. <paramref name="size"/> 0..1 sets the decay, <paramref name="damp"/>
+    /// 0..1 how quickly highs die; <paramref name="dry"/> 0 leaves only the room (for a send bus).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Reverb(SampleBuffer buf, float size, float damp, float wet, float preDelay = 0.012f, float dry = 1f)
+    {
+        int sr = buf.sampleRate;
+        float scale = sr / 44100f;
+        int[] combTuning = [1116, 1188, 1277, 1356, 1422, 1491, 1557, 1617];
+        int[] allpassTuning = [556, 441, 341, 225];
+        const int spread = 23;
+        float feedback = 0.7f + 0.28f * Math.Clamp(size, 0f, 1f);
+        float damping = 0.2f + 0.6f * Math.Clamp(damp, 0f, 1f);
+        int sides = buf.channels;
+        var outputs = new float[sides][];
+        int pre = Math.Max(1, (int)(preDelay * sr));
+        for (int side = 0; side < sides; side++)
+        {
+            var combs = new float[8][];
+            var combPos = new int[8];
+            var combStore = new float[8];
+            for (int i = 0; i < 8; i++) combs[i] = new float[Math.Max(1, (int)((combTuning[i] + side * spread) * scale))];
+            var aps = new float[4][];
+            var apPos = new int[4];
+            for (int i = 0; i < 4; i++) aps[i] = new float[Math.Max(1, (int)((allpassTuning[i] + side * spread) * scale))];
+            var preLine = new float[pre];
+            int prePos = 0;
+            var o = new float[buf.frames];
+            for (int f = 0; f < buf.frames; f++)
+            {
+                float mono = sides == 1 ? buf.data[f] : 0.5f * (buf.data[f * 2] + buf.data[f * 2 + 1]);
+                float input = preLine[prePos] * 0.03f;
+                preLine[prePos] = mono;
+                if (++prePos == pre) prePos = 0;
+                float acc = 0f;
+                for (int i = 0; i < 8; i++)
+                {
+                    var line = combs[i];
+                    int p = combPos[i];
+                    float y = line[p];
+                    combStore[i] = y * (1f - damping) + combStore[i] * damping;
+                    line[p] = input + combStore[i] * feedback;
+                    acc += y;
+                    if (++p == line.Length) p = 0;
+                    combPos[i] = p;
+                }
+                for (int i = 0; i < 4; i++)
+                {
+                    var line = aps[i];
+                    int p = apPos[i];
+                    float b = line[p];
+                    line[p] = acc + b * 0.5f;
+                    acc = b - acc;
+                    if (++p == line.Length) p = 0;
+                    apPos[i] = p;
+                }
+                o[f] = acc;
+            }
+            outputs[side] = o;
+        }
+        for (int f = 0; f < buf.frames; f++)
+            for (int c = 0; c < sides; c++)
+                buf.data[f * sides + c] = buf.data[f * sides + c] * dry + outputs[c][f] * wet;
+    }
+
+    /// <summary>
+    /// A stereo-linked compressor with a soft knee, then a safety soft clip at full scale. With
+    /// <paramref name="loop"/> the detector is first run over the end of the buffer so the gain at the start
+    /// matches the gain at the end and the seam does not jump.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Compress(SampleBuffer buf, float thresholdDb, float ratio, float attack, float release, bool loop = false)
+    {
+        int ch = buf.channels;
+        var x = buf.data;
+        float aCoef = MathF.Exp(-1f / (MathF.Max(1e-4f, attack) * buf.sampleRate));
+        float rCoef = MathF.Exp(-1f / (MathF.Max(1e-4f, release) * buf.sampleRate));
+        float env = 0f;
+        if (loop)
+        {
+            int warm = Math.Min(buf.frames, (int)(Math.Max(release * 8f, 0.5f) * buf.sampleRate));
+            for (int f = buf.frames - warm; f < buf.frames; f++) env = Follow(env, Level(x, f, ch), aCoef, rCoef);
+        }
+        for (int f = 0; f < buf.frames; f++)
+        {
+            env = Follow(env, Level(x, f, ch), aCoef, rCoef);
+            float g = Gain(env, thresholdDb, ratio);
+            for (int c = 0; c < ch; c++) x[f * ch + c] *= g;
+        }
+    }
+
+    private static float Level(float[] x, int f, int ch)
+    {
+        float l = MathF.Abs(x[f * ch]);
+        if (ch == 2) l = MathF.Max(l, MathF.Abs(x[f * 2 + 1]));
+        return l;
+    }
+
+    private static float Follow(float env, float level, float a, float r) =>
+        level > env ? a * env + (1f - a) * level : r * env + (1f - r) * level;
+
+    private static float Gain(float env, float thresholdDb, float ratio)
+    {
+        if (env < 1e-6f) return 1f;
+        float db = 20f * MathF.Log10(env);
+        const float knee = 6f;
+        float over = db - thresholdDb;
+        float reduce;
+        if (over <= -knee * 0.5f) return 1f;
+        if (over < knee * 0.5f)
+        {
+            float k = over + knee * 0.5f;
+            reduce = (1f / ratio - 1f) * k * k / (2f * knee);
+        }
+        else reduce = (1f / ratio - 1f) * over;
+        return MathF.Pow(10f, reduce / 20f);
+    }
+
+    /// <summary>Saturates every sample through <see cref="Shaper.Soft"/>.</summary>
+    public static void Saturate(SampleBuffer buf, float drive)
+    {
+        var x = buf.data;
+        for (int i = 0; i < x.Length; i++) x[i] = Shaper.Soft(x[i], drive);
+    }
+
+    /// <summary>Runs every channel through a one-pole low-pass.</summary>
+    public static void LowPass(SampleBuffer buf, float cutoff)
+    {
+        for (int c = 0; c < buf.channels; c++)
+        {
+            var lp = new OnePoleLowPass(cutoff, buf.sampleRate);
+            for (int i = c; i < buf.data.Length; i += buf.channels) buf.data[i] = lp.Process(buf.data[i]);
+        }
+    }
+
+    public static void HighPass(SampleBuffer buf, float cutoff)
+    {
+        for (int c = 0; c < buf.channels; c++)
+        {
+            var hp = new OnePoleHighPass(cutoff, buf.sampleRate);
+            for (int i = c; i < buf.data.Length; i += buf.channels) buf.data[i] = hp.Process(buf.data[i]);
+        }
+    }
+}

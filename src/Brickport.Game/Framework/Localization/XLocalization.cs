@@ -1,0 +1,120 @@
+namespace Brickport.Game.Framework.Localization;
+
+/// <summary>
+/// The key-to-text dictionary of the current language, read from the table "Localization/loc": a header line, then
+/// one line per key, fields split by "|": the key, then one text per language of <see cref="Languages.langMap"/>.
+/// Main thread only.
+/// </summary>
+public static class XLocalization
+{
+    public const string DefaultFilePath = "Localization/loc";
+
+    public static string filePath = DefaultFilePath;
+
+    public static Dictionary<string, string> dictionary = new(StringComparer.Ordinal);
+
+    /// <summary>Not used by the lookups; kept for the font manager's callers.</summary>
+    public static FontMap? fontmap;
+
+    public static bool localizationLoaded;
+
+    /// <summary>The table column in use (0 = English); set it before setting <see cref="language"/>.</summary>
+    public static int langIndex;
+
+    private static string _currentLanguage = "English";
+    private static readonly List<object> Registry = new();
+
+    /// <summary>Setting it reloads the table (even to the same value) and rewrites every registered text.</summary>
+    public static string language
+    {
+        get => _currentLanguage;
+        set
+        {
+            localizationLoaded = false;
+            Load();
+            // Objects that are gone leave the registry here, so it does not grow with every scene.
+            Registry.RemoveAll(static o => o is ILocalizable { IsAlive: false });
+            foreach (var o in Registry.ToArray())
+            {
+                if (o is ILocalizable l && l.IsAlive) l.LoadKey();
+            }
+            _currentLanguage = value;
+        }
+    }
+
+    public static int RegisteredCount => Registry.Count;
+
+    public static void Load() => LoadLocalization();
+
+    public static void LoadLocalization()
+    {
+        if (localizationLoaded) return;
+        dictionary.Clear();
+        var asset = Resources.Exists(filePath) ? Resources.LoadText(filePath) : null;
+        if (asset is null)
+        {
+            Log.Warning("Localization", "[Localization] Localization not found: " + filePath);
+            return;
+        }
+        Fill(asset.text, langIndex, dictionary);
+        localizationLoaded = true;
+    }
+
+    /// <summary>Reads one column of a table text into <paramref name="into"/>. Lines without that column are skipped.</summary>
+    public static void Fill(string table, int column, Dictionary<string, string> into)
+    {
+        var lines = table.Split('\n');
+        for (int i = 1; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            // A table saved with Windows line ends must not leave a carriage return on the last column.
+            if (line.EndsWith('\r')) line = line[..^1];
+            var fields = line.Split('|');
+            if (fields.Length < 2) continue;
+            // A line without this language's column keeps the key's English text rather than failing.
+            string text = column + 1 < fields.Length ? fields[column + 1] : fields[1];
+            into[fields[0]] = text;
+        }
+    }
+
+    /// <summary>The current language's text, or the key itself when unknown or before the table is loaded.</summary>
+    public static string Get(string key)
+    {
+        if (!localizationLoaded) return key;
+        return dictionary.TryGetValue(key, out var text) ? text : key;
+    }
+
+    /// <summary>Like <see cref="Get(string)"/>, and remembers <paramref name="owner"/> so a language change rewrites it.</summary>
+    public static string Get(object owner, string key)
+    {
+        if (!Registry.Contains(owner)) Registry.Add(owner);
+        if (!localizationLoaded) return key;
+        if (dictionary.TryGetValue(key, out var text) && text.Length > 0) return text;
+        Log.Warning("Localization", "[Localization] Could not find the key " + key);
+        return key;
+    }
+
+    /// <summary>Adds or replaces one text of the current language.</summary>
+    public static void Set(string key, string value)
+    {
+        if (!localizationLoaded) Load();
+        dictionary[key] = value;
+    }
+
+    public static string? GetCurrentFont(FontMap? map)
+    {
+        if (!localizationLoaded) Load();
+        return map?.GetFontByID(language);
+    }
+
+    public static void Reset()
+    {
+        filePath = DefaultFilePath;
+        dictionary = new Dictionary<string, string>(StringComparer.Ordinal);
+        fontmap = null;
+        localizationLoaded = false;
+        langIndex = 0;
+        _currentLanguage = "English";
+        Registry.Clear();
+    }
+}
