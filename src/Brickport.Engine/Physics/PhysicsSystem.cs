@@ -44,15 +44,12 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     static PhysicsSystem()
     {
+        // Jitter's warnings and errors go to the engine log; its information lines (a world made, a buffer grown)
+        // come with every runtime and would only be noise.
         Logger.Listener = static (level, message) =>
         {
-            var l = level switch
-            {
-                Logger.LogLevel.Error => LogLevel.Error,
-                Logger.LogLevel.Warning => LogLevel.Warning,
-                _ => LogLevel.Info,
-            };
-            Log.Write(l, "Physics", message);
+            if (level == Logger.LogLevel.Error) Log.Error("Physics", message);
+            else if (level == Logger.LogLevel.Warning) Log.Warning("Physics", message);
         };
     }
 
