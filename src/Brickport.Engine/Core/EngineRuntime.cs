@@ -110,6 +110,7 @@ public sealed class EngineRuntime : IDisposable
         }
         else Settings = new SettingsStore(null);
         Audio = AddSystem(new AudioSystem());
+        AddSystem(new PhysicsSystem(this));
     }
 
     /// <summary>A runtime for tests: settings in memory, no log file, a manual real clock.</summary>
