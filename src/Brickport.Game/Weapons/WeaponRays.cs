@@ -4,13 +4,13 @@ namespace Brickport.Game.Weapons;
 public readonly record struct WeaponHit(Vector3 point, Collider collider, Rigidbody? rigidbody);
 
 /// <summary>
-/// The ray query weapons hit with. The physics system installs its ray cast here; without one, rays hit nothing.
+/// The ray query weapons hit with: the physics ray cast by default; tests may put their own in.
 /// </summary>
 public static class WeaponRays
 {
     public delegate bool RayCaster(Vector3 origin, Vector3 direction, float maxDistance, out WeaponHit hit);
 
-    public static RayCaster cast { get; set; } = NoPhysics;
+    public static RayCaster cast { get; set; } = PhysicsRay;
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out WeaponHit hit)
     {
@@ -19,10 +19,15 @@ public static class WeaponRays
         return cast(origin, Vector3.Normalize(direction), maxDistance, out hit);
     }
 
-    public static void Reset() => cast = NoPhysics;
+    public static void Reset() => cast = PhysicsRay;
 
-    private static bool NoPhysics(Vector3 origin, Vector3 direction, float maxDistance, out WeaponHit hit)
+    private static bool PhysicsRay(Vector3 origin, Vector3 direction, float maxDistance, out WeaponHit hit)
     {
+        if (Physics.Raycast(origin, direction, out var h, maxDistance))
+        {
+            hit = new WeaponHit(h.point, h.collider, h.rigidbody);
+            return true;
+        }
         hit = default;
         return false;
     }
