@@ -139,10 +139,12 @@ public sealed class LifecycleTests : EngineTest
     [Fact]
     public void A_throwing_hook_is_logged_and_the_frame_goes_on()
     {
+        // Other tests log from other threads at the same time: keep only this thread's lines.
         var errors = new List<string>();
+        int thread = Environment.CurrentManagedThreadId;
         void OnLog(LogLevel l, string c, string m)
         {
-            if (l == LogLevel.Error) errors.Add(m);
+            if (l == LogLevel.Error && Environment.CurrentManagedThreadId == thread) errors.Add(m);
         }
         Log.MessageLogged += OnLog;
         try
