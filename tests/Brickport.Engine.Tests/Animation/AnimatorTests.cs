@@ -300,11 +300,25 @@ public class AnimatorTests : EngineTest
         var c = new AnimatorController("Empty");
         c.AddLayer("Base");
         var (_, anim) = Rig(c);
-        int warnings = Log.WarningCount;
-        anim.SetFloat("Nope", 1f);
-        anim.SetFloat("Nope", 2f);
+        // Other tests log from other threads at the same time: count only this thread's warnings.
+        int warnings = 0;
+        int thread = Environment.CurrentManagedThreadId;
+        void OnLog(LogLevel level, string category, string text)
+        {
+            if (level == LogLevel.Warning && Environment.CurrentManagedThreadId == thread) warnings++;
+        }
+        Log.MessageLogged += OnLog;
+        try
+        {
+            anim.SetFloat("Nope", 1f);
+            anim.SetFloat("Nope", 2f);
+        }
+        finally
+        {
+            Log.MessageLogged -= OnLog;
+        }
         Assert.Equal(0f, anim.GetFloat("Nope"));
-        Assert.Equal(warnings + 1, Log.WarningCount);
+        Assert.Equal(1, warnings);
     }
 
     [Fact]

@@ -120,9 +120,10 @@ public sealed class RigidbodyTests : PhysicsTest
         rb.useGravity = false;
         Steps(1);
         string? message = null;
+        int thread = Environment.CurrentManagedThreadId;
         void OnLog(LogLevel level, string category, string text)
         {
-            if (level == LogLevel.Error) message = text;
+            if (level == LogLevel.Error && Environment.CurrentManagedThreadId == thread) message = text;
         }
         Log.MessageLogged += OnLog;
         try
