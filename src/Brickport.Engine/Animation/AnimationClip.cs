@@ -236,6 +236,7 @@ public sealed class AnimationClip : Motion
         curveArray = _parameterCurves.ToArray();
         if (curveParameterIndex.Length != curveArray.Length) curveParameterIndex = new int[curveArray.Length];
         _baked = true;
+        AnimationLayout.Changed();
     }
 
     internal void EnsureBaked()

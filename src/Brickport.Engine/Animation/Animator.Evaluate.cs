@@ -24,6 +24,20 @@ public sealed partial class Animator
         public int checkedVersion;
         public int checkedState;
         public int checkedNext;
+
+        // The leaves of the current and the next state at unit weight, and for which state and parameter
+        // version they were collected: blend weights only change with parameters, so most updates reuse them.
+        public int curLeafCount;
+        public float curLeafLength;
+        public int curLeafState;
+        public int curLeafVersion;
+        public int nextLeafCount;
+        public float nextLeafLength;
+        public int nextLeafState;
+        public int nextLeafVersion;
+
+        // The current state the pose plan was made for.
+        public int planState;
     }
 
     private struct Leaf
@@ -45,7 +59,28 @@ public sealed partial class Animator
     private readonly Quaternion[] _pose = new Quaternion[Bones];
     private Vector3 _hipsOffset;
     private readonly Vector4[] _acc = new Vector4[Bones];
-    private readonly float[] _accW = new float[Bones];
+
+    // Per layer: the cached leaves (current state, then next state, _leafStride each).
+    private Leaf[] _layerLeaves = [];
+    private int _leafStride;
+
+    // The pose plan (see BuildPosePlan). Per layer: the summed clip weight on each bone, whether it poses at
+    // all, the bones it lands on the pose with their weights, and its hips weight. Per leaf slot: its weight
+    // and the bones it samples with theirs. Per bone: the lowest layer whose result still shows.
+    private bool _posePlanValid;
+    private int _planParamVersion;
+    private int _seenLayout = -1;
+    private float[] _layerBoneWeight = [];
+    private readonly int[] _firstLayer = new int[Bones];
+    private bool[] _planActive = [];
+    private int[] _planFinalBone = [];
+    private float[] _planFinalWeight = [];
+    private int[] _planFinalCount = [];
+    private float[] _planHipsWeight = [];
+    private float[] _planSampleWeight = [];
+    private int[] _planSampleCount = [];
+    private int[] _planBone = [];
+    private float[] _planBoneWeight = [];
     private float[] _curveAcc = [];
     private readonly string[] _eventQueue = new string[MaxEventsPerUpdate];
     private int _eventCount;
@@ -134,12 +169,39 @@ public sealed partial class Animator
         }
         var layers = c.layerArray;
         if (_layers.Length != layers.Length) _layers = new LayerState[layers.Length];
+        int stride = 1;
+        for (int l = 0; l < layers.Length; l++)
+        {
+            foreach (var st in layers[l].compiledStates) stride = Math.Max(stride, Math.Min(MaxLeaves, ClipCount(st.motion)));
+        }
+        _leafStride = stride;
+        if (_layerLeaves.Length != layers.Length * 2 * stride) _layerLeaves = new Leaf[layers.Length * 2 * stride];
+        if (_layerBoneWeight.Length != layers.Length * Bones)
+        {
+            _layerBoneWeight = new float[layers.Length * Bones];
+            _planActive = new bool[layers.Length];
+            _planFinalBone = new int[layers.Length * Bones];
+            _planFinalWeight = new float[layers.Length * Bones];
+            _planFinalCount = new int[layers.Length];
+            _planHipsWeight = new float[layers.Length];
+        }
+        if (_planSampleWeight.Length != _layerLeaves.Length)
+        {
+            _planSampleWeight = new float[_layerLeaves.Length];
+            _planSampleCount = new int[_layerLeaves.Length];
+            _planBone = new int[_layerLeaves.Length * Bones];
+            _planBoneWeight = new float[_layerLeaves.Length * Bones];
+        }
+        _posePlanValid = false;
         for (int l = 0; l < layers.Length; l++)
         {
             ref var s = ref _layers[l];
             s = default;
             s.next = -1;
             s.checkedVersion = -1;
+            s.curLeafState = -1;
+            s.nextLeafState = -1;
+            s.planState = -1;
             s.weight = l == 0 ? 1f : layers[l].defaultWeight;
             EnterCurrent(ref s, layers[l].defaultStateIndex, 0f);
             s.currentLength = MotionLength(layers[l].compiledStates[s.current].motion);
@@ -175,16 +237,27 @@ public sealed partial class Animator
         s.duration = duration;
     }
 
-    // Flattens a motion into weighted clips; returns the new end of the leaf buffer.
-    private int CollectLeaves(Motion? m, float weight, int start)
+    private static int ClipCount(Motion? m)
+    {
+        if (m is AnimationClip) return 1;
+        if (m is not BlendTree t) return 0;
+        int n = 0;
+        foreach (var child in t.childArray) n += ClipCount(child);
+        return n;
+    }
+
+    private int CollectLeaves(Motion? m, float weight, int start) => CollectLeaves(m, weight, _leaves, start, MaxLeaves);
+
+    // Flattens a motion into weighted clips in leaves[start..limit); returns the new end.
+    private int CollectLeaves(Motion? m, float weight, Leaf[] leaves, int start, int limit)
     {
         switch (m)
         {
             case AnimationClip clip:
-                if (start < MaxLeaves)
+                if (start < limit)
                 {
-                    _leaves[start].clip = clip;
-                    _leaves[start].weight = weight;
+                    leaves[start].clip = clip;
+                    leaves[start].weight = weight;
                     return start + 1;
                 }
                 return start;
@@ -199,7 +272,7 @@ public sealed partial class Animator
                 int end = start;
                 for (int i = 0; i < kids.Length; i++)
                 {
-                    if (w[i] > 1e-5f) end = CollectLeaves(kids[i], weight * w[i], end);
+                    if (w[i] > 1e-5f) end = CollectLeaves(kids[i], weight * w[i], leaves, end, limit);
                 }
                 return end;
             }
@@ -208,13 +281,13 @@ public sealed partial class Animator
         }
     }
 
-    private float LeavesLength(int from, int to)
+    private static float LeavesLength(Leaf[] leaves, int from, int to)
     {
         float len = 0f, w = 0f;
         for (int i = from; i < to; i++)
         {
-            len += _leaves[i].weight * _leaves[i].clip.length;
-            w += _leaves[i].weight;
+            len += leaves[i].weight * leaves[i].clip.length;
+            w += leaves[i].weight;
         }
         return w > 1e-6f ? len / w : 1f;
     }
@@ -222,7 +295,47 @@ public sealed partial class Animator
     private float MotionLength(Motion? m)
     {
         int n = CollectLeaves(m, 1f, 0);
-        return LeavesLength(0, n);
+        return LeavesLength(_leaves, 0, n);
+    }
+
+    // Something authored changed under the caches: collect leaves and plan the pose afresh.
+    private void ForgetLayout()
+    {
+        _seenLayout = AnimationLayout.version;
+        _posePlanValid = false;
+        for (int l = 0; l < _layers.Length; l++)
+        {
+            _layers[l].curLeafState = -1;
+            _layers[l].nextLeafState = -1;
+        }
+    }
+
+    private int CurrentLeavesStart(int layer) => layer * 2 * _leafStride;
+
+    private int NextLeavesStart(int layer) => (layer * 2 + 1) * _leafStride;
+
+    /// <summary>Collects the leaves of the layer's current and next state again if the state or a parameter changed since.</summary>
+    private void RefreshLeaves(AnimatorState[] states, ref LayerState s, int layer)
+    {
+        int version = _paramVersion;
+        if (s.curLeafState != s.current || s.curLeafVersion != version)
+        {
+            int start = CurrentLeavesStart(layer);
+            int end = CollectLeaves(states[s.current].motion, 1f, _layerLeaves, start, start + _leafStride);
+            s.curLeafCount = end - start;
+            s.curLeafLength = LeavesLength(_layerLeaves, start, end);
+            s.curLeafState = s.current;
+            s.curLeafVersion = version;
+        }
+        if (s.next >= 0 && (s.nextLeafState != s.next || s.nextLeafVersion != version))
+        {
+            int start = NextLeavesStart(layer);
+            int end = CollectLeaves(states[s.next].motion, 1f, _layerLeaves, start, start + _leafStride);
+            s.nextLeafCount = end - start;
+            s.nextLeafLength = LeavesLength(_layerLeaves, start, end);
+            s.nextLeafState = s.next;
+            s.nextLeafVersion = version;
+        }
     }
 
     private float StateSpeed(AnimatorState st)
@@ -240,6 +353,7 @@ public sealed partial class Animator
         if (c is null || !float.IsFinite(dt) || dt < 0f) return;
         EnsureBound();
         EnsureState();
+        if (_seenLayout != AnimationLayout.version) ForgetLayout();
         var layers = c.layerArray;
         float dts = dt * _speed;
         Vector3 rootLocal = Vector3.Zero;
@@ -256,9 +370,11 @@ public sealed partial class Animator
             float layerWeight = l == 0 ? 1f : s.weight;
 
             // Advance the current state (and the one blended into).
+            RefreshLeaves(states, ref s, l);
+            var leaves = _layerLeaves;
+            int c0 = CurrentLeavesStart(l), c1 = c0 + s.curLeafCount;
             var cur = states[s.current];
-            int nc = CollectLeaves(cur.motion, 1f, 0);
-            float curLen = LeavesLength(0, nc);
+            float curLen = s.curLeafLength;
             s.currentLength = curLen;
             float curSpeed = StateSpeed(cur);
             float prev = s.time;
@@ -275,15 +391,15 @@ public sealed partial class Animator
                 s.elapsed += dts;
                 blend = s.duration > 0f ? Mathf.Clamp01(s.elapsed / s.duration) : 1f;
             }
-            QueueEvents(0, nc, prev, s.time, layerWeight * (1f - blend));
-            if (l == 0) AccumulateRoot(0, nc, curLen, dts * curSpeed * (1f - blend), ref rootLocal, ref rootYaw);
-            AccumulateCurves(0, nc, layerWeight * (1f - blend));
+            QueueEvents(leaves, c0, c1, prev, s.time, layerWeight * (1f - blend));
+            if (l == 0) AccumulateRoot(leaves, c0, c1, curLen, dts * curSpeed * (1f - blend), ref rootLocal, ref rootYaw);
+            AccumulateCurves(leaves, c0, c1, layerWeight * (1f - blend));
 
             if (s.next >= 0)
             {
                 var nxt = states[s.next];
-                int nn = CollectLeaves(nxt.motion, 1f, 0);
-                float nextLen = LeavesLength(0, nn);
+                int n0 = NextLeavesStart(l), n1 = n0 + s.nextLeafCount;
+                float nextLen = s.nextLeafLength;
                 s.nextLength = nextLen;
                 float nextSpeed = StateSpeed(nxt);
                 float nprev = s.nextTime;
@@ -293,9 +409,9 @@ public sealed partial class Animator
                     s.nextJustEntered = false;
                 }
                 s.nextTime += dts * nextSpeed / nextLen;
-                QueueEvents(0, nn, nprev, s.nextTime, layerWeight * blend);
-                if (l == 0) AccumulateRoot(0, nn, nextLen, dts * nextSpeed * blend, ref rootLocal, ref rootYaw);
-                AccumulateCurves(0, nn, layerWeight * blend);
+                QueueEvents(leaves, n0, n1, nprev, s.nextTime, layerWeight * blend);
+                if (l == 0) AccumulateRoot(leaves, n0, n1, nextLen, dts * nextSpeed * blend, ref rootLocal, ref rootYaw);
+                AccumulateCurves(leaves, n0, n1, layerWeight * blend);
                 if (blend >= 1f)
                 {
                     s.current = s.next;
@@ -435,32 +551,32 @@ public sealed partial class Animator
         return true;
     }
 
-    private void AccumulateRoot(int from, int to, float stateLen, float scaledDt, ref Vector3 local, ref float yaw)
+    private static void AccumulateRoot(Leaf[] leaves, int from, int to, float stateLen, float scaledDt, ref Vector3 local, ref float yaw)
     {
         if (scaledDt == 0f) return;
         for (int i = from; i < to; i++)
         {
-            var clip = _leaves[i].clip;
+            var clip = leaves[i].clip;
             // Synced leaves play at the tree's pace: their own speed scaled by how much their cycle is stretched.
-            float k = _leaves[i].weight * scaledDt * clip.length / stateLen;
+            float k = leaves[i].weight * scaledDt * clip.length / stateLen;
             local += clip.rootVelocity * k;
             yaw += clip.rootTurnSpeed * k;
         }
     }
 
-    private void AccumulateCurves(int from, int to, float weight)
+    private void AccumulateCurves(Leaf[] leaves, int from, int to, float weight)
     {
         if (weight <= 0f) return;
         for (int i = from; i < to; i++)
         {
-            var clip = _leaves[i].clip;
+            var clip = leaves[i].clip;
             var curves = clip.curveArray;
             var index = clip.curveParameterIndex;
-            for (int k = 0; k < curves.Length; k++) _curveAcc[index[k]] += curves[k].value * _leaves[i].weight * weight;
+            for (int k = 0; k < curves.Length; k++) _curveAcc[index[k]] += curves[k].value * leaves[i].weight * weight;
         }
     }
 
-    private void QueueEvents(int from, int to, float prev, float now, float weight)
+    private void QueueEvents(Leaf[] leaves, int from, int to, float prev, float now, float weight)
     {
         if (weight < 0.5f || now <= prev) return;
         // Only the dominant clip of a blend speaks, so blended gaits do not double their events.
@@ -468,14 +584,14 @@ public sealed partial class Animator
         float bw = 0f;
         for (int i = from; i < to; i++)
         {
-            if (_leaves[i].weight > bw)
+            if (leaves[i].weight > bw)
             {
-                bw = _leaves[i].weight;
+                bw = leaves[i].weight;
                 best = i;
             }
         }
         if (best < 0) return;
-        var clip = _leaves[best].clip;
+        var clip = leaves[best].clip;
         var evs = clip.eventArray;
         if (evs.Length == 0) return;
         if (!clip.isLooping)
@@ -505,48 +621,201 @@ public sealed partial class Animator
         if (_eventCount < MaxEventsPerUpdate) _eventQueue[_eventCount++] = fn;
     }
 
+    private static float TransitionBlend(in LayerState s) => s.next >= 0 && s.duration > 0f ? Mathf.Clamp01(s.elapsed / s.duration) : 0f;
+
+    private bool LayerHasPose(AnimatorControllerLayer layer, in LayerState s, int l)
+    {
+        float lw = l == 0 ? 1f : s.weight;
+        if (lw <= 0f) return false;
+        var states = layer.compiledStates;
+        return states[s.current].motion is not null || (s.next >= 0 && states[s.next].motion is not null);
+    }
+
+    // The pose plan stays right while no parameter, state, layer weight or authored layout changed and no
+    // layer is blending between two states (whose weights move every update; such plans are never kept).
+    private bool PosePlanValid()
+    {
+        if (!_posePlanValid || _planParamVersion != _paramVersion) return false;
+        for (int l = 0; l < _layers.Length; l++)
+        {
+            ref readonly var s = ref _layers[l];
+            if (s.next >= 0 || s.current != s.planState) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Works out, from weights alone, which bones each clip of each layer must sample and with what weight,
+    /// and how each layer's result lands on the pose. Sampling is then a walk down these lists.
+    /// </summary>
+    private void BuildPosePlan(AnimatorControllerLayer[] layers)
+    {
+        int layerCount = layers.Length;
+        int stride = _leafStride;
+        var boneWeight = _layerBoneWeight;
+        var first = _firstLayer;
+
+        // How much of each bone every layer carries, summed in the order the samples are.
+        for (int l = 0; l < layerCount; l++)
+        {
+            var row = boneWeight.AsSpan(l * Bones, Bones);
+            row.Clear();
+            var layer = layers[l];
+            ref var s = ref _layers[l];
+            s.planState = s.current;
+            _planActive[l] = LayerHasPose(layer, s, l);
+            if (!_planActive[l]) continue;
+            RefreshLeaves(layer.compiledStates, ref s, l);
+            float blend = TransitionBlend(s);
+            var states = layer.compiledStates;
+            int c0 = CurrentLeavesStart(l);
+            AddBoneWeights(c0, c0 + s.curLeafCount, 1f - blend, (states[s.current].mask ?? layer.avatarMask)?.weights, row);
+            if (s.next >= 0)
+            {
+                int n0 = NextLeavesStart(l);
+                AddBoneWeights(n0, n0 + s.nextLeafCount, blend, (states[s.next].mask ?? layer.avatarMask)?.weights, row);
+            }
+        }
+
+        // An override layer that carries a bone fully replaces whatever the layers below made of it, so each bone
+        // is sampled only from the highest such layer up (the arms under a weapon hold, for instance).
+        Array.Clear(first);
+        for (int l = layerCount - 1; l >= 1; l--)
+        {
+            float lw = _layers[l].weight;
+            if (!_planActive[l] || layers[l].blendingMode == AnimatorLayerBlendingMode.Additive || lw <= 0f) continue;
+            var row = boneWeight.AsSpan(l * Bones, Bones);
+            for (int b = 0; b < Bones; b++)
+            {
+                if (first[b] == 0 && MathF.Min(1f, row[b]) * lw >= 0.999f) first[b] = l;
+            }
+        }
+
+        for (int l = 0; l < layerCount; l++)
+        {
+            _planFinalCount[l] = 0;
+            _planHipsWeight[l] = 0f;
+            for (int j = 0; j < 2 * stride; j++) _planSampleCount[l * 2 * stride + j] = 0;
+            if (!_planActive[l]) continue;
+            var layer = layers[l];
+            ref var s = ref _layers[l];
+            var states = layer.compiledStates;
+            float blend = TransitionBlend(s);
+            float hipsW = 0f;
+            PlanLeaves(l, 0, s.curLeafCount, 1f - blend, (states[s.current].mask ?? layer.avatarMask)?.weights, ref hipsW);
+            if (s.next >= 0) PlanLeaves(l, 1, s.nextLeafCount, blend, (states[s.next].mask ?? layer.avatarMask)?.weights, ref hipsW);
+            _planHipsWeight[l] = hipsW;
+
+            float lw = l == 0 ? 1f : s.weight;
+            var row = boneWeight.AsSpan(l * Bones, Bones);
+            int n = 0;
+            for (int b = 0; b < Bones; b++)
+            {
+                float w = row[b];
+                if (w <= 1e-6f || first[b] > l) continue;
+                _planFinalBone[l * Bones + n] = b;
+                _planFinalWeight[l * Bones + n] = MathF.Min(1f, w) * lw;
+                n++;
+            }
+            _planFinalCount[l] = n;
+        }
+        _planParamVersion = _paramVersion;
+        // A plan made mid-blend weighs both states by the blend of this update: it never holds for another.
+        bool blending = false;
+        for (int l = 0; l < layerCount; l++) blending |= _layers[l].next >= 0;
+        _posePlanValid = !blending;
+    }
+
+    // Adds each leaf's weight on the bones its clip animates (as the sampling below will sum it).
+    private void AddBoneWeights(int from, int to, float factor, float[]? mask, Span<float> row)
+    {
+        var leaves = _layerLeaves;
+        for (int i = from; i < to; i++)
+        {
+            float weight = leaves[i].weight * factor;
+            if (weight <= 1e-5f) continue;
+            var bones = leaves[i].clip.animatedBones;
+            for (int k = 0; k < bones.Length; k++)
+            {
+                int b = bones[k];
+                float w = mask is null ? weight : weight * mask[b];
+                if (w > 0f) row[b] += w;
+            }
+        }
+    }
+
+    // Lists, for each leaf of one side of a layer (0 current, 1 next), the bones to sample and their weights.
+    private void PlanLeaves(int layer, int side, int count, float factor, float[]? mask, ref float hipsW)
+    {
+        int stride = _leafStride;
+        var leaves = _layerLeaves;
+        var first = _firstLayer;
+        int leafStart = (layer * 2 + side) * stride;
+        for (int j = 0; j < count; j++)
+        {
+            var leaf = leaves[leafStart + j];
+            float weight = leaf.weight * factor;
+            _planSampleWeight[leafStart + j] = weight;
+            if (weight <= 1e-5f) continue;
+            int o = (leafStart + j) * Bones, n = 0;
+            var bones = leaf.clip.animatedBones;
+            for (int k = 0; k < bones.Length; k++)
+            {
+                int b = bones[k];
+                if (first[b] > layer) continue;
+                float w = mask is null ? weight : weight * mask[b];
+                if (w <= 0f) continue;
+                _planBone[o + n] = b;
+                _planBoneWeight[o + n] = w;
+                n++;
+            }
+            _planSampleCount[leafStart + j] = n;
+            if (leaf.clip.animatesHips)
+            {
+                float w = weight * (mask is null ? 1f : mask[0]);
+                if (w > 0f) hipsW += w;
+            }
+        }
+    }
+
     private void EvaluatePose(AnimatorControllerLayer[] layers)
     {
+        if (!PosePlanValid()) BuildPosePlan(layers);
+        int stride = _leafStride;
         var pose = _pose;
         for (int b = 0; b < Bones; b++) pose[b] = Quaternion.Identity;
         var hips = Vector3.Zero;
+        var acc = _acc;
 
         for (int l = 0; l < layers.Length; l++)
         {
+            if (!_planActive[l]) continue;
             var layer = layers[l];
             ref var s = ref _layers[l];
-            float lw = l == 0 ? 1f : s.weight;
-            if (lw <= 0f) continue;
-            var acc = _acc;
-            var accW = _accW;
             Array.Clear(acc);
-            Array.Clear(accW);
             Vector3 hipsAcc = Vector3.Zero;
-            float hipsW = 0f;
-            float blend = s.next >= 0 && s.duration > 0f ? Mathf.Clamp01(s.elapsed / s.duration) : 0f;
-            var states = layer.compiledStates;
-
-            var cur = states[s.current];
-            if (cur.motion is null && (s.next < 0 || states[s.next].motion is null)) continue;
-            int nc = CollectLeaves(cur.motion, 1f - blend, 0);
-            var mask = (cur.mask ?? layer.avatarMask)?.weights;
-            for (int i = 0; i < nc; i++) AccumulateClip(_leaves[i].clip, s.time, _leaves[i].weight, mask, ref hipsAcc, ref hipsW);
+            var leaves = _layerLeaves;
+            var masks = layer.compiledStates;
+            int c0 = (l * 2) * stride;
+            var hipsMask = (masks[s.current].mask ?? layer.avatarMask)?.weights;
+            for (int j = 0; j < s.curLeafCount; j++) SampleLeaf(leaves[c0 + j].clip, s.time, c0 + j, hipsMask, ref hipsAcc);
             if (s.next >= 0)
             {
-                var nxt = states[s.next];
-                int nn = CollectLeaves(nxt.motion, blend, 0);
-                mask = (nxt.mask ?? layer.avatarMask)?.weights;
-                for (int i = 0; i < nn; i++) AccumulateClip(_leaves[i].clip, s.nextTime, _leaves[i].weight, mask, ref hipsAcc, ref hipsW);
+                int n0 = c0 + stride;
+                hipsMask = (masks[s.next].mask ?? layer.avatarMask)?.weights;
+                for (int j = 0; j < s.nextLeafCount; j++) SampleLeaf(leaves[n0 + j].clip, s.nextTime, n0 + j, hipsMask, ref hipsAcc);
             }
 
             bool additive = layer.blendingMode == AnimatorLayerBlendingMode.Additive && l > 0;
-            for (int b = 0; b < Bones; b++)
+            int fo = l * Bones, fn = _planFinalCount[l];
+            var finalBones = new ReadOnlySpan<int>(_planFinalBone, fo, fn);
+            var finalWeights = new ReadOnlySpan<float>(_planFinalWeight, fo, fn);
+            for (int i = 0; i < finalBones.Length; i++)
             {
-                float w = accW[b];
-                if (w <= 1e-6f) continue;
+                int b = finalBones[i];
                 var a = Vector4.Normalize(acc[b]);
                 var q = new Quaternion(a.X, a.Y, a.Z, a.W);
-                float k = MathF.Min(1f, w) * lw;
+                float k = finalWeights[i];
                 if (additive)
                 {
                     var d = k >= 0.999f ? q : Nlerp(Quaternion.Identity, q, k);
@@ -554,10 +823,11 @@ public sealed partial class Animator
                 }
                 else pose[b] = k >= 0.999f ? q : Nlerp(pose[b], q, k);
             }
+            float hipsW = _planHipsWeight[l];
             if (hipsW > 1e-6f)
             {
                 var h = hipsAcc / hipsW;
-                float k = MathF.Min(1f, hipsW) * lw;
+                float k = MathF.Min(1f, hipsW) * (l == 0 ? 1f : s.weight);
                 hips = additive ? hips + h * k : Vector3.Lerp(hips, h, k);
             }
         }
@@ -572,38 +842,36 @@ public sealed partial class Animator
             a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, a.Z + (b.Z - a.Z) * t, a.W + (b.W - a.W) * t));
     }
 
-    private void AccumulateClip(AnimationClip clip, float time, float weight, float[]? mask, ref Vector3 hipsAcc, ref float hipsW)
+    // Adds one leaf's planned bones, sampled at the state's time, into the layer's accumulator.
+    private void SampleLeaf(AnimationClip clip, float time, int slot, float[]? hipsMask, ref Vector3 hipsAcc)
     {
+        float weight = _planSampleWeight[slot];
         if (weight <= 1e-5f) return;
         clip.Locate(time, out int i0, out int i1, out float f);
-        var samples = clip.samplesV;
-        var bonesList = clip.animatedBones;
-        int o0 = i0 * Bones, o1 = i1 * Bones;
-        var acc = _acc;
-        var accW = _accW;
-        for (int k = 0; k < bonesList.Length; k++)
+        var s0 = new ReadOnlySpan<Vector4>(clip.samplesV, i0 * Bones, Bones);
+        var s1 = new ReadOnlySpan<Vector4>(clip.samplesV, i1 * Bones, Bones);
+        var acc = _acc.AsSpan(0, Bones);
+        int n = _planSampleCount[slot];
+        var bones = new ReadOnlySpan<int>(_planBone, slot * Bones, n);
+        var weights = new ReadOnlySpan<float>(_planBoneWeight, slot * Bones, n);
+        // The loop's wrap-around pair may sit in opposite hemispheres; neighbours inside the clip never do.
+        bool wrap = i1 < i0;
+        for (int k = 0; k < bones.Length; k++)
         {
-            int b = bonesList[k];
-            float w = mask is null ? weight : weight * mask[b];
-            if (w <= 0f) continue;
-            var q0 = samples[o0 + b];
-            var q1 = samples[o1 + b];
-            // The loop's wrap-around pair may sit in opposite hemispheres.
-            if (i1 < i0 && Vector4.Dot(q0, q1) < 0f) q1 = -q1;
+            int b = bones[k];
+            var q0 = s0[b];
+            var q1 = s1[b];
+            if (wrap && Vector4.Dot(q0, q1) < 0f) q1 = -q1;
             var v = q0 + (q1 - q0) * f;
             // Keep every contribution in the hemisphere of what is already there.
-            if (Vector4.Dot(v, acc[b]) < 0f) v = -v;
-            acc[b] += v * w;
-            accW[b] += w;
+            ref var a = ref acc[b];
+            if (Vector4.Dot(v, a) < 0f) v = -v;
+            a += v * weights[k];
         }
         if (clip.animatesHips)
         {
-            float w = weight * (mask is null ? 1f : mask[0]);
-            if (w > 0f)
-            {
-                hipsAcc += Vector3.Lerp(clip.hipsSamples[i0], clip.hipsSamples[i1], f) * w;
-                hipsW += w;
-            }
+            float w = weight * (hipsMask is null ? 1f : hipsMask[0]);
+            if (w > 0f) hipsAcc += Vector3.Lerp(clip.hipsSamples[i0], clip.hipsSamples[i1], f) * w;
         }
     }
 
