@@ -79,6 +79,15 @@ public sealed class AnimationClip : Motion
     internal int sampleCount;
     internal AnimationEvent[] eventArray = [];
     internal Vector4[] samplesV = [];
+
+    /// <summary>Bones padded to whole 8-wide vectors, the width the animator blends at.</summary>
+    internal const int Lanes = 24;
+
+    /// <summary>
+    /// The samples as structures of arrays: per sample, the X of every bone, then Y, Z and W
+    /// (<see cref="Lanes"/> each, padding zero), so the animator blends eight bones per instruction.
+    /// </summary>
+    internal float[] samplesSoA = [];
     internal int[] animatedBones = [];
     internal (string parameter, float value)[] curveArray = [];
     internal int[] curveParameterIndex = [];
@@ -228,6 +237,19 @@ public sealed class AnimationClip : Motion
                     samples[s * bones + b] = q;
                 }
                 samplesV[s * bones + b] = new Vector4(q.X, q.Y, q.Z, q.W);
+            }
+        }
+        samplesSoA = new float[sampleCount * 4 * Lanes];
+        for (int s = 0; s < sampleCount; s++)
+        {
+            for (int b = 0; b < bones; b++)
+            {
+                var v = samplesV[s * bones + b];
+                int o = s * 4 * Lanes + b;
+                samplesSoA[o] = v.X;
+                samplesSoA[o + Lanes] = v.Y;
+                samplesSoA[o + 2 * Lanes] = v.Z;
+                samplesSoA[o + 3 * Lanes] = v.W;
             }
         }
         var list = new List<int>();

@@ -1,0 +1,407 @@
+using System.Runtime.Intrinsics;
+using V8 = System.Runtime.Intrinsics.Vector256<float>;
+
+namespace Brickport.Engine;
+
+// The pose pass: which bones each clip of each layer samples (the plan, rebuilt only when something it depends
+// on changed), then the blend itself, eight bones at a time over the clips' structure-of-arrays samples.
+public sealed partial class Animator
+{
+    private const int Lanes = AnimationClip.Lanes;
+    private const int Blocks = Lanes / 8;
+
+    // The blended pose as structure of arrays (X of every bone, then Y, Z, W; Lanes each), written to the bones.
+    private readonly float[] _poseSoA = IdentitySoA();
+
+    // The plan. Per layer: the summed clip weight on each bone (Bones each), whether it poses at all, the weight
+    // it lands on each bone with (Lanes each, 0 where it leaves the bone alone), which 8-bone blocks it touches,
+    // whether it replaces every bone it touches, and its hips weight. Per leaf slot: its weight and the weight
+    // of each bone it samples (Lanes each, 0 where it samples nothing). Per bone: the lowest layer that shows.
+    private bool _posePlanValid;
+    private int _planParamVersion;
+    private int _seenLayout = -1;
+    private float[] _layerBoneWeight = [];
+    private readonly int[] _firstLayer = new int[Bones];
+    private bool[] _planActive = [];
+    private float[] _planLayerWeight = [];
+    private int[] _planLayerBlocks = [];
+    private bool[] _planReplaces = [];
+    private float[] _planHipsWeight = [];
+    private float[] _planSampleWeight = [];
+    private float[] _planBoneWeight = [];
+
+    private static float[] IdentitySoA()
+    {
+        var p = new float[4 * Lanes];
+        Array.Fill(p, 1f, 3 * Lanes, Lanes);
+        return p;
+    }
+
+    private void SizePosePlan(int layers)
+    {
+        if (_layerBoneWeight.Length != layers * Bones)
+        {
+            _layerBoneWeight = new float[layers * Bones];
+            _planActive = new bool[layers];
+            _planLayerWeight = new float[layers * Lanes];
+            _planLayerBlocks = new int[layers];
+            _planReplaces = new bool[layers];
+            _planHipsWeight = new float[layers];
+        }
+        if (_planSampleWeight.Length != _layerLeaves.Length)
+        {
+            _planSampleWeight = new float[_layerLeaves.Length];
+            _planBoneWeight = new float[_layerLeaves.Length * Lanes];
+        }
+        _posePlanValid = false;
+    }
+
+    private static float TransitionBlend(in LayerState s) => s.next >= 0 && s.duration > 0f ? Mathf.Clamp01(s.elapsed / s.duration) : 0f;
+
+    private static bool LayerHasPose(AnimatorControllerLayer layer, in LayerState s, int l)
+    {
+        float lw = l == 0 ? 1f : s.weight;
+        if (lw <= 0f) return false;
+        var states = layer.compiledStates;
+        return states[s.current].motion is not null || (s.next >= 0 && states[s.next].motion is not null);
+    }
+
+    // The plan stays right while no parameter, state, layer weight or authored layout changed and no layer is
+    // blending between two states (whose weights move every update; plans made then are never kept).
+    private bool PosePlanValid()
+    {
+        if (!_posePlanValid || _planParamVersion != _paramVersion) return false;
+        for (int l = 0; l < _layers.Length; l++)
+        {
+            ref readonly var s = ref _layers[l];
+            if (s.next >= 0 || s.current != s.planState) return false;
+        }
+        return true;
+    }
+
+    private void BuildPosePlan(AnimatorControllerLayer[] layers)
+    {
+        int layerCount = layers.Length;
+        var boneWeight = _layerBoneWeight;
+        var first = _firstLayer;
+
+        // How much of each bone every layer carries, summed in the order the samples are.
+        for (int l = 0; l < layerCount; l++)
+        {
+            var row = boneWeight.AsSpan(l * Bones, Bones);
+            row.Clear();
+            var layer = layers[l];
+            ref var s = ref _layers[l];
+            s.planState = s.current;
+            _planActive[l] = LayerHasPose(layer, s, l);
+            if (!_planActive[l]) continue;
+            RefreshLeaves(layer.compiledStates, ref s, l);
+            float blend = TransitionBlend(s);
+            var states = layer.compiledStates;
+            int c0 = CurrentLeavesStart(l);
+            AddBoneWeights(c0, c0 + s.curLeafCount, 1f - blend, (states[s.current].mask ?? layer.avatarMask)?.weights, row);
+            if (s.next >= 0)
+            {
+                int n0 = NextLeavesStart(l);
+                AddBoneWeights(n0, n0 + s.nextLeafCount, blend, (states[s.next].mask ?? layer.avatarMask)?.weights, row);
+            }
+        }
+
+        // An override layer that carries a bone fully replaces whatever the layers below made of it, so each bone
+        // is sampled only from the highest such layer up (the arms under a weapon hold, for instance).
+        Array.Clear(first);
+        for (int l = layerCount - 1; l >= 1; l--)
+        {
+            float lw = _layers[l].weight;
+            if (!_planActive[l] || layers[l].blendingMode == AnimatorLayerBlendingMode.Additive || lw <= 0f) continue;
+            var row = boneWeight.AsSpan(l * Bones, Bones);
+            for (int b = 0; b < Bones; b++)
+            {
+                if (first[b] == 0 && MathF.Min(1f, row[b]) * lw >= 0.999f) first[b] = l;
+            }
+        }
+
+        Array.Clear(_planBoneWeight);
+        Array.Clear(_planLayerWeight);
+        for (int l = 0; l < layerCount; l++)
+        {
+            _planLayerBlocks[l] = 0;
+            _planHipsWeight[l] = 0f;
+            if (!_planActive[l]) continue;
+            var layer = layers[l];
+            ref var s = ref _layers[l];
+            var states = layer.compiledStates;
+            float blend = TransitionBlend(s);
+            float hipsW = 0f;
+            PlanLeaves(l, 0, s.curLeafCount, 1f - blend, (states[s.current].mask ?? layer.avatarMask)?.weights, ref hipsW);
+            if (s.next >= 0) PlanLeaves(l, 1, s.nextLeafCount, blend, (states[s.next].mask ?? layer.avatarMask)?.weights, ref hipsW);
+            _planHipsWeight[l] = hipsW;
+
+            float lw = l == 0 ? 1f : s.weight;
+            var row = boneWeight.AsSpan(l * Bones, Bones);
+            int blocks = 0;
+            bool replaces = true;
+            for (int b = 0; b < Bones; b++)
+            {
+                float w = row[b];
+                if (w <= 1e-6f || first[b] > l) continue;
+                float k = MathF.Min(1f, w) * lw;
+                _planLayerWeight[l * Lanes + b] = k;
+                blocks |= 1 << (b / 8);
+                replaces &= k >= 0.999f;
+            }
+            _planLayerBlocks[l] = blocks;
+            _planReplaces[l] = replaces;
+        }
+        _planParamVersion = _paramVersion;
+        bool blending = false;
+        for (int l = 0; l < layerCount; l++) blending |= _layers[l].next >= 0;
+        _posePlanValid = !blending;
+    }
+
+    // Adds each leaf's weight on the bones its clip animates (as the sampling below will sum it).
+    private void AddBoneWeights(int from, int to, float factor, float[]? mask, Span<float> row)
+    {
+        var leaves = _layerLeaves;
+        for (int i = from; i < to; i++)
+        {
+            float weight = leaves[i].weight * factor;
+            if (weight <= 1e-5f) continue;
+            var bones = leaves[i].clip.animatedBones;
+            for (int k = 0; k < bones.Length; k++)
+            {
+                int b = bones[k];
+                float w = mask is null ? weight : weight * mask[b];
+                if (w > 0f) row[b] += w;
+            }
+        }
+    }
+
+    // The weight each leaf of one side of a layer (0 current, 1 next) samples each bone with. Bones a higher
+    // layer replaces, or this layer carries too faintly to show, stay at 0 and are not sampled.
+    private void PlanLeaves(int layer, int side, int count, float factor, float[]? mask, ref float hipsW)
+    {
+        var leaves = _layerLeaves;
+        var first = _firstLayer;
+        var row = _layerBoneWeight.AsSpan(layer * Bones, Bones);
+        int leafStart = (layer * 2 + side) * _leafStride;
+        for (int j = 0; j < count; j++)
+        {
+            var leaf = leaves[leafStart + j];
+            float weight = leaf.weight * factor;
+            _planSampleWeight[leafStart + j] = weight;
+            if (weight <= 1e-5f) continue;
+            var weights = _planBoneWeight.AsSpan((leafStart + j) * Lanes, Lanes);
+            var bones = leaf.clip.animatedBones;
+            for (int k = 0; k < bones.Length; k++)
+            {
+                int b = bones[k];
+                if (first[b] > layer || row[b] <= 1e-6f) continue;
+                float w = mask is null ? weight : weight * mask[b];
+                if (w > 0f) weights[b] = w;
+            }
+            if (leaf.clip.animatesHips)
+            {
+                float w = weight * (mask is null ? 1f : mask[0]);
+                if (w > 0f) hipsW += w;
+            }
+        }
+    }
+
+    private void EvaluatePose(AnimatorControllerLayer[] layers)
+    {
+        if (!PosePlanValid()) BuildPosePlan(layers);
+        int stride = _leafStride;
+        var pose = _poseSoA;
+        Array.Clear(pose);
+        Array.Fill(pose, 1f, 3 * Lanes, Lanes);
+        var hips = Vector3.Zero;
+        Span<int> slots = stackalloc int[2 * stride];
+        Span<int> from = stackalloc int[2 * stride];
+        Span<int> to = stackalloc int[2 * stride];
+        Span<float> fraction = stackalloc float[2 * stride];
+        Span<bool> wraps = stackalloc bool[2 * stride];
+
+        for (int l = 0; l < layers.Length; l++)
+        {
+            if (!_planActive[l]) continue;
+            var layer = layers[l];
+            ref var s = ref _layers[l];
+            var leaves = _layerLeaves;
+            var states = layer.compiledStates;
+
+            // Where each leaf stands in its clip, and the hips, which every layer blends whole.
+            Vector3 hipsAcc = Vector3.Zero;
+            int n = 0;
+            for (int side = 0; side < 2; side++)
+            {
+                if (side == 1 && s.next < 0) break;
+                int start = (l * 2 + side) * stride;
+                int count = side == 0 ? s.curLeafCount : s.nextLeafCount;
+                float time = side == 0 ? s.time : s.nextTime;
+                var hipsMask = (states[side == 0 ? s.current : s.next].mask ?? layer.avatarMask)?.weights;
+                for (int j = 0; j < count; j++)
+                {
+                    int slot = start + j;
+                    float weight = _planSampleWeight[slot];
+                    if (weight <= 1e-5f) continue;
+                    var clip = leaves[slot].clip;
+                    clip.Locate(time, out int i0, out int i1, out float f);
+                    slots[n] = slot;
+                    from[n] = i0 * 4 * Lanes;
+                    to[n] = i1 * 4 * Lanes;
+                    fraction[n] = f;
+                    // The loop's wrap-around pair may sit in opposite hemispheres; neighbours inside never do.
+                    wraps[n] = i1 < i0;
+                    n++;
+                    if (clip.animatesHips)
+                    {
+                        float w = weight * (hipsMask is null ? 1f : hipsMask[0]);
+                        if (w > 0f) hipsAcc += Vector3.Lerp(clip.hipsSamples[i0], clip.hipsSamples[i1], f) * w;
+                    }
+                }
+            }
+
+            bool additive = layer.blendingMode == AnimatorLayerBlendingMode.Additive && l > 0;
+            int blocks = _planLayerBlocks[l];
+            for (int blk = 0; blk < Blocks; blk++)
+            {
+                if ((blocks & (1 << blk)) == 0) continue;
+                int lane = blk * 8;
+                V8 ax = V8.Zero, ay = V8.Zero, az = V8.Zero, aw = V8.Zero;
+                for (int i = 0; i < n; i++)
+                {
+                    var w = Load(_planBoneWeight, slots[i] * Lanes + lane);
+                    if (Vector256.EqualsAll(w, V8.Zero)) continue;
+                    var soa = leaves[slots[i]].clip.samplesSoA;
+                    int o0 = from[i] + lane, o1 = to[i] + lane;
+                    V8 x0 = Load(soa, o0), y0 = Load(soa, o0 + Lanes), z0 = Load(soa, o0 + 2 * Lanes), w0 = Load(soa, o0 + 3 * Lanes);
+                    V8 x1 = Load(soa, o1), y1 = Load(soa, o1 + Lanes), z1 = Load(soa, o1 + 2 * Lanes), w1 = Load(soa, o1 + 3 * Lanes);
+                    if (wraps[i])
+                    {
+                        var flip = SignWhereNegative(x0 * x1 + y0 * y1 + z0 * z1 + w0 * w1);
+                        x1 ^= flip;
+                        y1 ^= flip;
+                        z1 ^= flip;
+                        w1 ^= flip;
+                    }
+                    var f = Vector256.Create(fraction[i]);
+                    var vx = x0 + (x1 - x0) * f;
+                    var vy = y0 + (y1 - y0) * f;
+                    var vz = z0 + (z1 - z0) * f;
+                    var vw = w0 + (w1 - w0) * f;
+                    // Keep every contribution in the hemisphere of what is already there.
+                    var side = SignWhereNegative(vx * ax + vy * ay + vz * az + vw * aw);
+                    ax += (vx ^ side) * w;
+                    ay += (vy ^ side) * w;
+                    az += (vz ^ side) * w;
+                    aw += (vw ^ side) * w;
+                }
+                // Lanes the layer leaves alone hold 0/0 here; the select below never lets them through.
+                var length = Vector256.Sqrt(ax * ax + ay * ay + az * az + aw * aw);
+                var qx = ax / length;
+                var qy = ay / length;
+                var qz = az / length;
+                var qw = aw / length;
+                var k = Load(_planLayerWeight, l * Lanes + lane);
+                if (additive)
+                {
+                    AddOnto(pose, lane, k, qx, qy, qz, qw);
+                    continue;
+                }
+                var touched = Vector256.GreaterThan(k, V8.Zero);
+                V8 px = Load(pose, lane), py = Load(pose, Lanes + lane), pz = Load(pose, 2 * Lanes + lane), pw = Load(pose, 3 * Lanes + lane);
+                if (!_planReplaces[l])
+                {
+                    // Partly weighted bones: normalised lerp from what lies below, hemisphere aligned.
+                    var flip = SignWhereNegative(px * qx + py * qy + pz * qz + pw * qw);
+                    var bx = qx ^ flip;
+                    var by = qy ^ flip;
+                    var bz = qz ^ flip;
+                    var bw = qw ^ flip;
+                    var lx = px + (bx - px) * k;
+                    var ly = py + (by - py) * k;
+                    var lz = pz + (bz - pz) * k;
+                    var lw = pw + (bw - pw) * k;
+                    var ll = Vector256.Sqrt(lx * lx + ly * ly + lz * lz + lw * lw);
+                    var full = Vector256.GreaterThanOrEqual(k, Vector256.Create(0.999f));
+                    qx = Vector256.ConditionalSelect(full, qx, lx / ll);
+                    qy = Vector256.ConditionalSelect(full, qy, ly / ll);
+                    qz = Vector256.ConditionalSelect(full, qz, lz / ll);
+                    qw = Vector256.ConditionalSelect(full, qw, lw / ll);
+                }
+                Store(Vector256.ConditionalSelect(touched, qx, px), pose, lane);
+                Store(Vector256.ConditionalSelect(touched, qy, py), pose, Lanes + lane);
+                Store(Vector256.ConditionalSelect(touched, qz, pz), pose, 2 * Lanes + lane);
+                Store(Vector256.ConditionalSelect(touched, qw, pw), pose, 3 * Lanes + lane);
+            }
+
+            float hipsW = _planHipsWeight[l];
+            if (hipsW > 1e-6f)
+            {
+                var h = hipsAcc / hipsW;
+                float kh = MathF.Min(1f, hipsW) * (l == 0 ? 1f : s.weight);
+                hips = additive ? hips + h * kh : Vector3.Lerp(hips, h, kh);
+            }
+        }
+        _hipsOffset = hips;
+        _hasPose = true;
+    }
+
+    // Additive layers are rare: their bones go one at a time, each rotation applied on top of the pose so far.
+    private static void AddOnto(float[] pose, int lane, V8 k, V8 qx, V8 qy, V8 qz, V8 qw)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            float ki = k.GetElement(i);
+            if (ki <= 0f) continue;
+            int b = lane + i;
+            var q = new Quaternion(qx.GetElement(i), qy.GetElement(i), qz.GetElement(i), qw.GetElement(i));
+            var d = ki >= 0.999f ? q : Nlerp(Quaternion.Identity, q, ki);
+            var p = Quaternion.Normalize(new Quaternion(pose[b], pose[Lanes + b], pose[2 * Lanes + b], pose[3 * Lanes + b]) * d);
+            pose[b] = p.X;
+            pose[Lanes + b] = p.Y;
+            pose[2 * Lanes + b] = p.Z;
+            pose[3 * Lanes + b] = p.W;
+        }
+    }
+
+    private static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
+    {
+        if (Quaternion.Dot(a, b) < 0f) b = Quaternion.Negate(b);
+        return Quaternion.Normalize(new Quaternion(
+            a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, a.Z + (b.Z - a.Z) * t, a.W + (b.W - a.W) * t));
+    }
+
+    // The sign bit in the lanes where d is negative: xor with it negates exactly those lanes.
+    private static V8 SignWhereNegative(V8 d) => Vector256.LessThan(d, V8.Zero) & Vector256.Create(-0f);
+
+    private static V8 Load(float[] a, int offset) => Vector256.Create(new ReadOnlySpan<float>(a, offset, 8));
+
+    private static void Store(V8 v, float[] a, int offset) => v.CopyTo(new Span<float>(a, offset, 8));
+
+    private void WritePose()
+    {
+        var bones = _bones;
+        var rest = _rest;
+        var pose = _poseSoA;
+        for (int b = 0; b < Bones; b++)
+        {
+            var t = bones[b];
+            if (t is null) continue;
+            var q = new Quaternion(pose[b], pose[Lanes + b], pose[2 * Lanes + b], pose[3 * Lanes + b]);
+            t.SetLocalPoseUnchecked(_restIsIdentity[b] ? q : Quaternion.Normalize(rest[b] * q));
+        }
+        bones[0]?.localPosition = _restHips + _hipsOffset;
+    }
+
+    /// <summary>Puts every bone back in the rig's rest pose.</summary>
+    internal void WriteRestPose()
+    {
+        Array.Clear(_poseSoA);
+        Array.Fill(_poseSoA, 1f, 3 * Lanes, Lanes);
+        _hipsOffset = Vector3.Zero;
+        _hasPose = true;
+        if (_bound) WritePose();
+    }
+}
