@@ -30,6 +30,13 @@ public sealed partial class Animator
     private float[] _planSampleWeight = [];
     private float[] _planBoneWeight = [];
 
+    // Per update, per sampled leaf of the layer at hand: its slot, sample offsets, fraction and wrap-around.
+    private int[] _sampleSlot = [];
+    private int[] _sampleFrom = [];
+    private int[] _sampleTo = [];
+    private float[] _sampleFraction = [];
+    private bool[] _sampleWraps = [];
+
     private static float[] IdentitySoA()
     {
         var p = new float[4 * Lanes];
@@ -52,6 +59,14 @@ public sealed partial class Animator
         {
             _planSampleWeight = new float[_layerLeaves.Length];
             _planBoneWeight = new float[_layerLeaves.Length * Lanes];
+        }
+        if (_sampleSlot.Length != 2 * _leafStride)
+        {
+            _sampleSlot = new int[2 * _leafStride];
+            _sampleFrom = new int[2 * _leafStride];
+            _sampleTo = new int[2 * _leafStride];
+            _sampleFraction = new float[2 * _leafStride];
+            _sampleWraps = new bool[2 * _leafStride];
         }
         _posePlanValid = false;
     }
@@ -213,14 +228,14 @@ public sealed partial class Animator
         if (!PosePlanValid()) BuildPosePlan(layers);
         int stride = _leafStride;
         var pose = _poseSoA;
-        Array.Clear(pose);
-        Array.Fill(pose, 1f, 3 * Lanes, Lanes);
+        pose.AsSpan(0, 3 * Lanes).Clear();
+        pose.AsSpan(3 * Lanes, Lanes).Fill(1f);
         var hips = Vector3.Zero;
-        Span<int> slots = stackalloc int[2 * stride];
-        Span<int> from = stackalloc int[2 * stride];
-        Span<int> to = stackalloc int[2 * stride];
-        Span<float> fraction = stackalloc float[2 * stride];
-        Span<bool> wraps = stackalloc bool[2 * stride];
+        var slots = _sampleSlot;
+        var from = _sampleFrom;
+        var to = _sampleTo;
+        var fraction = _sampleFraction;
+        var wraps = _sampleWraps;
 
         for (int l = 0; l < layers.Length; l++)
         {
@@ -298,11 +313,11 @@ public sealed partial class Animator
                     aw += (vw ^ side) * w;
                 }
                 // Lanes the layer leaves alone hold 0/0 here; the select below never lets them through.
-                var length = Vector256.Sqrt(ax * ax + ay * ay + az * az + aw * aw);
-                var qx = ax / length;
-                var qy = ay / length;
-                var qz = az / length;
-                var qw = aw / length;
+                var inverse = V8.One / Vector256.Sqrt(ax * ax + ay * ay + az * az + aw * aw);
+                var qx = ax * inverse;
+                var qy = ay * inverse;
+                var qz = az * inverse;
+                var qw = aw * inverse;
                 var k = Load(_planLayerWeight, l * Lanes + lane);
                 if (additive)
                 {
@@ -323,12 +338,12 @@ public sealed partial class Animator
                     var ly = py + (by - py) * k;
                     var lz = pz + (bz - pz) * k;
                     var lw = pw + (bw - pw) * k;
-                    var ll = Vector256.Sqrt(lx * lx + ly * ly + lz * lz + lw * lw);
+                    var li = V8.One / Vector256.Sqrt(lx * lx + ly * ly + lz * lz + lw * lw);
                     var full = Vector256.GreaterThanOrEqual(k, Vector256.Create(0.999f));
-                    qx = Vector256.ConditionalSelect(full, qx, lx / ll);
-                    qy = Vector256.ConditionalSelect(full, qy, ly / ll);
-                    qz = Vector256.ConditionalSelect(full, qz, lz / ll);
-                    qw = Vector256.ConditionalSelect(full, qw, lw / ll);
+                    qx = Vector256.ConditionalSelect(full, qx, lx * li);
+                    qy = Vector256.ConditionalSelect(full, qy, ly * li);
+                    qz = Vector256.ConditionalSelect(full, qz, lz * li);
+                    qw = Vector256.ConditionalSelect(full, qw, lw * li);
                 }
                 Store(Vector256.ConditionalSelect(touched, qx, px), pose, lane);
                 Store(Vector256.ConditionalSelect(touched, qy, py), pose, Lanes + lane);
