@@ -284,14 +284,17 @@ public sealed partial class Animator
                 if ((blocks & (1 << blk)) == 0) continue;
                 int lane = blk * 8;
                 V8 ax = V8.Zero, ay = V8.Zero, az = V8.Zero, aw = V8.Zero;
+                bool started = false;
                 for (int i = 0; i < n; i++)
                 {
                     var w = Load(_planBoneWeight, slots[i] * Lanes + lane);
                     if (Vector256.EqualsAll(w, V8.Zero)) continue;
                     var soa = leaves[slots[i]].clip.samplesSoA;
-                    int o0 = from[i] + lane, o1 = to[i] + lane;
-                    V8 x0 = Load(soa, o0), y0 = Load(soa, o0 + Lanes), z0 = Load(soa, o0 + 2 * Lanes), w0 = Load(soa, o0 + 3 * Lanes);
-                    V8 x1 = Load(soa, o1), y1 = Load(soa, o1 + Lanes), z1 = Load(soa, o1 + 2 * Lanes), w1 = Load(soa, o1 + 3 * Lanes);
+                    // One range check per sample: the four components are at fixed steps inside it.
+                    var a = new ReadOnlySpan<float>(soa, from[i] + lane, 3 * Lanes + 8);
+                    var c = new ReadOnlySpan<float>(soa, to[i] + lane, 3 * Lanes + 8);
+                    V8 x0 = Vector256.Create(a), y0 = Vector256.Create(a[Lanes..]), z0 = Vector256.Create(a[(2 * Lanes)..]), w0 = Vector256.Create(a[(3 * Lanes)..]);
+                    V8 x1 = Vector256.Create(c), y1 = Vector256.Create(c[Lanes..]), z1 = Vector256.Create(c[(2 * Lanes)..]), w1 = Vector256.Create(c[(3 * Lanes)..]);
                     if (wraps[i])
                     {
                         var flip = SignWhereNegative(x0 * x1 + y0 * y1 + z0 * z1 + w0 * w1);
@@ -301,19 +304,29 @@ public sealed partial class Animator
                         w1 ^= flip;
                     }
                     var f = Vector256.Create(fraction[i]);
-                    var vx = x0 + (x1 - x0) * f;
-                    var vy = y0 + (y1 - y0) * f;
-                    var vz = z0 + (z1 - z0) * f;
-                    var vw = w0 + (w1 - w0) * f;
-                    // Keep every contribution in the hemisphere of what is already there.
-                    var side = SignWhereNegative(vx * ax + vy * ay + vz * az + vw * aw);
-                    ax += (vx ^ side) * w;
-                    ay += (vy ^ side) * w;
-                    az += (vz ^ side) * w;
-                    aw += (vw ^ side) * w;
+                    var vx = Fma(x1 - x0, f, x0);
+                    var vy = Fma(y1 - y0, f, y0);
+                    var vz = Fma(z1 - z0, f, z0);
+                    var vw = Fma(w1 - w0, f, w0);
+                    if (!started)
+                    {
+                        // The first contribution sets the hemisphere.
+                        ax = vx * w;
+                        ay = vy * w;
+                        az = vz * w;
+                        aw = vw * w;
+                        started = true;
+                        continue;
+                    }
+                    // Keep every further contribution in the hemisphere of what is already there.
+                    var side = SignWhereNegative(Fma(vw, aw, Fma(vz, az, Fma(vy, ay, vx * ax))));
+                    ax = Fma(vx ^ side, w, ax);
+                    ay = Fma(vy ^ side, w, ay);
+                    az = Fma(vz ^ side, w, az);
+                    aw = Fma(vw ^ side, w, aw);
                 }
                 // Lanes the layer leaves alone hold 0/0 here; the select below never lets them through.
-                var inverse = V8.One / Vector256.Sqrt(ax * ax + ay * ay + az * az + aw * aw);
+                var inverse = V8.One / Vector256.Sqrt(Fma(aw, aw, Fma(az, az, Fma(ay, ay, ax * ax))));
                 var qx = ax * inverse;
                 var qy = ay * inverse;
                 var qz = az * inverse;
@@ -391,21 +404,27 @@ public sealed partial class Animator
     // The sign bit in the lanes where d is negative: xor with it negates exactly those lanes.
     private static V8 SignWhereNegative(V8 d) => Vector256.LessThan(d, V8.Zero) & Vector256.Create(-0f);
 
+    private static V8 Fma(V8 a, V8 b, V8 c) => Vector256.FusedMultiplyAdd(a, b, c);
+
     private static V8 Load(float[] a, int offset) => Vector256.Create(new ReadOnlySpan<float>(a, offset, 8));
 
     private static void Store(V8 v, float[] a, int offset) => v.CopyTo(new Span<float>(a, offset, 8));
 
     private void WritePose()
     {
-        var bones = _bones;
-        var rest = _rest;
-        var pose = _poseSoA;
+        // Fixed-length views, so the loop below runs without range checks.
+        var bones = new ReadOnlySpan<Transform?>(_bones, 0, Bones);
+        var restIsIdentity = new ReadOnlySpan<bool>(_restIsIdentity, 0, Bones);
+        var x = new ReadOnlySpan<float>(_poseSoA, 0, Lanes);
+        var y = new ReadOnlySpan<float>(_poseSoA, Lanes, Lanes);
+        var z = new ReadOnlySpan<float>(_poseSoA, 2 * Lanes, Lanes);
+        var w = new ReadOnlySpan<float>(_poseSoA, 3 * Lanes, Lanes);
         for (int b = 0; b < Bones; b++)
         {
             var t = bones[b];
             if (t is null) continue;
-            var q = new Quaternion(pose[b], pose[Lanes + b], pose[2 * Lanes + b], pose[3 * Lanes + b]);
-            t.SetLocalPoseUnchecked(_restIsIdentity[b] ? q : Quaternion.Normalize(rest[b] * q));
+            var q = new Quaternion(x[b], y[b], z[b], w[b]);
+            t.SetLocalPoseUnchecked(restIsIdentity[b] ? q : Quaternion.Normalize(_rest[b] * q));
         }
         bones[0]?.localPosition = _restHips + _hipsOffset;
     }
