@@ -36,6 +36,11 @@ public sealed partial class Animator
         public int nextLeafState;
         public int nextLeafVersion;
 
+        // What the timing pass needs of each leaf set, worked out when it is collected: the clip whose events
+        // speak (the heaviest), whether any leaf drives parameters, and the root motion per second of playback.
+        public LeafSummary cur;
+        public LeafSummary nextSummary;
+
         // The current state the pose plan was made for.
         public int planState;
     }
@@ -44,6 +49,14 @@ public sealed partial class Animator
     {
         public AnimationClip clip;
         public float weight;
+    }
+
+    private struct LeafSummary
+    {
+        public AnimationClip? dominant;
+        public bool hasCurves;
+        public Vector3 rootVelocity;
+        public float rootTurn;
     }
 
     private bool _bound;
@@ -275,6 +288,28 @@ public sealed partial class Animator
         }
     }
 
+    private static LeafSummary Summarise(Leaf[] leaves, int from, int to, float stateLength)
+    {
+        var sum = default(LeafSummary);
+        float best = 0f;
+        for (int i = from; i < to; i++)
+        {
+            var clip = leaves[i].clip;
+            // Only the heaviest clip of a blend speaks, so blended gaits do not double their events.
+            if (leaves[i].weight > best)
+            {
+                best = leaves[i].weight;
+                sum.dominant = clip;
+            }
+            sum.hasCurves |= clip.curveArray.Length > 0;
+            // Synced leaves play at the tree's pace: their own speed scaled by how much their cycle is stretched.
+            float k = leaves[i].weight * clip.length / stateLength;
+            sum.rootVelocity += clip.rootVelocity * k;
+            sum.rootTurn += clip.rootTurnSpeed * k;
+        }
+        return sum;
+    }
+
     private int CurrentLeavesStart(int layer) => layer * 2 * _leafStride;
 
     private int NextLeavesStart(int layer) => (layer * 2 + 1) * _leafStride;
@@ -289,6 +324,7 @@ public sealed partial class Animator
             int end = CollectLeaves(states[s.current].motion, 1f, _layerLeaves, start, start + _leafStride);
             s.curLeafCount = end - start;
             s.curLeafLength = LeavesLength(_layerLeaves, start, end);
+            s.cur = Summarise(_layerLeaves, start, end, s.curLeafLength);
             s.curLeafState = s.current;
             s.curLeafVersion = version;
         }
@@ -298,6 +334,7 @@ public sealed partial class Animator
             int end = CollectLeaves(states[s.next].motion, 1f, _layerLeaves, start, start + _leafStride);
             s.nextLeafCount = end - start;
             s.nextLeafLength = LeavesLength(_layerLeaves, start, end);
+            s.nextSummary = Summarise(_layerLeaves, start, end, s.nextLeafLength);
             s.nextLeafState = s.next;
             s.nextLeafVersion = version;
         }
@@ -356,9 +393,9 @@ public sealed partial class Animator
                 s.elapsed += dts;
                 blend = s.duration > 0f ? Mathf.Clamp01(s.elapsed / s.duration) : 1f;
             }
-            QueueEvents(leaves, c0, c1, prev, s.time, layerWeight * (1f - blend));
-            if (l == 0) AccumulateRoot(leaves, c0, c1, curLen, dts * curSpeed * (1f - blend), ref rootLocal, ref rootYaw);
-            AccumulateCurves(leaves, c0, c1, layerWeight * (1f - blend));
+            QueueEvents(s.cur.dominant, prev, s.time, layerWeight * (1f - blend));
+            if (l == 0) AccumulateRoot(s.cur, dts * curSpeed * (1f - blend), ref rootLocal, ref rootYaw);
+            if (s.cur.hasCurves) AccumulateCurves(leaves, c0, c1, layerWeight * (1f - blend));
 
             if (s.next >= 0)
             {
@@ -374,9 +411,9 @@ public sealed partial class Animator
                     s.nextJustEntered = false;
                 }
                 s.nextTime += dts * nextSpeed / nextLen;
-                QueueEvents(leaves, n0, n1, nprev, s.nextTime, layerWeight * blend);
-                if (l == 0) AccumulateRoot(leaves, n0, n1, nextLen, dts * nextSpeed * blend, ref rootLocal, ref rootYaw);
-                AccumulateCurves(leaves, n0, n1, layerWeight * blend);
+                QueueEvents(s.nextSummary.dominant, nprev, s.nextTime, layerWeight * blend);
+                if (l == 0) AccumulateRoot(s.nextSummary, dts * nextSpeed * blend, ref rootLocal, ref rootYaw);
+                if (s.nextSummary.hasCurves) AccumulateCurves(leaves, n0, n1, layerWeight * blend);
                 if (blend >= 1f)
                 {
                     s.current = s.next;
@@ -418,7 +455,7 @@ public sealed partial class Animator
         deltaRotation = rootYaw == 0f ? Quaternion.Identity : Quaternion.Euler(0f, rootYaw, 0f);
         velocity = dt > 0f ? dp / dt : Vector3.Zero;
 
-        DispatchEvents();
+        if (_eventCount > 0) DispatchEvents();
         ApplyRootMotion();
     }
 
@@ -516,17 +553,11 @@ public sealed partial class Animator
         return true;
     }
 
-    private static void AccumulateRoot(Leaf[] leaves, int from, int to, float stateLen, float scaledDt, ref Vector3 local, ref float yaw)
+    private static void AccumulateRoot(in LeafSummary leaves, float scaledDt, ref Vector3 local, ref float yaw)
     {
         if (scaledDt == 0f) return;
-        for (int i = from; i < to; i++)
-        {
-            var clip = leaves[i].clip;
-            // Synced leaves play at the tree's pace: their own speed scaled by how much their cycle is stretched.
-            float k = leaves[i].weight * scaledDt * clip.length / stateLen;
-            local += clip.rootVelocity * k;
-            yaw += clip.rootTurnSpeed * k;
-        }
+        local += leaves.rootVelocity * scaledDt;
+        yaw += leaves.rootTurn * scaledDt;
     }
 
     private void AccumulateCurves(Leaf[] leaves, int from, int to, float weight)
@@ -541,22 +572,9 @@ public sealed partial class Animator
         }
     }
 
-    private void QueueEvents(Leaf[] leaves, int from, int to, float prev, float now, float weight)
+    private void QueueEvents(AnimationClip? clip, float prev, float now, float weight)
     {
-        if (weight < 0.5f || now <= prev) return;
-        // Only the dominant clip of a blend speaks, so blended gaits do not double their events.
-        int best = -1;
-        float bw = 0f;
-        for (int i = from; i < to; i++)
-        {
-            if (leaves[i].weight > bw)
-            {
-                bw = leaves[i].weight;
-                best = i;
-            }
-        }
-        if (best < 0) return;
-        var clip = leaves[best].clip;
+        if (clip is null || weight < 0.5f || now <= prev) return;
         var evs = clip.eventArray;
         if (evs.Length == 0) return;
         if (!clip.isLooping)

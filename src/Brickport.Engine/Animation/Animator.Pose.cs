@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using V8 = System.Runtime.Intrinsics.Vector256<float>;
 
 namespace Brickport.Engine;
@@ -10,8 +12,10 @@ public sealed partial class Animator
     private const int Lanes = AnimationClip.Lanes;
     private const int Blocks = Lanes / 8;
 
-    // The blended pose as structure of arrays (X of every bone, then Y, Z, W; Lanes each), written to the bones.
+    // The blended pose as structure of arrays (X of every bone, then Y, Z, W; Lanes each), and as the
+    // rotations the bones are written from.
     private readonly float[] _poseSoA = IdentitySoA();
+    private readonly Quaternion[] _pose = IdentityPose();
 
     // The plan. Per layer: the summed clip weight on each bone (Bones each), whether it poses at all, the weight
     // it lands on each bone with (Lanes each, 0 where it leaves the bone alone), which 8-bone blocks it touches,
@@ -28,6 +32,7 @@ public sealed partial class Animator
     private bool[] _planReplaces = [];
     private float[] _planHipsWeight = [];
     private float[] _planSampleWeight = [];
+    private float[] _planSlotHipsWeight = [];
     private float[] _planBoneWeight = [];
 
     // Per update, per sampled leaf of the layer at hand: its slot, sample offsets, fraction and wrap-around.
@@ -36,6 +41,13 @@ public sealed partial class Animator
     private int[] _sampleTo = [];
     private float[] _sampleFraction = [];
     private bool[] _sampleWraps = [];
+
+    private static Quaternion[] IdentityPose()
+    {
+        var p = new Quaternion[Lanes];
+        Array.Fill(p, Quaternion.Identity);
+        return p;
+    }
 
     private static float[] IdentitySoA()
     {
@@ -58,6 +70,7 @@ public sealed partial class Animator
         if (_planSampleWeight.Length != _layerLeaves.Length)
         {
             _planSampleWeight = new float[_layerLeaves.Length];
+            _planSlotHipsWeight = new float[_layerLeaves.Length];
             _planBoneWeight = new float[_layerLeaves.Length * Lanes];
         }
         if (_sampleSlot.Length != 2 * _leafStride)
@@ -205,6 +218,7 @@ public sealed partial class Animator
             var leaf = leaves[leafStart + j];
             float weight = leaf.weight * factor;
             _planSampleWeight[leafStart + j] = weight;
+            _planSlotHipsWeight[leafStart + j] = 0f;
             if (weight <= 1e-5f) continue;
             var weights = _planBoneWeight.AsSpan((leafStart + j) * Lanes, Lanes);
             var bones = leaf.clip.animatedBones;
@@ -218,7 +232,11 @@ public sealed partial class Animator
             if (leaf.clip.animatesHips)
             {
                 float w = weight * (mask is null ? 1f : mask[0]);
-                if (w > 0f) hipsW += w;
+                if (w > 0f)
+                {
+                    hipsW += w;
+                    _planSlotHipsWeight[leafStart + j] = w;
+                }
             }
         }
     }
@@ -243,7 +261,6 @@ public sealed partial class Animator
             var layer = layers[l];
             ref var s = ref _layers[l];
             var leaves = _layerLeaves;
-            var states = layer.compiledStates;
 
             // Where each leaf stands in its clip, and the hips, which every layer blends whole.
             Vector3 hipsAcc = Vector3.Zero;
@@ -254,7 +271,6 @@ public sealed partial class Animator
                 int start = (l * 2 + side) * stride;
                 int count = side == 0 ? s.curLeafCount : s.nextLeafCount;
                 float time = side == 0 ? s.time : s.nextTime;
-                var hipsMask = (states[side == 0 ? s.current : s.next].mask ?? layer.avatarMask)?.weights;
                 for (int j = 0; j < count; j++)
                 {
                     int slot = start + j;
@@ -269,11 +285,8 @@ public sealed partial class Animator
                     // The loop's wrap-around pair may sit in opposite hemispheres; neighbours inside never do.
                     wraps[n] = i1 < i0;
                     n++;
-                    if (clip.animatesHips)
-                    {
-                        float w = weight * (hipsMask is null ? 1f : hipsMask[0]);
-                        if (w > 0f) hipsAcc += Vector3.Lerp(clip.hipsSamples[i0], clip.hipsSamples[i1], f) * w;
-                    }
+                    float hw = _planSlotHipsWeight[slot];
+                    if (hw > 0f) hipsAcc += Vector3.Lerp(clip.hipsSamples[i0], clip.hipsSamples[i1], f) * hw;
                 }
             }
 
@@ -373,7 +386,41 @@ public sealed partial class Animator
             }
         }
         _hipsOffset = hips;
+        ToRotations(_poseSoA, _pose);
         _hasPose = true;
+    }
+
+    // Structure of arrays to one quaternion per bone: an 8-by-4 transpose per block where AVX is there.
+    private static void ToRotations(float[] soa, Quaternion[] pose)
+    {
+        var dst = MemoryMarshal.Cast<Quaternion, float>(pose.AsSpan(0, Lanes));
+        if (!Avx.IsSupported)
+        {
+            for (int b = 0; b < Lanes; b++) pose[b] = new Quaternion(soa[b], soa[Lanes + b], soa[2 * Lanes + b], soa[3 * Lanes + b]);
+            return;
+        }
+        for (int blk = 0; blk < Blocks; blk++)
+        {
+            int lane = blk * 8;
+            V8 x = Load(soa, lane), y = Load(soa, Lanes + lane), z = Load(soa, 2 * Lanes + lane), w = Load(soa, 3 * Lanes + lane);
+            var xy0 = Avx.UnpackLow(x, y);   // x0 y0 x1 y1 | x4 y4 x5 y5
+            var xy1 = Avx.UnpackHigh(x, y);  // x2 y2 x3 y3 | x6 y6 x7 y7
+            var zw0 = Avx.UnpackLow(z, w);
+            var zw1 = Avx.UnpackHigh(z, w);
+            var q0 = Avx.Shuffle(xy0, zw0, 0x44); // bone 0 | bone 4
+            var q1 = Avx.Shuffle(xy0, zw0, 0xEE); // bone 1 | bone 5
+            var q2 = Avx.Shuffle(xy1, zw1, 0x44); // bone 2 | bone 6
+            var q3 = Avx.Shuffle(xy1, zw1, 0xEE); // bone 3 | bone 7
+            var d = dst.Slice(lane * 4, 32);
+            q0.GetLower().CopyTo(d);
+            q1.GetLower().CopyTo(d[4..]);
+            q2.GetLower().CopyTo(d[8..]);
+            q3.GetLower().CopyTo(d[12..]);
+            q0.GetUpper().CopyTo(d[16..]);
+            q1.GetUpper().CopyTo(d[20..]);
+            q2.GetUpper().CopyTo(d[24..]);
+            q3.GetUpper().CopyTo(d[28..]);
+        }
     }
 
     // Additive layers are rare: their bones go one at a time, each rotation applied on top of the pose so far.
@@ -415,16 +462,12 @@ public sealed partial class Animator
         // Fixed-length views, so the loop below runs without range checks.
         var bones = new ReadOnlySpan<Transform?>(_bones, 0, Bones);
         var restIsIdentity = new ReadOnlySpan<bool>(_restIsIdentity, 0, Bones);
-        var x = new ReadOnlySpan<float>(_poseSoA, 0, Lanes);
-        var y = new ReadOnlySpan<float>(_poseSoA, Lanes, Lanes);
-        var z = new ReadOnlySpan<float>(_poseSoA, 2 * Lanes, Lanes);
-        var w = new ReadOnlySpan<float>(_poseSoA, 3 * Lanes, Lanes);
+        var pose = new ReadOnlySpan<Quaternion>(_pose, 0, Bones);
         for (int b = 0; b < Bones; b++)
         {
             var t = bones[b];
             if (t is null) continue;
-            var q = new Quaternion(x[b], y[b], z[b], w[b]);
-            t.SetLocalPoseUnchecked(restIsIdentity[b] ? q : Quaternion.Normalize(_rest[b] * q));
+            t.SetLocalPoseUnchecked(restIsIdentity[b] ? pose[b] : Quaternion.Normalize(_rest[b] * pose[b]));
         }
         bones[0]?.localPosition = _restHips + _hipsOffset;
     }
@@ -434,6 +477,7 @@ public sealed partial class Animator
     {
         Array.Clear(_poseSoA);
         Array.Fill(_poseSoA, 1f, 3 * Lanes, Lanes);
+        Array.Fill(_pose, Quaternion.Identity);
         _hipsOffset = Vector3.Zero;
         _hasPose = true;
         if (_bound) WritePose();
