@@ -232,6 +232,8 @@ public sealed partial class Animator
         switch (m)
         {
             case AnimationClip clip:
+                // A clip put into a state after the controller was compiled is baked on first use.
+                clip.EnsureBaked();
                 if (start < limit)
                 {
                     leaves[start].clip = clip;
