@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Brickport.Engine;
 
@@ -91,7 +92,13 @@ public sealed partial class Animator
 
     private void EnsureBound()
     {
-        if (_bound) return;
+        if (!_bound) Bind();
+    }
+
+    // Rare paths stay out of line so the per-update path keeps a small frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Bind()
+    {
         _bound = true;
         var av = _avatar ?? DefaultAvatar;
         var root = transform;
@@ -138,7 +145,12 @@ public sealed partial class Animator
 
     private void EnsureState()
     {
-        if (_stateReady) return;
+        if (!_stateReady) ResetState();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ResetState()
+    {
         _stateReady = true;
         var c = _controller;
         if (c is null)
@@ -279,6 +291,7 @@ public sealed partial class Animator
     }
 
     // Something authored changed under the caches: collect leaves and plan the pose afresh.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void ForgetLayout()
     {
         _seenLayout = AnimationLayout.version;
@@ -318,6 +331,14 @@ public sealed partial class Animator
 
     /// <summary>Collects the leaves of the layer's current and next state again if the state or a parameter changed since.</summary>
     private void RefreshLeaves(AnimatorState[] states, ref LayerState s, int layer)
+    {
+        int version = _paramVersion;
+        if (s.curLeafState == s.current && s.curLeafVersion == version && (s.next < 0 || (s.nextLeafState == s.next && s.nextLeafVersion == version))) return;
+        CollectLayerLeaves(states, ref s, layer);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void CollectLayerLeaves(AnimatorState[] states, ref LayerState s, int layer)
     {
         int version = _paramVersion;
         if (s.curLeafState != s.current || s.curLeafVersion != version)
@@ -451,7 +472,7 @@ public sealed partial class Animator
         if (rootLocal != Vector3.Zero)
         {
             float scale = _humanScale > 0f ? _humanScale : tr.lossyScale.Y;
-            dp = Vector3.Transform(rootLocal, tr.rotation) * scale;
+            dp = Rotate(tr.rotation, rootLocal) * scale;
         }
         deltaPosition = dp;
         deltaRotation = rootYaw == 0f ? Quaternion.Identity : Quaternion.Euler(0f, rootYaw, 0f);
@@ -459,6 +480,14 @@ public sealed partial class Animator
 
         if (_eventCount > 0) DispatchEvents();
         ApplyRootMotion();
+    }
+
+    // v rotated by the unit quaternion q (the two-cross-product form: fewer operations than q v q*).
+    private static Vector3 Rotate(Quaternion q, Vector3 v)
+    {
+        var u = new Vector3(q.X, q.Y, q.Z);
+        var t = 2f * Vector3.Cross(u, v);
+        return v + q.W * t + Vector3.Cross(u, t);
     }
 
     private void CheckTransitions(AnimatorControllerLayer layer, ref LayerState s, float prevTime)
