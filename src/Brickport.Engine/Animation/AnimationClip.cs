@@ -84,6 +84,27 @@ public sealed class AnimationClip : Motion
     internal const int Lanes = 24;
 
     /// <summary>
+    /// The lane each bone blends in: legs first, then hips with spine, head and left arm, then the right arm.
+    /// An upper-body layer over locomotion then touches two blocks of eight and the legs below it two.
+    /// </summary>
+    internal static readonly int[] LaneOf = MakeLanes();
+
+    private static int[] MakeLanes()
+    {
+        ReadOnlySpan<HumanBodyBones> order =
+        [
+            HumanBodyBones.LeftUpperLeg, HumanBodyBones.LeftLowerLeg, HumanBodyBones.LeftFoot, HumanBodyBones.LeftToes,
+            HumanBodyBones.RightUpperLeg, HumanBodyBones.RightLowerLeg, HumanBodyBones.RightFoot, HumanBodyBones.RightToes,
+            HumanBodyBones.Hips, HumanBodyBones.Spine, HumanBodyBones.Chest, HumanBodyBones.Neck, HumanBodyBones.Head,
+            HumanBodyBones.LeftShoulder, HumanBodyBones.LeftUpperArm, HumanBodyBones.LeftLowerArm,
+            HumanBodyBones.LeftHand, HumanBodyBones.RightShoulder, HumanBodyBones.RightUpperArm, HumanBodyBones.RightLowerArm, HumanBodyBones.RightHand,
+        ];
+        var lanes = new int[Avatar.BoneCount];
+        for (int i = 0; i < order.Length; i++) lanes[(int)order[i]] = i;
+        return lanes;
+    }
+
+    /// <summary>
     /// The samples as structures of arrays: per sample, the X of every bone, then Y, Z and W
     /// (<see cref="Lanes"/> each, padding zero), so the animator blends eight bones per instruction.
     /// </summary>
@@ -245,7 +266,7 @@ public sealed class AnimationClip : Motion
             for (int b = 0; b < bones; b++)
             {
                 var v = samplesV[s * bones + b];
-                int o = s * 4 * Lanes + b;
+                int o = s * 4 * Lanes + LaneOf[b];
                 samplesSoA[o] = v.X;
                 samplesSoA[o + Lanes] = v.Y;
                 samplesSoA[o + 2 * Lanes] = v.Z;

@@ -12,8 +12,8 @@ public sealed partial class Animator
     private const int Lanes = AnimationClip.Lanes;
     private const int Blocks = Lanes / 8;
 
-    // The blended pose as structure of arrays (X of every bone, then Y, Z, W; Lanes each), and as the
-    // rotations the bones are written from.
+    // The blended pose as structure of arrays (X of every lane, then Y, Z, W; Lanes each, bones in the lanes
+    // of AnimationClip.LaneOf), and as the rotations the bones are written from (in lane order too).
     private readonly float[] _poseSoA = IdentitySoA();
     private readonly Quaternion[] _pose = IdentityPose();
 
@@ -174,8 +174,9 @@ public sealed partial class Animator
                 float w = row[b];
                 if (w <= 1e-6f || first[b] > l) continue;
                 float k = MathF.Min(1f, w) * lw;
-                _planLayerWeight[l * Lanes + b] = k;
-                blocks |= 1 << (b / 8);
+                int lane = AnimationClip.LaneOf[b];
+                _planLayerWeight[l * Lanes + lane] = k;
+                blocks |= 1 << (lane / 8);
                 replaces &= k >= 0.999f;
             }
             _planLayerBlocks[l] = blocks;
@@ -227,7 +228,7 @@ public sealed partial class Animator
                 int b = bones[k];
                 if (first[b] > layer || row[b] <= 1e-6f) continue;
                 float w = mask is null ? weight : weight * mask[b];
-                if (w > 0f) weights[b] = w;
+                if (w > 0f) weights[AnimationClip.LaneOf[b]] = w;
             }
             if (leaf.clip.animatesHips)
             {
@@ -390,13 +391,13 @@ public sealed partial class Animator
         _hasPose = true;
     }
 
-    // Structure of arrays to one quaternion per bone: an 8-by-4 transpose per block where AVX is there.
+    // Structure of arrays to one quaternion per lane: an 8-by-4 transpose per block where AVX is there.
     private static void ToRotations(float[] soa, Quaternion[] pose)
     {
         var dst = MemoryMarshal.Cast<Quaternion, float>(pose.AsSpan(0, Lanes));
         if (!Avx.IsSupported)
         {
-            for (int b = 0; b < Lanes; b++) pose[b] = new Quaternion(soa[b], soa[Lanes + b], soa[2 * Lanes + b], soa[3 * Lanes + b]);
+            for (int i = 0; i < Lanes; i++) pose[i] = new Quaternion(soa[i], soa[Lanes + i], soa[2 * Lanes + i], soa[3 * Lanes + i]);
             return;
         }
         for (int blk = 0; blk < Blocks; blk++)
@@ -430,14 +431,14 @@ public sealed partial class Animator
         {
             float ki = k.GetElement(i);
             if (ki <= 0f) continue;
-            int b = lane + i;
+            int j = lane + i;
             var q = new Quaternion(qx.GetElement(i), qy.GetElement(i), qz.GetElement(i), qw.GetElement(i));
             var d = ki >= 0.999f ? q : Nlerp(Quaternion.Identity, q, ki);
-            var p = Quaternion.Normalize(new Quaternion(pose[b], pose[Lanes + b], pose[2 * Lanes + b], pose[3 * Lanes + b]) * d);
-            pose[b] = p.X;
-            pose[Lanes + b] = p.Y;
-            pose[2 * Lanes + b] = p.Z;
-            pose[3 * Lanes + b] = p.W;
+            var p = Quaternion.Normalize(new Quaternion(pose[j], pose[Lanes + j], pose[2 * Lanes + j], pose[3 * Lanes + j]) * d);
+            pose[j] = p.X;
+            pose[Lanes + j] = p.Y;
+            pose[2 * Lanes + j] = p.Z;
+            pose[3 * Lanes + j] = p.W;
         }
     }
 
@@ -462,12 +463,14 @@ public sealed partial class Animator
         // Fixed-length views, so the loop below runs without range checks.
         var bones = new ReadOnlySpan<Transform?>(_bones, 0, Bones);
         var restIsIdentity = new ReadOnlySpan<bool>(_restIsIdentity, 0, Bones);
-        var pose = new ReadOnlySpan<Quaternion>(_pose, 0, Bones);
+        var pose = new ReadOnlySpan<Quaternion>(_pose, 0, Lanes);
+        var laneOf = new ReadOnlySpan<int>(AnimationClip.LaneOf, 0, Bones);
         for (int b = 0; b < Bones; b++)
         {
             var t = bones[b];
             if (t is null) continue;
-            t.SetLocalPoseUnchecked(restIsIdentity[b] ? pose[b] : Quaternion.Normalize(_rest[b] * pose[b]));
+            var q = pose[laneOf[b]];
+            t.SetLocalPoseUnchecked(restIsIdentity[b] ? q : Quaternion.Normalize(_rest[b] * q));
         }
         bones[0]?.localPosition = _restHips + _hipsOffset;
     }
