@@ -149,10 +149,9 @@ public sealed partial class Animator
             }
         }
 
-        Array.Clear(_planBoneWeight);
-        Array.Clear(_planLayerWeight);
         for (int l = 0; l < layerCount; l++)
         {
+            _planLayerWeight.AsSpan(l * Lanes, Lanes).Clear();
             _planLayerBlocks[l] = 0;
             _planHipsWeight[l] = 0f;
             if (!_planActive[l]) continue;
@@ -222,6 +221,7 @@ public sealed partial class Animator
             _planSlotHipsWeight[leafStart + j] = 0f;
             if (weight <= 1e-5f) continue;
             var weights = _planBoneWeight.AsSpan((leafStart + j) * Lanes, Lanes);
+            weights.Clear();
             var bones = leaf.clip.animatedBones;
             for (int k = 0; k < bones.Length; k++)
             {
@@ -340,7 +340,7 @@ public sealed partial class Animator
                     aw = Fma(vw ^ side, w, aw);
                 }
                 // Lanes the layer leaves alone hold 0/0 here; the select below never lets them through.
-                var inverse = V8.One / Vector256.Sqrt(Fma(aw, aw, Fma(az, az, Fma(ay, ay, ax * ax))));
+                var inverse = InverseSqrt(Fma(aw, aw, Fma(az, az, Fma(ay, ay, ax * ax))));
                 var qx = ax * inverse;
                 var qy = ay * inverse;
                 var qz = az * inverse;
@@ -365,7 +365,7 @@ public sealed partial class Animator
                     var ly = py + (by - py) * k;
                     var lz = pz + (bz - pz) * k;
                     var lw = pw + (bw - pw) * k;
-                    var li = V8.One / Vector256.Sqrt(lx * lx + ly * ly + lz * lz + lw * lw);
+                    var li = InverseSqrt(Fma(lw, lw, Fma(lz, lz, Fma(ly, ly, lx * lx))));
                     var full = Vector256.GreaterThanOrEqual(k, Vector256.Create(0.999f));
                     qx = Vector256.ConditionalSelect(full, qx, lx * li);
                     qy = Vector256.ConditionalSelect(full, qy, ly * li);
@@ -453,6 +453,15 @@ public sealed partial class Animator
     private static V8 SignWhereNegative(V8 d) => Vector256.LessThan(d, V8.Zero) & Vector256.Create(-0f);
 
     private static V8 Fma(V8 a, V8 b, V8 c) => Vector256.FusedMultiplyAdd(a, b, c);
+
+    // 1/sqrt(d): the hardware estimate and one Newton step (within a few parts in ten million, well inside
+    // what unit quaternions need) costs a fraction of a square root and a division in a row.
+    private static V8 InverseSqrt(V8 d)
+    {
+        if (!Avx.IsSupported) return V8.One / Vector256.Sqrt(d);
+        var y = Avx.ReciprocalSqrt(d);
+        return y * Fma(Vector256.Create(-0.5f) * d, y * y, Vector256.Create(1.5f));
+    }
 
     private static V8 Load(float[] a, int offset) => Vector256.Create(new ReadOnlySpan<float>(a, offset, 8));
 
