@@ -78,7 +78,6 @@ public sealed class AnimationClip : Motion
     internal bool animatesHips;
     internal int sampleCount;
     internal AnimationEvent[] eventArray = [];
-    internal Vector4[] samplesV = [];
 
     /// <summary>Bones padded to whole 8-wide vectors, the width the animator blends at.</summary>
     internal const int Lanes = 24;
@@ -246,7 +245,7 @@ public sealed class AnimationClip : Motion
     {
         // Keep neighbouring samples in one hemisphere so playback can blend them without sign checks.
         const int bones = Avatar.BoneCount;
-        samplesV = new Vector4[samples.Length];
+        samplesSoA = new float[sampleCount * 4 * Lanes];
         for (int b = 0; b < bones; b++)
         {
             for (int s = 0; s < sampleCount; s++)
@@ -257,20 +256,11 @@ public sealed class AnimationClip : Motion
                     q = Quaternion.Negate(q);
                     samples[s * bones + b] = q;
                 }
-                samplesV[s * bones + b] = new Vector4(q.X, q.Y, q.Z, q.W);
-            }
-        }
-        samplesSoA = new float[sampleCount * 4 * Lanes];
-        for (int s = 0; s < sampleCount; s++)
-        {
-            for (int b = 0; b < bones; b++)
-            {
-                var v = samplesV[s * bones + b];
                 int o = s * 4 * Lanes + LaneOf[b];
-                samplesSoA[o] = v.X;
-                samplesSoA[o + Lanes] = v.Y;
-                samplesSoA[o + 2 * Lanes] = v.Z;
-                samplesSoA[o + 3 * Lanes] = v.W;
+                samplesSoA[o] = q.X;
+                samplesSoA[o + Lanes] = q.Y;
+                samplesSoA[o + 2 * Lanes] = q.Z;
+                samplesSoA[o + 3 * Lanes] = q.W;
             }
         }
         var list = new List<int>();
