@@ -42,14 +42,23 @@ public sealed partial class Animator
         public LeafSummary cur;
         public LeafSummary nextSummary;
 
-        // The current state the pose plan was made for.
+        // The pose plan's part for this layer: the current state it was made for, whether the layer poses,
+        // which 8-bone blocks it touches, whether it replaces every bone it touches, and its hips weight.
         public int planState;
+        public bool planActive;
+        public int planBlocks;
+        public bool planReplaces;
+        public float planHipsWeight;
     }
 
     private struct Leaf
     {
         public AnimationClip clip;
         public float weight;
+
+        // From the pose plan: the weight it is sampled with, and that of its hips.
+        public float planWeight;
+        public float planHipsWeight;
     }
 
     private struct LeafSummary

@@ -17,30 +17,29 @@ public sealed partial class Animator
     private readonly float[] _poseSoA = IdentitySoA();
     private readonly Quaternion[] _pose = IdentityPose();
 
-    // The plan. Per layer: the summed clip weight on each bone (Bones each), whether it poses at all, the weight
-    // it lands on each bone with (Lanes each, 0 where it leaves the bone alone), which 8-bone blocks it touches,
-    // whether it replaces every bone it touches, and its hips weight. Per leaf slot: its weight and the weight
-    // of each bone it samples (Lanes each, 0 where it samples nothing). Per bone: the lowest layer that shows.
+    // The plan (its per-layer flags live in LayerState, each leaf's own weights in Leaf). Per layer: the summed
+    // clip weight on each bone (Bones each) and the weight it lands on each bone with (Lanes each, 0 where it
+    // leaves the bone alone). Per leaf slot: the weight of each bone it samples (Lanes each, 0 where it samples
+    // nothing). Per bone: the lowest layer that still shows.
     private bool _posePlanValid;
     private int _planParamVersion;
     private int _seenLayout = -1;
     private float[] _layerBoneWeight = [];
     private readonly int[] _firstLayer = new int[Bones];
-    private bool[] _planActive = [];
     private float[] _planLayerWeight = [];
-    private int[] _planLayerBlocks = [];
-    private bool[] _planReplaces = [];
-    private float[] _planHipsWeight = [];
-    private float[] _planSampleWeight = [];
-    private float[] _planSlotHipsWeight = [];
     private float[] _planBoneWeight = [];
 
-    // Per update, per sampled leaf of the layer at hand: its slot, sample offsets, fraction and wrap-around.
-    private int[] _sampleSlot = [];
-    private int[] _sampleFrom = [];
-    private int[] _sampleTo = [];
-    private float[] _sampleFraction = [];
-    private bool[] _sampleWraps = [];
+    // Per update, per sampled leaf of the layer at hand: where it stands in its clip.
+    private struct SamplePoint
+    {
+        public int slot;
+        public int from;
+        public int to;
+        public float fraction;
+        public bool wraps;
+    }
+
+    private SamplePoint[] _samplePoints = [];
 
     private static Quaternion[] IdentityPose()
     {
@@ -61,26 +60,10 @@ public sealed partial class Animator
         if (_layerBoneWeight.Length != layers * Bones)
         {
             _layerBoneWeight = new float[layers * Bones];
-            _planActive = new bool[layers];
             _planLayerWeight = new float[layers * Lanes];
-            _planLayerBlocks = new int[layers];
-            _planReplaces = new bool[layers];
-            _planHipsWeight = new float[layers];
         }
-        if (_planSampleWeight.Length != _layerLeaves.Length)
-        {
-            _planSampleWeight = new float[_layerLeaves.Length];
-            _planSlotHipsWeight = new float[_layerLeaves.Length];
-            _planBoneWeight = new float[_layerLeaves.Length * Lanes];
-        }
-        if (_sampleSlot.Length != 2 * _leafStride)
-        {
-            _sampleSlot = new int[2 * _leafStride];
-            _sampleFrom = new int[2 * _leafStride];
-            _sampleTo = new int[2 * _leafStride];
-            _sampleFraction = new float[2 * _leafStride];
-            _sampleWraps = new bool[2 * _leafStride];
-        }
+        if (_planBoneWeight.Length != _layerLeaves.Length * Lanes) _planBoneWeight = new float[_layerLeaves.Length * Lanes];
+        if (_samplePoints.Length != 2 * _leafStride) _samplePoints = new SamplePoint[2 * _leafStride];
         _posePlanValid = false;
     }
 
@@ -121,8 +104,8 @@ public sealed partial class Animator
             var layer = layers[l];
             ref var s = ref _layers[l];
             s.planState = s.current;
-            _planActive[l] = LayerHasPose(layer, s, l);
-            if (!_planActive[l]) continue;
+            s.planActive = LayerHasPose(layer, s, l);
+            if (!s.planActive) continue;
             RefreshLeaves(layer.compiledStates, ref s, l);
             float blend = TransitionBlend(s);
             var states = layer.compiledStates;
@@ -141,7 +124,7 @@ public sealed partial class Animator
         for (int l = layerCount - 1; l >= 1; l--)
         {
             float lw = _layers[l].weight;
-            if (!_planActive[l] || layers[l].blendingMode == AnimatorLayerBlendingMode.Additive || lw <= 0f) continue;
+            if (!_layers[l].planActive || layers[l].blendingMode == AnimatorLayerBlendingMode.Additive || lw <= 0f) continue;
             var row = boneWeight.AsSpan(l * Bones, Bones);
             for (int b = 0; b < Bones; b++)
             {
@@ -152,17 +135,17 @@ public sealed partial class Animator
         for (int l = 0; l < layerCount; l++)
         {
             _planLayerWeight.AsSpan(l * Lanes, Lanes).Clear();
-            _planLayerBlocks[l] = 0;
-            _planHipsWeight[l] = 0f;
-            if (!_planActive[l]) continue;
             var layer = layers[l];
             ref var s = ref _layers[l];
+            s.planBlocks = 0;
+            s.planHipsWeight = 0f;
+            if (!s.planActive) continue;
             var states = layer.compiledStates;
             float blend = TransitionBlend(s);
             float hipsW = 0f;
             PlanLeaves(l, 0, s.curLeafCount, 1f - blend, (states[s.current].mask ?? layer.avatarMask)?.weights, ref hipsW);
             if (s.next >= 0) PlanLeaves(l, 1, s.nextLeafCount, blend, (states[s.next].mask ?? layer.avatarMask)?.weights, ref hipsW);
-            _planHipsWeight[l] = hipsW;
+            s.planHipsWeight = hipsW;
 
             float lw = l == 0 ? 1f : s.weight;
             var row = boneWeight.AsSpan(l * Bones, Bones);
@@ -178,8 +161,8 @@ public sealed partial class Animator
                 blocks |= 1 << (lane / 8);
                 replaces &= k >= 0.999f;
             }
-            _planLayerBlocks[l] = blocks;
-            _planReplaces[l] = replaces;
+            s.planBlocks = blocks;
+            s.planReplaces = replaces;
         }
         _planParamVersion = _paramVersion;
         bool blending = false;
@@ -215,10 +198,10 @@ public sealed partial class Animator
         int leafStart = (layer * 2 + side) * _leafStride;
         for (int j = 0; j < count; j++)
         {
-            var leaf = leaves[leafStart + j];
+            ref var leaf = ref leaves[leafStart + j];
             float weight = leaf.weight * factor;
-            _planSampleWeight[leafStart + j] = weight;
-            _planSlotHipsWeight[leafStart + j] = 0f;
+            leaf.planWeight = weight;
+            leaf.planHipsWeight = 0f;
             if (weight <= 1e-5f) continue;
             var weights = _planBoneWeight.AsSpan((leafStart + j) * Lanes, Lanes);
             weights.Clear();
@@ -236,7 +219,7 @@ public sealed partial class Animator
                 if (w > 0f)
                 {
                     hipsW += w;
-                    _planSlotHipsWeight[leafStart + j] = w;
+                    leaf.planHipsWeight = w;
                 }
             }
         }
@@ -250,17 +233,13 @@ public sealed partial class Animator
         pose.AsSpan(0, 3 * Lanes).Clear();
         pose.AsSpan(3 * Lanes, Lanes).Fill(1f);
         var hips = Vector3.Zero;
-        var slots = _sampleSlot;
-        var from = _sampleFrom;
-        var to = _sampleTo;
-        var fraction = _sampleFraction;
-        var wraps = _sampleWraps;
+        var points = _samplePoints;
 
         for (int l = 0; l < layers.Length; l++)
         {
-            if (!_planActive[l]) continue;
-            var layer = layers[l];
             ref var s = ref _layers[l];
+            if (!s.planActive) continue;
+            var layer = layers[l];
             var leaves = _layerLeaves;
 
             // Where each leaf stands in its clip, and the hips, which every layer blends whole.
@@ -275,24 +254,23 @@ public sealed partial class Animator
                 for (int j = 0; j < count; j++)
                 {
                     int slot = start + j;
-                    float weight = _planSampleWeight[slot];
-                    if (weight <= 1e-5f) continue;
-                    var clip = leaves[slot].clip;
+                    ref readonly var leaf = ref leaves[slot];
+                    if (leaf.planWeight <= 1e-5f) continue;
+                    var clip = leaf.clip;
                     clip.Locate(time, out int i0, out int i1, out float f);
-                    slots[n] = slot;
-                    from[n] = i0 * 4 * Lanes;
-                    to[n] = i1 * 4 * Lanes;
-                    fraction[n] = f;
+                    ref var p = ref points[n++];
+                    p.slot = slot;
+                    p.from = i0 * 4 * Lanes;
+                    p.to = i1 * 4 * Lanes;
+                    p.fraction = f;
                     // The loop's wrap-around pair may sit in opposite hemispheres; neighbours inside never do.
-                    wraps[n] = i1 < i0;
-                    n++;
-                    float hw = _planSlotHipsWeight[slot];
-                    if (hw > 0f) hipsAcc += Vector3.Lerp(clip.hipsSamples[i0], clip.hipsSamples[i1], f) * hw;
+                    p.wraps = i1 < i0;
+                    if (leaf.planHipsWeight > 0f) hipsAcc += Vector3.Lerp(clip.hipsSamples[i0], clip.hipsSamples[i1], f) * leaf.planHipsWeight;
                 }
             }
 
             bool additive = layer.blendingMode == AnimatorLayerBlendingMode.Additive && l > 0;
-            int blocks = _planLayerBlocks[l];
+            int blocks = s.planBlocks;
             for (int blk = 0; blk < Blocks; blk++)
             {
                 if ((blocks & (1 << blk)) == 0) continue;
@@ -301,15 +279,16 @@ public sealed partial class Animator
                 bool started = false;
                 for (int i = 0; i < n; i++)
                 {
-                    var w = Load(_planBoneWeight, slots[i] * Lanes + lane);
+                    ref readonly var p = ref points[i];
+                    var w = Load(_planBoneWeight, p.slot * Lanes + lane);
                     if (Vector256.EqualsAll(w, V8.Zero)) continue;
-                    var soa = leaves[slots[i]].clip.samplesSoA;
+                    var soa = leaves[p.slot].clip.samplesSoA;
                     // One range check per sample: the four components are at fixed steps inside it.
-                    var a = new ReadOnlySpan<float>(soa, from[i] + lane, 3 * Lanes + 8);
-                    var c = new ReadOnlySpan<float>(soa, to[i] + lane, 3 * Lanes + 8);
+                    var a = new ReadOnlySpan<float>(soa, p.from + lane, 3 * Lanes + 8);
+                    var c = new ReadOnlySpan<float>(soa, p.to + lane, 3 * Lanes + 8);
                     V8 x0 = Vector256.Create(a), y0 = Vector256.Create(a[Lanes..]), z0 = Vector256.Create(a[(2 * Lanes)..]), w0 = Vector256.Create(a[(3 * Lanes)..]);
                     V8 x1 = Vector256.Create(c), y1 = Vector256.Create(c[Lanes..]), z1 = Vector256.Create(c[(2 * Lanes)..]), w1 = Vector256.Create(c[(3 * Lanes)..]);
-                    if (wraps[i])
+                    if (p.wraps)
                     {
                         var flip = SignWhereNegative(x0 * x1 + y0 * y1 + z0 * z1 + w0 * w1);
                         x1 ^= flip;
@@ -317,7 +296,7 @@ public sealed partial class Animator
                         z1 ^= flip;
                         w1 ^= flip;
                     }
-                    var f = Vector256.Create(fraction[i]);
+                    var f = Vector256.Create(p.fraction);
                     var vx = Fma(x1 - x0, f, x0);
                     var vy = Fma(y1 - y0, f, y0);
                     var vz = Fma(z1 - z0, f, z0);
@@ -353,7 +332,7 @@ public sealed partial class Animator
                 }
                 var touched = Vector256.GreaterThan(k, V8.Zero);
                 V8 px = Load(pose, lane), py = Load(pose, Lanes + lane), pz = Load(pose, 2 * Lanes + lane), pw = Load(pose, 3 * Lanes + lane);
-                if (!_planReplaces[l])
+                if (!s.planReplaces)
                 {
                     // Partly weighted bones: normalised lerp from what lies below, hemisphere aligned.
                     var flip = SignWhereNegative(px * qx + py * qy + pz * qz + pw * qw);
@@ -378,7 +357,7 @@ public sealed partial class Animator
                 Store(Vector256.ConditionalSelect(touched, qw, pw), pose, 3 * Lanes + lane);
             }
 
-            float hipsW = _planHipsWeight[l];
+            float hipsW = s.planHipsWeight;
             if (hipsW > 1e-6f)
             {
                 var h = hipsAcc / hipsW;
