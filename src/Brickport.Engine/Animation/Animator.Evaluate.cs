@@ -184,14 +184,7 @@ public sealed partial class Animator
         }
         var layers = c.layerArray;
         if (_layers.Length != layers.Length) _layers = new LayerState[layers.Length];
-        int stride = 1;
-        for (int l = 0; l < layers.Length; l++)
-        {
-            foreach (var st in layers[l].compiledStates) stride = Math.Max(stride, Math.Min(MaxLeaves, ClipCount(st.motion)));
-        }
-        _leafStride = stride;
-        if (_layerLeaves.Length != layers.Length * 2 * stride) _layerLeaves = new Leaf[layers.Length * 2 * stride];
-        SizePosePlan(layers.Length);
+        SizeLeafBuffers(layers);
         for (int l = 0; l < layers.Length; l++)
         {
             ref var s = ref _layers[l];
@@ -234,6 +227,19 @@ public sealed partial class Animator
         s.nextJustEntered = true;
         s.elapsed = 0f;
         s.duration = duration;
+    }
+
+    // Room for the most clips any state's motion flattens into, per layer and side.
+    private void SizeLeafBuffers(AnimatorControllerLayer[] layers)
+    {
+        int stride = 1;
+        for (int l = 0; l < layers.Length; l++)
+        {
+            foreach (var st in layers[l].compiledStates) stride = Math.Max(stride, Math.Min(MaxLeaves, ClipCount(st.motion)));
+        }
+        _leafStride = stride;
+        if (_layerLeaves.Length != layers.Length * 2 * stride) _layerLeaves = new Leaf[layers.Length * 2 * stride];
+        SizePosePlan(layers.Length);
     }
 
     private static int ClipCount(Motion? m)
@@ -304,6 +310,8 @@ public sealed partial class Animator
     private void ForgetLayout()
     {
         _seenLayout = AnimationLayout.version;
+        // A motion swapped for a bigger tree needs more room per layer.
+        if (_controller is { } c) SizeLeafBuffers(c.layerArray);
         _posePlanValid = false;
         for (int l = 0; l < _layers.Length; l++)
         {

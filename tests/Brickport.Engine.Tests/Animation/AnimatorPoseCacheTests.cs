@@ -113,6 +113,29 @@ public class AnimatorPoseCacheTests : EngineTest
         mask[HumanBodyBones.Spine] = 1f;
         Frames(1);
         Assert.Equal(60f, Angle(anim, HumanBodyBones.Spine), 1);
+
+    }
+
+    [Fact]
+    public void StateGivenABiggerTreeWhilePlaying_BlendsAllOfIt()
+    {
+        // The tree is made ready by another controller with the same parameter, then handed to a state whose
+        // animator had room for one clip.
+        var tree = new BlendTree("Move", "Speed").AddChild(Pose("Stand", 0f), 0f).AddChild(Pose("Walk", 20f), 1f).AddChild(Pose("Run", 40f), 2f);
+        var other = new AnimatorController("Other").AddParameter("Speed", AnimatorControllerParameterType.Float);
+        other.AddLayer("Base").stateMachine.AddState("Move", tree);
+        Rig(other);
+        Frames(1);
+
+        var c = new AnimatorController("Grow").AddParameter("Speed", AnimatorControllerParameterType.Float);
+        var state = c.AddLayer("Base").stateMachine.AddState("Idle", Pose("Idle", 10f));
+        var anim = Rig(c);
+        Frames(1);
+        Assert.Equal(10f, Angle(anim, HumanBodyBones.Spine), 1);
+        state.motion = tree;
+        anim.SetFloat("Speed", 1.5f);
+        Frames(1);
+        Assert.Equal(30f, Angle(anim, HumanBodyBones.Spine), 1);
     }
 
     [Theory]
