@@ -42,9 +42,14 @@ public sealed partial class Animator
         public LeafSummary cur;
         public LeafSummary nextSummary;
 
-        // The pose plan's part for this layer: the current state it was made for, whether the layer poses,
-        // which 8-bone blocks it touches, whether it replaces every bone it touches, and its hips weight.
+        // The pose plan's part for this layer: the states, blend and weight it was made for (and whether the
+        // last plan had to redo it), whether the layer poses, which 8-bone blocks it touches, whether it
+        // replaces every bone it touches, and its hips weight.
         public int planState;
+        public int planNext;
+        public float planBlend;
+        public float planWeight;
+        public bool planChanged;
         public bool planActive;
         public int planBlocks;
         public bool planReplaces;

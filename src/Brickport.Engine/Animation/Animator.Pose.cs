@@ -22,7 +22,9 @@ public sealed partial class Animator
     // leaves the bone alone). Per leaf slot: the weight of each bone it samples (Lanes each, 0 where it samples
     // nothing). Per bone: the lowest layer that still shows.
     private bool _posePlanValid;
+    private bool _planLayersKnown;
     private int _planParamVersion;
+    private readonly int[] _firstLayerBefore = new int[Bones];
     private int _seenLayout = -1;
     private float[] _layerBoneWeight = [];
     private readonly int[] _firstLayer = new int[Bones];
@@ -63,6 +65,7 @@ public sealed partial class Animator
             _planLayerWeight = new float[layers * Lanes];
         }
         if (_planBoneWeight.Length != _layerLeaves.Length * Lanes) _planBoneWeight = new float[_layerLeaves.Length * Lanes];
+        _planLayersKnown = false;
         if (_samplePoints.Length != 2 * _leafStride) _samplePoints = new SamplePoint[2 * _leafStride];
         _posePlanValid = false;
     }
@@ -95,15 +98,24 @@ public sealed partial class Animator
         int layerCount = layers.Length;
         var boneWeight = _layerBoneWeight;
         var first = _firstLayer;
+        // A layer whose states, blend and weight are as at the last plan (with no parameter or layout change
+        // since) keeps its part: mostly only the one layer that is blending has to be worked out again.
+        bool reuse = _planLayersKnown && _planParamVersion == _paramVersion;
 
         // How much of each bone every layer carries, summed in the order the samples are.
         for (int l = 0; l < layerCount; l++)
         {
-            var row = boneWeight.AsSpan(l * Bones, Bones);
-            row.Clear();
             var layer = layers[l];
             ref var s = ref _layers[l];
+            float layerBlend = TransitionBlend(s);
+            s.planChanged = !reuse || s.planState != s.current || s.planNext != s.next || s.planBlend != layerBlend || s.planWeight != s.weight;
+            if (!s.planChanged) continue;
             s.planState = s.current;
+            s.planNext = s.next;
+            s.planBlend = layerBlend;
+            s.planWeight = s.weight;
+            var row = boneWeight.AsSpan(l * Bones, Bones);
+            row.Clear();
             s.planActive = LayerHasPose(layer, s, l);
             if (!s.planActive) continue;
             RefreshLeaves(layer.compiledStates, ref s, l);
@@ -120,6 +132,7 @@ public sealed partial class Animator
 
         // An override layer that carries a bone fully replaces whatever the layers below made of it, so each bone
         // is sampled only from the highest such layer up (the arms under a weapon hold, for instance).
+        first.CopyTo(_firstLayerBefore, 0);
         Array.Clear(first);
         for (int l = layerCount - 1; l >= 1; l--)
         {
@@ -132,11 +145,13 @@ public sealed partial class Animator
             }
         }
 
+        bool firstChanged = !reuse || !first.AsSpan().SequenceEqual(_firstLayerBefore);
         for (int l = 0; l < layerCount; l++)
         {
-            _planLayerWeight.AsSpan(l * Lanes, Lanes).Clear();
             var layer = layers[l];
             ref var s = ref _layers[l];
+            if (!s.planChanged && !firstChanged) continue;
+            _planLayerWeight.AsSpan(l * Lanes, Lanes).Clear();
             s.planBlocks = 0;
             s.planHipsWeight = 0f;
             if (!s.planActive) continue;
@@ -165,6 +180,7 @@ public sealed partial class Animator
             s.planReplaces = replaces;
         }
         _planParamVersion = _paramVersion;
+        _planLayersKnown = true;
         bool blending = false;
         for (int l = 0; l < layerCount; l++) blending |= _layers[l].next >= 0;
         _posePlanValid = !blending;
