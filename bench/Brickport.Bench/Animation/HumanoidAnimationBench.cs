@@ -72,6 +72,10 @@ public class HumanoidAnimationBench
         }
     }
 
+    /// <summary>
+    /// The same writes the animator makes each update: every bone's rotation through the animator's unchecked
+    /// pose write (the pose is already unit length, so no normalising) and the hips position.
+    /// </summary>
     [Benchmark(Baseline = true)]
     public void WritePrecomputedPose()
     {
@@ -79,7 +83,7 @@ public class HumanoidAnimationBench
         {
             var bones = _bones[i];
             var pose = _pose[i];
-            for (int b = 0; b < bones.Length; b++) bones[b].localRotation = pose[b];
+            for (int b = 0; b < bones.Length; b++) bones[b].SetLocalPoseUnchecked(pose[b]);
             bones[0].localPosition = _hips[i];
         }
     }

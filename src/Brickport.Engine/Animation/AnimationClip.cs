@@ -78,7 +78,36 @@ public sealed class AnimationClip : Motion
     internal bool animatesHips;
     internal int sampleCount;
     internal AnimationEvent[] eventArray = [];
-    internal Vector4[] samplesV = [];
+
+    /// <summary>Bones padded to whole 8-wide vectors, the width the animator blends at.</summary>
+    internal const int Lanes = 24;
+
+    /// <summary>
+    /// The lane each bone blends in: legs first, then hips with spine, head and left arm, then the right arm.
+    /// An upper-body layer over locomotion then touches two blocks of eight and the legs below it two.
+    /// </summary>
+    internal static readonly int[] LaneOf = MakeLanes();
+
+    private static int[] MakeLanes()
+    {
+        ReadOnlySpan<HumanBodyBones> order =
+        [
+            HumanBodyBones.LeftUpperLeg, HumanBodyBones.LeftLowerLeg, HumanBodyBones.LeftFoot, HumanBodyBones.LeftToes,
+            HumanBodyBones.RightUpperLeg, HumanBodyBones.RightLowerLeg, HumanBodyBones.RightFoot, HumanBodyBones.RightToes,
+            HumanBodyBones.Hips, HumanBodyBones.Spine, HumanBodyBones.Chest, HumanBodyBones.Neck, HumanBodyBones.Head,
+            HumanBodyBones.LeftShoulder, HumanBodyBones.LeftUpperArm, HumanBodyBones.LeftLowerArm,
+            HumanBodyBones.LeftHand, HumanBodyBones.RightShoulder, HumanBodyBones.RightUpperArm, HumanBodyBones.RightLowerArm, HumanBodyBones.RightHand,
+        ];
+        var lanes = new int[Avatar.BoneCount];
+        for (int i = 0; i < order.Length; i++) lanes[(int)order[i]] = i;
+        return lanes;
+    }
+
+    /// <summary>
+    /// The samples as structures of arrays: per sample, the X of every bone, then Y, Z and W
+    /// (<see cref="Lanes"/> each, padding zero), so the animator blends eight bones per instruction.
+    /// </summary>
+    internal float[] samplesSoA = [];
     internal int[] animatedBones = [];
     internal (string parameter, float value)[] curveArray = [];
     internal int[] curveParameterIndex = [];
@@ -216,7 +245,7 @@ public sealed class AnimationClip : Motion
     {
         // Keep neighbouring samples in one hemisphere so playback can blend them without sign checks.
         const int bones = Avatar.BoneCount;
-        samplesV = new Vector4[samples.Length];
+        samplesSoA = new float[sampleCount * 4 * Lanes];
         for (int b = 0; b < bones; b++)
         {
             for (int s = 0; s < sampleCount; s++)
@@ -227,7 +256,11 @@ public sealed class AnimationClip : Motion
                     q = Quaternion.Negate(q);
                     samples[s * bones + b] = q;
                 }
-                samplesV[s * bones + b] = new Vector4(q.X, q.Y, q.Z, q.W);
+                int o = s * 4 * Lanes + LaneOf[b];
+                samplesSoA[o] = q.X;
+                samplesSoA[o + Lanes] = q.Y;
+                samplesSoA[o + 2 * Lanes] = q.Z;
+                samplesSoA[o + 3 * Lanes] = q.W;
             }
         }
         var list = new List<int>();
@@ -236,6 +269,7 @@ public sealed class AnimationClip : Motion
         curveArray = _parameterCurves.ToArray();
         if (curveParameterIndex.Length != curveArray.Length) curveParameterIndex = new int[curveArray.Length];
         _baked = true;
+        AnimationLayout.Changed();
     }
 
     internal void EnsureBaked()

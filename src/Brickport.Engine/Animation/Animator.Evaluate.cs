@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Brickport.Engine;
 
@@ -24,12 +25,53 @@ public sealed partial class Animator
         public int checkedVersion;
         public int checkedState;
         public int checkedNext;
+
+        // The leaves of the current and the next state at unit weight, and for which state and parameter
+        // version they were collected: blend weights only change with parameters, so most updates reuse them.
+        public int curLeafCount;
+        public float curLeafLength;
+        public int curLeafState;
+        public int curLeafVersion;
+        public int nextLeafCount;
+        public float nextLeafLength;
+        public int nextLeafState;
+        public int nextLeafVersion;
+
+        // What the timing pass needs of each leaf set, worked out when it is collected: the clip whose events
+        // speak (the heaviest), whether any leaf drives parameters, and the root motion per second of playback.
+        public LeafSummary cur;
+        public LeafSummary nextSummary;
+
+        // The pose plan's part for this layer: the states, blend and weight it was made for (and whether the
+        // last plan had to redo it), whether the layer poses, which 8-bone blocks it touches, whether it
+        // replaces every bone it touches, and its hips weight.
+        public int planState;
+        public int planNext;
+        public float planBlend;
+        public float planWeight;
+        public bool planChanged;
+        public bool planActive;
+        public int planBlocks;
+        public bool planReplaces;
+        public float planHipsWeight;
     }
 
     private struct Leaf
     {
         public AnimationClip clip;
         public float weight;
+
+        // From the pose plan: the weight it is sampled with, and that of its hips.
+        public float planWeight;
+        public float planHipsWeight;
+    }
+
+    private struct LeafSummary
+    {
+        public AnimationClip? dominant;
+        public bool hasCurves;
+        public Vector3 rootVelocity;
+        public float rootTurn;
     }
 
     private bool _bound;
@@ -42,10 +84,12 @@ public sealed partial class Animator
     private float _humanScale;
 
     private readonly Leaf[] _leaves = new Leaf[MaxLeaves];
-    private readonly Quaternion[] _pose = new Quaternion[Bones];
     private Vector3 _hipsOffset;
-    private readonly Vector4[] _acc = new Vector4[Bones];
-    private readonly float[] _accW = new float[Bones];
+
+    // Per layer: the cached leaves (current state, then next state, _leafStride each).
+    private Leaf[] _layerLeaves = [];
+    private int _leafStride;
+
     private float[] _curveAcc = [];
     private readonly string[] _eventQueue = new string[MaxEventsPerUpdate];
     private int _eventCount;
@@ -62,7 +106,13 @@ public sealed partial class Animator
 
     private void EnsureBound()
     {
-        if (_bound) return;
+        if (!_bound) Bind();
+    }
+
+    // Rare paths stay out of line so the per-update path keeps a small frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Bind()
+    {
         _bound = true;
         var av = _avatar ?? DefaultAvatar;
         var root = transform;
@@ -109,7 +159,12 @@ public sealed partial class Animator
 
     private void EnsureState()
     {
-        if (_stateReady) return;
+        if (!_stateReady) ResetState();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ResetState()
+    {
         _stateReady = true;
         var c = _controller;
         if (c is null)
@@ -134,12 +189,16 @@ public sealed partial class Animator
         }
         var layers = c.layerArray;
         if (_layers.Length != layers.Length) _layers = new LayerState[layers.Length];
+        SizeLeafBuffers(layers);
         for (int l = 0; l < layers.Length; l++)
         {
             ref var s = ref _layers[l];
             s = default;
             s.next = -1;
             s.checkedVersion = -1;
+            s.curLeafState = -1;
+            s.nextLeafState = -1;
+            s.planState = -1;
             s.weight = l == 0 ? 1f : layers[l].defaultWeight;
             EnterCurrent(ref s, layers[l].defaultStateIndex, 0f);
             s.currentLength = MotionLength(layers[l].compiledStates[s.current].motion);
@@ -175,16 +234,42 @@ public sealed partial class Animator
         s.duration = duration;
     }
 
-    // Flattens a motion into weighted clips; returns the new end of the leaf buffer.
-    private int CollectLeaves(Motion? m, float weight, int start)
+    // Room for the most clips any state's motion flattens into, per layer and side.
+    private void SizeLeafBuffers(AnimatorControllerLayer[] layers)
+    {
+        int stride = 1;
+        for (int l = 0; l < layers.Length; l++)
+        {
+            foreach (var st in layers[l].compiledStates) stride = Math.Max(stride, Math.Min(MaxLeaves, ClipCount(st.motion)));
+        }
+        _leafStride = stride;
+        if (_layerLeaves.Length != layers.Length * 2 * stride) _layerLeaves = new Leaf[layers.Length * 2 * stride];
+        SizePosePlan(layers.Length);
+    }
+
+    private static int ClipCount(Motion? m)
+    {
+        if (m is AnimationClip) return 1;
+        if (m is not BlendTree t) return 0;
+        int n = 0;
+        foreach (var child in t.childArray) n += ClipCount(child);
+        return n;
+    }
+
+    private int CollectLeaves(Motion? m, float weight, int start) => CollectLeaves(m, weight, _leaves, start, MaxLeaves);
+
+    // Flattens a motion into weighted clips in leaves[start..limit); returns the new end.
+    private int CollectLeaves(Motion? m, float weight, Leaf[] leaves, int start, int limit)
     {
         switch (m)
         {
             case AnimationClip clip:
-                if (start < MaxLeaves)
+                // A clip put into a state after the controller was compiled is baked on first use.
+                clip.EnsureBaked();
+                if (start < limit)
                 {
-                    _leaves[start].clip = clip;
-                    _leaves[start].weight = weight;
+                    leaves[start].clip = clip;
+                    leaves[start].weight = weight;
                     return start + 1;
                 }
                 return start;
@@ -199,7 +284,7 @@ public sealed partial class Animator
                 int end = start;
                 for (int i = 0; i < kids.Length; i++)
                 {
-                    if (w[i] > 1e-5f) end = CollectLeaves(kids[i], weight * w[i], end);
+                    if (w[i] > 1e-5f) end = CollectLeaves(kids[i], weight * w[i], leaves, end, limit);
                 }
                 return end;
             }
@@ -208,13 +293,13 @@ public sealed partial class Animator
         }
     }
 
-    private float LeavesLength(int from, int to)
+    private static float LeavesLength(Leaf[] leaves, int from, int to)
     {
         float len = 0f, w = 0f;
         for (int i = from; i < to; i++)
         {
-            len += _leaves[i].weight * _leaves[i].clip.length;
-            w += _leaves[i].weight;
+            len += leaves[i].weight * leaves[i].clip.length;
+            w += leaves[i].weight;
         }
         return w > 1e-6f ? len / w : 1f;
     }
@@ -222,7 +307,82 @@ public sealed partial class Animator
     private float MotionLength(Motion? m)
     {
         int n = CollectLeaves(m, 1f, 0);
-        return LeavesLength(0, n);
+        return LeavesLength(_leaves, 0, n);
+    }
+
+    // Something authored changed under the caches: collect leaves and plan the pose afresh.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ForgetLayout()
+    {
+        _seenLayout = AnimationLayout.version;
+        // A motion swapped for a bigger tree needs more room per layer.
+        if (_controller is { } c) SizeLeafBuffers(c.layerArray);
+        _posePlanValid = false;
+        for (int l = 0; l < _layers.Length; l++)
+        {
+            _layers[l].curLeafState = -1;
+            _layers[l].nextLeafState = -1;
+        }
+    }
+
+    private static LeafSummary Summarise(Leaf[] leaves, int from, int to, float stateLength)
+    {
+        var sum = default(LeafSummary);
+        float best = 0f;
+        for (int i = from; i < to; i++)
+        {
+            var clip = leaves[i].clip;
+            // Only the heaviest clip of a blend speaks, so blended gaits do not double their events.
+            if (leaves[i].weight > best)
+            {
+                best = leaves[i].weight;
+                sum.dominant = clip;
+            }
+            sum.hasCurves |= clip.curveArray.Length > 0;
+            // Synced leaves play at the tree's pace: their own speed scaled by how much their cycle is stretched.
+            float k = leaves[i].weight * clip.length / stateLength;
+            sum.rootVelocity += clip.rootVelocity * k;
+            sum.rootTurn += clip.rootTurnSpeed * k;
+        }
+        return sum;
+    }
+
+    private int CurrentLeavesStart(int layer) => layer * 2 * _leafStride;
+
+    private int NextLeavesStart(int layer) => (layer * 2 + 1) * _leafStride;
+
+    /// <summary>Collects the leaves of the layer's current and next state again if the state or a parameter changed since.</summary>
+    private void RefreshLeaves(AnimatorState[] states, ref LayerState s, int layer)
+    {
+        int version = _paramVersion;
+        if (s.curLeafState == s.current && s.curLeafVersion == version && (s.next < 0 || (s.nextLeafState == s.next && s.nextLeafVersion == version))) return;
+        CollectLayerLeaves(states, ref s, layer);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void CollectLayerLeaves(AnimatorState[] states, ref LayerState s, int layer)
+    {
+        int version = _paramVersion;
+        if (s.curLeafState != s.current || s.curLeafVersion != version)
+        {
+            int start = CurrentLeavesStart(layer);
+            int end = CollectLeaves(states[s.current].motion, 1f, _layerLeaves, start, start + _leafStride);
+            s.curLeafCount = end - start;
+            s.curLeafLength = LeavesLength(_layerLeaves, start, end);
+            s.cur = Summarise(_layerLeaves, start, end, s.curLeafLength);
+            s.curLeafState = s.current;
+            s.curLeafVersion = version;
+        }
+        if (s.next >= 0 && (s.nextLeafState != s.next || s.nextLeafVersion != version))
+        {
+            int start = NextLeavesStart(layer);
+            int end = CollectLeaves(states[s.next].motion, 1f, _layerLeaves, start, start + _leafStride);
+            s.nextLeafCount = end - start;
+            s.nextLeafLength = LeavesLength(_layerLeaves, start, end);
+            s.nextSummary = Summarise(_layerLeaves, start, end, s.nextLeafLength);
+            s.nextLeafState = s.next;
+            s.nextLeafVersion = version;
+        }
     }
 
     private float StateSpeed(AnimatorState st)
@@ -240,6 +400,7 @@ public sealed partial class Animator
         if (c is null || !float.IsFinite(dt) || dt < 0f) return;
         EnsureBound();
         EnsureState();
+        if (_seenLayout != AnimationLayout.version) ForgetLayout();
         var layers = c.layerArray;
         float dts = dt * _speed;
         Vector3 rootLocal = Vector3.Zero;
@@ -256,9 +417,11 @@ public sealed partial class Animator
             float layerWeight = l == 0 ? 1f : s.weight;
 
             // Advance the current state (and the one blended into).
+            RefreshLeaves(states, ref s, l);
+            var leaves = _layerLeaves;
+            int c0 = CurrentLeavesStart(l), c1 = c0 + s.curLeafCount;
             var cur = states[s.current];
-            int nc = CollectLeaves(cur.motion, 1f, 0);
-            float curLen = LeavesLength(0, nc);
+            float curLen = s.curLeafLength;
             s.currentLength = curLen;
             float curSpeed = StateSpeed(cur);
             float prev = s.time;
@@ -275,15 +438,15 @@ public sealed partial class Animator
                 s.elapsed += dts;
                 blend = s.duration > 0f ? Mathf.Clamp01(s.elapsed / s.duration) : 1f;
             }
-            QueueEvents(0, nc, prev, s.time, layerWeight * (1f - blend));
-            if (l == 0) AccumulateRoot(0, nc, curLen, dts * curSpeed * (1f - blend), ref rootLocal, ref rootYaw);
-            AccumulateCurves(0, nc, layerWeight * (1f - blend));
+            QueueEvents(s.cur.dominant, prev, s.time, layerWeight * (1f - blend));
+            if (l == 0) AccumulateRoot(s.cur, dts * curSpeed * (1f - blend), ref rootLocal, ref rootYaw);
+            if (s.cur.hasCurves) AccumulateCurves(leaves, c0, c1, layerWeight * (1f - blend));
 
             if (s.next >= 0)
             {
                 var nxt = states[s.next];
-                int nn = CollectLeaves(nxt.motion, 1f, 0);
-                float nextLen = LeavesLength(0, nn);
+                int n0 = NextLeavesStart(l), n1 = n0 + s.nextLeafCount;
+                float nextLen = s.nextLeafLength;
                 s.nextLength = nextLen;
                 float nextSpeed = StateSpeed(nxt);
                 float nprev = s.nextTime;
@@ -293,9 +456,9 @@ public sealed partial class Animator
                     s.nextJustEntered = false;
                 }
                 s.nextTime += dts * nextSpeed / nextLen;
-                QueueEvents(0, nn, nprev, s.nextTime, layerWeight * blend);
-                if (l == 0) AccumulateRoot(0, nn, nextLen, dts * nextSpeed * blend, ref rootLocal, ref rootYaw);
-                AccumulateCurves(0, nn, layerWeight * blend);
+                QueueEvents(s.nextSummary.dominant, nprev, s.nextTime, layerWeight * blend);
+                if (l == 0) AccumulateRoot(s.nextSummary, dts * nextSpeed * blend, ref rootLocal, ref rootYaw);
+                if (s.nextSummary.hasCurves) AccumulateCurves(leaves, n0, n1, layerWeight * blend);
                 if (blend >= 1f)
                 {
                     s.current = s.next;
@@ -331,14 +494,22 @@ public sealed partial class Animator
         if (rootLocal != Vector3.Zero)
         {
             float scale = _humanScale > 0f ? _humanScale : tr.lossyScale.Y;
-            dp = Vector3.Transform(rootLocal, tr.rotation) * scale;
+            dp = Rotate(tr.rotation, rootLocal) * scale;
         }
         deltaPosition = dp;
         deltaRotation = rootYaw == 0f ? Quaternion.Identity : Quaternion.Euler(0f, rootYaw, 0f);
         velocity = dt > 0f ? dp / dt : Vector3.Zero;
 
-        DispatchEvents();
+        if (_eventCount > 0) DispatchEvents();
         ApplyRootMotion();
+    }
+
+    // v rotated by the unit quaternion q (the two-cross-product form: fewer operations than q v q*).
+    private static Vector3 Rotate(Quaternion q, Vector3 v)
+    {
+        var u = new Vector3(q.X, q.Y, q.Z);
+        var t = 2f * Vector3.Cross(u, v);
+        return v + q.W * t + Vector3.Cross(u, t);
     }
 
     private void CheckTransitions(AnimatorControllerLayer layer, ref LayerState s, float prevTime)
@@ -435,47 +606,28 @@ public sealed partial class Animator
         return true;
     }
 
-    private void AccumulateRoot(int from, int to, float stateLen, float scaledDt, ref Vector3 local, ref float yaw)
+    private static void AccumulateRoot(in LeafSummary leaves, float scaledDt, ref Vector3 local, ref float yaw)
     {
         if (scaledDt == 0f) return;
-        for (int i = from; i < to; i++)
-        {
-            var clip = _leaves[i].clip;
-            // Synced leaves play at the tree's pace: their own speed scaled by how much their cycle is stretched.
-            float k = _leaves[i].weight * scaledDt * clip.length / stateLen;
-            local += clip.rootVelocity * k;
-            yaw += clip.rootTurnSpeed * k;
-        }
+        local += leaves.rootVelocity * scaledDt;
+        yaw += leaves.rootTurn * scaledDt;
     }
 
-    private void AccumulateCurves(int from, int to, float weight)
+    private void AccumulateCurves(Leaf[] leaves, int from, int to, float weight)
     {
         if (weight <= 0f) return;
         for (int i = from; i < to; i++)
         {
-            var clip = _leaves[i].clip;
+            var clip = leaves[i].clip;
             var curves = clip.curveArray;
             var index = clip.curveParameterIndex;
-            for (int k = 0; k < curves.Length; k++) _curveAcc[index[k]] += curves[k].value * _leaves[i].weight * weight;
+            for (int k = 0; k < curves.Length; k++) _curveAcc[index[k]] += curves[k].value * leaves[i].weight * weight;
         }
     }
 
-    private void QueueEvents(int from, int to, float prev, float now, float weight)
+    private void QueueEvents(AnimationClip? clip, float prev, float now, float weight)
     {
-        if (weight < 0.5f || now <= prev) return;
-        // Only the dominant clip of a blend speaks, so blended gaits do not double their events.
-        int best = -1;
-        float bw = 0f;
-        for (int i = from; i < to; i++)
-        {
-            if (_leaves[i].weight > bw)
-            {
-                bw = _leaves[i].weight;
-                best = i;
-            }
-        }
-        if (best < 0) return;
-        var clip = _leaves[best].clip;
+        if (clip is null || weight < 0.5f || now <= prev) return;
         var evs = clip.eventArray;
         if (evs.Length == 0) return;
         if (!clip.isLooping)
@@ -503,131 +655,6 @@ public sealed partial class Animator
     private void Enqueue(string fn)
     {
         if (_eventCount < MaxEventsPerUpdate) _eventQueue[_eventCount++] = fn;
-    }
-
-    private void EvaluatePose(AnimatorControllerLayer[] layers)
-    {
-        var pose = _pose;
-        for (int b = 0; b < Bones; b++) pose[b] = Quaternion.Identity;
-        var hips = Vector3.Zero;
-
-        for (int l = 0; l < layers.Length; l++)
-        {
-            var layer = layers[l];
-            ref var s = ref _layers[l];
-            float lw = l == 0 ? 1f : s.weight;
-            if (lw <= 0f) continue;
-            var acc = _acc;
-            var accW = _accW;
-            Array.Clear(acc);
-            Array.Clear(accW);
-            Vector3 hipsAcc = Vector3.Zero;
-            float hipsW = 0f;
-            float blend = s.next >= 0 && s.duration > 0f ? Mathf.Clamp01(s.elapsed / s.duration) : 0f;
-            var states = layer.compiledStates;
-
-            var cur = states[s.current];
-            if (cur.motion is null && (s.next < 0 || states[s.next].motion is null)) continue;
-            int nc = CollectLeaves(cur.motion, 1f - blend, 0);
-            var mask = (cur.mask ?? layer.avatarMask)?.weights;
-            for (int i = 0; i < nc; i++) AccumulateClip(_leaves[i].clip, s.time, _leaves[i].weight, mask, ref hipsAcc, ref hipsW);
-            if (s.next >= 0)
-            {
-                var nxt = states[s.next];
-                int nn = CollectLeaves(nxt.motion, blend, 0);
-                mask = (nxt.mask ?? layer.avatarMask)?.weights;
-                for (int i = 0; i < nn; i++) AccumulateClip(_leaves[i].clip, s.nextTime, _leaves[i].weight, mask, ref hipsAcc, ref hipsW);
-            }
-
-            bool additive = layer.blendingMode == AnimatorLayerBlendingMode.Additive && l > 0;
-            for (int b = 0; b < Bones; b++)
-            {
-                float w = accW[b];
-                if (w <= 1e-6f) continue;
-                var a = Vector4.Normalize(acc[b]);
-                var q = new Quaternion(a.X, a.Y, a.Z, a.W);
-                float k = MathF.Min(1f, w) * lw;
-                if (additive)
-                {
-                    var d = k >= 0.999f ? q : Nlerp(Quaternion.Identity, q, k);
-                    pose[b] = Quaternion.Normalize(pose[b] * d);
-                }
-                else pose[b] = k >= 0.999f ? q : Nlerp(pose[b], q, k);
-            }
-            if (hipsW > 1e-6f)
-            {
-                var h = hipsAcc / hipsW;
-                float k = MathF.Min(1f, hipsW) * lw;
-                hips = additive ? hips + h * k : Vector3.Lerp(hips, h, k);
-            }
-        }
-        _hipsOffset = hips;
-        _hasPose = true;
-    }
-
-    private static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
-    {
-        if (Quaternion.Dot(a, b) < 0f) b = Quaternion.Negate(b);
-        return Quaternion.Normalize(new Quaternion(
-            a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, a.Z + (b.Z - a.Z) * t, a.W + (b.W - a.W) * t));
-    }
-
-    private void AccumulateClip(AnimationClip clip, float time, float weight, float[]? mask, ref Vector3 hipsAcc, ref float hipsW)
-    {
-        if (weight <= 1e-5f) return;
-        clip.Locate(time, out int i0, out int i1, out float f);
-        var samples = clip.samplesV;
-        var bonesList = clip.animatedBones;
-        int o0 = i0 * Bones, o1 = i1 * Bones;
-        var acc = _acc;
-        var accW = _accW;
-        for (int k = 0; k < bonesList.Length; k++)
-        {
-            int b = bonesList[k];
-            float w = mask is null ? weight : weight * mask[b];
-            if (w <= 0f) continue;
-            var q0 = samples[o0 + b];
-            var q1 = samples[o1 + b];
-            // The loop's wrap-around pair may sit in opposite hemispheres.
-            if (i1 < i0 && Vector4.Dot(q0, q1) < 0f) q1 = -q1;
-            var v = q0 + (q1 - q0) * f;
-            // Keep every contribution in the hemisphere of what is already there.
-            if (Vector4.Dot(v, acc[b]) < 0f) v = -v;
-            acc[b] += v * w;
-            accW[b] += w;
-        }
-        if (clip.animatesHips)
-        {
-            float w = weight * (mask is null ? 1f : mask[0]);
-            if (w > 0f)
-            {
-                hipsAcc += Vector3.Lerp(clip.hipsSamples[i0], clip.hipsSamples[i1], f) * w;
-                hipsW += w;
-            }
-        }
-    }
-
-    private void WritePose()
-    {
-        var bones = _bones;
-        var rest = _rest;
-        var pose = _pose;
-        for (int b = 0; b < Bones; b++)
-        {
-            var t = bones[b];
-            if (t is null) continue;
-            t.SetLocalPoseUnchecked(_restIsIdentity[b] ? pose[b] : Quaternion.Normalize(rest[b] * pose[b]));
-        }
-        bones[0]?.localPosition = _restHips + _hipsOffset;
-    }
-
-    /// <summary>Puts every bone back in the rig's rest pose.</summary>
-    internal void WriteRestPose()
-    {
-        for (int b = 0; b < Bones; b++) _pose[b] = Quaternion.Identity;
-        _hipsOffset = Vector3.Zero;
-        _hasPose = true;
-        if (_bound) WritePose();
     }
 
     private void DispatchEvents()

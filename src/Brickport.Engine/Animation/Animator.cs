@@ -261,7 +261,14 @@ public sealed partial class Animator : Behaviour
 
     public float GetLayerWeight(int layer) => _layers[CheckLayer(layer)].weight;
 
-    public void SetLayerWeight(int layer, float weight) => _layers[CheckLayer(layer)].weight = Mathf.Clamp01(weight);
+    public void SetLayerWeight(int layer, float weight)
+    {
+        ref var s = ref _layers[CheckLayer(layer)];
+        float w = Mathf.Clamp01(weight);
+        if (s.weight == w) return;
+        s.weight = w;
+        _posePlanValid = false;
+    }
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {

@@ -113,10 +113,13 @@ public sealed class AnimatorState
     internal int speedParameterIndex = -1;
     internal bool hasExitTimeTransition;
 
+    private Motion? _motion;
+    private AvatarMask? _mask;
+
     internal AnimatorState(string name, Motion? motion, string pathPrefix)
     {
         this.name = name;
-        this.motion = motion;
+        _motion = motion;
         fullPath = pathPrefix + name;
         nameHash = Animator.StringToHash(name);
         fullPathHash = Animator.StringToHash(fullPath);
@@ -130,7 +133,15 @@ public sealed class AnimatorState
     public int nameHash { get; }
     public int fullPathHash { get; }
 
-    public Motion? motion { get; set; }
+    public Motion? motion
+    {
+        get => _motion;
+        set
+        {
+            _motion = value;
+            AnimationLayout.Changed();
+        }
+    }
 
     public float speed { get; set; } = 1f;
 
@@ -140,7 +151,15 @@ public sealed class AnimatorState
     public string tag { get; set; } = "";
 
     /// <summary>Limits this state to part of the body (overrides the layer's mask).</summary>
-    public AvatarMask? mask { get; set; }
+    public AvatarMask? mask
+    {
+        get => _mask;
+        set
+        {
+            _mask = value;
+            AnimationLayout.Changed();
+        }
+    }
 
     public IReadOnlyList<AnimatorStateTransition> transitions => transitionList;
 
@@ -230,10 +249,29 @@ public sealed class AnimatorControllerLayer
     public string name { get; }
     public AnimatorStateMachine stateMachine { get; }
     public float defaultWeight { get; set; } = 1f;
-    public AnimatorLayerBlendingMode blendingMode { get; set; } = AnimatorLayerBlendingMode.Override;
+    public AnimatorLayerBlendingMode blendingMode
+    {
+        get => _blendingMode;
+        set
+        {
+            _blendingMode = value;
+            AnimationLayout.Changed();
+        }
+    }
 
     /// <summary>Bones this layer may move; null moves all.</summary>
-    public AvatarMask? avatarMask { get; set; }
+    public AvatarMask? avatarMask
+    {
+        get => _avatarMask;
+        set
+        {
+            _avatarMask = value;
+            AnimationLayout.Changed();
+        }
+    }
+
+    private AnimatorLayerBlendingMode _blendingMode = AnimatorLayerBlendingMode.Override;
+    private AvatarMask? _avatarMask;
 }
 
 /// <summary>

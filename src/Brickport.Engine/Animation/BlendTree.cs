@@ -77,6 +77,7 @@ public sealed class BlendTree : Motion
     {
         childArray = _children.ToArray();
         positionArray = _positions.ToArray();
+        AnimationLayout.Changed();
     }
 
     /// <summary>Fills <paramref name="weights"/> (one per child, summing to 1) for the parameter values.</summary>

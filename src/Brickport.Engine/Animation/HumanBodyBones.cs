@@ -74,7 +74,11 @@ public sealed class AvatarMask
     public float this[HumanBodyBones bone]
     {
         get => weights[(int)bone];
-        set => weights[(int)bone] = Mathf.Clamp01(value);
+        set
+        {
+            weights[(int)bone] = Mathf.Clamp01(value);
+            AnimationLayout.Changed();
+        }
     }
 
     public AvatarMask With(float weight, params ReadOnlySpan<HumanBodyBones> bones)

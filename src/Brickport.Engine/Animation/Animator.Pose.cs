@@ -1,0 +1,492 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+using V8 = System.Runtime.Intrinsics.Vector256<float>;
+
+namespace Brickport.Engine;
+
+// The pose pass: which bones each clip of each layer samples (the plan, rebuilt only when something it depends
+// on changed), then the blend itself, eight bones at a time over the clips' structure-of-arrays samples.
+public sealed partial class Animator
+{
+    private const int Lanes = AnimationClip.Lanes;
+    private const int Blocks = Lanes / 8;
+
+    // The blended pose as structure of arrays (X of every lane, then Y, Z, W; Lanes each, bones in the lanes
+    // of AnimationClip.LaneOf), and as the rotations the bones are written from (in lane order too).
+    private readonly float[] _poseSoA = IdentitySoA();
+    private readonly Quaternion[] _pose = IdentityPose();
+
+    // The plan (its per-layer flags live in LayerState, each leaf's own weights in Leaf). Per layer: the summed
+    // clip weight on each bone (Bones each) and the weight it lands on each bone with (Lanes each, 0 where it
+    // leaves the bone alone). Per leaf slot: the weight of each bone it samples (Lanes each, 0 where it samples
+    // nothing). Per bone: the lowest layer that still shows.
+    private bool _posePlanValid;
+    private bool _planLayersKnown;
+    private int _planParamVersion;
+    private readonly int[] _firstLayerBefore = new int[Bones];
+    private int _seenLayout = -1;
+    private float[] _layerBoneWeight = [];
+    private readonly int[] _firstLayer = new int[Bones];
+    private float[] _planLayerWeight = [];
+    private float[] _planBoneWeight = [];
+
+    // Per update, per sampled leaf of the layer at hand: where it stands in its clip.
+    private struct SamplePoint
+    {
+        public int slot;
+        public int from;
+        public int to;
+        public float fraction;
+        public bool wraps;
+    }
+
+    private SamplePoint[] _samplePoints = [];
+
+    private static Quaternion[] IdentityPose()
+    {
+        var p = new Quaternion[Lanes];
+        Array.Fill(p, Quaternion.Identity);
+        return p;
+    }
+
+    private static float[] IdentitySoA()
+    {
+        var p = new float[4 * Lanes];
+        Array.Fill(p, 1f, 3 * Lanes, Lanes);
+        return p;
+    }
+
+    private void SizePosePlan(int layers)
+    {
+        if (_layerBoneWeight.Length != layers * Bones)
+        {
+            _layerBoneWeight = new float[layers * Bones];
+            _planLayerWeight = new float[layers * Lanes];
+        }
+        if (_planBoneWeight.Length != _layerLeaves.Length * Lanes) _planBoneWeight = new float[_layerLeaves.Length * Lanes];
+        _planLayersKnown = false;
+        if (_samplePoints.Length != 2 * _leafStride) _samplePoints = new SamplePoint[2 * _leafStride];
+        _posePlanValid = false;
+    }
+
+    private static float TransitionBlend(in LayerState s) => s.next >= 0 && s.duration > 0f ? Mathf.Clamp01(s.elapsed / s.duration) : 0f;
+
+    private static bool LayerHasPose(AnimatorControllerLayer layer, in LayerState s, int l)
+    {
+        float lw = l == 0 ? 1f : s.weight;
+        if (lw <= 0f) return false;
+        var states = layer.compiledStates;
+        return states[s.current].motion is not null || (s.next >= 0 && states[s.next].motion is not null);
+    }
+
+    // The plan stays right while no parameter, state, layer weight or authored layout changed and no layer is
+    // blending between two states (whose weights move every update; plans made then are never kept).
+    private bool PosePlanValid()
+    {
+        if (!_posePlanValid || _planParamVersion != _paramVersion) return false;
+        for (int l = 0; l < _layers.Length; l++)
+        {
+            ref readonly var s = ref _layers[l];
+            if (s.next >= 0 || s.current != s.planState) return false;
+        }
+        return true;
+    }
+
+    private void BuildPosePlan(AnimatorControllerLayer[] layers)
+    {
+        int layerCount = layers.Length;
+        var boneWeight = _layerBoneWeight;
+        var first = _firstLayer;
+        // A layer whose states, blend and weight are as at the last plan (with no parameter or layout change
+        // since) keeps its part: mostly only the one layer that is blending has to be worked out again.
+        bool reuse = _planLayersKnown && _planParamVersion == _paramVersion;
+
+        // How much of each bone every layer carries, summed in the order the samples are.
+        for (int l = 0; l < layerCount; l++)
+        {
+            var layer = layers[l];
+            ref var s = ref _layers[l];
+            float layerBlend = TransitionBlend(s);
+            s.planChanged = !reuse || s.planState != s.current || s.planNext != s.next || s.planBlend != layerBlend || s.planWeight != s.weight;
+            if (!s.planChanged) continue;
+            s.planState = s.current;
+            s.planNext = s.next;
+            s.planBlend = layerBlend;
+            s.planWeight = s.weight;
+            var row = boneWeight.AsSpan(l * Bones, Bones);
+            row.Clear();
+            s.planActive = LayerHasPose(layer, s, l);
+            if (!s.planActive) continue;
+            RefreshLeaves(layer.compiledStates, ref s, l);
+            float blend = TransitionBlend(s);
+            var states = layer.compiledStates;
+            int c0 = CurrentLeavesStart(l);
+            AddBoneWeights(c0, c0 + s.curLeafCount, 1f - blend, (states[s.current].mask ?? layer.avatarMask)?.weights, row);
+            if (s.next >= 0)
+            {
+                int n0 = NextLeavesStart(l);
+                AddBoneWeights(n0, n0 + s.nextLeafCount, blend, (states[s.next].mask ?? layer.avatarMask)?.weights, row);
+            }
+        }
+
+        // An override layer that carries a bone fully replaces whatever the layers below made of it, so each bone
+        // is sampled only from the highest such layer up (the arms under a weapon hold, for instance).
+        first.CopyTo(_firstLayerBefore, 0);
+        Array.Clear(first);
+        for (int l = layerCount - 1; l >= 1; l--)
+        {
+            float lw = _layers[l].weight;
+            if (!_layers[l].planActive || layers[l].blendingMode == AnimatorLayerBlendingMode.Additive || lw <= 0f) continue;
+            var row = boneWeight.AsSpan(l * Bones, Bones);
+            for (int b = 0; b < Bones; b++)
+            {
+                if (first[b] == 0 && MathF.Min(1f, row[b]) * lw >= 0.999f) first[b] = l;
+            }
+        }
+
+        bool firstChanged = !reuse || !first.AsSpan().SequenceEqual(_firstLayerBefore);
+        for (int l = 0; l < layerCount; l++)
+        {
+            var layer = layers[l];
+            ref var s = ref _layers[l];
+            if (!s.planChanged && !firstChanged) continue;
+            _planLayerWeight.AsSpan(l * Lanes, Lanes).Clear();
+            s.planBlocks = 0;
+            s.planHipsWeight = 0f;
+            if (!s.planActive) continue;
+            var states = layer.compiledStates;
+            float blend = TransitionBlend(s);
+            float hipsW = 0f;
+            PlanLeaves(l, 0, s.curLeafCount, 1f - blend, (states[s.current].mask ?? layer.avatarMask)?.weights, ref hipsW);
+            if (s.next >= 0) PlanLeaves(l, 1, s.nextLeafCount, blend, (states[s.next].mask ?? layer.avatarMask)?.weights, ref hipsW);
+            s.planHipsWeight = hipsW;
+
+            float lw = l == 0 ? 1f : s.weight;
+            var row = boneWeight.AsSpan(l * Bones, Bones);
+            int blocks = 0;
+            bool replaces = true;
+            for (int b = 0; b < Bones; b++)
+            {
+                float w = row[b];
+                if (w <= 1e-6f || first[b] > l) continue;
+                float k = MathF.Min(1f, w) * lw;
+                int lane = AnimationClip.LaneOf[b];
+                _planLayerWeight[l * Lanes + lane] = k;
+                blocks |= 1 << (lane / 8);
+                replaces &= k >= 0.999f;
+            }
+            s.planBlocks = blocks;
+            s.planReplaces = replaces;
+        }
+        _planParamVersion = _paramVersion;
+        _planLayersKnown = true;
+        bool blending = false;
+        for (int l = 0; l < layerCount; l++) blending |= _layers[l].next >= 0;
+        _posePlanValid = !blending;
+    }
+
+    // Adds each leaf's weight on the bones its clip animates (as the sampling below will sum it).
+    private void AddBoneWeights(int from, int to, float factor, float[]? mask, Span<float> row)
+    {
+        var leaves = _layerLeaves;
+        for (int i = from; i < to; i++)
+        {
+            float weight = leaves[i].weight * factor;
+            if (weight <= 1e-5f) continue;
+            var bones = leaves[i].clip.animatedBones;
+            for (int k = 0; k < bones.Length; k++)
+            {
+                int b = bones[k];
+                float w = mask is null ? weight : weight * mask[b];
+                if (w > 0f) row[b] += w;
+            }
+        }
+    }
+
+    // The weight each leaf of one side of a layer (0 current, 1 next) samples each bone with. Bones a higher
+    // layer replaces, or this layer carries too faintly to show, stay at 0 and are not sampled.
+    private void PlanLeaves(int layer, int side, int count, float factor, float[]? mask, ref float hipsW)
+    {
+        var leaves = _layerLeaves;
+        var first = _firstLayer;
+        var row = _layerBoneWeight.AsSpan(layer * Bones, Bones);
+        int leafStart = (layer * 2 + side) * _leafStride;
+        for (int j = 0; j < count; j++)
+        {
+            ref var leaf = ref leaves[leafStart + j];
+            float weight = leaf.weight * factor;
+            leaf.planWeight = weight;
+            leaf.planHipsWeight = 0f;
+            if (weight <= 1e-5f) continue;
+            var weights = _planBoneWeight.AsSpan((leafStart + j) * Lanes, Lanes);
+            weights.Clear();
+            var bones = leaf.clip.animatedBones;
+            for (int k = 0; k < bones.Length; k++)
+            {
+                int b = bones[k];
+                if (first[b] > layer || row[b] <= 1e-6f) continue;
+                float w = mask is null ? weight : weight * mask[b];
+                if (w > 0f) weights[AnimationClip.LaneOf[b]] = w;
+            }
+            if (leaf.clip.animatesHips)
+            {
+                float w = weight * (mask is null ? 1f : mask[0]);
+                if (w > 0f)
+                {
+                    hipsW += w;
+                    leaf.planHipsWeight = w;
+                }
+            }
+        }
+    }
+
+    private void EvaluatePose(AnimatorControllerLayer[] layers)
+    {
+        if (!PosePlanValid()) BuildPosePlan(layers);
+        int stride = _leafStride;
+        var pose = _poseSoA;
+        pose.AsSpan(0, 3 * Lanes).Clear();
+        pose.AsSpan(3 * Lanes, Lanes).Fill(1f);
+        var hips = Vector3.Zero;
+        var points = _samplePoints;
+
+        for (int l = 0; l < layers.Length; l++)
+        {
+            ref var s = ref _layers[l];
+            if (!s.planActive) continue;
+            var layer = layers[l];
+            var leaves = _layerLeaves;
+
+            // Where each leaf stands in its clip, and the hips, which every layer blends whole.
+            Vector3 hipsAcc = Vector3.Zero;
+            int n = 0;
+            for (int side = 0; side < 2; side++)
+            {
+                if (side == 1 && s.next < 0) break;
+                int start = (l * 2 + side) * stride;
+                int count = side == 0 ? s.curLeafCount : s.nextLeafCount;
+                float time = side == 0 ? s.time : s.nextTime;
+                for (int j = 0; j < count; j++)
+                {
+                    int slot = start + j;
+                    ref readonly var leaf = ref leaves[slot];
+                    if (leaf.planWeight <= 1e-5f) continue;
+                    var clip = leaf.clip;
+                    clip.Locate(time, out int i0, out int i1, out float f);
+                    ref var p = ref points[n++];
+                    p.slot = slot;
+                    p.from = i0 * 4 * Lanes;
+                    p.to = i1 * 4 * Lanes;
+                    p.fraction = f;
+                    // The loop's wrap-around pair may sit in opposite hemispheres; neighbours inside never do.
+                    p.wraps = i1 < i0;
+                    if (leaf.planHipsWeight > 0f) hipsAcc += Vector3.Lerp(clip.hipsSamples[i0], clip.hipsSamples[i1], f) * leaf.planHipsWeight;
+                }
+            }
+
+            bool additive = layer.blendingMode == AnimatorLayerBlendingMode.Additive && l > 0;
+            int blocks = s.planBlocks;
+            for (int blk = 0; blk < Blocks; blk++)
+            {
+                if ((blocks & (1 << blk)) == 0) continue;
+                int lane = blk * 8;
+                V8 ax = V8.Zero, ay = V8.Zero, az = V8.Zero, aw = V8.Zero;
+                bool started = false;
+                for (int i = 0; i < n; i++)
+                {
+                    ref readonly var p = ref points[i];
+                    var w = Load(_planBoneWeight, p.slot * Lanes + lane);
+                    if (Vector256.EqualsAll(w, V8.Zero)) continue;
+                    var soa = leaves[p.slot].clip.samplesSoA;
+                    // One range check per sample: the four components are at fixed steps inside it.
+                    var a = new ReadOnlySpan<float>(soa, p.from + lane, 3 * Lanes + 8);
+                    var c = new ReadOnlySpan<float>(soa, p.to + lane, 3 * Lanes + 8);
+                    V8 x0 = Vector256.Create(a), y0 = Vector256.Create(a[Lanes..]), z0 = Vector256.Create(a[(2 * Lanes)..]), w0 = Vector256.Create(a[(3 * Lanes)..]);
+                    V8 x1 = Vector256.Create(c), y1 = Vector256.Create(c[Lanes..]), z1 = Vector256.Create(c[(2 * Lanes)..]), w1 = Vector256.Create(c[(3 * Lanes)..]);
+                    if (p.wraps)
+                    {
+                        var flip = SignWhereNegative(x0 * x1 + y0 * y1 + z0 * z1 + w0 * w1);
+                        x1 ^= flip;
+                        y1 ^= flip;
+                        z1 ^= flip;
+                        w1 ^= flip;
+                    }
+                    var f = Vector256.Create(p.fraction);
+                    var vx = Fma(x1 - x0, f, x0);
+                    var vy = Fma(y1 - y0, f, y0);
+                    var vz = Fma(z1 - z0, f, z0);
+                    var vw = Fma(w1 - w0, f, w0);
+                    if (!started)
+                    {
+                        // The first contribution sets the hemisphere.
+                        ax = vx * w;
+                        ay = vy * w;
+                        az = vz * w;
+                        aw = vw * w;
+                        started = true;
+                        continue;
+                    }
+                    // Keep every further contribution in the hemisphere of what is already there.
+                    var side = SignWhereNegative(Fma(vw, aw, Fma(vz, az, Fma(vy, ay, vx * ax))));
+                    ax = Fma(vx ^ side, w, ax);
+                    ay = Fma(vy ^ side, w, ay);
+                    az = Fma(vz ^ side, w, az);
+                    aw = Fma(vw ^ side, w, aw);
+                }
+                // Lanes the layer leaves alone hold 0/0 here; the select below never lets them through.
+                var inverse = InverseSqrt(Fma(aw, aw, Fma(az, az, Fma(ay, ay, ax * ax))));
+                var qx = ax * inverse;
+                var qy = ay * inverse;
+                var qz = az * inverse;
+                var qw = aw * inverse;
+                var k = Load(_planLayerWeight, l * Lanes + lane);
+                if (additive)
+                {
+                    AddOnto(pose, lane, k, qx, qy, qz, qw);
+                    continue;
+                }
+                var touched = Vector256.GreaterThan(k, V8.Zero);
+                V8 px = Load(pose, lane), py = Load(pose, Lanes + lane), pz = Load(pose, 2 * Lanes + lane), pw = Load(pose, 3 * Lanes + lane);
+                if (!s.planReplaces)
+                {
+                    // Partly weighted bones: normalised lerp from what lies below, hemisphere aligned.
+                    var flip = SignWhereNegative(px * qx + py * qy + pz * qz + pw * qw);
+                    var bx = qx ^ flip;
+                    var by = qy ^ flip;
+                    var bz = qz ^ flip;
+                    var bw = qw ^ flip;
+                    var lx = px + (bx - px) * k;
+                    var ly = py + (by - py) * k;
+                    var lz = pz + (bz - pz) * k;
+                    var lw = pw + (bw - pw) * k;
+                    var li = InverseSqrt(Fma(lw, lw, Fma(lz, lz, Fma(ly, ly, lx * lx))));
+                    var full = Vector256.GreaterThanOrEqual(k, Vector256.Create(0.999f));
+                    qx = Vector256.ConditionalSelect(full, qx, lx * li);
+                    qy = Vector256.ConditionalSelect(full, qy, ly * li);
+                    qz = Vector256.ConditionalSelect(full, qz, lz * li);
+                    qw = Vector256.ConditionalSelect(full, qw, lw * li);
+                }
+                Store(Vector256.ConditionalSelect(touched, qx, px), pose, lane);
+                Store(Vector256.ConditionalSelect(touched, qy, py), pose, Lanes + lane);
+                Store(Vector256.ConditionalSelect(touched, qz, pz), pose, 2 * Lanes + lane);
+                Store(Vector256.ConditionalSelect(touched, qw, pw), pose, 3 * Lanes + lane);
+            }
+
+            float hipsW = s.planHipsWeight;
+            if (hipsW > 1e-6f)
+            {
+                var h = hipsAcc / hipsW;
+                float kh = MathF.Min(1f, hipsW) * (l == 0 ? 1f : s.weight);
+                hips = additive ? hips + h * kh : Vector3.Lerp(hips, h, kh);
+            }
+        }
+        _hipsOffset = hips;
+        ToRotations(_poseSoA, _pose);
+        _hasPose = true;
+    }
+
+    // Structure of arrays to one quaternion per lane: an 8-by-4 transpose per block where AVX is there.
+    private static void ToRotations(float[] soa, Quaternion[] pose)
+    {
+        var dst = MemoryMarshal.Cast<Quaternion, float>(pose.AsSpan(0, Lanes));
+        if (!Avx.IsSupported)
+        {
+            for (int i = 0; i < Lanes; i++) pose[i] = new Quaternion(soa[i], soa[Lanes + i], soa[2 * Lanes + i], soa[3 * Lanes + i]);
+            return;
+        }
+        for (int blk = 0; blk < Blocks; blk++)
+        {
+            int lane = blk * 8;
+            V8 x = Load(soa, lane), y = Load(soa, Lanes + lane), z = Load(soa, 2 * Lanes + lane), w = Load(soa, 3 * Lanes + lane);
+            var xy0 = Avx.UnpackLow(x, y);   // x0 y0 x1 y1 | x4 y4 x5 y5
+            var xy1 = Avx.UnpackHigh(x, y);  // x2 y2 x3 y3 | x6 y6 x7 y7
+            var zw0 = Avx.UnpackLow(z, w);
+            var zw1 = Avx.UnpackHigh(z, w);
+            var q0 = Avx.Shuffle(xy0, zw0, 0x44); // bone 0 | bone 4
+            var q1 = Avx.Shuffle(xy0, zw0, 0xEE); // bone 1 | bone 5
+            var q2 = Avx.Shuffle(xy1, zw1, 0x44); // bone 2 | bone 6
+            var q3 = Avx.Shuffle(xy1, zw1, 0xEE); // bone 3 | bone 7
+            var d = dst.Slice(lane * 4, 32);
+            q0.GetLower().CopyTo(d);
+            q1.GetLower().CopyTo(d[4..]);
+            q2.GetLower().CopyTo(d[8..]);
+            q3.GetLower().CopyTo(d[12..]);
+            q0.GetUpper().CopyTo(d[16..]);
+            q1.GetUpper().CopyTo(d[20..]);
+            q2.GetUpper().CopyTo(d[24..]);
+            q3.GetUpper().CopyTo(d[28..]);
+        }
+    }
+
+    // Additive layers are rare: their bones go one at a time, each rotation applied on top of the pose so far.
+    private static void AddOnto(float[] pose, int lane, V8 k, V8 qx, V8 qy, V8 qz, V8 qw)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            float ki = k.GetElement(i);
+            if (ki <= 0f) continue;
+            int j = lane + i;
+            var q = new Quaternion(qx.GetElement(i), qy.GetElement(i), qz.GetElement(i), qw.GetElement(i));
+            var d = ki >= 0.999f ? q : Nlerp(Quaternion.Identity, q, ki);
+            var p = Quaternion.Normalize(new Quaternion(pose[j], pose[Lanes + j], pose[2 * Lanes + j], pose[3 * Lanes + j]) * d);
+            pose[j] = p.X;
+            pose[Lanes + j] = p.Y;
+            pose[2 * Lanes + j] = p.Z;
+            pose[3 * Lanes + j] = p.W;
+        }
+    }
+
+    private static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
+    {
+        if (Quaternion.Dot(a, b) < 0f) b = Quaternion.Negate(b);
+        return Quaternion.Normalize(new Quaternion(
+            a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, a.Z + (b.Z - a.Z) * t, a.W + (b.W - a.W) * t));
+    }
+
+    // The sign bit in the lanes where d is negative: xor with it negates exactly those lanes.
+    private static V8 SignWhereNegative(V8 d) => Vector256.LessThan(d, V8.Zero) & Vector256.Create(-0f);
+
+    private static V8 Fma(V8 a, V8 b, V8 c) => Vector256.FusedMultiplyAdd(a, b, c);
+
+    // 1/sqrt(d): the hardware estimate and one Newton step (within a few parts in ten million, well inside
+    // what unit quaternions need) costs a fraction of a square root and a division in a row.
+    private static V8 InverseSqrt(V8 d)
+    {
+        if (!Avx.IsSupported) return V8.One / Vector256.Sqrt(d);
+        var y = Avx.ReciprocalSqrt(d);
+        return y * Fma(Vector256.Create(-0.5f) * d, y * y, Vector256.Create(1.5f));
+    }
+
+    private static V8 Load(float[] a, int offset) => Vector256.Create(new ReadOnlySpan<float>(a, offset, 8));
+
+    private static void Store(V8 v, float[] a, int offset) => v.CopyTo(new Span<float>(a, offset, 8));
+
+    private void WritePose()
+    {
+        // Fixed-length views, so the loop below runs without range checks.
+        var bones = new ReadOnlySpan<Transform?>(_bones, 0, Bones);
+        var restIsIdentity = new ReadOnlySpan<bool>(_restIsIdentity, 0, Bones);
+        var pose = new ReadOnlySpan<Quaternion>(_pose, 0, Lanes);
+        var laneOf = new ReadOnlySpan<int>(AnimationClip.LaneOf, 0, Bones);
+        for (int b = 0; b < Bones; b++)
+        {
+            var t = bones[b];
+            if (t is null) continue;
+            var q = pose[laneOf[b]];
+            t.SetLocalPoseUnchecked(restIsIdentity[b] ? q : Quaternion.Normalize(_rest[b] * q));
+        }
+        bones[0]?.localPosition = _restHips + _hipsOffset;
+    }
+
+    /// <summary>Puts every bone back in the rig's rest pose.</summary>
+    internal void WriteRestPose()
+    {
+        Array.Clear(_poseSoA);
+        Array.Fill(_poseSoA, 1f, 3 * Lanes, Lanes);
+        Array.Fill(_pose, Quaternion.Identity);
+        _hipsOffset = Vector3.Zero;
+        _hasPose = true;
+        if (_bound) WritePose();
+    }
+}

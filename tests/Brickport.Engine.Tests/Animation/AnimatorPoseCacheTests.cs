@@ -1,0 +1,182 @@
+namespace Brickport.Engine.Tests.Animation;
+
+/// <summary>
+/// The animator keeps blend leaves and a plan of which bones to sample between updates; these pin that what it
+/// shows always follows the parameters, states, layer weights and authoring as if nothing were kept.
+/// </summary>
+public class AnimatorPoseCacheTests : EngineTest
+{
+    private static readonly Vector3 RestHips = new(0f, 1f, 0f);
+
+    // Root > Hips > Spine > RightUpperArm, and LeftUpperLeg under Hips.
+    private static Animator Rig(AnimatorController controller)
+    {
+        var root = new GameObject("Character");
+        var hips = new GameObject("Hips", root.transform);
+        hips.transform.localPosition = RestHips;
+        var spine = new GameObject("Spine", hips.transform);
+        new GameObject("RightUpperArm", spine.transform);
+        new GameObject("LeftUpperLeg", hips.transform);
+        var anim = root.AddComponent<Animator>();
+        anim.applyRootMotion = false;
+        anim.runtimeAnimatorController = controller;
+        return anim;
+    }
+
+    private static AnimationClip Pose(string name, float spineYaw, float legPitch = 0f, float hipsDrop = 0f, float length = 1f)
+    {
+        var c = new AnimationClip(name, length, true);
+        var k = new PoseKey().Rot(HumanBodyBones.Spine, 0f, spineYaw).Rot(HumanBodyBones.LeftUpperLeg, legPitch);
+        if (hipsDrop != 0f) k.Hips(0f, -hipsDrop, 0f);
+        c.AddKey(0f, k);
+        return c;
+    }
+
+    private static float Angle(Animator a, HumanBodyBones bone) => Quaternion.Angle(Quaternion.Identity, a.GetBoneTransform(bone)!.localRotation);
+
+    [Fact]
+    public void SelfTransition_WhenItEnds_LeavesTheHipsWhereTheClipPutsThem()
+    {
+        var c = new AnimatorController("Self").AddParameter("Hit", AnimatorControllerParameterType.Trigger);
+        var sm = c.AddLayer("Base").stateMachine;
+        var react = sm.AddState("React", Pose("Crouch", 0f, hipsDrop: 0.3f));
+        sm.AddAnyStateTransition(react).AddCondition(AnimatorConditionMode.If, 0f, "Hit").Timing(0.05f);
+        var anim = Rig(c);
+        Frames(2);
+        var hips = anim.GetBoneTransform(HumanBodyBones.Hips)!;
+        Assert.Equal(0.7f, hips.localPosition.Y, 3);
+
+        // Restart the state it is in; once the blend into itself ends the hips must not keep the blend's split.
+        anim.SetTrigger("Hit");
+        Frames(1);
+        Assert.True(anim.IsInTransition(0));
+        Frames(6);
+        Assert.False(anim.IsInTransition(0));
+        Frames(2);
+        Assert.Equal(0.7f, hips.localPosition.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(1f, 40f)]
+    [InlineData(0.5f, 25f)]
+    [InlineData(0f, 10f)]
+    public void OverrideLayer_ReplacesTheBonesItCarries_ByItsWeight(float weight, float spine)
+    {
+        var c = new AnimatorController("Layers");
+        c.AddLayer("Base").stateMachine.AddState("Walk", Pose("Walk", 10f, legPitch: 30f));
+        var upper = c.AddLayer("Upper");
+        upper.avatarMask = new AvatarMask("Spine").With(1f, HumanBodyBones.Spine);
+        upper.stateMachine.AddState("Aim", Pose("Aim", 40f, legPitch: -50f));
+        var anim = Rig(c);
+        Frames(3);
+        Assert.Equal(40f, Angle(anim, HumanBodyBones.Spine), 1);
+
+        // A weight change alone (no parameter, no state change) must show at once, and the mask keeps the legs.
+        anim.SetLayerWeight(1, weight);
+        Frames(2);
+        Assert.Equal(spine, Angle(anim, HumanBodyBones.Spine), 1);
+        Assert.Equal(30f, Angle(anim, HumanBodyBones.LeftUpperLeg), 1);
+    }
+
+    [Fact]
+    public void BlendTree_FollowsItsParameter_AfterStandingStill()
+    {
+        var c = new AnimatorController("Tree").AddParameter("Speed", AnimatorControllerParameterType.Float);
+        var tree = new BlendTree("Move", "Speed").AddChild(Pose("Slow", 0f), 0f).AddChild(Pose("Fast", 40f), 1f);
+        c.AddLayer("Base").stateMachine.AddState("Move", tree);
+        var anim = Rig(c);
+        anim.SetFloat("Speed", 0.5f);
+        Frames(10);
+        Assert.Equal(20f, Angle(anim, HumanBodyBones.Spine), 1);
+        anim.SetFloat("Speed", 1f);
+        Frames(1);
+        Assert.Equal(40f, Angle(anim, HumanBodyBones.Spine), 1);
+    }
+
+    [Fact]
+    public void AuthoringChanges_ShowAtTheNextUpdate()
+    {
+        var c = new AnimatorController("Edit");
+        var state = c.AddLayer("Base").stateMachine.AddState("Idle", Pose("A", 10f));
+        var upper = c.AddLayer("Upper");
+        var mask = new AvatarMask("None");
+        upper.avatarMask = mask;
+        upper.stateMachine.AddState("Aim", Pose("Aim", 60f));
+        var anim = Rig(c);
+        Frames(2);
+        Assert.Equal(10f, Angle(anim, HumanBodyBones.Spine), 1);
+
+        state.motion = Pose("B", 30f);
+        Frames(1);
+        Assert.Equal(30f, Angle(anim, HumanBodyBones.Spine), 1);
+
+        mask[HumanBodyBones.Spine] = 1f;
+        Frames(1);
+        Assert.Equal(60f, Angle(anim, HumanBodyBones.Spine), 1);
+
+    }
+
+    [Fact]
+    public void StateGivenABiggerTreeWhilePlaying_BlendsAllOfIt()
+    {
+        // The tree is made ready by another controller with the same parameter, then handed to a state whose
+        // animator had room for one clip.
+        var tree = new BlendTree("Move", "Speed").AddChild(Pose("Stand", 0f), 0f).AddChild(Pose("Walk", 20f), 1f).AddChild(Pose("Run", 40f), 2f);
+        var other = new AnimatorController("Other").AddParameter("Speed", AnimatorControllerParameterType.Float);
+        other.AddLayer("Base").stateMachine.AddState("Move", tree);
+        Rig(other);
+        Frames(1);
+
+        var c = new AnimatorController("Grow").AddParameter("Speed", AnimatorControllerParameterType.Float);
+        var state = c.AddLayer("Base").stateMachine.AddState("Idle", Pose("Idle", 10f));
+        var anim = Rig(c);
+        Frames(1);
+        Assert.Equal(10f, Angle(anim, HumanBodyBones.Spine), 1);
+        state.motion = tree;
+        anim.SetFloat("Speed", 1.5f);
+        Frames(1);
+        Assert.Equal(30f, Angle(anim, HumanBodyBones.Spine), 1);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0.1f)]
+    [InlineData(0.6f, 0.55f)]
+    [InlineData(0.9f, 0.97f)]
+    public void BlendedPose_MatchesTheClipsSampledAndBlendedOneByOne(float speed, float seconds)
+    {
+        // Two gaits with several keys, so the samples move and the wrap-around pair is crossed.
+        AnimationClip Gait(string name, float amplitude)
+        {
+            var clip = new AnimationClip(name, 1f, true);
+            for (int i = 0; i < 4; i++)
+            {
+                float t = i / 4f;
+                clip.AddKey(t, new PoseKey()
+                    .Rot(HumanBodyBones.Spine, amplitude * MathF.Sin(t * MathF.Tau), 20f, 0f)
+                    .Rot(HumanBodyBones.LeftUpperLeg, -amplitude * MathF.Cos(t * MathF.Tau))
+                    .Rot(HumanBodyBones.RightUpperArm, 0f, amplitude, 170f * t));
+            }
+            return clip;
+        }
+        var slow = Gait("Slow", 20f);
+        var fast = Gait("Fast", 60f);
+        var c = new AnimatorController("Gaits").AddParameter("Speed", AnimatorControllerParameterType.Float);
+        c.AddLayer("Base").stateMachine.AddState("Move", new BlendTree("Move", "Speed").AddChild(slow, 0f).AddChild(fast, 1f));
+        var anim = Rig(c);
+        anim.SetFloat("Speed", speed);
+        Rt.StepSeconds(seconds);
+        float t = anim.GetCurrentAnimatorStateInfo(0).normalizedTime;
+
+        foreach (var bone in (ReadOnlySpan<HumanBodyBones>)[HumanBodyBones.Spine, HumanBodyBones.LeftUpperLeg, HumanBodyBones.RightUpperArm])
+        {
+            var a = slow.SampleBone(bone, t);
+            var b = fast.SampleBone(bone, t);
+            if (Quaternion.Dot(a, b) < 0f) b = Quaternion.Negate(b);
+            var expected = Quaternion.Normalize(new Quaternion(
+                a.X * (1f - speed) + b.X * speed, a.Y * (1f - speed) + b.Y * speed,
+                a.Z * (1f - speed) + b.Z * speed, a.W * (1f - speed) + b.W * speed));
+            var actual = anim.GetBoneTransform(bone)!.localRotation;
+            Assert.True(Quaternion.Angle(expected, actual) < 0.05f, $"{bone}: {Quaternion.Angle(expected, actual)} degrees off");
+        }
+    }
+}
