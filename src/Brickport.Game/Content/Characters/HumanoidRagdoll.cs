@@ -80,7 +80,10 @@ public sealed class HumanoidRagdoll : Behaviour
         _tracked = true;
     }
 
-    /// <summary>Lets the body go limp, carrying <paramref name="extraVelocity"/> on top of the animated motion (a hit).</summary>
+    /// <summary>
+    /// Lets the body go limp, carrying <paramref name="extraVelocity"/> on top of the animated motion: a hit to the
+    /// upper body, so the trunk takes all of it, the hips half and the legs none, and the body topples over its feet.
+    /// </summary>
     public void GoRagdoll(Vector3 extraVelocity = default)
     {
         if (isRagdoll || _animator is null) return;
@@ -104,7 +107,7 @@ public sealed class HumanoidRagdoll : Behaviour
         {
             Vector3 v = _tracked ? _vel[i] : Vector3.Zero;
             // A clip can swing a hand at 10 m/s for a frame; clamp so a strike does not fling the body.
-            _bodies[i].velocity = ClampLength(v, 8f) + extraVelocity;
+            _bodies[i].velocity = ClampLength(v, 8f) + extraVelocity * ShoveShare(RagdollSkeleton.Bones[i].bone);
             _bodies[i].angularVelocity = _tracked ? ClampLength(_angVel[i], 15f) : Vector3.Zero;
         }
     }
@@ -141,6 +144,14 @@ public sealed class HumanoidRagdoll : Behaviour
     {
         if (EngineRuntime.Current.GetSystem<PhysicsSystem>() is { Substeps: < LooseSubsteps } physics) physics.Substeps = LooseSubsteps;
     }
+
+    private static float ShoveShare(HumanBodyBones bone) => bone switch
+    {
+        HumanBodyBones.Hips => 0.5f,
+        HumanBodyBones.LeftUpperLeg or HumanBodyBones.RightUpperLeg => 0.15f,
+        HumanBodyBones.LeftLowerLeg or HumanBodyBones.RightLowerLeg => 0f,
+        _ => 1f,
+    };
 
     private static Vector3 ClampLength(Vector3 v, float max)
     {
