@@ -49,8 +49,10 @@ public sealed class CharactersScene : SceneDefinition
         {
             var (look, act) = cast[i];
             var at = new Vector3((i - (cast.Length - 1) * 0.5f) * 1.3f, 0f, 0f);
-            // Face the camera, a little turned so the limbs read.
-            var go = HumanoidRig.Build(look, look.name, at, Quaternion.Euler(0f, 180f + (i % 2 == 0 ? 20f : -20f), 0f));
+            // Walkers face the camera, a little turned so the limbs read; strikers show their side, since a punch
+            // thrown at the camera hides its own arm.
+            float yaw = act is ShowcaseAct.Punch or ShowcaseAct.Kick ? (i % 2 == 0 ? 110f : 250f) : 180f + (i % 2 == 0 ? 20f : -20f);
+            var go = HumanoidRig.Build(look, look.name, at, Quaternion.Euler(0f, yaw, 0f));
             RagdollSkeleton.Add(go.GetComponent<Animator>()!);
             var actor = go.AddComponent<ShowcaseActor>();
             actor.act = act;
