@@ -77,6 +77,45 @@ public sealed class CharactersScene : SceneDefinition
     }
 }
 
+/// <summary>
+/// A load test: twenty people of mixed looks walking in a grid who all go limp within the first two seconds and
+/// lie there (the physics cost of a street fight's aftermath, for <c>--headless --stats</c>).
+/// </summary>
+public sealed class RagdollCrowdScene : SceneDefinition
+{
+    public const int Count = 20;
+
+    public override string Name => GameScenes.RagdollCrowd;
+
+    public override void Build()
+    {
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quaternion.Euler(42f, -30f, 0f);
+        sun.AddComponent<Light>().type = LightType.Directional;
+        var ground = new GameObject("Ground");
+        ground.transform.localScale = new Vector3(60f, 1f, 60f);
+        ground.AddComponent<MeshFilter>().mesh = MeshFactory.Plane(1f, 1f);
+        ground.AddComponent<MeshRenderer>().material = new Material("Yard", new Color(0.62f, 0.64f, 0.6f));
+        var floor = new GameObject("Ground collider");
+        floor.transform.position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
+        var looks = CharacterLooks.All;
+        for (int i = 0; i < Count; i++)
+        {
+            var at = new Vector3((i % 5 - 2) * 2.5f, 0f, (i / 5) * 2.5f);
+            var go = HumanoidRig.Build(looks[i % looks.Count], null, at, Quaternion.Euler(0f, i * 37f, 0f));
+            RagdollSkeleton.Add(go.GetComponent<Animator>()!);
+            var actor = go.AddComponent<ShowcaseActor>();
+            actor.act = ShowcaseAct.Fall;
+            actor.fallAfter = 0.5f + 0.07f * i;
+        }
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(0f, 9f, -9f);
+        cam.transform.LookAt(new Vector3(0f, 0f, 4f));
+        cam.AddComponent<Camera>().fieldOfView = 55f;
+    }
+}
+
 public enum ShowcaseAct
 {
     WalkInPlace,
@@ -91,6 +130,7 @@ public enum ShowcaseAct
 public sealed class ShowcaseActor : Behaviour
 {
     public ShowcaseAct act;
+    public float fallAfter = CharactersScene.FallAfter;
     private Animator _anim = null!;
     private float _clock;
     private float _nextKick;
@@ -128,7 +168,7 @@ public sealed class ShowcaseActor : Behaviour
                 _anim.SetTrigger(_nextKick % 3.2f < 1.6f ? "KikFootType1" : "KikFootType2");
                 _nextKick += 1.6f;
                 break;
-            case ShowcaseAct.Fall when !_fallen && _clock >= CharactersScene.FallAfter:
+            case ShowcaseAct.Fall when !_fallen && _clock >= fallAfter:
                 _fallen = true;
                 // As if shoved in the chest.
                 GetComponent<HumanoidRagdoll>()!.GoRagdoll(-transform.forward * 2f);

@@ -1,3 +1,4 @@
+using Brickport.Game.Content;
 using Brickport.Game.Content.Characters;
 
 namespace Brickport.Game.Tests.Characters;
@@ -229,5 +230,31 @@ public class RagdollTests : GameTest
         Fall(bodies, 6f);
         Assert.True(FastestBody(bodies) < 0.05f, $"still moving at {FastestBody(bodies)} m/s: " + string.Join(", ", bodies.Select(b => $"{b.gameObject.name} {b.velocity.Length():F2} y {b.position.Y:F2}")));
         Assert.InRange(bodies[0].position.Y, 0.05f, 0.35f);
+    }
+}
+
+public class CharactersSceneTests : GameTest
+{
+    [Fact]
+    public void Showcase_WalksStrikesAndLaysTheFallerDown_WithoutErrors()
+    {
+        GameScenes.RegisterAll(Rt.Scenes);
+        Rt.Scenes.LoadScene(GameScenes.Characters);
+        Rt.StepSeconds(CharactersScene.FallAfter + 5f);
+        Assert.Equal(0, Rt.ErrorCount);
+        Assert.NotNull(Camera.main);
+        Assert.NotNull(Light.sun);
+        var actors = EngineObject.FindObjectsOfType<ShowcaseActor>();
+        var faller = Array.Find(actors.ToArray(), a => a.act == ShowcaseAct.Fall)!;
+        var rag = faller.GetComponent<HumanoidRagdoll>()!;
+        Assert.True(rag.isRagdoll);
+        Assert.InRange(rag.hips!.position.Y, 0.05f, 0.35f);
+        // Everyone else is still up and animated.
+        foreach (var a in actors)
+        {
+            if (a == faller) continue;
+            Assert.False(a.GetComponent<HumanoidRagdoll>()!.isRagdoll);
+            Assert.InRange(a.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.Hips)!.position.Y, 0.75f, 1.25f);
+        }
     }
 }
