@@ -108,6 +108,7 @@ public sealed class RagdollCrowdScene : SceneDefinition
             var actor = go.AddComponent<ShowcaseActor>();
             actor.act = ShowcaseAct.Fall;
             actor.fallAfter = 0.5f + 0.07f * i;
+            actor.getsUp = false;
         }
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         cam.transform.position = new Vector3(0f, 9f, -9f);
@@ -131,6 +132,11 @@ public sealed class ShowcaseActor : Behaviour
 {
     public ShowcaseAct act;
     public float fallAfter = CharactersScene.FallAfter;
+
+    /// <summary>Whether a faller gets up after lying for <see cref="LieFor"/> seconds.</summary>
+    public bool getsUp = true;
+
+    public const float LieFor = 6f;
     private Animator _anim = null!;
     private float _clock;
     private float _nextKick;
@@ -170,8 +176,16 @@ public sealed class ShowcaseActor : Behaviour
                 break;
             case ShowcaseAct.Fall when !_fallen && _clock >= fallAfter:
                 _fallen = true;
+                _clock = 0f;
                 // As if shoved in the chest.
                 GetComponent<HumanoidRagdoll>()!.GoRagdoll(-transform.forward * 2f);
+                break;
+            case ShowcaseAct.Fall when _fallen && _clock >= LieFor && getsUp:
+                // Up again, and down again a little later.
+                _fallen = false;
+                _clock = 0f;
+                fallAfter = 4f;
+                GetComponent<HumanoidRagdoll>()!.GoAnimated();
                 break;
         }
     }

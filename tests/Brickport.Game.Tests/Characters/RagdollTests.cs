@@ -213,6 +213,7 @@ public class RagdollTests : GameTest
         rag.GoRagdoll();
         Fall(bodies, 3f);
         var lay = bodies[0].position;
+        bool onBack = Vector3.Transform(Vector3.UnitZ, bodies[0].rotation).Y > 0f;
 
         rag.GoAnimated();
         Assert.False(rag.isRagdoll);
@@ -221,9 +222,11 @@ public class RagdollTests : GameTest
         Assert.Equal(lay.X, go.transform.position.X, 2);
         Assert.Equal(lay.Z, go.transform.position.Z, 2);
         Assert.Equal(0f, go.transform.position.Y, 2);
+        Rt.Step(0.02f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName(onBack ? "GetUpFromBack" : "GetUpFromBelly") || anim.GetNextAnimatorStateInfo(0).IsName(onBack ? "GetUpFromBack" : "GetUpFromBelly"));
         anim.SetFloat("Forward", 0f);
-        Rt.StepSeconds(0.5f);
-        // Animated again, the bodies follow the standing pose.
+        Rt.StepSeconds(3f);
+        // Up again, the bodies follow the standing pose.
         Assert.InRange(bodies[0].position.Y, 0.8f, 1.2f);
 
         rag.GoRagdoll(go.transform.forward * -1.5f);

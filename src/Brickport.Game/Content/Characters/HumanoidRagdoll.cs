@@ -113,8 +113,9 @@ public sealed class HumanoidRagdoll : Behaviour
     }
 
     /// <summary>
-    /// Back to animation: the root is put under the hips on the ground they lie on, facing the way the body lies,
-    /// and the animator starts again from its entry state.
+    /// Back to animation: the root is put under the hips on the ground they lie on, and the animator starts again
+    /// with the get-up from the back or the belly, whichever the body lies on, facing the way that get-up ends:
+    /// towards the feet from the back, towards the head from the belly.
     /// </summary>
     public void GoAnimated()
     {
@@ -123,8 +124,11 @@ public sealed class HumanoidRagdoll : Behaviour
         _tracked = false;
         var hipsT = _bodies[0].transform;
         Vector3 at = hipsT.position;
-        Vector3 fwd = Vector3.Transform(Vector3.UnitZ, hipsT.rotation);
-        fwd.Y = 0f;
+        var hipsRot = hipsT.rotation;
+        bool onBack = Vector3.Transform(Vector3.UnitZ, hipsRot).Y > 0f;
+        Vector3 toHead = Vector3.Transform(Vector3.UnitY, hipsRot);
+        Vector3 facing = onBack ? -toHead : toHead;
+        facing.Y = 0f;
         for (int i = 0; i < _bodies.Length; i++)
         {
             _bodies[i].isKinematic = true;
@@ -133,10 +137,11 @@ public sealed class HumanoidRagdoll : Behaviour
         Vector3 ground = at;
         ground.Y -= 1f;
         if (Physics.Raycast(at + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out var hit, 3f, ~(1 << Layers.Ragdoll), QueryTriggerInteraction.Ignore)) ground = hit.point;
-        var rot = fwd.LengthSquared() > 1e-4f ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(fwd.X, fwd.Z)) : transform.rotation;
+        var rot = facing.LengthSquared() > 1e-4f ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(facing.X, facing.Z)) : transform.rotation;
         transform.SetPositionAndRotation(new Vector3(at.X, ground.Y, at.Z), rot);
         _animator.enabled = true;
         _animator.Rebind();
+        _animator.SetTrigger(onBack ? "GetUpFromBack" : "GetUpFromBelly");
     }
 
     /// <summary>Steps the world finely enough for loose ragdolls (never lowers a finer setting).</summary>
