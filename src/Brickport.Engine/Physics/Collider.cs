@@ -19,6 +19,8 @@ public abstract class Collider : Behaviour
     internal bool countedTrigger;
     internal int receiverEpoch = -1;
     internal HookMask receiverHooks;
+    internal int ignoreId;
+    internal int ignoredPairs;
 
     public bool isTrigger
     {

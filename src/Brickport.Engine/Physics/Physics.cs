@@ -54,6 +54,11 @@ public static class Physics
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => S.GetIgnoreLayerCollision(layer1, layer2);
 
+    /// <summary>Stops (or restarts) contacts between two colliders, whatever their layers.</summary>
+    public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true) => S.IgnoreCollision(collider1, collider2, ignore);
+
+    public static bool GetIgnoreCollision(Collider collider1, Collider collider2) => S.GetIgnoreCollision(collider1, collider2);
+
     public static void SyncTransforms() => S.SyncTransforms();
 
     // ---- rays ----

@@ -117,13 +117,16 @@ public sealed partial class PhysicsSystem
                 Vector3 reference = SafeNormal(Vector3.Cross(swing, twist), AnyPerpendicular(twist));
                 float low = Math.Min(cj.lowTwistLimit.limit, cj.highTwistLimit.limit);
                 float high = Math.Max(cj.lowTwistLimit.limit, cj.highTwistLimit.limit);
-                var tw = _world.CreateConstraint<TwistAngle>(jb1, jb2);
+                // Jitter measures the second body against the first and hangs the cone's frame on the first: the
+                // limits are this body's turn against the connected one, in the connected body's frame (so a bent
+                // knee does not carry its sideways limits round with it).
+                var tw = _world.CreateConstraint<TwistAngle>(jb2, jb1);
                 j.constraints = [bs, tw];
                 tw.Initialize(twist, twist, AngularLimit.FromDegree(low, high));
                 // Jitter's elliptical cone wants an inner bound of 0 and an outer one above 0.
                 float s1 = Math.Clamp(MathF.Abs(cj.swing1Limit.limit), 0.5f, 177f);
                 float s2 = Math.Clamp(MathF.Abs(cj.swing2Limit.limit), 0.5f, 177f);
-                var cone = _world.CreateConstraint<EllipticalConeLimit>(jb1, jb2);
+                var cone = _world.CreateConstraint<EllipticalConeLimit>(jb2, jb1);
                 j.constraints = [bs, tw, cone];
                 cone.Initialize(twist, reference, AngularLimit.FromDegree(0f, s1), AngularLimit.FromDegree(0f, s2));
                 if (cj.enableProjection)

@@ -86,6 +86,17 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
     }
 
+    /// <summary>Solver passes per substep over the constraints, and relaxation passes after them.</summary>
+    public (int solver, int relaxation) SolverIterations
+    {
+        get => _world.SolverIterations;
+        set
+        {
+            if (value.solver < 1 || value.relaxation < 0) throw new ArgumentOutOfRangeException(nameof(value), "Physics needs at least one solver pass and no negative relaxation.");
+            _world.SolverIterations = value;
+        }
+    }
+
     /// <summary>Threads the solver uses; 1 (the default) steps on the calling thread and repeats exactly.</summary>
     public int ThreadCount
     {
@@ -176,6 +187,37 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
     }
 
+    // ---- pairs ----
+
+    private readonly HashSet<long> _ignoredPairs = new();
+    private int _nextIgnoreId;
+
+    /// <summary>Stops (or restarts) contacts between two colliders, whatever their layers: the parts of one ragdoll.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (ReferenceEquals(a, b)) return;
+        if (a.ignoreId == 0) a.ignoreId = ++_nextIgnoreId;
+        if (b.ignoreId == 0) b.ignoreId = ++_nextIgnoreId;
+        long key = PairKey(a.ignoreId, b.ignoreId);
+        if (ignore)
+        {
+            if (!_ignoredPairs.Add(key)) return;
+            a.ignoredPairs++;
+            b.ignoredPairs++;
+            if (a.body is { } ba && b.body is { } bb && ba != bb) DropContactsBetween(ba, bb);
+        }
+        else if (_ignoredPairs.Remove(key))
+        {
+            a.ignoredPairs--;
+            b.ignoredPairs--;
+        }
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b)
+        => a.ignoredPairs > 0 && b.ignoredPairs > 0 && _ignoredPairs.Contains(PairKey(a.ignoreId, b.ignoreId));
+
     public bool GetIgnoreLayerCollision(int layer1, int layer2)
         => (uint)layer1 <= 31 && (uint)layer2 <= 31 && (_layerMatrix[layer1] & (1 << layer2)) == 0;
 
@@ -216,6 +258,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         if ((c.hooks & HookMask.Collisions) != 0) _collisionReceivers--;
         if ((c.hooks & HookMask.Triggers) != 0) _triggerReceivers--;
         if (c is Collider or Rigidbody or Joint) RequestRemove(c);
+        if (c is Collider { ignoredPairs: > 0 } gone) ForgetIgnoredPairs(gone);
+    }
+
+    // Only on destruction: a collider switched off and on keeps its ignored pairs.
+    private void ForgetIgnoredPairs(Collider c)
+    {
+        long id = c.ignoreId;
+        _ignoredPairs.RemoveWhere(k => (k >> 32) == id || (k & 0xFFFFFFFFL) == id);
+        c.ignoredPairs = 0;
     }
 
     private void RequestRemove(Component c)
@@ -784,6 +835,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private bool PairAllowed(Collider a, Collider b)
     {
         if (!LayersCollide(a, b)) return false;
+        if (a.ignoredPairs > 0 && b.ignoredPairs > 0 && _ignoredPairs.Contains(PairKey(a.ignoreId, b.ignoreId))) return false;
         var ba = a.body;
         var bb = b.body;
         if (ba is null || bb is null) return false;

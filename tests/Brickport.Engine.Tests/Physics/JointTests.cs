@@ -182,4 +182,59 @@ public sealed class JointTests : PhysicsTest
         Assert.InRange(copyJoint.transform.position.X, 9.8f, 10.2f);
         Assert.InRange(copyJoint.transform.position.Y, 2.8f, 3.2f);
     }
+
+    /// <summary>
+    /// A limb hinged under a fixed parent with a one-sided twist range [0°, 60°] about X, spun either way: the range
+    /// is this body's turn against the connected one, so it swings out on the positive side and stops at rest on the other.
+    /// </summary>
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(-6f)]
+    public void TwistLimits_AreTheChildsTurnAgainstTheParent(float spin)
+    {
+        var parent = DynamicBox("Parent", new Vector3(0f, 5f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        parent.isKinematic = true;
+        var limb = DynamicBox("Limb", new Vector3(0f, 4.35f, 0f), new Vector3(0.1f, 1f, 0.1f));
+        var j = limb.gameObject.AddComponent<CharacterJoint>();
+        j.connectedBody = parent;
+        j.anchor = new Vector3(0f, 0.5f, 0f);
+        j.axis = Vector3.UnitX;
+        j.swingAxis = Vector3.UnitZ;
+        j.lowTwistLimit = new SoftJointLimit { limit = 0f };
+        j.highTwistLimit = new SoftJointLimit { limit = 60f };
+        j.swing1Limit = new SoftJointLimit { limit = 5f };
+        j.swing2Limit = new SoftJointLimit { limit = 5f };
+        Steps(1);
+        // Swinging about the pivot: the centre moves with the spin.
+        limb.angularVelocity = new Vector3(spin, 0f, 0f);
+        limb.velocity = Vector3.Cross(new Vector3(spin, 0f, 0f), new Vector3(0f, -0.5f, 0f));
+        float most = float.NegativeInfinity, least = float.PositiveInfinity;
+        for (int i = 0; i < 100; i++)
+        {
+            Steps(1);
+            var q = Quaternion.Inverse(parent.transform.rotation) * limb.transform.rotation;
+            if (q.W < 0f) q = Quaternion.Negate(q);
+            float twist = 2f * MathF.Asin(q.X) * 180f / MathF.PI;
+            most = MathF.Max(most, twist);
+            least = MathF.Min(least, twist);
+        }
+        Assert.True(least > -4f, $"turned to {least}° below its low limit of 0°");
+        Assert.True(most < 64f, $"turned to {most}° above its high limit of 60°");
+        if (spin > 0f) Assert.True(most > 40f, $"a spin the free way should swing it well out, reached {most}°");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void IgnoredColliderPairs_PassThroughEachOther(bool ignore)
+    {
+        Ground();
+        var lower = DynamicBox("Lower", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var upper = DynamicBox("Upper", new Vector3(0f, 2f, 0f), Vector3.One);
+        Physics.IgnoreCollision(lower.GetComponent<Collider>()!, upper.GetComponent<Collider>()!, ignore);
+        Assert.Equal(ignore, Physics.GetIgnoreCollision(upper.GetComponent<Collider>()!, lower.GetComponent<Collider>()!));
+        Steps(100);
+        Assert.Equal(ignore ? 0.5f : 1.5f, upper.position.Y, 1);
+        Assert.Equal(0.5f, lower.position.Y, 1);
+    }
 }

@@ -53,15 +53,15 @@ public static class RagdollSkeleton
         new(HumanBodyBones.Spine, HumanBodyBones.Hips, 20f, RagdollShape.Box, new(0f, 0.2f, 0f), new(0.36f, 0.42f, 0.22f), X, Z, -20f, 45f, 25f, 30f),
         new(HumanBodyBones.Head, HumanBodyBones.Spine, 6f, RagdollShape.Sphere, new(0f, 0.11f, 0.01f), new(0.12f, 0f, 0f), X, Z, -45f, 40f, 30f, 60f),
         // Arms: raising forward is a negative pitch; the elbow folds by a negative pitch only.
-        new(HumanBodyBones.LeftUpperArm, HumanBodyBones.Spine, 3f, RagdollShape.Capsule, new(0f, -0.14f, 0f), new(0.055f, 0.34f, 0f), X, Z, -140f, 50f, 80f, 40f),
-        new(HumanBodyBones.LeftLowerArm, HumanBodyBones.LeftUpperArm, 2f, RagdollShape.Capsule, new(0f, -0.2f, 0f), new(0.045f, 0.46f, 0f), X, Z, -145f, 0f, 0f, 10f),
-        new(HumanBodyBones.RightUpperArm, HumanBodyBones.Spine, 3f, RagdollShape.Capsule, new(0f, -0.14f, 0f), new(0.055f, 0.34f, 0f), X, Z, -140f, 50f, 80f, 40f),
-        new(HumanBodyBones.RightLowerArm, HumanBodyBones.RightUpperArm, 2f, RagdollShape.Capsule, new(0f, -0.2f, 0f), new(0.045f, 0.46f, 0f), X, Z, -145f, 0f, 0f, 10f),
+        new(HumanBodyBones.LeftUpperArm, HumanBodyBones.Spine, 3f, RagdollShape.Capsule, new(0f, -0.14f, 0f), new(0.055f, 0.34f, 0f), X, Z, -110f, 45f, 95f, 45f),
+        new(HumanBodyBones.LeftLowerArm, HumanBodyBones.LeftUpperArm, 2f, RagdollShape.Capsule, new(0f, -0.2f, 0f), new(0.05f, 0.46f, 0f), X, Z, -135f, 5f, 5f, 8f),
+        new(HumanBodyBones.RightUpperArm, HumanBodyBones.Spine, 3f, RagdollShape.Capsule, new(0f, -0.14f, 0f), new(0.055f, 0.34f, 0f), X, Z, -110f, 45f, 95f, 45f),
+        new(HumanBodyBones.RightLowerArm, HumanBodyBones.RightUpperArm, 2f, RagdollShape.Capsule, new(0f, -0.2f, 0f), new(0.05f, 0.46f, 0f), X, Z, -135f, 5f, 5f, 8f),
         // Legs: the thigh lifts forward by a negative pitch; the knee folds by a positive one.
-        new(HumanBodyBones.LeftUpperLeg, HumanBodyBones.Hips, 9f, RagdollShape.Capsule, new(0f, -0.21f, 0f), new(0.08f, 0.5f, 0f), X, Z, -110f, 25f, 40f, 25f),
-        new(HumanBodyBones.LeftLowerLeg, HumanBodyBones.LeftUpperLeg, 6f, RagdollShape.Capsule, new(0f, -0.23f, 0.01f), new(0.06f, 0.54f, 0f), X, Z, -2f, 140f, 0f, 5f),
-        new(HumanBodyBones.RightUpperLeg, HumanBodyBones.Hips, 9f, RagdollShape.Capsule, new(0f, -0.21f, 0f), new(0.08f, 0.5f, 0f), X, Z, -110f, 25f, 40f, 25f),
-        new(HumanBodyBones.RightLowerLeg, HumanBodyBones.RightUpperLeg, 6f, RagdollShape.Capsule, new(0f, -0.23f, 0.01f), new(0.06f, 0.54f, 0f), X, Z, -2f, 140f, 0f, 5f),
+        new(HumanBodyBones.LeftUpperLeg, HumanBodyBones.Hips, 9f, RagdollShape.Capsule, new(0f, -0.21f, 0f), new(0.08f, 0.5f, 0f), X, Z, -100f, 40f, 40f, 25f),
+        new(HumanBodyBones.LeftLowerLeg, HumanBodyBones.LeftUpperLeg, 6f, RagdollShape.Capsule, new(0f, -0.23f, 0.01f), new(0.06f, 0.54f, 0f), X, Z, -4f, 140f, 4f, 6f),
+        new(HumanBodyBones.RightUpperLeg, HumanBodyBones.Hips, 9f, RagdollShape.Capsule, new(0f, -0.21f, 0f), new(0.08f, 0.5f, 0f), X, Z, -100f, 40f, 40f, 25f),
+        new(HumanBodyBones.RightLowerLeg, HumanBodyBones.RightUpperLeg, 6f, RagdollShape.Capsule, new(0f, -0.23f, 0.01f), new(0.06f, 0.54f, 0f), X, Z, -4f, 140f, 4f, 6f),
     ];
 
     /// <summary>
@@ -90,7 +90,9 @@ public static class RagdollSkeleton
             var rb = go.AddComponent<Rigidbody>();
             rb.mass = spec.mass;
             rb.isKinematic = true;
-            rb.angularDrag = 0.05f;
+            // A little joint friction: limbs settle instead of flapping on after the body lands.
+            // The round head would otherwise roll on slowly along its neck limits.
+            rb.angularDrag = spec.bone == HumanBodyBones.Head ? 1.5f : 0.4f;
             rb.collisionDetectionMode = variant == RagdollVariant.PreparedForEnabler ? CollisionDetectionMode.ContinuousDynamic : CollisionDetectionMode.Discrete;
             bodies[i] = rb;
             byBone[spec.bone] = rb;
@@ -98,7 +100,8 @@ public static class RagdollSkeleton
             {
                 var j = go.AddComponent<CharacterJoint>();
                 j.connectedBody = byBone[parent];
-                j.anchor = Vector3.Zero;
+                // The head turns about the neck, not about its own centre.
+                j.anchor = spec.bone == HumanBodyBones.Head ? new Vector3(0f, -HumanoidRig.HeadOffset, 0f) : Vector3.Zero;
                 j.axis = spec.twistAxis;
                 j.swingAxis = spec.swingAxis;
                 j.lowTwistLimit = new SoftJointLimit { limit = spec.lowTwist };
@@ -113,7 +116,39 @@ public static class RagdollSkeleton
             var store = animator.gameObject.AddComponent<RagdollJointStore>();
             store.Prepare(bodies);
         }
+        else BuildJointsAtRest(bodies);
+        var switcher = animator.gameObject.GetComponent<HumanoidRagdoll>() ?? animator.gameObject.AddComponent<HumanoidRagdoll>();
+        switcher.Setup(animator, bodies);
         return bodies;
+    }
+
+    /// <summary>
+    /// Builds the pending joints of <paramref name="bodies"/> with every bone below the hips at rest, then puts the
+    /// bodies' bones back in their pose. The joints measure their limits from the pose they are built in, and the
+    /// limits are for the rest pose.
+    /// </summary>
+    public static void BuildJointsAtRest(Rigidbody[] bodies)
+    {
+        if (bodies.Length == 0) return;
+        var hips = bodies[0].transform;
+        var saved = new List<(Transform t, Quaternion q)>(24);
+        for (int i = 1; i < bodies.Length; i++)
+        {
+            for (var t = bodies[i].transform; t is not null && t != hips; t = t.parent)
+            {
+                if (saved.Exists(s => s.t == t)) break;
+                saved.Add((t, t.localRotation));
+            }
+        }
+        foreach (var (t, _) in saved) t.localRotation = Quaternion.Identity;
+        Physics.SyncTransforms();
+        // The bones between bodies (chest, neck, shoulders) stay at rest: limp, nothing moves them, and the
+        // joints hold the bodies as they were at rest.
+        foreach (var (t, q) in saved)
+        {
+            if (t.gameObject.GetComponent<Rigidbody>() is not null) t.localRotation = q;
+        }
+        Physics.SyncTransforms();
     }
 
     private static BoxCollider Box(GameObject go, RagdollBone s)
@@ -217,6 +252,7 @@ public sealed class RagdollJointStore : Behaviour
     /// <summary>Rebuilds the stored joints and makes every body solid and free. Returns the hips body.</summary>
     public Rigidbody? Restore()
     {
+        HumanoidRagdoll.RaiseSubsteps();
         foreach (var rb in _bodies)
         {
             rb.isKinematic = false;
@@ -230,6 +266,7 @@ public sealed class RagdollJointStore : Behaviour
         }
         foreach (var (body, joint) in _stored) joint.CreateOn(body.gameObject);
         _stored.Clear();
+        RagdollSkeleton.BuildJointsAtRest(_bodies);
         return _bodies.Length > 0 ? _bodies[0] : null;
     }
 }

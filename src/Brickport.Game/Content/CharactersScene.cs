@@ -1,0 +1,196 @@
+using Brickport.Game.Content.Characters;
+
+namespace Brickport.Game.Content;
+
+/// <summary>
+/// The humanoid showcase: a row of people of different looks on a lit yard, walking on the spot or in a circle,
+/// punching and kicking on a loop, and one who drops into a ragdoll after a moment.
+/// </summary>
+public sealed class CharactersScene : SceneDefinition
+{
+    public override string Name => GameScenes.Characters;
+
+    /// <summary>Seconds before the faller goes limp.</summary>
+    public const float FallAfter = 1.5f;
+
+    public override void Build()
+    {
+        var rs = EngineRuntime.Current.RenderSettings;
+        rs.ambientLight = new Color(0.46f, 0.5f, 0.58f);
+        rs.skyColor = new Color(0.45f, 0.62f, 0.88f);
+
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quaternion.Euler(42f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = new Color(1f, 0.96f, 0.88f);
+        light.intensity = 1.05f;
+
+        var ground = new GameObject("Ground");
+        ground.transform.localScale = new Vector3(40f, 1f, 40f);
+        ground.AddComponent<MeshFilter>().mesh = MeshFactory.Plane(1f, 1f);
+        var r = ground.AddComponent<MeshRenderer>();
+        r.material = new Material("Yard", new Color(0.62f, 0.64f, 0.6f)) { mainTexture = TextureFactory.Checker(64, 2, new Color(1f, 1f, 1f), new Color(0.93f, 0.93f, 0.91f)), textureScale = new Vector2(20f, 20f) };
+        r.isStatic = true;
+        var floor = new GameObject("Ground collider");
+        floor.transform.position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
+
+        (CharacterLook look, ShowcaseAct act)[] cast =
+        [
+            (CharacterLooks.Citizens[0], ShowcaseAct.WalkInPlace),
+            (CharacterLooks.Thugs[0], ShowcaseAct.Punch),
+            (CharacterLooks.Hero, ShowcaseAct.WalkInPlace),
+            (CharacterLooks.Police, ShowcaseAct.Kick),
+            (CharacterLooks.Medic, ShowcaseAct.Fall),
+            (CharacterLooks.Suit, ShowcaseAct.RunInPlace),
+        ];
+        for (int i = 0; i < cast.Length; i++)
+        {
+            var (look, act) = cast[i];
+            var at = new Vector3((i - (cast.Length - 1) * 0.5f) * 1.3f, 0f, 0f);
+            // Walkers face the camera, a little turned so the limbs read; strikers show their side, since a punch
+            // thrown at the camera hides its own arm.
+            float yaw = act is ShowcaseAct.Punch or ShowcaseAct.Kick ? (i % 2 == 0 ? 110f : 250f) : 180f + (i % 2 == 0 ? 20f : -20f);
+            var go = HumanoidRig.Build(look, look.name, at, Quaternion.Euler(0f, yaw, 0f));
+            RagdollSkeleton.Add(go.GetComponent<Animator>()!);
+            var actor = go.AddComponent<ShowcaseActor>();
+            actor.act = act;
+        }
+        // Two walking a circle behind the row.
+        for (int i = 0; i < 2; i++)
+        {
+            var go = HumanoidRig.Build(CharacterLooks.Citizens[1 + i], null, new Vector3(-2.5f + i * 5f, 0f, 4f), Quaternion.Euler(0f, i * 180f, 0f));
+            RagdollSkeleton.Add(go.GetComponent<Animator>()!);
+            go.AddComponent<ShowcaseActor>().act = ShowcaseAct.Circle;
+        }
+
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(0f, 1.7f, -4.8f);
+        cam.transform.LookAt(new Vector3(0f, 0.8f, 0.6f));
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 55f;
+        camera.nearClipPlane = 0.1f;
+        camera.farClipPlane = 200f;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(0.56f, 0.72f, 0.9f);
+    }
+}
+
+/// <summary>
+/// A load test: twenty people of mixed looks walking in a grid who all go limp within the first two seconds and
+/// lie there (the physics cost of a street fight's aftermath, for <c>--headless --stats</c>).
+/// </summary>
+public sealed class RagdollCrowdScene : SceneDefinition
+{
+    public const int Count = 20;
+
+    public override string Name => GameScenes.RagdollCrowd;
+
+    public override void Build()
+    {
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quaternion.Euler(42f, -30f, 0f);
+        sun.AddComponent<Light>().type = LightType.Directional;
+        var ground = new GameObject("Ground");
+        ground.transform.localScale = new Vector3(60f, 1f, 60f);
+        ground.AddComponent<MeshFilter>().mesh = MeshFactory.Plane(1f, 1f);
+        ground.AddComponent<MeshRenderer>().material = new Material("Yard", new Color(0.62f, 0.64f, 0.6f));
+        var floor = new GameObject("Ground collider");
+        floor.transform.position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
+        var looks = CharacterLooks.All;
+        for (int i = 0; i < Count; i++)
+        {
+            var at = new Vector3((i % 5 - 2) * 2.5f, 0f, (i / 5) * 2.5f);
+            var go = HumanoidRig.Build(looks[i % looks.Count], null, at, Quaternion.Euler(0f, i * 37f, 0f));
+            RagdollSkeleton.Add(go.GetComponent<Animator>()!);
+            var actor = go.AddComponent<ShowcaseActor>();
+            actor.act = ShowcaseAct.Fall;
+            actor.fallAfter = 0.5f + 0.07f * i;
+            actor.getsUp = false;
+        }
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(0f, 9f, -9f);
+        cam.transform.LookAt(new Vector3(0f, 0f, 4f));
+        cam.AddComponent<Camera>().fieldOfView = 55f;
+    }
+}
+
+public enum ShowcaseAct
+{
+    WalkInPlace,
+    RunInPlace,
+    Circle,
+    Punch,
+    Kick,
+    Fall,
+}
+
+/// <summary>Drives one showcase character through its act, and takes the strike and footstep events its clips send.</summary>
+public sealed class ShowcaseActor : Behaviour
+{
+    public ShowcaseAct act;
+    public float fallAfter = CharactersScene.FallAfter;
+
+    /// <summary>Whether a faller gets up after lying for <see cref="LieFor"/> seconds.</summary>
+    public bool getsUp = true;
+
+    public const float LieFor = 6f;
+    private Animator _anim = null!;
+    private float _clock;
+    private float _nextKick;
+    private bool _fallen;
+
+    protected override void Start()
+    {
+        _anim = GetComponent<Animator>()!;
+        switch (act)
+        {
+            case ShowcaseAct.WalkInPlace:
+                _anim.applyRootMotion = false;
+                _anim.SetFloat("Forward", 0.5f);
+                break;
+            case ShowcaseAct.RunInPlace:
+                _anim.applyRootMotion = false;
+                _anim.SetFloat("Forward", 1f);
+                break;
+            case ShowcaseAct.Circle:
+                _anim.SetFloat("Forward", 0.5f);
+                _anim.SetFloat("Turn", 0.35f);
+                break;
+        }
+    }
+
+    protected override void Update()
+    {
+        _clock += Time.deltaTime;
+        switch (act)
+        {
+            case ShowcaseAct.Punch:
+                _anim.SetBool("Attack", true);
+                break;
+            case ShowcaseAct.Kick when _clock >= _nextKick:
+                _anim.SetTrigger(_nextKick % 3.2f < 1.6f ? "KikFootType1" : "KikFootType2");
+                _nextKick += 1.6f;
+                break;
+            case ShowcaseAct.Fall when !_fallen && _clock >= fallAfter:
+                _fallen = true;
+                _clock = 0f;
+                // As if shoved in the chest.
+                GetComponent<HumanoidRagdoll>()!.GoRagdoll(-transform.forward * 2f);
+                break;
+            case ShowcaseAct.Fall when _fallen && _clock >= LieFor && getsUp:
+                // Up again, and down again a little later.
+                _fallen = false;
+                _clock = 0f;
+                fallAfter = 4f;
+                GetComponent<HumanoidRagdoll>()!.GoAnimated();
+                break;
+        }
+    }
+
+    public void MakeUdar() { }
+
+    public void FootStep() { }
+}
