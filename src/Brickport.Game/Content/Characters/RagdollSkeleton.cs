@@ -74,40 +74,40 @@ public static class RagdollSkeleton
         var byBone = new Dictionary<HumanBodyBones, Rigidbody>();
         for (int i = 0; i < BodyCount; i++)
         {
-            var spec = Bones[i];
-            var bone = animator.GetBoneTransform(spec.bone)
-                ?? throw new InvalidOperationException($"'{animator.gameObject.name}' has no {spec.bone} bone for its ragdoll.");
+            var part = Bones[i];
+            var bone = animator.GetBoneTransform(part.bone)
+                ?? throw new InvalidOperationException($"'{animator.gameObject.name}' has no {part.bone} bone for its ragdoll.");
             var go = bone.gameObject;
             go.layer = Layers.Ragdoll;
-            Collider col = spec.shape switch
+            Collider col = part.shape switch
             {
-                RagdollShape.Box => Box(go, spec),
-                RagdollShape.Sphere => Sphere(go, spec),
-                _ => Capsule(go, spec),
+                RagdollShape.Box => Box(go, part),
+                RagdollShape.Sphere => Sphere(go, part),
+                _ => Capsule(go, part),
             };
-            col.center = spec.center;
+            col.center = part.center;
             col.isTrigger = true;
             var rb = go.AddComponent<Rigidbody>();
-            rb.mass = spec.mass;
+            rb.mass = part.mass;
             rb.isKinematic = true;
             // A little joint friction: limbs settle instead of flapping on after the body lands.
             // The round head would otherwise roll on slowly along its neck limits.
-            rb.angularDrag = spec.bone == HumanBodyBones.Head ? 1.5f : 0.4f;
+            rb.angularDrag = part.bone == HumanBodyBones.Head ? 1.5f : 0.4f;
             rb.collisionDetectionMode = variant == RagdollVariant.PreparedForEnabler ? CollisionDetectionMode.ContinuousDynamic : CollisionDetectionMode.Discrete;
             bodies[i] = rb;
-            byBone[spec.bone] = rb;
-            if (spec.parent is { } parent)
+            byBone[part.bone] = rb;
+            if (part.parent is { } parent)
             {
                 var j = go.AddComponent<CharacterJoint>();
                 j.connectedBody = byBone[parent];
                 // The head turns about the neck, not about its own centre.
-                j.anchor = spec.bone == HumanBodyBones.Head ? new Vector3(0f, -HumanoidRig.HeadOffset, 0f) : Vector3.Zero;
-                j.axis = spec.twistAxis;
-                j.swingAxis = spec.swingAxis;
-                j.lowTwistLimit = new SoftJointLimit { limit = spec.lowTwist };
-                j.highTwistLimit = new SoftJointLimit { limit = spec.highTwist };
-                j.swing1Limit = new SoftJointLimit { limit = spec.swing1 };
-                j.swing2Limit = new SoftJointLimit { limit = spec.swing2 };
+                j.anchor = part.bone == HumanBodyBones.Head ? new Vector3(0f, -HumanoidRig.HeadOffset, 0f) : Vector3.Zero;
+                j.axis = part.twistAxis;
+                j.swingAxis = part.swingAxis;
+                j.lowTwistLimit = new SoftJointLimit { limit = part.lowTwist };
+                j.highTwistLimit = new SoftJointLimit { limit = part.highTwist };
+                j.swing1Limit = new SoftJointLimit { limit = part.swing1 };
+                j.swing2Limit = new SoftJointLimit { limit = part.swing2 };
                 j.enableProjection = true;
             }
         }
