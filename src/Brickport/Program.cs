@@ -50,7 +50,7 @@ namespace Brickport
             {
                 var cam = Camera.main!.transform;
                 views.Add(new CityBench.View("street", cam.position, cam.position + cam.forward * 10f));
-                views.Add(new CityBench.View("above", new Vector3(0f, 240f, -430f), Vector3.Zero));
+                views.Add(new CityBench.View("above", new Vector3(0f, 170f, -260f), new Vector3(0f, 0f, 40f)));
                 return views;
             }, o.Screenshot);
         }

@@ -576,16 +576,33 @@ public sealed unsafe class RaylibRenderer : EngineSystem
                 _stats.drawCalls++;
             }
         }
+        // Depth does not care for materials: every caster of a mesh goes in one bucket, drawn instanced when full enough.
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var r = _dynamic[i];
             if (!r.castShadows || !r.isActiveAndEnabled || (mask & (1 << r.gameObject.layer)) == 0) continue;
             var mesh = r.mesh;
             if (mesh is null || MaterialOf(r).transparent || !lf.Intersects(r.bounds)) continue;
-            if (!_gpu.TryGetMesh(mesh, out var gpu)) continue;
-            Raylib.DrawMesh(gpu, sh.material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
-            _stats.drawCalls++;
+            Bucket(mesh, _defaultMaterial).Add(Matrix4x4.Transpose(r.transform.localToWorldMatrix));
         }
+        foreach (var b in _liveBuckets)
+        {
+            if (_gpu.TryGetMesh(b.mesh, out var gpu))
+            {
+                if (b.count >= InstanceThreshold)
+                {
+                    Raylib.DrawMeshInstanced(gpu, sh.materialInstanced, b.transforms, b.count);
+                    _stats.drawCalls++;
+                }
+                else
+                {
+                    for (int k = 0; k < b.count; k++) Raylib.DrawMesh(gpu, sh.material, b.transforms[k]);
+                    _stats.drawCalls += b.count;
+                }
+            }
+            b.count = 0;
+        }
+        _liveBuckets.Clear();
         sh.End();
         return true;
     }
