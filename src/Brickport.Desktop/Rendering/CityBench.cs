@@ -69,8 +69,9 @@ public static unsafe class CityBench
     /// <summary>Every enabled mesh renderer of the scene, drawn as plainly as raylib allows.</summary>
     private sealed class BareLoop : IDisposable
     {
-        private readonly LitShader _shader = new(instanced: false);
-        private readonly LitShader _instanced = new(instanced: true);
+        // The city's surfaces are opaque: the bare loop uses the shader without the cut-out test, as ours does.
+        private readonly LitShader _shader = new(instanced: false, cutout: false);
+        private readonly LitShader _instanced = new(instanced: true, cutout: false);
         private readonly GpuResources _gpu = new();
         private readonly Raylib_cs.Material _mat = Raylib.LoadMaterialDefault();
         private readonly Raylib_cs.Material _imat = Raylib.LoadMaterialDefault();
