@@ -84,6 +84,9 @@ namespace Brickport
                 if (!o.Headless)
                 {
                     window = DesktopWindow.Open(rt, 1280, 720, "Brickport");
+                    // A CPU rasteriser pays for the sun's shadow map and the longest draw distance with a third of
+                    // its frame rate or more (the city bench measures it); the middle level looks nearly the same.
+                    if (DesktopWindow.softwareRenderer) rt.Graphics.Quality.SetLevel(1);
                     rt.Input.backend = new RaylibInputBackend();
                     rt.Audio.device = new RaylibAudioDevice();
                     renderer = rt.AddSystem(new RaylibRenderer(rt));
