@@ -17,6 +17,7 @@ internal sealed class LaunchOptions
     public int Seed { get; private set; } = 1;
     public bool ShowHelp { get; private set; }
     public bool BenchRender { get; private set; }
+    public bool BenchCity { get; private set; }
 
     public const string Usage = """
         Brickport — an open-city action game.
@@ -33,6 +34,7 @@ internal sealed class LaunchOptions
           --data-dir DIR      where settings, logs and caches live
           --seed N            the random seed
           --bench-render      measure the renderer against a bare raylib loop (window mode)
+          --bench-city        the same for the city from the street and from above (--scene, --screenshot PREFIX)
           --help              this text
         """;
 
@@ -81,6 +83,7 @@ internal sealed class LaunchOptions
                     break;
                 }
                 case "--bench-render": o.BenchRender = true; break;
+                case "--bench-city": o.BenchCity = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new FormatException($"Unknown flag '{a}'. Try --help.");
             }

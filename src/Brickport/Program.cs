@@ -37,6 +37,24 @@ namespace Brickport
         /// <summary>The longest real frame fed to the clock: a stall (a dragged window) does not jump the game.</summary>
         private const float MaxFrameSeconds = 0.1f;
 
+        /// <summary>The city from the scene's own street camera and from high over its south edge.</summary>
+        private static int BenchCity(LaunchOptions o)
+        {
+            string scene = o.Scene ?? GameScenes.Level1;
+            var views = new List<CityBench.View>();
+            return CityBench.Run(Console.Out, scene, rt =>
+            {
+                GameScenes.RegisterAll(rt.Scenes);
+                rt.Scenes.LoadScene(scene);
+            }, rt =>
+            {
+                var cam = Camera.main!.transform;
+                views.Add(new CityBench.View("street", cam.position, cam.position + cam.forward * 10f));
+                views.Add(new CityBench.View("above", new Vector3(0f, 170f, -260f), new Vector3(0f, 0f, 40f)));
+                return views;
+            }, o.Screenshot);
+        }
+
         public static int Run(LaunchOptions o)
         {
             if (!o.Headless)
@@ -48,10 +66,11 @@ namespace Brickport
                     return 3;
                 }
                 if (o.BenchRender) return RenderBench.Run(Console.Out, o.Screenshot);
+                if (o.BenchCity) return BenchCity(o);
             }
-            else if (o.BenchRender)
+            else if (o.BenchRender || o.BenchCity)
             {
-                Console.Error.WriteLine("--bench-render draws in a window; run it without --headless (under xvfb-run on a machine without a display).");
+                Console.Error.WriteLine("--bench-render and --bench-city draw in a window; run it without --headless (under xvfb-run on a machine without a display).");
                 return 2;
             }
 
@@ -65,6 +84,9 @@ namespace Brickport
                 if (!o.Headless)
                 {
                     window = DesktopWindow.Open(rt, 1280, 720, "Brickport");
+                    // A CPU rasteriser pays for the sun's shadow map and the longest draw distance with a third of
+                    // its frame rate or more (the city bench measures it); the middle level looks nearly the same.
+                    if (DesktopWindow.softwareRenderer) rt.Graphics.Quality.SetLevel(1);
                     rt.Input.backend = new RaylibInputBackend();
                     rt.Audio.device = new RaylibAudioDevice();
                     renderer = rt.AddSystem(new RaylibRenderer(rt));

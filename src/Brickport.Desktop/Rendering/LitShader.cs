@@ -54,6 +54,8 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    private const string CutoutLine = "if (base.a < 0.01) discard;";
+
     private const string Fragment = """
         #version 330
         in vec3 fragPos;
@@ -137,9 +139,11 @@ public sealed class LitShader : IDisposable
     /// <summary>The texture unit the sun's depth map is bound to while drawing (the material maps use the low ones).</summary>
     public const int ShadowSlot = 10;
 
-    public LitShader(bool instanced)
+    /// <param name="cutout">Whether nearly clear texels are thrown away. Without it a software rasteriser can test
+    /// depth before shading, so what lies behind drawn walls costs next to nothing.</param>
+    public LitShader(bool instanced, bool cutout = true)
     {
-        shader = Raylib.LoadShaderFromMemory(instanced ? VertexInstanced : Vertex, Fragment);
+        shader = Raylib.LoadShaderFromMemory(instanced ? VertexInstanced : Vertex, cutout ? Fragment : Fragment.Replace(CutoutLine, ""));
         if (shader.Id == 0) throw new InvalidOperationException("The lit shader did not compile.");
         if (instanced)
         {

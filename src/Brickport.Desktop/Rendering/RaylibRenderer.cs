@@ -57,6 +57,14 @@ public sealed unsafe class RaylibRenderer : EngineSystem
     private readonly LitShader _litInstanced;
     private Raylib_cs.Material _matInstanced;
     private Raylib_cs.Material _mat;
+    /// <summary>The lit shader without the cut-out test, for surfaces whose texture has no clear texels.</summary>
+    private readonly LitShader _litOpaque;
+    private Raylib_cs.Material _matOpaque;
+    private readonly LitShader _litInstancedOpaque;
+    private Raylib_cs.Material _matInstancedOpaque;
+    private readonly Dictionary<ETexture, (int version, bool cutout)> _cutout = new();
+    private readonly List<(float distance, StaticGroup group, int chunk)> _visible = new(256);
+    private readonly NearFirst _nearFirst = new();
     private readonly EMaterial _defaultMaterial = new("Default", new EColor(0.7f, 0.7f, 0.7f));
     private readonly IndexedList<MeshRenderer> _dynamic = new(256);
     /// <summary>What a static renderer looked like when its chunk was built; a difference rebuilds it.</summary>
@@ -102,7 +110,13 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         _lit = new LitShader(instanced: false);
         _mat = Raylib.LoadMaterialDefault();
         _mat.Shader = _lit.shader;
+        _litOpaque = new LitShader(instanced: false, cutout: false);
+        _matOpaque = Raylib.LoadMaterialDefault();
+        _matOpaque.Shader = _litOpaque.shader;
         _litInstanced = new LitShader(instanced: true);
+        _litInstancedOpaque = new LitShader(instanced: true, cutout: false);
+        _matInstancedOpaque = Raylib.LoadMaterialDefault();
+        _matInstancedOpaque.Shader = _litInstancedOpaque.shader;
         _matInstanced = Raylib.LoadMaterialDefault();
         _matInstanced.Shader = _litInstanced.shader;
         _blobMat = Raylib.LoadMaterialDefault();
@@ -436,9 +450,13 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         Vector3 sunColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
         _lit.SetScene(toSun, sunColor, Rgb(rs.ambientLight), camPos, Rgb(rs.fogColor), fogStart, fogEnd, fog);
         _litInstanced.SetScene(toSun, sunColor, Rgb(rs.ambientLight), camPos, Rgb(rs.fogColor), fogStart, fogEnd, fog);
+        _litOpaque.SetScene(toSun, sunColor, Rgb(rs.ambientLight), camPos, Rgb(rs.fogColor), fogStart, fogEnd, fog);
+        _litInstancedOpaque.SetScene(toSun, sunColor, Rgb(rs.ambientLight), camPos, Rgb(rs.fogColor), fogStart, fogEnd, fog);
         float texel = shadowed ? 1f / _sunShadow!.size : 0f;
         _lit.SetShadow(shadowed, lightViewProj, texel);
         _litInstanced.SetShadow(shadowed, lightViewProj, texel);
+        _litOpaque.SetShadow(shadowed, lightViewProj, texel);
+        _litInstancedOpaque.SetShadow(shadowed, lightViewProj, texel);
         if (shadowed)
         {
             Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
@@ -449,32 +467,43 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         int mask = cam.cullingMask;
         float maxDist = cam.orthographic ? float.MaxValue : level.drawDistance;
 
-        // Static chunks.
+        // Static chunks, nearest first: what stands behind a drawn wall then fails the depth test before it is shaded.
+        _visible.Clear();
         for (int gi = 0; gi < _groupList.Count; gi++)
         {
             var g = _groupList[gi];
             if ((mask & (1 << g.key.layer)) == 0) continue;
-            bool surfaceSet = false;
             for (int ci = 0; ci < g.chunks.Count; ci++)
             {
-                var (mesh, bounds) = g.chunks[ci];
-                if (!frustum.Intersects(bounds) || Distance(bounds, camPos) > maxDist)
+                var bounds = g.chunks[ci].bounds;
+                float d = Distance(bounds, camPos);
+                if (d > maxDist || !frustum.Intersects(bounds))
                 {
                     _stats.chunksCulled++;
                     continue;
                 }
-                if (!_gpu.TryGetMesh(mesh, out var gpu)) continue;
-                if (!surfaceSet)
-                {
-                    _lit.SetSurface(Rgb(g.key.emission), g.key.unlit, g.key.texScale);
-                    _mat.Maps[0].Texture = _gpu.GetTexture(g.key.texture);
-                    _mat.Maps[0].Color = RlColor.White;
-                    surfaceSet = true;
-                }
-                Raylib.DrawMesh(gpu, _mat, Matrix4x4.Identity);
-                _stats.chunksDrawn++;
-                _stats.drawCalls++;
+                _visible.Add((d, g, ci));
             }
+        }
+        _visible.Sort(_nearFirst);
+        StaticGroup? surface = null;
+        bool cut = false;
+        foreach (var (_, g, ci) in _visible)
+        {
+            if (!_gpu.TryGetMesh(g.chunks[ci].mesh, out var gpu)) continue;
+            if (!ReferenceEquals(surface, g))
+            {
+                surface = g;
+                cut = Cutout(g.key.texture, EColor.white);
+                var lit = cut ? _lit : _litOpaque;
+                lit.SetSurface(Rgb(g.key.emission), g.key.unlit, g.key.texScale);
+                var mat = cut ? _mat : _matOpaque;
+                mat.Maps[0].Texture = _gpu.GetTexture(g.key.texture);
+                mat.Maps[0].Color = RlColor.White;
+            }
+            Raylib.DrawMesh(gpu, cut ? _mat : _matOpaque, Matrix4x4.Identity);
+            _stats.chunksDrawn++;
+            _stats.drawCalls++;
         }
 
         // Dynamic renderers; transparent ones wait for the sort.
@@ -576,16 +605,33 @@ public sealed unsafe class RaylibRenderer : EngineSystem
                 _stats.drawCalls++;
             }
         }
+        // Depth does not care for materials: every caster of a mesh goes in one bucket, drawn instanced when full enough.
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var r = _dynamic[i];
             if (!r.castShadows || !r.isActiveAndEnabled || (mask & (1 << r.gameObject.layer)) == 0) continue;
             var mesh = r.mesh;
             if (mesh is null || MaterialOf(r).transparent || !lf.Intersects(r.bounds)) continue;
-            if (!_gpu.TryGetMesh(mesh, out var gpu)) continue;
-            Raylib.DrawMesh(gpu, sh.material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
-            _stats.drawCalls++;
+            Bucket(mesh, _defaultMaterial).Add(Matrix4x4.Transpose(r.transform.localToWorldMatrix));
         }
+        foreach (var b in _liveBuckets)
+        {
+            if (_gpu.TryGetMesh(b.mesh, out var gpu))
+            {
+                if (b.count >= InstanceThreshold)
+                {
+                    Raylib.DrawMeshInstanced(gpu, sh.materialInstanced, b.transforms, b.count);
+                    _stats.drawCalls++;
+                }
+                else
+                {
+                    for (int k = 0; k < b.count; k++) Raylib.DrawMesh(gpu, sh.material, b.transforms[k]);
+                    _stats.drawCalls += b.count;
+                }
+            }
+            b.count = 0;
+        }
+        _liveBuckets.Clear();
         sh.End();
         return true;
     }
@@ -638,18 +684,24 @@ public sealed unsafe class RaylibRenderer : EngineSystem
             var m = b.material;
             if (b.count >= InstanceThreshold)
             {
-                _litInstanced.SetSurface(Rgb(m.emission), m.unlit, m.textureScale);
-                _matInstanced.Maps[0].Texture = _gpu.GetTexture(m.mainTexture);
-                _matInstanced.Maps[0].Color = Rl(m.color);
-                Raylib.DrawMeshInstanced(gpu, _matInstanced, b.transforms, b.count);
+                bool cut = Cutout(m.mainTexture, m.color);
+                var lit = cut ? _litInstanced : _litInstancedOpaque;
+                var mat = cut ? _matInstanced : _matInstancedOpaque;
+                lit.SetSurface(Rgb(m.emission), m.unlit, m.textureScale);
+                mat.Maps[0].Texture = _gpu.GetTexture(m.mainTexture);
+                mat.Maps[0].Color = Rl(m.color);
+                Raylib.DrawMeshInstanced(gpu, mat, b.transforms, b.count);
                 _stats.drawCalls++;
             }
             else
             {
-                _lit.SetSurface(Rgb(m.emission), m.unlit, m.textureScale);
-                _mat.Maps[0].Texture = _gpu.GetTexture(m.mainTexture);
-                _mat.Maps[0].Color = Rl(m.color);
-                for (int i = 0; i < b.count; i++) Raylib.DrawMesh(gpu, _mat, b.transforms[i]);
+                bool cut = Cutout(m.mainTexture, m.color);
+                var lit = cut ? _lit : _litOpaque;
+                var mat = cut ? _mat : _matOpaque;
+                lit.SetSurface(Rgb(m.emission), m.unlit, m.textureScale);
+                mat.Maps[0].Texture = _gpu.GetTexture(m.mainTexture);
+                mat.Maps[0].Color = Rl(m.color);
+                for (int i = 0; i < b.count; i++) Raylib.DrawMesh(gpu, mat, b.transforms[i]);
                 _stats.drawCalls += b.count;
             }
             _stats.renderersDrawn += b.count;
@@ -689,6 +741,30 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         Raylib.DrawMesh(gpu, _mat, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
         _stats.renderersDrawn++;
         _stats.drawCalls++;
+    }
+
+    /// <summary>Whether a surface has texels clear enough to be cut out (checked once per texture version).</summary>
+    private bool Cutout(ETexture? texture, EColor color)
+    {
+        if (color.a < 0.01f) return true;
+        if (texture is null) return false;
+        if (_cutout.TryGetValue(texture, out var c) && c.version == texture.version) return c.cutout;
+        bool cut = false;
+        foreach (uint p in texture.pixels)
+        {
+            if ((p >> 24) < 3)
+            {
+                cut = true;
+                break;
+            }
+        }
+        _cutout[texture] = (texture.version, cut);
+        return cut;
+    }
+
+    private sealed class NearFirst : IComparer<(float distance, StaticGroup group, int chunk)>
+    {
+        public int Compare((float distance, StaticGroup group, int chunk) a, (float distance, StaticGroup group, int chunk) b) => a.distance.CompareTo(b.distance);
     }
 
     private static float Distance(in Bounds b, Vector3 p)
@@ -1011,6 +1087,10 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         _gpu.Dispose();
         _lit.Dispose();
         _litInstanced.Dispose();
+        _litOpaque.Dispose();
+        Raylib.MemFree(_matOpaque.Maps);
+        _litInstancedOpaque.Dispose();
+        Raylib.MemFree(_matInstancedOpaque.Maps);
         _sunShadow?.Dispose();
         Raylib.MemFree(_matInstanced.Maps);
         // The material's shader is the lit shader, already freed; only its map array remains.

@@ -103,7 +103,7 @@ public static unsafe class RenderBench
         return result;
     }
 
-    private static (double first, double second) Alternate(int frames, int warmup, Action first, Action second, int rounds = 6)
+    internal static (double first, double second) Alternate(int frames, int warmup, Action first, Action second, int rounds = 6)
     {
         var a = new List<double>(frames);
         var b = new List<double>(frames);

@@ -18,7 +18,9 @@ public sealed class SunShadow : IDisposable
     private const string DepthVertexInstanced = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        // Fixed above the mesh's own attributes: raylib points these slots of the mesh's vertex array at the
+        // instance buffer, and slots the linker picked freely would overwrite the mesh's normals and colours.
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;

@@ -49,7 +49,9 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         w._windowedW = width;
         w._windowedH = height;
-        SystemInfo.graphicsDeviceName = "OpenGL " + Rlgl.GetVersion();
+        string? renderer = GlInfo.RendererName();
+        softwareRenderer = GlInfo.IsSoftware(renderer);
+        SystemInfo.graphicsDeviceName = renderer is null ? "OpenGL " + Rlgl.GetVersion() : $"{renderer}, OpenGL {Rlgl.GetVersion()}";
         var screen = runtime.Screen;
         screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float dpiScale = Raylib.GetWindowScaleDPI().X;
@@ -60,6 +62,9 @@ public sealed class DesktopWindow : IDisposable
     }
 
     public bool isFullscreen { get; private set; }
+
+    /// <summary>Whether the window is drawn by the CPU (Mesa's llvmpipe under Xvfb, for one).</summary>
+    public static bool softwareRenderer { get; private set; }
 
     private void OnResolutionRequested(int width, int height, bool fullscreen)
     {

@@ -28,7 +28,10 @@ public sealed class QualityState
         new("Good", 600f, 3000, 2f, ShadowQuality.Sun, true),
     ];
 
-    private int _level = 2;
+    /// <summary>The level a fresh runtime starts on.</summary>
+    public const int DefaultLevel = 2;
+
+    private int _level = DefaultLevel;
 
     public int level => _level;
 
