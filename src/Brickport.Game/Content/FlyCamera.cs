@@ -1,7 +1,7 @@
 namespace Brickport.Game.Content;
 
 /// <summary>
-/// A free camera for the sandbox: "Horizontal"/"Vertical" move in the view's plane, "Mouse X"/"Mouse Y" look (the
+/// A free camera for exploring a scene: "Horizontal"/"Vertical" move in the view's plane, "Mouse X"/"Mouse Y" look (the
 /// right mouse button held or the cursor locked), "Jump" rises, left Shift speeds up, C sinks.
 /// </summary>
 public sealed class FlyCamera : Behaviour

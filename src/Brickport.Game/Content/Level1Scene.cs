@@ -37,5 +37,7 @@ public sealed class Level1Scene : SceneDefinition
         camera.farClipPlane = 1200f;
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = new Color(0.56f, 0.72f, 0.9f);
+        // Until the hero walks the streets, the player explores the city with a free camera.
+        cam.AddComponent<FlyCamera>().speed = 18f;
     }
 }
