@@ -38,10 +38,10 @@ public class RagdollTests : GameTest
         float worst = 0f;
         for (int i = 1; i < bodies.Length; i++)
         {
-            var spec = RagdollSkeleton.Bones[i];
-            var parent = Array.Find(bodies, b => b.gameObject.name == spec.parent.ToString())!;
-            var (tw, sw) = JointAngles(bodies[i], parent, spec.swing1, spec.swing2);
-            float o = MathF.Max(sw, MathF.Max(spec.lowTwist - tw, tw - spec.highTwist));
+            var part = RagdollSkeleton.Bones[i];
+            var parent = Array.Find(bodies, b => b.gameObject.name == part.parent.ToString())!;
+            var (tw, sw) = JointAngles(bodies[i], parent, part.swing1, part.swing2);
+            float o = MathF.Max(sw, MathF.Max(part.lowTwist - tw, tw - part.highTwist));
             worst = MathF.Max(worst, o);
         }
         return worst;
