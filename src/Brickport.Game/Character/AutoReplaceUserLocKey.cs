@@ -6,7 +6,7 @@ namespace Brickport.Game.Character;
 /// Swaps the placeholder text key ("user") of the localised texts below this object for the selected character's
 /// key, and follows later changes of the selection.
 /// </summary>
-public sealed class AutoReplaceUserLocKey : Behaviour
+public sealed class AutoReplaceUserLocKey : CharacterSelectionFollower
 {
     public string findUserLocKey = "user";
 
@@ -21,24 +21,8 @@ public sealed class AutoReplaceUserLocKey : Behaviour
 
     private readonly List<XLocalize> _texts = new();
     private readonly List<XLocalizeMod> _modTexts = new();
-    private bool _subscribed;
 
-    protected override void Start()
-    {
-        StaticParams.onCharChanged += DoReplace;
-        _subscribed = true;
-        DoReplace();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_subscribed) StaticParams.onCharChanged -= DoReplace;
-        _subscribed = false;
-    }
-
-    public void Refresh() => DoReplace();
-
-    public void DoReplace()
+    public override void DoReplace()
     {
         charId = StaticParams.GetCharID();
         if (charId < 0 || charId >= replaceByLockKey.Length || string.IsNullOrEmpty(replaceByLockKey[charId])) return;

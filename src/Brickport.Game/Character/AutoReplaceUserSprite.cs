@@ -6,7 +6,7 @@ namespace Brickport.Game.Character;
 /// Swaps the placeholder picture of the images below this object for the selected character's picture, and
 /// follows later changes of the selection.
 /// </summary>
-public sealed class AutoReplaceUserSprite : Behaviour
+public sealed class AutoReplaceUserSprite : CharacterSelectionFollower
 {
     /// <summary>The placeholder sprite's name, used when <see cref="findUserSprite"/> is not set.</summary>
     public string findUserSpriteName = "user";
@@ -24,24 +24,8 @@ public sealed class AutoReplaceUserSprite : Behaviour
     public List<Image> changedComponents = new();
 
     private readonly List<Image> _images = new();
-    private bool _subscribed;
 
-    protected override void Start()
-    {
-        StaticParams.onCharChanged += DoReplace;
-        _subscribed = true;
-        DoReplace();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_subscribed) StaticParams.onCharChanged -= DoReplace;
-        _subscribed = false;
-    }
-
-    public void Refresh() => DoReplace();
-
-    public void DoReplace()
+    public override void DoReplace()
     {
         charId = StaticParams.GetCharID();
         if (charId < 0 || charId >= replaceBySprites.Length || replaceBySprites[charId] is not { } sprite) return;
