@@ -173,8 +173,8 @@ public sealed class SceneManagerState
                 Log.Error("Scenes", $"Building scene '{def.Name}' threw: {e}");
             }
         }
-        if (mode == LoadSceneMode.Single) activeScene = scene;
-        else currentBuildHandle = previous;
+        // An additive load leaves new objects in the active scene; the first scene ever loaded becomes active.
+        if (mode != LoadSceneMode.Single) currentBuildHandle = previous;
         if (mode == LoadSceneMode.Single || !activeScene.IsValid) activeScene = scene;
         sceneLoaded?.Invoke(scene, mode);
     }
