@@ -18,7 +18,7 @@ public class CharLife : DestroyableObject, IFire, ICharacterLife
         set => fireResistance = value;
     }
 
-    public void TakeDamage(float damage, GameObject? damageSource, float knockDownProbability) { }
+    public void TakeDamage(float damage, GameObject? damageSource, float knockDownProbability) => TakeDamage(damage, damageSource);
 
     public void DealFireDamage(float damage) { }
 
