@@ -13,20 +13,11 @@ namespace Brickport.Bench.Game;
 [MemoryDiagnoser]
 public class CharacterBench
 {
-    private sealed class Life : Behaviour, ICharacterLife
-    {
-        public float CurrentHealth => 100f;
-        public float MaxHealth { get; set; } = 100f;
-        public bool IsPlayer => false;
-        public void RestoreHealth() { }
-        public void TakeDamage(float damage, GameObject? damageSource, float knockDownProbability) { }
-    }
-
     private EngineRuntime _rt = null!;
     private CharParameters _params = null!;
     private readonly List<Weapon> _weapons = new();
     private NPCEventMaster _hub = null!;
-    private Life _victim = null!;
+    private CharLife _victim = null!;
     private GameObject _source = null!;
     private int _heard;
 
@@ -48,7 +39,7 @@ public class CharacterBench
         }
         _hub = new GameObject("NPCEvents").AddComponent<NPCEventMaster>();
         for (int i = 0; i < 50; i++) _hub.OnNPCDamaged += (_, _) => _heard++;
-        _victim = new GameObject("Npc").AddComponent<Life>();
+        _victim = new GameObject("Npc").AddComponent<CharLife>();
         _source = new GameObject("Fist");
         _rt.Step(1f / 60f);
     }

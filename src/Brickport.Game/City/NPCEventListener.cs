@@ -26,9 +26,9 @@ public class NPCEventListener : Behaviour
         _hub = null;
     }
 
-    public virtual void OnNPCSpawned(ICharacterLife life) { }
+    public virtual void OnNPCSpawned(CharLife life) { }
 
-    public virtual void OnNPCDamaged(ICharacterLife victim, GameObject? source) { }
+    public virtual void OnNPCDamaged(CharLife victim, GameObject? source) { }
 
-    public virtual void OnNPCDied(ICharacterLife life) { }
+    public virtual void OnNPCDied(CharLife life) { }
 }

@@ -6,6 +6,7 @@ using Brickport.Game.Framework.Localization;
 using Brickport.Game.Framework.Utilities;
 using Brickport.Game.Progression;
 using Brickport.Game.Services;
+using Brickport.Game.UI;
 using Brickport.Game.Weapons;
 
 namespace Brickport.Game.Core;
@@ -38,5 +39,6 @@ public static class GameStatics
         WeaponAsset.Reset();
         WeaponRays.Reset();
         NPCEventMaster.Reset();
+        GameMenu.Reset();
     }
 }

@@ -1,6 +1,5 @@
 using Brickport.Game.Character;
 using Brickport.Game.City;
-using Brickport.Game.Tests.Character;
 
 namespace Brickport.Game.Tests.City;
 
@@ -10,14 +9,14 @@ public sealed class NPCEventMasterTests : GameTest
     {
         public List<string> heard = new();
 
-        public override void OnNPCSpawned(ICharacterLife life) => heard.Add("spawned " + life.gameObject.name);
+        public override void OnNPCSpawned(CharLife life) => heard.Add("spawned " + life.gameObject.name);
 
-        public override void OnNPCDamaged(ICharacterLife victim, GameObject? source) => heard.Add($"damaged {victim.gameObject.name} by {source?.name}");
+        public override void OnNPCDamaged(CharLife victim, GameObject? source) => heard.Add($"damaged {victim.gameObject.name} by {source?.name}");
 
-        public override void OnNPCDied(ICharacterLife life) => heard.Add("died " + life.gameObject.name);
+        public override void OnNPCDied(CharLife life) => heard.Add("died " + life.gameObject.name);
     }
 
-    private static FakeLife Npc(string name) => new GameObject(name).AddComponent<FakeLife>();
+    private static CharLife Npc(string name) => new GameObject(name).AddComponent<CharLife>();
 
     [Fact]
     public void The_hub_is_found_in_the_scene_cached_and_found_again_after_it_is_gone()
@@ -60,7 +59,7 @@ public sealed class NPCEventMasterTests : GameTest
     {
         var hub = new GameObject("NPCEvents").AddComponent<NPCEventMaster>();
         var heard = new List<int>();
-        Action<ICharacterLife>? once = null;
+        Action<CharLife>? once = null;
         once = _ =>
         {
             heard.Add(1);
