@@ -8,7 +8,7 @@ namespace Brickport.Bench.Game;
 
 /// <summary>
 /// The player's periodic save (nothing changed, one value changed), 100 held weapons stepped once (the controllers'
-/// per-step call), and one damage notification heard by 50 brains.
+/// per-step call), one damage notification heard by 50 brains, and a fist's hit on a character heard by them.
 /// </summary>
 [MemoryDiagnoser]
 public class CharacterBench
@@ -73,5 +73,13 @@ public class CharacterBench
     {
         _hub.RaiseNPCDamaged(_victim, _source);
         return _heard;
+    }
+
+    /// <summary>A fist's hit on a character: health, its notification, the hub's 50 listeners, the knock-down roll.</summary>
+    [Benchmark]
+    public float HitWithKnockDownRoll()
+    {
+        _victim.TakeDamage(0f, _source, MeeleeWeapon.KnockDownProbability);
+        return _victim.CurrentHealth;
     }
 }
