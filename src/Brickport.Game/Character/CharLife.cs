@@ -46,7 +46,6 @@ public class CharLife : DestroyableObject, IFire, ICharacterLife
         // A character lives at the scene root, whatever spawned it.
         if (transform.parent is not null) transform.SetParent(null, true);
         isPlayer = CompareTag("Player");
-        _body = GetComponent<Rigidbody>();
     }
 
     protected override void OnDestroy()
@@ -58,6 +57,8 @@ public class CharLife : DestroyableObject, IFire, ICharacterLife
     // The contact hooks see velocities after the solver has already stopped the body; the impact needs the one before.
     protected override void FixedUpdate()
     {
+        // Looked up here: the controller may add the body after this component woke.
+        _body ??= GetComponent<Rigidbody>();
         if (_body) _velocityBeforeStep = _body!.velocity;
     }
 

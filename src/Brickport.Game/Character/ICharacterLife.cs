@@ -1,8 +1,8 @@
 namespace Brickport.Game.Character;
 
 /// <summary>
-/// A character's life as the parameters, the weapons and the NPC hub reach it. The life component (<c>CharLife</c>)
-/// implements it; until it exists, nothing in the game does, and every caller tests for none.
+/// A character's life as the parameters and the weapons reach it. The life component (<c>CharLife</c>)
+/// implements it; a character may have none, so every caller tests for it.
 /// </summary>
 public interface ICharacterLife
 {
