@@ -1,6 +1,6 @@
 using Brickport.Game.City;
 using Brickport.Game.Core;
-using Brickport.Game.UI;
+using Brickport.Game.Screens;
 
 namespace Brickport.Game.Character;
 

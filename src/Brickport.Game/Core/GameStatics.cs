@@ -6,7 +6,7 @@ using Brickport.Game.Framework.Localization;
 using Brickport.Game.Framework.Utilities;
 using Brickport.Game.Progression;
 using Brickport.Game.Services;
-using Brickport.Game.UI;
+using Brickport.Game.Screens;
 using Brickport.Game.Weapons;
 
 namespace Brickport.Game.Core;

@@ -1,7 +1,7 @@
 using Brickport.Game.Character;
 using Brickport.Game.City;
 using Brickport.Game.Content.Characters;
-using Brickport.Game.UI;
+using Brickport.Game.Screens;
 
 namespace Brickport.Game.Tests.Character;
 

@@ -1,6 +1,6 @@
 using Brickport.Game.Core;
 
-namespace Brickport.Game.UI;
+namespace Brickport.Game.Screens;
 
 /// <summary>
 /// The scene's game menu: it hears how a game ended and offers a revival. For now it only records the end call
