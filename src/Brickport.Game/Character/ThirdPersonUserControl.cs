@@ -1,14 +1,101 @@
+using Brickport.Game.Progression;
+
 namespace Brickport.Game.Character;
 
-/// <summary>The player's input: reads the named axes and buttons and drives the controller on the same object.</summary>
+/// <summary>
+/// The player's input: reads the named axes and buttons every frame and, in each physics step, hands the
+/// controller on the same object a camera-relative movement and the held jump flag.
+/// </summary>
 public sealed class ThirdPersonUserControl : Behaviour
 {
+    public const string NoCameraWarning =
+        "Warning: no main camera found. Third person character needs a Camera tagged \"MainCamera\", for camera-relative controls.";
+
+    /// <summary>Turns on the developer keys: E drops into (or out of) the ragdoll, M adds 5000 gold.</summary>
+    public static bool developerKeys;
+
     public ThirdPersonCharacter? m_Character;
     public Transform? m_Cam;
     public Vector3 m_CamForward;
     public Vector3 m_Move;
     public bool m_Jump;
 
+    private RagdollHelper? _ragdoll;
+
+    /// <summary>Below this stamina a jump is refused and a held one is dropped.</summary>
+    public const float JumpStamina = 0.05f;
+
+    protected override void Awake()
+    {
+        m_Character = GetComponent<ThirdPersonCharacter>();
+        _ragdoll = GetComponent<RagdollHelper>() ?? GetComponentInChildren<RagdollHelper>();
+    }
+
+    protected override void Start()
+    {
+        var cam = Camera.main;
+        if (cam is not null) m_Cam = cam.transform;
+        else Log.Warning("Character", NoCameraWarning);
+    }
+
+    protected override void Update()
+    {
+        var character = m_Character;
+        if (character is null) return;
+
+        if (Input.GetButtonDown("Jump") && !IsRagdolled && character.staminaParam > JumpStamina) m_Jump = true;
+        if (character.staminaParam < JumpStamina) m_Jump = false;
+        if (Input.GetButtonUp("Jump")) m_Jump = false;
+
+        if (developerKeys && Input.GetKeyDown(KeyCode.E) && _ragdoll is not null) _ragdoll.ragdolled = !_ragdoll.ragdolled;
+
+        if (Input.GetButtonDown("Fire1")) character.Attake();
+        if (Input.GetButtonUp("Fire1")) character.StopAttake();
+
+        if (Input.GetButtonDown("NextWeapon")) character.NextWeapon();
+
+        if (developerKeys && Input.GetKeyDown(KeyCode.M)) AchievementsManager.AddGold(5000);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (m_Character is null) return;
+        float h = Input.GetAxis("Horizontal");
+        float v = Input.GetAxis("Vertical");
+        var cam = m_Cam;
+        if (cam is not null && !cam)
+        {
+            // The camera went away with its scene object: take the next main camera, if any.
+            cam = m_Cam = Camera.main?.transform;
+        }
+        if (cam is not null)
+        {
+            m_CamForward = Heading(cam);
+            m_Move = v * m_CamForward + h * cam.right;
+        }
+        else
+        {
+            m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
+        }
+        m_Character.Move(m_Move, false, m_Jump);
+    }
+
     /// <summary>For the next-weapon button of the HUD.</summary>
     public void NextWeapon() => m_Character?.NextWeapon();
+
+    private bool IsRagdolled => _ragdoll is not null && _ragdoll.ragdolled;
+
+    /// <summary>The camera's forward laid flat; a camera looking straight down steers by its top edge.</summary>
+    private static Vector3 Heading(Transform cam)
+    {
+        var f = cam.forward;
+        f.Y = 0f;
+        if (f.LengthSquared() < 1e-8f)
+        {
+            f = cam.up;
+            f.Y = 0f;
+            if (f.LengthSquared() < 1e-8f) return Vector3.UnitZ;
+        }
+        return Vector3.Normalize(f);
+    }
 }
