@@ -80,6 +80,7 @@ public sealed class InputState
     private int _touchCount;
     private bool _prevMouseHeld;
     private Vector2 _prevMousePos;
+    private bool _mouseOnControl;
 
     public IInputBackend backend { get; set; } = new NullInputBackend();
 
@@ -91,6 +92,13 @@ public sealed class InputState
     public Vector2 mouseScrollDelta => new(0, _sample.wheel);
 
     public string inputString { get; private set; } = "";
+
+    /// <summary>
+    /// Asked when the left mouse button goes down: true when that press lands on an on-screen control. Such a press
+    /// belongs to the control, so named buttons bound to the left mouse button ("Fire1") ignore it until release.
+    /// The UI's event system installs this.
+    /// </summary>
+    public Func<Vector2, bool>? pointerOnControl { get; set; }
 
     public bool gamepadConnected => _sample.gamepadConnected;
 
@@ -123,6 +131,16 @@ public sealed class InputState
         _pendingUp.Clear();
 
         bool held = _sample.keys[(int)KeyCode.Mouse0];
+        if (held && !_prevMouseHeld)
+        {
+            try { _mouseOnControl = pointerOnControl?.Invoke(_sample.mousePosition) ?? false; }
+            catch (Exception e)
+            {
+                Log.Error("Input", $"Pointer-on-control test failed: {e.Message}");
+                _mouseOnControl = false;
+            }
+        }
+        else if (!held && !_prevMouseHeld) _mouseOnControl = false;
         if (held || _prevMouseHeld)
         {
             _touchCount = 1;
@@ -228,7 +246,7 @@ public sealed class InputState
     {
         if (_virtualButtons.TryGetValue(name, out int n) && n > 0) return true;
         if (!bindings.TryGetButton(name, out var b)) return false;
-        foreach (var k in b.keys) if (GetKey(k)) return true;
+        foreach (var k in b.keys) if (GetKey(k) && !Captured(k)) return true;
         foreach (var p in b.pad) if (_sample.gamepadButtons[(int)p]) return true;
         return false;
     }
@@ -237,7 +255,7 @@ public sealed class InputState
     {
         if (_virtualDown.Contains(name)) return true;
         if (!bindings.TryGetButton(name, out var b)) return false;
-        foreach (var k in b.keys) if (GetKeyDown(k)) return true;
+        foreach (var k in b.keys) if (GetKeyDown(k) && !Captured(k)) return true;
         foreach (var p in b.pad) if (GetGamepadButtonDown(p)) return true;
         if (b.wheel && _sample.wheel != 0f) return true;
         return false;
@@ -247,10 +265,12 @@ public sealed class InputState
     {
         if (_virtualUp.Contains(name)) return true;
         if (!bindings.TryGetButton(name, out var b)) return false;
-        foreach (var k in b.keys) if (GetKeyUp(k)) return true;
+        foreach (var k in b.keys) if (GetKeyUp(k) && !Captured(k)) return true;
         foreach (var p in b.pad) if (!_sample.gamepadButtons[(int)p] && _prevPad[(int)p]) return true;
         return false;
     }
+
+    private bool Captured(KeyCode k) => k == KeyCode.Mouse0 && _mouseOnControl;
 
     /// <summary>An on-screen control presses a named button; it reads as down from the next frame.</summary>
     public void PressVirtualButton(string name)

@@ -61,6 +61,18 @@ public sealed class EventSystem : Behaviour
     {
         var ui = UiState.Current;
         if (ui.eventSystem is null || ui.eventSystem.destroyed) ui.eventSystem = this;
+        EngineRuntime.Current.Input.pointerOnControl ??= PressesControl;
+    }
+
+    /// <summary>Whether a press at <paramref name="screenPoint"/> would go to a control (a down or click handler).</summary>
+    public static bool PressesControl(Vector2 screenPoint)
+    {
+        var ui = UiState.Current;
+        if (ui.Gui.Covers(screenPoint)) return true;
+        var hit = ui.DrawList.Raycast(screenPoint)?.gameObject;
+        if (hit is null) return false;
+        return ExecuteEvents.GetEventHandler<IPointerDownHandler>(hit) is not null
+            || ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit) is not null;
     }
 
     protected override void OnDestroy()

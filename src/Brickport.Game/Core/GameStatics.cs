@@ -34,6 +34,8 @@ public static class GameStatics
         VexoUtility.Reset();
         WallClock.Reset();
         CharParameters.inst = null;
+        CameraFollowChar.inst = null;
+        ThirdPersonUserControl.developerKeys = false;
         StaticParams.Reset();
         UpgradeScreen.Reset();
         WeaponAsset.Reset();
