@@ -47,6 +47,8 @@ public sealed class MobileJoystick : Behaviour, IPointerDownHandler, IDragHandle
 
     public float idleAlpha = 0.55f;
 
+    private Canvas? _canvas;
+
     protected override void OnEnable()
     {
         if (typeJoystick != TypeJoystick.MOVING) return;
@@ -133,7 +135,8 @@ public sealed class MobileJoystick : Behaviour, IPointerDownHandler, IDragHandle
         get
         {
             float scale = 1f;
-            var canvas = GetComponentInParent<Canvas>();
+            if (_canvas is null || !_canvas) _canvas = GetComponentInParent<Canvas>();
+            var canvas = _canvas;
             if (canvas is not null)
             {
                 float s = canvas.rootCanvas.scaleFactor;
@@ -186,10 +189,10 @@ public sealed class MobileJoystick : Behaviour, IPointerDownHandler, IDragHandle
         group.alpha = 0.55f;
 
         var rest = new Vector2(190f, 170f);
-        var baseImg = UiBuilder.CreateImage(go.transform, "Base", JoystickSprites.Base, new Color(0.92f, 0.95f, 1f, 1f));
+        var baseImg = UiBuilder.CreateImage(go.transform, "Base", JoystickSprites.Base, Color.white);
         UiBuilder.Place(baseImg.rectTransform, Vector2.Zero, rest, new Vector2(232f, 232f), new Vector2(0.5f, 0.5f));
         baseImg.raycastTarget = false;
-        var knobImg = UiBuilder.CreateImage(go.transform, "Knob", JoystickSprites.Knob, new Color(1f, 1f, 1f, 1f));
+        var knobImg = UiBuilder.CreateImage(go.transform, "Knob", JoystickSprites.Knob, Color.white);
         UiBuilder.Place(knobImg.rectTransform, Vector2.Zero, rest, new Vector2(108f, 108f), new Vector2(0.5f, 0.5f));
         knobImg.raycastTarget = false;
 
@@ -205,29 +208,43 @@ public sealed class MobileJoystick : Behaviour, IPointerDownHandler, IDragHandle
     }
 }
 
-/// <summary>The stick's round base and knob, drawn once in code with smooth edges.</summary>
+/// <summary>The stick's round base and knob, drawn once in code with smooth edges, readable on light and dark ground.</summary>
 internal static class JoystickSprites
 {
+    private static readonly Color Shade = new(0.08f, 0.1f, 0.14f, 1f);
     private static Sprite? _base, _knob;
 
-    public static Sprite Base => _base ??= Make("JoystickBase", 128, (r, edge) =>
+    public static Sprite Base => _base ??= Make("JoystickBase", 128, r =>
     {
-        // A faint disc inside a brighter ring.
-        float ring = Coverage(MathF.Abs(r - 58f) - 3f, edge);
-        float disc = Coverage(r - 58f, edge);
-        return MathF.Max(ring * 0.75f, disc * 0.22f);
+        // A smoky disc inside a white ring with a thin dark edge.
+        var c = Layer(Color.clear, Shade, 0.24f * Coverage(r - 58f));
+        c = Layer(c, Shade, 0.45f * Coverage(MathF.Abs(r - 58f) - 4.5f));
+        return Layer(c, Color.white, 0.85f * Coverage(MathF.Abs(r - 58f) - 2.5f));
     });
 
-    public static Sprite Knob => _knob ??= Make("JoystickKnob", 128, (r, edge) =>
+    public static Sprite Knob => _knob ??= Make("JoystickKnob", 128, r =>
     {
-        float disc = Coverage(r - 60f, edge);
-        float rim = Coverage(MathF.Abs(r - 57f) - 2.5f, edge);
-        return MathF.Max(disc * 0.7f, rim * 0.95f);
+        var c = Layer(Color.clear, Shade, 0.5f * Coverage(r - 61f));
+        c = Layer(c, Color.white, 0.85f * Coverage(r - 58f));
+        // A soft highlight toward the centre.
+        return Layer(c, Color.white, 0.15f * Coverage(r - 40f));
     });
 
-    private static float Coverage(float signedDistance, float edge) => Math.Clamp(0.5f - signedDistance / edge, 0f, 1f);
+    private static float Coverage(float signedDistance) => Math.Clamp(0.5f - signedDistance / 1.2f, 0f, 1f);
 
-    private static Sprite Make(string name, int size, Func<float, float, float> alphaAt)
+    /// <summary>Paints <paramref name="top"/> at <paramref name="alpha"/> over <paramref name="under"/>.</summary>
+    private static Color Layer(Color under, Color top, float alpha)
+    {
+        float a = alpha + under.a * (1f - alpha);
+        if (a <= 0f) return Color.clear;
+        return new Color(
+            (top.r * alpha + under.r * under.a * (1f - alpha)) / a,
+            (top.g * alpha + under.g * under.a * (1f - alpha)) / a,
+            (top.b * alpha + under.b * under.a * (1f - alpha)) / a,
+            a);
+    }
+
+    private static Sprite Make(string name, int size, Func<float, Color> colourAt)
     {
         var t = new Texture2D(name, size, size) { repeat = false };
         float c = size * 0.5f;
@@ -236,7 +253,7 @@ internal static class JoystickSprites
             for (int x = 0; x < size; x++)
             {
                 float r = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c));
-                t.pixels[y * size + x] = Texture2D.Pack(new Color(1f, 1f, 1f, alphaAt(r, 1.2f)));
+                t.pixels[y * size + x] = Texture2D.Pack(colourAt(r));
             }
         }
         t.Apply();
