@@ -118,7 +118,7 @@ public sealed class CameraFollowChar : Behaviour
     private void FindPlayer()
     {
         _controls.Clear();
-        FindObjectsOfType(_controls);
+        ThirdPersonUserControl.GetEnabled(_controls);
         for (int i = 0; i < _controls.Count; i++)
         {
             var c = _controls[i];

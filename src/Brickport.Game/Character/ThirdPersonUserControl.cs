@@ -21,6 +21,28 @@ public sealed class ThirdPersonUserControl : Behaviour
     public bool m_Jump;
 
     private RagdollHelper? _ragdoll;
+    private EngineRuntime? _runtime;
+
+    // The enabled ones, so the follow camera finds the player without scanning the whole scene every step.
+    private static readonly List<ThirdPersonUserControl> s_enabled = new(2);
+
+    /// <summary>The enabled player inputs of the current runtime, in the order they were enabled.</summary>
+    public static void GetEnabled(List<ThirdPersonUserControl> into)
+    {
+        var rt = EngineRuntime.CurrentOrNull;
+        for (int i = 0; i < s_enabled.Count; i++)
+        {
+            var c = s_enabled[i];
+            if (ReferenceEquals(c._runtime, rt) && c.isActiveAndEnabled) into.Add(c);
+        }
+    }
+
+    /// <summary>Forgets every registered input (between tests and runs).</summary>
+    public static void Reset()
+    {
+        s_enabled.Clear();
+        developerKeys = false;
+    }
 
     /// <summary>Below this stamina a jump is refused and a held one is dropped.</summary>
     public const float JumpStamina = 0.05f;
@@ -30,6 +52,16 @@ public sealed class ThirdPersonUserControl : Behaviour
         m_Character = GetComponent<ThirdPersonCharacter>();
         _ragdoll = GetComponent<RagdollHelper>() ?? GetComponentInChildren<RagdollHelper>();
     }
+
+    protected override void OnEnable()
+    {
+        _runtime = EngineRuntime.Current;
+        if (!s_enabled.Contains(this)) s_enabled.Add(this);
+    }
+
+    protected override void OnDisable() => s_enabled.Remove(this);
+
+    protected override void OnDestroy() => s_enabled.Remove(this);
 
     protected override void Start()
     {

@@ -35,7 +35,7 @@ public static class GameStatics
         WallClock.Reset();
         CharParameters.inst = null;
         CameraFollowChar.inst = null;
-        ThirdPersonUserControl.developerKeys = false;
+        ThirdPersonUserControl.Reset();
         StaticParams.Reset();
         UpgradeScreen.Reset();
         WeaponAsset.Reset();
