@@ -18,6 +18,7 @@ internal sealed class LaunchOptions
     public bool ShowHelp { get; private set; }
     public bool BenchRender { get; private set; }
     public bool BenchCity { get; private set; }
+    public bool DeveloperKeys { get; private set; }
 
     public const string Usage = """
         Brickport — an open-city action game.
@@ -35,6 +36,7 @@ internal sealed class LaunchOptions
           --seed N            the random seed
           --bench-render      measure the renderer against a bare raylib loop (window mode)
           --bench-city        the same for the city from the street and from above (--scene, --screenshot PREFIX)
+          --dev               developer keys: E drops or raises the hero, M adds 5000 gold
           --help              this text
         """;
 
@@ -84,6 +86,7 @@ internal sealed class LaunchOptions
                 }
                 case "--bench-render": o.BenchRender = true; break;
                 case "--bench-city": o.BenchCity = true; break;
+                case "--dev": o.DeveloperKeys = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new FormatException($"Unknown flag '{a}'. Try --help.");
             }

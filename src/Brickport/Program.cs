@@ -5,6 +5,7 @@ using Brickport.Desktop.Rendering;
 using Brickport.Desktop.Ui;
 using Brickport.Desktop.Window;
 using Brickport.Engine;
+using Brickport.Game.Character;
 using Brickport.Game.Content;
 using Brickport.Game.Core;
 using Brickport.Game.Framework.Audio;
@@ -44,6 +45,7 @@ namespace Brickport
             var views = new List<CityBench.View>();
             return CityBench.Run(Console.Out, scene, rt =>
             {
+                ThirdPersonUserControl.developerKeys = o.DeveloperKeys;
                 GameScenes.RegisterAll(rt.Scenes);
                 rt.Scenes.LoadScene(scene);
             }, rt =>

@@ -19,6 +19,9 @@ public sealed class ScriptedInput : IInputBackend
     private readonly Dictionary<string, VirtualAxis> _axes = new(StringComparer.Ordinal);
     private readonly List<KeyCode> _releaseNext = new();
     private readonly List<string> _buttonReleaseNext = new();
+    // What the script holds is re-applied every frame, since a live backend rewrites the whole sample.
+    private readonly HashSet<KeyCode> _held = new();
+    private Vector2? _mouse;
     private int _next;
     private InputState? _state;
 
@@ -77,6 +80,8 @@ public sealed class ScriptedInput : IInputBackend
     public void Sample(InputSample sample, double gameTime)
     {
         _inner.Sample(sample, gameTime);
+        foreach (var k in _held) sample.keys[(int)k] = true;
+        if (_mouse is { } m) sample.mousePosition = m;
         foreach (var k in _releaseNext) sample.keys[(int)k] = false;
         _releaseNext.Clear();
         foreach (var b in _buttonReleaseNext) _state?.ReleaseVirtualButton(b);
@@ -96,10 +101,12 @@ public sealed class ScriptedInput : IInputBackend
             case "down":
                 KeyNames.TryParse(e.args[0], out var kd);
                 sample.keys[(int)kd] = true;
+                _held.Add(kd);
                 break;
             case "up":
                 KeyNames.TryParse(e.args[0], out var ku);
                 sample.keys[(int)ku] = false;
+                _held.Remove(ku);
                 break;
             case "press":
                 KeyNames.TryParse(e.args[0], out var kp);
@@ -119,9 +126,11 @@ public sealed class ScriptedInput : IInputBackend
                 break;
             case "move":
                 sample.mousePosition = ToScreen(F(e.args[0]), F(e.args[1]));
+                _mouse = sample.mousePosition;
                 break;
             case "click":
                 sample.mousePosition = ToScreen(F(e.args[0]), F(e.args[1]));
+                _mouse = sample.mousePosition;
                 sample.keys[(int)KeyCode.Mouse0] = true;
                 _releaseNext.Add(KeyCode.Mouse0);
                 break;

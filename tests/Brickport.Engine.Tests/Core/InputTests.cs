@@ -29,6 +29,31 @@ public sealed class InputTests : EngineTest
         Assert.Equal(-1f, Input.GetAxis("Horizontal"));
     }
 
+    /// <summary>A live device rewrites every key and the pointer each frame, as the window's backend does.</summary>
+    private sealed class LiveDevice : IInputBackend
+    {
+        public void Sample(InputSample sample, double gameTime)
+        {
+            Array.Clear(sample.keys);
+            sample.mousePosition = new Vector2(5, 5);
+        }
+    }
+
+    [Fact]
+    public void Scripted_holds_survive_a_device_that_rewrites_every_frame()
+    {
+        var script = new ScriptedInput(ScriptedInput.Parse(["0 down W", "0 move 100 20", "0.1 up W"]), new LiveDevice(), () => new Vector2(1280, 720));
+        script.Attach(Rt.Input);
+        Rt.Input.backend = script;
+        Rt.Step(0f);
+        Rt.Step(0.05f);
+        Assert.Equal(1f, Input.GetAxis("Vertical"));
+        Assert.Equal(new Vector2(100, 700), Input.mousePosition);
+        Rt.Step(0.05f);
+        Rt.Step(0.05f);
+        Assert.Equal(0f, Input.GetAxis("Vertical"));
+    }
+
     [Fact]
     public void A_click_is_touch_zero_from_the_top_left()
     {
