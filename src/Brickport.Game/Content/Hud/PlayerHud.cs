@@ -56,6 +56,8 @@ public static class PlayerHud
     public static Canvas Build()
     {
         using var _ = EngineRuntime.Current.Objects.DeferAwake();
+        // The labels are read from the table as they are made; loading is a no-op once it is in.
+        XLocalization.Load();
         var icons = HudIcons.Build();
         var canvas = UiBuilder.CreateCanvas(CanvasName, SortingOrder);
         var root = canvas.transform;
