@@ -9,12 +9,24 @@ public sealed class StaminaIndicator : Behaviour
     public const float Period = 0.1f;
 
     private Image? _image;
+    private float _next;
     private ThirdPersonCharacter? _tpc;
 
     protected override void Awake()
     {
         _image = GetComponent<Image>();
-        InvokeRepeating(nameof(Refresh), 0f, Period);
+        Refresh();
+        _next = Time.time + Period;
+    }
+
+    // A timer of its own rather than a repeating invoke: the bar refreshes all game long, and a call by name
+    // allocates every time.
+    protected override void Update()
+    {
+        if (Time.time < _next) return;
+        _next += Period;
+        if (_next <= Time.time) _next = Time.time + Period;
+        Refresh();
     }
 
     public void Refresh()

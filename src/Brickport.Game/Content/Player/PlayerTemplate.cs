@@ -52,11 +52,11 @@ public static class PlayerTemplate
         tpc.playerMask = StrikeMask;
         tpc.boneForWeapons = hand;
         tpc.knife = BuildKnifeModel(hand);
-        // TODO(lead): set the controller's strike reach to StrikeReach once the controller has a field for it.
+        // TODO(lead): with the live controller, `tpc.strikeReach = StrikeReach;` here.
         go.AddComponent<RagdollHelper>();
         go.AddComponent<CharLife>();
         go.AddComponent<CharParameters>().charName = CharName;
-        // TODO(lead): add TurnHipsInFlyMode to the "Model" child once it exists.
+        // TODO(lead): with the flight pose, `go.transform.Find("Model")!.gameObject.AddComponent<TurnHipsInFlyMode>();` here.
         return go;
     }
 
