@@ -60,11 +60,11 @@ public static class HudIcons
                 Glyph(c, Union(Chevron(64, 34, 30, 12), Chevron(64, 62, 30, 12), Box(56, 70, 72, 100, 3)), white, edge);
                 break;
             case Attack:
-                Glyph(c, Fist(64, 66, 1f), white, edge);
+                PaintFist(c, 64, 66, 1f, white, edge);
                 break;
             case SuperAttack:
                 c.Fill(Polygon(StarPoints(64, 64, 58, 36, 10)), new Color(1f, 0.96f, 0.6f, 0.9f));
-                Glyph(c, Fist(64, 66, 0.78f), white, edge);
+                PaintFist(c, 64, 66, 0.78f, white, edge);
                 break;
             case NextWeapon:
                 Glyph(c, Union(Arc(64, 64, 34, 10, 200f, 340f), Arc(64, 64, 34, 10, 20f, 160f),
@@ -147,24 +147,23 @@ public static class HudIcons
         return MathF.Min(Vector2.Distance(p, ea), Vector2.Distance(p, eb)) - width * 0.5f;
     };
 
-    /// <summary>A clenched fist seen from the front: four knuckles over a palm, the thumb across.</summary>
-    private static Sdf Fist(float cx, float cy, float s)
+    /// <summary>A clenched fist seen from the front: four knuckles over the palm, and the thumb folded across them.</summary>
+    private static void PaintFist(Painter c, float cx, float cy, float s, Color fill, Color edge)
     {
         float X(float x) => cx + x * s;
         float Y(float y) => cy + y * s;
-        var parts = new List<Sdf> { Box(X(-34), Y(-14), X(34), Y(38), 14f * s) };
+        var parts = new List<Sdf> { Box(X(-34), Y(-12), X(34), Y(38), 14f * s) };
         for (int i = 0; i < 4; i++)
         {
             float x = -25.5f + i * 17f;
-            parts.Add(Box(X(x - 8f), Y(-36), X(x + 8f), Y(-2), 8f * s));
+            parts.Add(Box(X(x - 7.6f), Y(-36), X(x + 7.6f), Y(0), 7.6f * s));
         }
-        var fist = Union([.. parts]);
-        // The gaps between the fingers and the thumb's edge, cut in.
-        var cuts = new List<Sdf>();
-        for (int i = 1; i < 4; i++) cuts.Add(Segment(X(-34 + i * 17f), Y(-34), X(-34 + i * 17f), Y(-6), 2.2f * s));
-        cuts.Add(Segment(X(-30), Y(4), X(12), Y(4), 2.2f * s));
-        cuts.Add(Segment(X(12), Y(4), X(22), Y(14), 2.2f * s));
-        return Subtract(fist, Union([.. cuts]));
+        var body = Union([.. parts]);
+        var thumb = Box(X(-38), Y(-2), X(16), Y(14), 8f * s);
+        Glyph(c, Union(body, thumb), fill, edge);
+        // The thumb stands out from the fingers by a thin gap around it; the fingers part above it.
+        c.Erase(Subtract(Offset(thumb, 3f * s, 0f, 0f), thumb));
+        for (int i = 1; i < 4; i++) c.Erase(Segment(X(-34f + i * 17f), Y(-30), X(-34f + i * 17f), Y(-5), 2.6f * s));
     }
 
     private static Vector2[] StarPoints(float cx, float cy, float outer, float inner, int points)

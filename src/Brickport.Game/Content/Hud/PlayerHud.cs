@@ -179,15 +179,16 @@ public static class PlayerHud
         var ic = UiBuilder.CreateImage(parent, name + "Icon", icon, Color.white);
         UiBuilder.Place(ic.rectTransform, new Vector2(0f, 1f), new Vector2(18f, y), new Vector2(30f, 30f));
         ic.raycastTarget = false;
-        var back = UiBuilder.CreateImage(parent, name + "Back", atlas.Get("frame_round"), new Color(0.05f, 0.06f, 0.08f, 0.85f), ImageType.Sliced);
+        // Square ends: a rounded frame's corners do not fit a bar this thin.
+        var back = UiBuilder.CreateImage(parent, name + "Back", atlas.Get("white"), new Color(0.04f, 0.05f, 0.07f, 0.85f));
         UiBuilder.Place(back.rectTransform, new Vector2(0f, 1f), new Vector2(60f, y - 2f), new Vector2(252f, 26f));
         back.raycastTarget = false;
         var bar = UiBuilder.CreateImage(back.transform, name, atlas.Get("white"), fill, ImageType.Filled);
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 1f;
         bar.rectTransform.StretchToParent();
-        bar.rectTransform.offsetMin = new Vector2(4f, 4f);
-        bar.rectTransform.offsetMax = new Vector2(-4f, -4f);
+        bar.rectTransform.offsetMin = new Vector2(3f, 3f);
+        bar.rectTransform.offsetMax = new Vector2(-3f, -3f);
         bar.raycastTarget = false;
         var label = UiBuilder.CreateText(back.transform, "Label", XLocalization.Get(labelKey), 15, TextAnchor.MiddleLeft, LabelColor);
         label.rectTransform.StretchToParent();
