@@ -41,7 +41,8 @@ namespace Brickport
         /// <summary>The city from the scene's own street camera and from high over its south edge.</summary>
         private static int BenchCity(LaunchOptions o)
         {
-            string scene = o.Scene ?? GameScenes.Level1;
+            // The tour: the city without the hero, whose follow camera would fight the bench for the view.
+            string scene = o.Scene ?? GameScenes.CityTour;
             var views = new List<CityBench.View>();
             return CityBench.Run(Console.Out, scene, rt =>
             {

@@ -9,10 +9,13 @@ public static class GameScenes
     public const string Characters = "Characters";
     public const string RagdollCrowd = "RagdollCrowd";
 
+    /// <summary>The city with a free camera and nobody in it.</summary>
+    public const string CityTour = "CityTour";
+
     /// <summary>The scene the executable opens when none is named (the city, until the menus exist).</summary>
     public static string DefaultScene => Level1;
 
-    public static IReadOnlyList<string> Names => [Sandbox, UISample, Level1, Characters, RagdollCrowd];
+    public static IReadOnlyList<string> Names => [Sandbox, UISample, Level1, Characters, RagdollCrowd, CityTour];
 
     public static void RegisterAll(SceneManagerState scenes)
     {
@@ -21,6 +24,7 @@ public static class GameScenes
         scenes.Register(new Level1Scene());
         scenes.Register(new CharactersScene());
         scenes.Register(new RagdollCrowdScene());
+        scenes.Register(new CityTourScene());
         // Templates the scenes load by name.
         Weapons.WeaponCatalogue.Register();
     }

@@ -1,13 +1,24 @@
 using Brickport.Game.Content.City;
+using Brickport.Game.Content.Player;
 
 namespace Brickport.Game.Content;
 
-/// <summary>The city level: the generated district, a late-afternoon sun, sky and haze, the main camera and the player's start.</summary>
+/// <summary>
+/// The city level: the generated district under a late-afternoon sun, sky and haze, and the hero on foot at the
+/// player's start with his follow camera, the HUD and a few dummies to practise on.
+/// </summary>
 public sealed class Level1Scene : SceneDefinition
 {
     public override string Name => GameScenes.Level1;
 
     public override void Build()
+    {
+        var places = BuildCity();
+        PlayerSetup.Place(places.playerStart!);
+    }
+
+    /// <summary>The district with its sun and haze, without anyone in it.</summary>
+    public static CityPlaces BuildCity()
     {
         var layout = CityLayout.Generate(CityLayout.Level1Seed);
         var places = new CityBuilder(layout).Build();
@@ -25,19 +36,6 @@ public sealed class Level1Scene : SceneDefinition
         rs.fogColor = new Color(0.74f, 0.82f, 0.9f);
         rs.fogStartDistance = 260f;
         rs.fogEndDistance = 1400f;
-
-        var start = places.playerStart!;
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        var back = Quaternion.Euler(0f, start.eulerAngles.Y, 0f);
-        cam.transform.position = start.position + Vector3.Transform(new Vector3(0f, 3f, -6f), back);
-        cam.transform.LookAt(start.position + Vector3.UnitY * 1.5f);
-        var camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
-        camera.nearClipPlane = 0.3f;
-        camera.farClipPlane = 1200f;
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0.56f, 0.72f, 0.9f);
-        // Until the hero walks the streets, the player explores the city with a free camera.
-        cam.AddComponent<FlyCamera>().speed = 18f;
+        return places;
     }
 }

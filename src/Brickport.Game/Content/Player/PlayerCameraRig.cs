@@ -1,0 +1,37 @@
+using Brickport.Game.Character;
+
+namespace Brickport.Game.Content.Player;
+
+/// <summary>The on-foot camera: a <see cref="CameraFollowChar"/> rig with the main camera as its child.</summary>
+public static class PlayerCameraRig
+{
+    public const string Name = "CameraRig";
+    public const float FieldOfView = 60f;
+
+    /// <summary>The rig's follow distance and its mid pitch (between its limits 0 and 40), where it settles behind the hero.</summary>
+    public const float Distance = 4f, Pitch = 20f;
+
+    /// <summary>Height of the followed point (the hips body) above the hero's feet.</summary>
+    public const float TargetHeight = 1.05f;
+
+    /// <summary>Builds the rig already where it settles behind a hero standing at <paramref name="player"/>, so the first frame shows him.</summary>
+    public static CameraFollowChar Build(Transform player)
+    {
+        using var _ = EngineRuntime.Current.Objects.DeferAwake();
+        var rig = new GameObject(Name);
+        var look = Quaternion.Euler(Pitch, player.eulerAngles.Y, 0f);
+        var target = player.position + Vector3.UnitY * TargetHeight;
+        rig.transform.SetPositionAndRotation(target + Vector3.Transform(new Vector3(0f, 0f, -Distance), look), look);
+        var follow = rig.AddComponent<CameraFollowChar>();
+        follow._lastFOV = FieldOfView;
+
+        var cam = new GameObject("Main Camera", rig.transform) { tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = FieldOfView;
+        camera.nearClipPlane = 0.1f;
+        camera.farClipPlane = 1200f;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(0.56f, 0.72f, 0.9f);
+        return follow;
+    }
+}
