@@ -189,10 +189,10 @@ public sealed class MobileJoystick : Behaviour, IPointerDownHandler, IDragHandle
         group.alpha = 0.55f;
 
         var rest = new Vector2(190f, 170f);
-        var baseImg = UiBuilder.CreateImage(go.transform, "Base", JoystickSprites.Base, Color.white);
+        var baseImg = UiBuilder.CreateImage(go.transform, "JoystickBase", JoystickSprites.Base, Color.white);
         UiBuilder.Place(baseImg.rectTransform, Vector2.Zero, rest, new Vector2(232f, 232f), new Vector2(0.5f, 0.5f));
         baseImg.raycastTarget = false;
-        var knobImg = UiBuilder.CreateImage(go.transform, "Knob", JoystickSprites.Knob, Color.white);
+        var knobImg = UiBuilder.CreateImage(go.transform, "JoystickKnob", JoystickSprites.Knob, Color.white);
         UiBuilder.Place(knobImg.rectTransform, Vector2.Zero, rest, new Vector2(108f, 108f), new Vector2(0.5f, 0.5f));
         knobImg.raycastTarget = false;
 
@@ -203,6 +203,9 @@ public sealed class MobileJoystick : Behaviour, IPointerDownHandler, IDragHandle
         joy.trBackGround = baseImg.rectTransform;
         joy.trStick = knobImg.rectTransform;
         joy.look = group;
+        var anim = go.AddComponent<Animator>();
+        anim.runtimeAnimatorController = JoystickSprites.Controller;
+        joy.joyAnimator = anim;
         joy.enabled = true;
         return joy;
     }
@@ -213,6 +216,17 @@ internal static class JoystickSprites
 {
     private static readonly Color Shade = new(0.08f, 0.1f, 0.14f, 1f);
     private static Sprite? _base, _knob;
+    private static AnimatorController? _controller;
+
+    /// <summary>The stick's animator only carries its "IsActiveJoy" flag.</summary>
+    public static AnimatorController Controller => _controller ??= MakeController();
+
+    private static AnimatorController MakeController()
+    {
+        var c = new AnimatorController("Joystick").AddParameter("IsActiveJoy", AnimatorControllerParameterType.Bool);
+        c.AddLayer("Base").stateMachine.AddState("Idle");
+        return c;
+    }
 
     public static Sprite Base => _base ??= Make("JoystickBase", 128, r =>
     {

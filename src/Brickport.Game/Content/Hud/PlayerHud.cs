@@ -46,13 +46,6 @@ public static class PlayerHud
     private static readonly Color LabelColor = new(1f, 1f, 1f);
     private static readonly Color LabelEdge = new(0f, 0f, 0f, 0.8f);
 
-    private static readonly Lazy<AnimatorController> JoyController = new(() =>
-    {
-        var c = new AnimatorController("Joystick").AddParameter("IsActiveJoy", AnimatorControllerParameterType.Bool);
-        c.AddLayer("Base").stateMachine.AddState("Idle");
-        return c;
-    });
-
     public static Canvas Build()
     {
         using var _ = EngineRuntime.Current.Objects.DeferAwake();
@@ -70,29 +63,12 @@ public static class PlayerHud
     private static void BuildStick(Transform root, IReadOnlyDictionary<string, Sprite> icons)
     {
         // The whole lower left takes the touch: the stick's base jumps under the finger wherever it lands.
-        var area = UiBuilder.CreateImage(root, JoystickArea, null, Color.clear);
-        UiBuilder.Place(area.rectTransform, Vector2.Zero, Vector2.Zero, new Vector2(480f, 400f));
-        var group = area.gameObject.AddComponent<CanvasGroup>();
-        group.alpha = JoystickLook.IdleAlpha;
-        var back = UiBuilder.CreateImage(area.transform, "JoystickBase", icons[HudIcons.StickBase], Color.white);
-        UiBuilder.Place(back.rectTransform, Vector2.Zero, new Vector2(190f, 180f), new Vector2(StickBaseSize, StickBaseSize), new Vector2(0.5f, 0.5f));
-        back.raycastTarget = false;
-        var knob = UiBuilder.CreateImage(area.transform, "JoystickKnob", icons[HudIcons.StickKnob], Color.white);
-        UiBuilder.Place(knob.rectTransform, Vector2.Zero, new Vector2(190f, 180f), new Vector2(StickKnobSize, StickKnobSize), new Vector2(0.5f, 0.5f));
-        knob.raycastTarget = false;
-
-        var anim = area.gameObject.AddComponent<Animator>();
-        anim.runtimeAnimatorController = JoyController.Value;
-        var stick = area.gameObject.AddComponent<MobileJoystick>();
-        stick.typeJoystick = TypeJoystick.MOVING;
-        stick.axesToUse = AxisOption.Both;
-        stick.MovementRange = 100;
-        stick.trBackGround = back.rectTransform;
-        stick.trStick = knob.rectTransform;
-        stick.joyAnimator = anim;
-        var look = area.gameObject.AddComponent<JoystickLook>();
-        look.joyAnimator = anim;
-        look.group = group;
+        var stick = MobileJoystick.CreateFloating(root, new Vector2(480f, 400f));
+        stick.gameObject.name = JoystickArea;
+        stick.trBackGround!.GetComponent<Image>()!.sprite = icons[HudIcons.StickBase];
+        stick.trBackGround.sizeDelta = new Vector2(StickBaseSize, StickBaseSize);
+        stick.trStick!.GetComponent<Image>()!.sprite = icons[HudIcons.StickKnob];
+        stick.trStick.sizeDelta = new Vector2(StickKnobSize, StickKnobSize);
     }
 
     private static void BuildButtons(Transform root, IReadOnlyDictionary<string, Sprite> icons)
