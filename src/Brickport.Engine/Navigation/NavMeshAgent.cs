@@ -196,7 +196,8 @@ public sealed class NavMeshAgent : Behaviour
     public bool Warp(Vector3 newPosition)
     {
         var map = NavigationSystem.Current.data;
-        if (map is null || !map.SamplePosition(newPosition, out var hit, MathF.Max(1f, map.cellSize * 2f)))
+        // Height does not count against the snap: a warp from above lands on the floor below.
+        if (map is null || !map.SamplePosition(newPosition with { Y = map.HeightAt(newPosition) }, out var hit, MathF.Max(1f, map.cellSize * 2f)))
         {
             Log.Warning("Navigation", $"'{name}' cannot be warped to {newPosition}: no walkable ground there.");
             return false;

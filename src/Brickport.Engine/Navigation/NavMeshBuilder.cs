@@ -107,16 +107,22 @@ public static class NavMeshBuilder
             return;
         }
         var f = FrameOf(box);
-        // The face that looks most upward is the top.
-        Vector3 up = f.y, u = f.x, v = f.z;
-        if (MathF.Abs(f.x.Y) / Len(f.x) > MathF.Abs(up.Y) / Len(up)) { up = f.x; u = f.y; v = f.z; }
-        if (MathF.Abs(f.z.Y) / Len(f.z) > MathF.Abs(up.Y) / Len(up)) { up = f.z; u = f.x; v = f.y; }
+        // Every face that looks up may be the top over some cells (a tilted slab shows its big face and an edge);
+        // the highest face over a cell is the box's top there.
+        RasteriseFace(s, w, floor, steep, minSlopeY, f.c, f.y, f.x, f.z);
+        RasteriseFace(s, w, floor, steep, minSlopeY, f.c, f.x, f.y, f.z);
+        RasteriseFace(s, w, floor, steep, minSlopeY, f.c, f.z, f.x, f.y);
+    }
+
+    private static void RasteriseFace(in NavMeshBuildSettings s, int w, float[] floor, bool[] steep, float minSlopeY, Vector3 centre, Vector3 up, Vector3 u, Vector3 v)
+    {
+        int d = floor.Length / w;
         if (up.Y < 0) up = -up;
         float upLen = Len(up);
         if (upLen < 1e-6f) return;
         var n = up / upLen;
         if (n.Y < 1e-3f) return;
-        var top0 = f.c + up;
+        var top0 = centre + up;
         float ux = MathF.Abs(u.X) + MathF.Abs(v.X), uz = MathF.Abs(u.Z) + MathF.Abs(v.Z);
         CellRange(s, w, d, top0.X - ux, top0.Z - uz, top0.X + ux, top0.Z + uz, out int x0, out int z0, out int x1, out int z1);
         float uu = Vector3.Dot(u, u), vv = Vector3.Dot(v, v);

@@ -28,6 +28,7 @@ internal sealed class PathSearch
     private int _start, _goal, _gx, _gz;
     private Vector3 _startPos, _goalPos;
     private int _best;
+    private bool _goalMoved;
     private float _bestH;
     private int _expanded, _maxNodes;
 
@@ -45,6 +46,7 @@ internal sealed class PathSearch
     {
         running = false;
         reached = false;
+        _goalMoved = false;
         if (!ReferenceEquals(map, _map) || _g.Length != map.cellCount)
         {
             _map = map;
@@ -75,11 +77,13 @@ internal sealed class PathSearch
             int gz = Math.Clamp((int)MathF.Floor((to.Z - map.origin.Y) / map.cellSize), 0, map.depth - 1);
             _goal = gz * map.width + gx;
             _goalPos = map.CellCenter(_goal);
+            _goalMoved = true;
         }
         int region = map.Region(_start);
         if (!map.IsWalkable(_goal) || map.Region(_goal) != region)
         {
             int near = NearestInRegion(map, _goal, region);
+            _goalMoved = true;
             if (near >= 0)
             {
                 _goal = near;
@@ -247,7 +251,7 @@ internal sealed class PathSearch
             anchor = seen = p;
         }
         if (anchor != endPos || path.cornerCount == 1) path.Add(endPos);
-        path.status = reached ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
+        path.status = reached && !_goalMoved ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
     }
 
     private void AddTurn(ref int turns, int index)
