@@ -11,7 +11,7 @@ namespace Brickport.Engine;
 /// </summary>
 public static class NavMeshBuilder
 {
-    /// <summary>Bakes from every active, enabled, static, solid collider of the current scene.</summary>
+    /// <summary>Bakes from every active, enabled, static collider of the current scene (triggers only where the settings say).</summary>
     public static NavMeshData Build(NavMeshBuildSettings settings)
     {
         var all = new List<Collider>();
@@ -36,12 +36,12 @@ public static class NavMeshBuilder
 
         foreach (var c in colliders)
         {
-            if (!Counts(c) || (s.walkableMask & (1 << c.gameObject.layer)) == 0) continue;
+            if (!Counts(c) || c.isTrigger || (s.walkableMask & (1 << c.gameObject.layer)) == 0) continue;
             RasteriseFloor(s, c, w, d, floor, steep, minSlopeY);
         }
         foreach (var c in colliders)
         {
-            if (!Counts(c) || (s.obstacleMask & (1 << c.gameObject.layer)) == 0) continue;
+            if (!Counts(c) || ((c.isTrigger ? s.triggerObstacleMask : s.obstacleMask) & (1 << c.gameObject.layer)) == 0) continue;
             RasteriseObstacle(s, c, w, d, floor, blocked);
         }
 
@@ -64,7 +64,7 @@ public static class NavMeshBuilder
     public static double bakeMilliseconds { get; private set; }
 
     private static bool Counts(Collider c)
-        => c.isActiveAndEnabled && !c.isTrigger && c.attachedRigidbody is null;
+        => c.isActiveAndEnabled && c.attachedRigidbody is null;
 
     private readonly struct BoxFrame(Vector3 centre, Vector3 ax, Vector3 ay, Vector3 az)
     {

@@ -33,6 +33,9 @@ public struct NavMeshBuildSettings
 
     /// <summary>Layers that block where they stand in the body's way.</summary>
     public int obstacleMask = 1 << Layers.Buildings | 1 << Layers.Props | 1 << Layers.Water | 1 << Layers.Default;
+
+    /// <summary>Layers whose trigger volumes block too (water is a trigger one swims in, not a floor one walks on).</summary>
+    public int triggerObstacleMask = 1 << Layers.Water;
 }
 
 /// <summary>Where a query on the map ended.</summary>

@@ -7,6 +7,7 @@ namespace Brickport.Engine;
 internal sealed class PathSearch
 {
     private const float Diagonal = 1.41421356f;
+    private const float HeuristicWeight = 1.6f;
 
     /// <summary>How far (in cells) an unreachable goal is moved to the nearest reachable cell before giving up.</summary>
     private const int GoalSnapCells = 80;
@@ -141,8 +142,10 @@ internal sealed class PathSearch
         var map = _map!;
         int dx = Math.Abs(map.CellX(cell) - _gx), dz = Math.Abs(map.CellZ(cell) - _gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        // A hair above the true octile distance breaks ties toward the goal, which saves most of the work in the open.
-        return (hi + (Diagonal - 1f) * lo) * 1.001f;
+        // Weighted: a street grid makes the plain octile guess far too low, and a plain A* then floods every road
+        // within reach. Leaning on the guess finds a path a few percent longer at a fraction of the work; the
+        // string pulling afterwards takes most of the difference back.
+        return (hi + (Diagonal - 1f) * lo) * HeuristicWeight;
     }
 
     /// <summary>Expands up to <paramref name="budget"/> nodes; returns how many it used. <see cref="running"/> turns false when done.</summary>
