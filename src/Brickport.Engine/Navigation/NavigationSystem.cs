@@ -11,22 +11,41 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<NavMeshAgent> _agents = new();
     private readonly Queue<NavMeshAgent> _requests = new();
     private readonly PathSearch _queued = new();
-    private readonly PathSearch _direct = new();
+    private PathSearch? _direct;
     private NavMeshAgent? _searching;
     private int _searchVersion;
 
     public override int Order => 50;
 
-    public NavMeshData? data { get; set; }
+    public NavMeshData? data
+    {
+        get => _data;
+        set
+        {
+            _data = value;
+            // A search cut off by the change starts again on the new map.
+            if (_searching is { } a)
+            {
+                _searching = null;
+                Request(a);
+            }
+            if (value is not null && _agents.Count > 0) _queued.Prepare(value);
+        }
+    }
+
+    private NavMeshData? _data;
 
     /// <summary>Node expansions spent on queued path requests per frame.</summary>
-    public int iterationsPerFrame { get; set; } = 30_000;
+    public int iterationsPerFrame { get; set; } = 10_000;
 
     /// <summary>A single search gives up (with a partial path) after this many expansions.</summary>
     public int maxNodesPerSearch { get; set; } = 400_000;
 
     /// <summary>Searches finished since the runtime started (for the benchmark and stats).</summary>
     public int pathsFound { get; private set; }
+
+    /// <summary>Node expansions spent on all searches so far.</summary>
+    public long nodesExpanded { get; private set; }
 
     public int pendingRequests => _requests.Count + (_searching is null ? 0 : 1);
 
@@ -49,6 +68,8 @@ public sealed class NavigationSystem : EngineSystem
         if (a.systemIndex >= 0) return;
         a.systemIndex = _agents.Count;
         _agents.Add(a);
+        // The search buffers (a few bytes a cell) are made when the first agent comes, not on every level load.
+        if (_data is not null && _agents.Count == 1) _queued.Prepare(_data);
     }
 
     internal void Unregister(NavMeshAgent a)
@@ -76,9 +97,12 @@ public sealed class NavigationSystem : EngineSystem
         path.ClearCorners();
         var map = data;
         if (map is null) return false;
-        if (!_direct.Begin(map, from, to, maxNodesPerSearch)) return false;
-        _direct.Step(int.MaxValue);
-        _direct.Finish(path);
+        // Between queued searches their buffers are free; only a question asked mid-search needs a second set.
+        var search = _searching is null ? _queued : _direct ??= new PathSearch();
+        if (!search.Begin(map, from, to, maxNodesPerSearch)) return false;
+        search.Step(int.MaxValue);
+        nodesExpanded += search.expanded;
+        search.Finish(path);
         pathsFound++;
         return path.status != NavMeshPathStatus.PathInvalid;
     }
@@ -107,7 +131,9 @@ public sealed class NavigationSystem : EngineSystem
                 _searching = a;
                 _searchVersion = a.requestVersion;
             }
-            budget -= Math.Max(1, _queued.Step(budget));
+            int used = _queued.Step(budget);
+            nodesExpanded += used;
+            budget -= Math.Max(1, used);
             if (_queued.running) return;
             var done = _searching;
             _searching = null;

@@ -7,16 +7,23 @@ namespace Brickport.Engine;
 internal sealed class PathSearch
 {
     private const float Diagonal = 1.41421356f;
-    private const float HeuristicWeight = 1.6f;
+    private const float HeuristicWeight = 2f;
 
     /// <summary>How far (in cells) an unreachable goal is moved to the nearest reachable cell before giving up.</summary>
     private const int GoalSnapCells = 80;
 
     private NavMeshData? _map;
-    private float[] _g = [];
-    private int[] _parent = [];
-    private int[] _seen = [];
-    private int[] _closed = [];
+    /// <summary>Cost so far and a mark: 2 × search number when seen, one more once closed (no clearing between searches).</summary>
+    private struct Node
+    {
+        public float g;
+        public int mark;
+    }
+
+    private Node[] _nodes = [];
+
+    /// <summary>Direction of the step that reached each cell (its parent is one step back).</summary>
+    private byte[] _from = [];
     private int _gen;
 
     private float[] _heapF = new float[256];
@@ -33,6 +40,18 @@ internal sealed class PathSearch
     private float _bestH;
     private int _expanded, _maxNodes;
 
+    private const byte NoParent = 255;
+
+    /// <summary>Sizes the buffers to the map (done when a map is set, so the first search does not pay for it).</summary>
+    public void Prepare(NavMeshData map)
+    {
+        if (ReferenceEquals(map, _map) && _nodes.Length == map.cellCount) return;
+        _map = map;
+        _nodes = new Node[map.cellCount];
+        _from = new byte[map.cellCount];
+        _gen = 0;
+    }
+
     public bool running { get; private set; }
     public bool reached { get; private set; }
 
@@ -48,20 +67,10 @@ internal sealed class PathSearch
         running = false;
         reached = false;
         _goalMoved = false;
-        if (!ReferenceEquals(map, _map) || _g.Length != map.cellCount)
+        Prepare(map);
+        if (++_gen >= int.MaxValue / 2 - 1)
         {
-            _map = map;
-            int n = map.cellCount;
-            _g = new float[n];
-            _parent = new int[n];
-            _seen = new int[n];
-            _closed = new int[n];
-            _gen = 0;
-        }
-        if (++_gen == int.MaxValue)
-        {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_nodes);
             _gen = 1;
         }
         float snap = MathF.Max(2f, map.cellSize * 4f);
@@ -96,9 +105,8 @@ internal sealed class PathSearch
         _heapCount = 0;
         _expanded = 0;
         _maxNodes = maxNodes;
-        _g[_start] = 0f;
-        _parent[_start] = -1;
-        _seen[_start] = _gen;
+        _nodes[_start] = new Node { g = 0f, mark = _gen * 2 };
+        _from[_start] = NoParent;
         _best = _start;
         _bestH = H(_start);
         Push(_bestH, _start);
@@ -137,10 +145,11 @@ internal sealed class PathSearch
         return best;
     }
 
-    private float H(int cell)
+    private float H(int cell) => H(cell % _map!.width, cell / _map.width);
+
+    private float H(int x, int z)
     {
-        var map = _map!;
-        int dx = Math.Abs(map.CellX(cell) - _gx), dz = Math.Abs(map.CellZ(cell) - _gz);
+        int dx = Math.Abs(x - _gx), dz = Math.Abs(z - _gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
         // Weighted: a street grid makes the plain octile guess far too low, and a plain A* then floods every road
         // within reach. Leaning on the guess finds a path a few percent longer at a fraction of the work; the
@@ -156,12 +165,15 @@ internal sealed class PathSearch
         int w = map.width;
         var dx = NavMeshData.Dx;
         var dz = NavMeshData.Dz;
+        var nodes = _nodes;
+        int open = _gen * 2, closed = open + 1;
         int used = 0;
         while (_heapCount > 0 && used < budget)
         {
             int c = Pop();
-            if (_closed[c] == _gen) continue;
-            _closed[c] = _gen;
+            ref var nc = ref nodes[c];
+            if (nc.mark == closed) continue;
+            nc.mark = closed;
             used++;
             _expanded++;
             if (c == _goal)
@@ -171,7 +183,8 @@ internal sealed class PathSearch
                 running = false;
                 return used;
             }
-            float h = H(c);
+            int cz = c / w, cx = c - cz * w;
+            float h = H(cx, cz);
             if (h < _bestH)
             {
                 _bestH = h;
@@ -183,18 +196,19 @@ internal sealed class PathSearch
                 return used;
             }
             int links = map.Links(c);
-            float gc = _g[c];
+            float gc = nc.g;
             for (int k = 0; k < 8; k++)
             {
                 if ((links & (1 << k)) == 0) continue;
                 int j = c + dz[k] * w + dx[k];
-                if (_closed[j] == _gen) continue;
+                ref var nj = ref nodes[j];
+                if (nj.mark == closed) continue;
                 float g = gc + ((k & 1) != 0 ? Diagonal : 1f);
-                if (_seen[j] == _gen && g >= _g[j]) continue;
-                _seen[j] = _gen;
-                _g[j] = g;
-                _parent[j] = c;
-                Push(g + H(j), j);
+                if (nj.mark == open && g >= nj.g) continue;
+                nj.mark = open;
+                nj.g = g;
+                _from[j] = (byte)k;
+                Push(g + H(cx + dx[k], cz + dz[k]), j);
             }
         }
         if (_heapCount == 0) running = false;
@@ -209,11 +223,14 @@ internal sealed class PathSearch
         if (map is null) return;
         int end = reached ? _goal : _best;
         int count = 0;
-        for (int c = end; c >= 0; c = _parent[c])
+        int w = map.width;
+        for (int c = end; ;)
         {
             if (count == _cells.Length) Array.Resize(ref _cells, _cells.Length * 2);
             _cells[count++] = c;
-            if (c == _start) break;
+            int k = _from[c];
+            if (c == _start || k == NoParent) break;
+            c -= NavMeshData.Dz[k] * w + NavMeshData.Dx[k];
         }
         Array.Reverse(_cells, 0, count);
 
@@ -234,7 +251,10 @@ internal sealed class PathSearch
         for (int t = 1; t < turns; t++)
         {
             var p = t == turns - 1 ? endPos : map.CellCenter(_cells[_turns[t]]);
-            if (Visible(map, anchor, p))
+            // Sight lines are checked cell by cell, so look no further than MaxPull ahead: a long straight run
+            // then gets an extra corner on its line, which costs nothing to walk.
+            bool far = Flat2(p - anchor) > MaxPull * MaxPull;
+            if (!far && Visible(map, anchor, p))
             {
                 seen = p;
                 continue;
@@ -243,7 +263,7 @@ internal sealed class PathSearch
             {
                 path.Add(seen);
                 anchor = seen;
-                if (Visible(map, anchor, p))
+                if (Flat2(p - anchor) <= MaxPull * MaxPull && Visible(map, anchor, p))
                 {
                     seen = p;
                     continue;
@@ -256,6 +276,10 @@ internal sealed class PathSearch
         if (anchor != endPos || path.cornerCount == 1) path.Add(endPos);
         path.status = reached && !_goalMoved ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
     }
+
+    private const float MaxPull = 60f;
+
+    private static float Flat2(Vector3 v) => v.X * v.X + v.Z * v.Z;
 
     private void AddTurn(ref int turns, int index)
     {
