@@ -18,8 +18,8 @@ public sealed class AICharacterControlTests : GameTest
     }
 
     /// <summary>
-    /// A walker as a template builds it: the controller on the root (switched off, so only what it is told shows;
-    /// its walking is another component's business) and the agent on a child.
+    /// A walker as a template builds it: the controller (switched off, so only what it is told shows; its walking
+    /// is another component's business) and the agent on the root, where moving the position moves the body.
     /// </summary>
     private static (AICharacterControl ai, ThirdPersonCharacter tpc, NavMeshAgent agent) Walker(Vector3 at)
     {
@@ -27,15 +27,27 @@ public sealed class AICharacterControlTests : GameTest
         go.transform.position = at;
         var tpc = go.AddComponent<ThirdPersonCharacter>();
         tpc.enabled = false;
-        var nav = new GameObject("Nav", go.transform);
-        var agent = nav.AddComponent<NavMeshAgent>();
+        var agent = go.AddComponent<NavMeshAgent>();
         agent.speed = 1.5f;
         var ai = go.AddComponent<AICharacterControl>();
         return (ai, tpc, agent);
     }
 
     [Fact]
-    public void Start_takes_the_agent_from_the_children_and_lets_it_keep_the_position_but_not_the_rotation()
+    public void Start_finds_an_agent_on_a_child_too()
+    {
+        var go = new GameObject("Walker");
+        go.AddComponent<ThirdPersonCharacter>().enabled = false;
+        var agent = new GameObject("Nav", go.transform).AddComponent<NavMeshAgent>();
+        var ai = go.AddComponent<AICharacterControl>();
+
+        Rt.StepFrames(1);
+
+        Assert.Same(agent, ai.agent);
+    }
+
+    [Fact]
+    public void Start_takes_the_agent_and_lets_it_keep_the_position_but_not_the_rotation()
     {
         var (ai, tpc, agent) = Walker(new Vector3(-8f, 0f, 0f));
         agent.updatePosition = false;
