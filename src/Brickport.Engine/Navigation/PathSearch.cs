@@ -13,7 +13,10 @@ internal sealed class PathSearch
     private const int GoalSnapCells = 80;
 
     private NavMeshData? _map;
-    /// <summary>Cost so far and a mark: 2 × search number when seen, one more once closed (no clearing between searches).</summary>
+    /// <summary>
+    /// Cost so far and a mark: the search number × 16, plus 8 once closed, plus the direction of the step that
+    /// reached the cell (its parent is one step back). Old marks need no clearing between searches.
+    /// </summary>
     private struct Node
     {
         public float g;
@@ -21,9 +24,6 @@ internal sealed class PathSearch
     }
 
     private Node[] _nodes = [];
-
-    /// <summary>Direction of the step that reached each cell (its parent is one step back).</summary>
-    private byte[] _from = [];
     private int _gen;
 
     private float[] _heapF = new float[256];
@@ -40,7 +40,8 @@ internal sealed class PathSearch
     private float _bestH;
     private int _expanded, _maxNodes;
 
-    private const byte NoParent = 255;
+    private const int StartDir = 0;
+    private const int ClosedBit = 8;
 
     /// <summary>Sizes the buffers to the map (done when a map is set, so the first search does not pay for it).</summary>
     public void Prepare(NavMeshData map)
@@ -48,7 +49,6 @@ internal sealed class PathSearch
         if (ReferenceEquals(map, _map) && _nodes.Length == map.cellCount) return;
         _map = map;
         _nodes = new Node[map.cellCount];
-        _from = new byte[map.cellCount];
         _gen = 0;
     }
 
@@ -68,7 +68,7 @@ internal sealed class PathSearch
         reached = false;
         _goalMoved = false;
         Prepare(map);
-        if (++_gen >= int.MaxValue / 2 - 1)
+        if (++_gen >= int.MaxValue / 16 - 1)
         {
             Array.Clear(_nodes);
             _gen = 1;
@@ -105,8 +105,7 @@ internal sealed class PathSearch
         _heapCount = 0;
         _expanded = 0;
         _maxNodes = maxNodes;
-        _nodes[_start] = new Node { g = 0f, mark = _gen * 2 };
-        _from[_start] = NoParent;
+        _nodes[_start] = new Node { g = 0f, mark = _gen << 4 | StartDir };
         _best = _start;
         _bestH = H(_start);
         Push(_bestH, _start);
@@ -166,14 +165,14 @@ internal sealed class PathSearch
         var dx = NavMeshData.Dx;
         var dz = NavMeshData.Dz;
         var nodes = _nodes;
-        int open = _gen * 2, closed = open + 1;
+        int gen = _gen;
         int used = 0;
         while (_heapCount > 0 && used < budget)
         {
             int c = Pop();
             ref var nc = ref nodes[c];
-            if (nc.mark == closed) continue;
-            nc.mark = closed;
+            if ((nc.mark & ClosedBit) != 0 && nc.mark >> 4 == gen) continue;
+            nc.mark |= ClosedBit;
             used++;
             _expanded++;
             if (c == _goal)
@@ -202,12 +201,12 @@ internal sealed class PathSearch
                 if ((links & (1 << k)) == 0) continue;
                 int j = c + dz[k] * w + dx[k];
                 ref var nj = ref nodes[j];
-                if (nj.mark == closed) continue;
+                bool seen = nj.mark >> 4 == gen;
+                if (seen && (nj.mark & ClosedBit) != 0) continue;
                 float g = gc + ((k & 1) != 0 ? Diagonal : 1f);
-                if (nj.mark == open && g >= nj.g) continue;
-                nj.mark = open;
+                if (seen && g >= nj.g) continue;
+                nj.mark = gen << 4 | k;
                 nj.g = g;
-                _from[j] = (byte)k;
                 Push(g + H(cx + dx[k], cz + dz[k]), j);
             }
         }
@@ -228,8 +227,8 @@ internal sealed class PathSearch
         {
             if (count == _cells.Length) Array.Resize(ref _cells, _cells.Length * 2);
             _cells[count++] = c;
-            int k = _from[c];
-            if (c == _start || k == NoParent) break;
+            int k = _nodes[c].mark & 7;
+            if (c == _start) break;
             c -= NavMeshData.Dz[k] * w + NavMeshData.Dx[k];
         }
         Array.Reverse(_cells, 0, count);
