@@ -49,18 +49,23 @@ public class NavigationBench
         }
         _rt.StepFrames(2);
 
-        // One budgeted round by hand, to see the frames it takes and the worst frame.
+        // Budgeted rounds by hand, to see the frames one takes and its worst frame (the second round: warm).
         ResetAgents();
-        Retarget();
         double worst = 0;
         int frames = 0;
         var sys = NavigationSystem.Current;
-        while (sys.pendingRequests > 0 && frames < 10_000)
+        for (int round = 0; round < 2; round++)
         {
-            long t0 = Stopwatch.GetTimestamp();
-            _rt.Step(1f / 60f);
-            worst = Math.Max(worst, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            frames++;
+            Retarget();
+            worst = 0;
+            frames = 0;
+            while (sys.pendingRequests > 0 && frames < 10_000)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                _rt.Step(1f / 60f);
+                worst = Math.Max(worst, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                frames++;
+            }
         }
         long n0 = sys.nodesExpanded;
         long t1 = Stopwatch.GetTimestamp();
