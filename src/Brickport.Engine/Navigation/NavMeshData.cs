@@ -2,10 +2,10 @@ namespace Brickport.Engine;
 
 /// <summary>
 /// A baked walking map: a grid of square cells over the ground plane, each walkable or not, with its floor height
-/// and which of its eight neighbours can be stepped to. One bit, one byte of links and two bytes of height a cell;
-/// cells are indexed row by row from the minimum corner (index = z × width + x).
+/// and which of its eight neighbours can be stepped to. One bit, one byte of links, two bytes of height and two of
+/// connected-part number a cell; cells are indexed row by row from the minimum corner (index = z × width + x).
 /// </summary>
-public sealed partial class NavMeshData
+public sealed class NavMeshData
 {
     /// <summary>Neighbour offsets, counter-clockwise from east; odd ones are diagonals.</summary>
     internal static readonly int[] Dx = [1, 1, 0, -1, -1, -1, 0, 1];
@@ -17,7 +17,7 @@ public sealed partial class NavMeshData
     private readonly ulong[] _walkable;
     private readonly byte[] _links;
     private readonly short[] _height;
-    private readonly int[] _region;
+    private readonly ushort[] _region;
 
     internal NavMeshData(NavMeshBuildSettings settings, int width, int depth)
     {
@@ -30,7 +30,7 @@ public sealed partial class NavMeshData
         _walkable = new ulong[(n + 63) >> 6];
         _links = new byte[n];
         _height = new short[n];
-        _region = new int[n];
+        _region = new ushort[n];
     }
 
     public NavMeshBuildSettings settings { get; }
@@ -47,7 +47,7 @@ public sealed partial class NavMeshData
     public int walkableCount { get; internal set; }
 
     /// <summary>Bytes held by the map itself.</summary>
-    public long memoryBytes => _walkable.Length * 8L + _links.Length + _height.Length * 2L + _region.Length * 4L;
+    public long memoryBytes => _walkable.Length * 8L + _links.Length + _height.Length * 2L + _region.Length * 2L;
 
     public bool IsWalkable(int cell) => (_walkable[cell >> 6] & (1UL << (cell & 63))) != 0;
 
@@ -61,7 +61,10 @@ public sealed partial class NavMeshData
 
     public bool CanStep(int cell, int dir) => (_links[cell] & (1 << dir)) != 0;
 
-    /// <summary>Connected part of the map the cell belongs to (0 for blocked cells).</summary>
+    /// <summary>
+    /// Connected part of the map the cell belongs to (0 for blocked cells). Parts past the 65 535th share the last
+    /// number; a search between two of them just cannot tell at once that it will not finish.
+    /// </summary>
     public int Region(int cell) => _region[cell];
 
     public float FloorHeight(int cell) => _height[cell] * HeightUnit;
@@ -99,7 +102,7 @@ public sealed partial class NavMeshData
 
     internal void SetLinks(int cell, byte links) => _links[cell] = links;
 
-    internal void SetRegion(int cell, int region) => _region[cell] = region;
+    internal void SetRegion(int cell, int region) => _region[cell] = (ushort)Math.Min(region, ushort.MaxValue);
 
     /// <summary>
     /// The nearest walkable point within <paramref name="maxDistance"/> of <paramref name="source"/>: the source
