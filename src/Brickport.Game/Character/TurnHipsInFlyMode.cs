@@ -26,10 +26,15 @@ public sealed class TurnHipsInFlyMode : Behaviour
     private bool _flyPending;
     private bool _groundPending;
 
-    protected override void Awake()
+    protected override void Awake() => Find();
+
+    // The template may add the controller after this component.
+    protected override void Start() => Find();
+
+    private void Find()
     {
-        anim = GetComponentInParent<Animator>();
-        character = GetComponentInParent<ThirdPersonCharacter>();
+        anim ??= GetComponentInParent<Animator>();
+        character ??= GetComponentInParent<ThirdPersonCharacter>();
     }
 
     protected override void Update()
@@ -61,7 +66,9 @@ public sealed class TurnHipsInFlyMode : Behaviour
                 firstFly = true;
             }
             var v = character is not null ? character.velocity : Vector3.Zero;
-            tr.LookAt(tr.position - v, Vector3.UnitY);
+            // The pose is rebuilt from scratch each frame; without a velocity it starts from the character's facing.
+            if (v.LengthSquared() > 1e-6f) tr.LookAt(tr.position - v, Vector3.UnitY);
+            else tr.localRotation = Quaternion.Identity;
             tr.Rotate(currentX, tr.rotation.Y, flyY, Space.Self);
             return;
         }
