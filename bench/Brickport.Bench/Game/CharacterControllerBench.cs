@@ -7,7 +7,8 @@ namespace Brickport.Bench.Game;
 /// <summary>
 /// One 0.02 s frame (one physics step) of 100 characters walking in circles at full stick: the controller, the
 /// animator and the ragdoll helper on humanoids with their ragdoll bodies, against 100 bare capsule bodies pushed
-/// along the same circles (the physics alone). The ratio column is the controller's cost over the bodies'.
+/// along the same circles (the physics alone). The ratio column is the controller's cost over the bodies'. The
+/// humanoids without the controller (animator and ragdoll bodies alone) show what the controller itself adds.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -49,6 +50,22 @@ public class CharacterControllerBench
         for (int i = 0; i < 100; i++) Characters();
     }
 
+    [GlobalSetup(Target = nameof(AnimatedOnly))]
+    public void SetupAnimated()
+    {
+        _rt = EngineRuntime.CreateHeadless(1);
+        Ground();
+        for (int i = 0; i < Count; i++)
+        {
+            var go = HumanoidRig.Build(CharacterLooks.All[i % CharacterLooks.All.Count], "Runner" + i, Spot(i));
+            var anim = go.GetComponent<Animator>()!;
+            RagdollSkeleton.Add(anim);
+            anim.updateMode = AnimatorUpdateMode.AnimatePhysics;
+            anim.SetFloat("Forward", 1f);
+        }
+        for (int i = 0; i < 100; i++) AnimatedOnly();
+    }
+
     [GlobalSetup(Target = nameof(BodiesOnly))]
     public void SetupBodies()
     {
@@ -83,6 +100,14 @@ public class CharacterControllerBench
     {
         var h = Heading();
         for (int i = 0; i < _characters.Count; i++) _characters[i].Move(h, false, false);
+        _t += 0.02f;
+        _rt.Step(0.02f);
+    }
+
+    /// <summary>The same humanoids without the controller: the animator moves them straight on by itself.</summary>
+    [Benchmark]
+    public void AnimatedOnly()
+    {
         _t += 0.02f;
         _rt.Step(0.02f);
     }

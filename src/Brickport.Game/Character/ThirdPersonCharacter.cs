@@ -199,7 +199,10 @@ public class ThirdPersonCharacter : Behaviour, ICharacterMotor
 
         m_ragdolThis?.ManualFixedUpdate();
         isJumpPressed = jump;
-        tr.rotation = prevRotationY;
+        // The step works on its own copy of the pose and writes the transform once at the end: every write moves the
+        // whole skeleton under the root. Starting from the last rotation the controller set undoes the lean and
+        // anything the physics did.
+        var rot = prevRotationY;
         var pos = tr.position;
         velocity = (pos - last_pos) / dt;
         last_pos = pos;
@@ -217,15 +220,15 @@ public class ThirdPersonCharacter : Behaviour, ICharacterMotor
             staminaParam = 0f;
         }
 
-        move = tr.InverseTransformDirection(move);
-        CheckGroundStatus();
+        move = Vector3.Transform(move, Quaternion.Conjugate(rot));
+        CheckGroundStatus(ref pos);
         bool flying = canFly && jump && staminaParam > FlyThreshold;
         if (canFly && m_Animator is not null) m_Animator.SetBool(FlyModeId, !m_IsGrounded && flying);
 
         move = Vector3.ProjectOnPlane(move, m_GroundNormal);
         m_TurnAmount = move.X;
         m_ForwardAmount = move.Z;
-        ApplyExtraTurnRotation();
+        ApplyExtraTurnRotation(ref pos, ref rot);
 
         if (flying)
         {
@@ -236,44 +239,52 @@ public class ThirdPersonCharacter : Behaviour, ICharacterMotor
                 m_IsGrounded = false;
                 if (m_Animator is not null) m_Animator.applyRootMotion = false;
             }
-            rb.AddForce(Vector3.UnitY * (0.3f + m_ForwardAmount) + tr.forward, ForceMode.VelocityChange);
+            rb.AddForce(Vector3.UnitY * (0.3f + m_ForwardAmount) + Vector3.Transform(Vector3.UnitZ, rot), ForceMode.VelocityChange);
             var v = rb.velocity;
             float speed = v.Length();
             if (speed > MaxFlySpeed) rb.velocity = v * (MaxFlySpeed / speed);
             staminaParam -= FlyCostPerSecond * dt;
         }
 
+        var shown = rot;
         if (m_IsGrounded)
         {
             if (!(canFly && staminaParam > FlyThreshold)) HandleGroundedMovement(crouch, jump);
-            prevRotationY = tr.rotation;
+            prevRotationY = rot;
             // A lean into turns, undone at the start of the next step.
-            if (m_ForwardAmount > 0.2f) tr.rotation = tr.rotation * Quaternion.AngleAxis(-m_TurnAmount * m_ForwardAmount * 10f, Vector3.UnitZ);
+            if (m_ForwardAmount > 0.2f) shown = rot * Quaternion.AngleAxis(-m_TurnAmount * m_ForwardAmount * 10f, Vector3.UnitZ);
         }
         else HandleAirborneMovement();
 
+        if (pos != tr.position || shown != tr.rotation) tr.SetPositionAndRotation(pos, shown);
         UpdateAnimator(move);
     }
 
-    private void ApplyExtraTurnRotation()
+    private void ApplyExtraTurnRotation(ref Vector3 pos, ref Quaternion rot)
     {
-        var tr = transform;
         float turnSpeed = Mathf.Lerp(m_StationaryTurnSpeed, m_MovingTurnSpeed, m_ForwardAmount);
         float angle = turnSpeed * m_TurnAmount * Time.fixedDeltaTime;
         if (angle != 0f)
         {
+            var turn = Quaternion.AngleAxis(angle, Vector3.UnitY);
             float speed = velocity.Length();
             // A banked turn round a point ahead while flying fast.
-            if (canFly && isJumpPressed && speed > 3f) tr.RotateAround(tr.position + velocity / speed * 1.5f, Vector3.UnitY, angle);
-            else tr.rotation = tr.rotation * Quaternion.AngleAxis(angle, Vector3.UnitY);
+            if (canFly && isJumpPressed && speed > 3f)
+            {
+                var pivot = pos + velocity / speed * 1.5f;
+                pos = pivot + Vector3.Transform(pos - pivot, turn);
+                rot = turn * rot;
+            }
+            else rot = rot * turn;
         }
-        prevRotationY = tr.rotation;
+        prevRotationY = rot;
     }
 
-    private void CheckGroundStatus()
+    /// <summary>Finds the ground under the feet and snaps <paramref name="pos"/> onto it (lifting it onto steps).</summary>
+    private void CheckGroundStatus(ref Vector3 pos)
     {
         var tr = transform;
-        var origin = tr.position + Vector3.UnitY;
+        var origin = pos + Vector3.UnitY;
         int n = Physics.RaycastNonAlloc(origin, -Vector3.UnitY, _hits, 1.1f, groundMask.value, QueryTriggerInteraction.Ignore);
         SortRaycastHit(_hits, n, true);
         int found = -1;
@@ -298,13 +309,14 @@ public class ThirdPersonCharacter : Behaviour, ICharacterMotor
             m_GroundNormal = Vector3.UnitY;
             if (m_Animator is not null) m_Animator.applyRootMotion = false;
         }
-        for (int i = 0; i < n; i++) _hits[i] = default;
+        ClearHits(n);
 
-        if (m_IsGrounded && distToGround != 0f && m_Rigidbody is not null)
+        if (m_IsGrounded && distToGround != 0f)
         {
+            // At most 3 m/s toward the ground.
             float maxStep = 3f * Time.fixedDeltaTime;
             float d = MathF.Abs(distToGround) < maxStep ? distToGround : MathF.Sign(distToGround) * maxStep;
-            m_Rigidbody.position = tr.position - new Vector3(0f, d, 0f);
+            pos.Y -= d;
         }
     }
 
