@@ -122,6 +122,28 @@ public class ThirdPersonCharacterTests : ControllerTest
     }
 
     [Fact]
+    public void Punch_SwishesAtTheHand_AndThumpsAtTheHitPoint()
+    {
+        Ground();
+        var sounds = new GameObject("Sounds").AddComponent<Brickport.Game.Framework.Audio.SoundPlayer>();
+        sounds.puch = new AudioClip("punch", new float[441], 1, 44100);
+        sounds.cutAir = new AudioClip("whoosh", new float[441], 1, 44100);
+        var hero = Humanoid(Vector3.Zero);
+        var victim = Humanoid(new Vector3(0f, 0f, 0.8f), go => go.AddComponent<RecordingLife>(), "Victim");
+        var hand = hero.m_Animator!.GetBoneTransform(HumanBodyBones.RightHand)!.position;
+
+        hero.MakeUdar();
+
+        var played = EngineObject.FindObjectsOfType<AudioSource>().Where(a => a.gameObject.name == "One shot audio").ToList();
+        Assert.Equal(2, played.Count);
+        var swish = Assert.Single(played, a => a.clip == sounds.cutAir);
+        Assert.True(Vector3.Distance(hand, swish.transform.position) < 1e-3f);
+        var thump = Assert.Single(played, a => a.clip == sounds.puch);
+        Assert.InRange(thump.transform.position.Z, 0.4f, 0.6f);
+        Assert.Equal(1f, thump.transform.position.Y, 2);
+    }
+
+    [Fact]
     public void StrikeAnimation_CallsMakeUdar_AtItsImpactFrame()
     {
         Ground();
