@@ -546,6 +546,8 @@ public class ThirdPersonCharacter : Behaviour, ICharacterMotor
             Log.Warning("Character", $"'{gameObject.name}' was given no weapon template.");
             return;
         }
+        // One weapon in hand: a direct call puts the old one away (with its rounds) first.
+        DestroyCurrentWeapon();
         var w = template.Instantiate(boneForWeapons ?? transform);
         if (w is null) return;
         currentWeapon = w;

@@ -53,6 +53,10 @@ public class ControllerWeaponTests : ControllerTest
         Assert.Equal(WeaponID.noWeapon, w.weaponID);
         Assert.Same(c.boneForWeapons, w.transform.parent);
         Assert.Equal(Vector3.Zero, w.transform.localPosition);
+        c.SetCurrentWeapon(WeaponAsset.Instance.GetWeapon(WeaponID.knife));
+        Rt.Step(Step);
+        Assert.False(w);
+        Assert.Equal(WeaponID.knife, Assert.Single(c.boneForWeapons!.gameObject.GetComponentsInChildren<Weapon>()).weaponID);
     }
 
     [Fact]
