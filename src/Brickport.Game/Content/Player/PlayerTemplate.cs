@@ -52,11 +52,11 @@ public static class PlayerTemplate
         tpc.playerMask = StrikeMask;
         tpc.boneForWeapons = hand;
         tpc.knife = BuildKnifeModel(hand);
-        // TODO(lead): with the live controller, `tpc.strikeReach = StrikeReach;` here.
+        tpc.strikeReach = StrikeReach;
         go.AddComponent<RagdollHelper>();
         go.AddComponent<CharLife>();
         go.AddComponent<CharParameters>().charName = CharName;
-        // TODO(lead): with the flight pose, `go.transform.Find("Model")!.gameObject.AddComponent<TurnHipsInFlyMode>();` here.
+        go.transform.Find("Model")!.gameObject.AddComponent<TurnHipsInFlyMode>();
         return go;
     }
 
