@@ -289,7 +289,8 @@ public sealed partial class CityLayout
         trees.Add(new TreeSpot(new Vector3(r.x1 - 2f - g * 0.5f, CityDims.KerbHeight, r.z0 + 2f + g * 0.5f), 1.3f, 1));
         trees.Add(new TreeSpot(new Vector3(r.x0 + 2f + g * 0.5f, CityDims.KerbHeight, r.z1 - 2f - g * 0.5f), 1.3f, 1));
         trees.Add(new TreeSpot(new Vector3(r.x1 - 2f - g * 0.5f, CityDims.KerbHeight, r.z1 - 2f - g * 0.5f), 1.3f, 1));
-        playerStart = plazaCentre + new Vector3(-10f, 0f, -30f);
+        // Clear of the ring of street lights, so the opening view is of the plaza.
+        playerStart = plazaCentre + new Vector3(-4f, 0f, -27f);
         playerYaw = 20f;
     }
 
