@@ -46,7 +46,6 @@ namespace Brickport
             var views = new List<CityBench.View>();
             return CityBench.Run(Console.Out, scene, rt =>
             {
-                ThirdPersonUserControl.developerKeys = o.DeveloperKeys;
                 GameScenes.RegisterAll(rt.Scenes);
                 rt.Scenes.LoadScene(scene);
             }, rt =>
@@ -117,6 +116,8 @@ namespace Brickport
                     }
                 }
 
+                ThirdPersonUserControl.developerKeys = o.DeveloperKeys;
+                if (o.StatsFile is not null) PlayRecorder.Install();
                 GameScenes.RegisterAll(rt.Scenes);
                 string scene = o.Scene ?? GameScenes.DefaultScene;
                 if (!rt.Scenes.IsRegistered(scene))

@@ -42,5 +42,6 @@ public static class GameStatics
         WeaponRays.Reset();
         NPCEventMaster.Reset();
         GameMenu.Reset();
+        PlayRecorder.Reset();
     }
 }

@@ -5,10 +5,15 @@ namespace Brickport.Game.Core;
 /// <summary>Game figures for the run's stats file; a figure that does not exist yet is null.</summary>
 public static class GameStats
 {
-    public static IReadOnlyDictionary<string, object?> Collect() => new Dictionary<string, object?>
+    public static IReadOnlyDictionary<string, object?> Collect()
     {
-        ["gold"] = AchievementsManager.CurrentGold,
-        ["xp"] = AchievementsManager.CurrentXP,
-        ["level"] = AchievementsManager.CurrentLvl,
-    };
+        var d = new Dictionary<string, object?>
+        {
+            ["gold"] = AchievementsManager.CurrentGold,
+            ["xp"] = AchievementsManager.CurrentXP,
+            ["level"] = AchievementsManager.CurrentLvl,
+        };
+        PlayRecorder.AddTo(d);
+        return d;
+    }
 }

@@ -20,7 +20,8 @@ public static class PlayerSetup
     public static IReadOnlyList<Vector3> DummyOffsets { get; } =
     [
         new(-2.6f, 0f, 4.2f),
-        new(-0.6f, 0f, 5.2f),
+        // The sparring partner, straight ahead.
+        new(0f, 0f, 5.0f),
         new(1.5f, 0f, 4.6f),
         new(3.3f, 0f, 3.0f),
     ];
