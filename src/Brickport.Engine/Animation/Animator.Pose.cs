@@ -7,7 +7,7 @@ using V8 = System.Runtime.Intrinsics.Vector256<float>;
 namespace Brickport.Engine;
 
 // The pose pass: which bones each clip of each layer samples (the plan, rebuilt only when something it depends
-// on changed), then the blend itself, eight bones at a time over the clips' structure-of-arrays samples.
+// on changed), then the blend itself, eight bones at a time over the clips' samples, stored block by block.
 public sealed partial class Animator
 {
     private const int Lanes = AnimationClip.Lanes;
@@ -325,10 +325,10 @@ public sealed partial class Animator
                     var w = Vector256.LoadUnsafe(ref planWeights, (nuint)(p.weights + lane));
                     // The offsets come from Locate over this very clip's samples, so they lie inside them.
                     ref float soa = ref MemoryMarshal.GetArrayDataReference(leaves[p.slot].clip.samplesSoA);
-                    ref float a = ref Unsafe.Add(ref soa, p.from + lane);
-                    ref float c = ref Unsafe.Add(ref soa, p.to + lane);
-                    V8 x0 = Vector256.LoadUnsafe(ref a), y0 = Vector256.LoadUnsafe(ref a, (nuint)Lanes), z0 = Vector256.LoadUnsafe(ref a, (nuint)(2 * Lanes)), w0 = Vector256.LoadUnsafe(ref a, (nuint)(3 * Lanes));
-                    V8 x1 = Vector256.LoadUnsafe(ref c), y1 = Vector256.LoadUnsafe(ref c, (nuint)Lanes), z1 = Vector256.LoadUnsafe(ref c, (nuint)(2 * Lanes)), w1 = Vector256.LoadUnsafe(ref c, (nuint)(3 * Lanes));
+                    ref float a = ref Unsafe.Add(ref soa, p.from + 4 * lane);
+                    ref float c = ref Unsafe.Add(ref soa, p.to + 4 * lane);
+                    V8 x0 = Vector256.LoadUnsafe(ref a), y0 = Vector256.LoadUnsafe(ref a, 8), z0 = Vector256.LoadUnsafe(ref a, 16), w0 = Vector256.LoadUnsafe(ref a, 24);
+                    V8 x1 = Vector256.LoadUnsafe(ref c), y1 = Vector256.LoadUnsafe(ref c, 8), z1 = Vector256.LoadUnsafe(ref c, 16), w1 = Vector256.LoadUnsafe(ref c, 24);
                     if (p.wraps)
                     {
                         var flip = SignWhereNegative(x0 * x1 + y0 * y1 + z0 * z1 + w0 * w1);
