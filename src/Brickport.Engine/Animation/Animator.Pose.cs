@@ -14,9 +14,8 @@ public sealed partial class Animator
     private const int Blocks = Lanes / 8;
 
     // The blended pose as structure of arrays (X of every lane, then Y, Z, W; Lanes each, bones in the lanes
-    // of AnimationClip.LaneOf), and as the rotations the bones are written from (in lane order too).
+    // of AnimationClip.LaneOf); the bone writes read it straight, so no transposed copy is kept.
     private readonly float[] _poseSoA = IdentitySoA();
-    private readonly Quaternion[] _pose = IdentityPose();
 
     // The plan (its per-layer flags live in LayerState, each leaf's own weights in Leaf). Per layer: the summed
     // clip weight on each bone (Bones each) and the weight it lands on each bone with (Lanes each, 0 where it
@@ -45,13 +44,6 @@ public sealed partial class Animator
     }
 
     private SamplePoint[] _samplePoints = [];
-
-    private static Quaternion[] IdentityPose()
-    {
-        var p = new Quaternion[Lanes];
-        Array.Fill(p, Quaternion.Identity);
-        return p;
-    }
 
     private static float[] IdentitySoA()
     {
@@ -407,41 +399,7 @@ public sealed partial class Animator
             }
         }
         _hipsOffset = hips;
-        ToRotations(_poseSoA, _pose);
         _hasPose = true;
-    }
-
-    // Structure of arrays to one quaternion per lane: an 8-by-4 transpose per block where AVX is there.
-    private static void ToRotations(float[] soa, Quaternion[] pose)
-    {
-        var dst = MemoryMarshal.Cast<Quaternion, float>(pose.AsSpan(0, Lanes));
-        if (!Avx.IsSupported)
-        {
-            for (int i = 0; i < Lanes; i++) pose[i] = new Quaternion(soa[i], soa[Lanes + i], soa[2 * Lanes + i], soa[3 * Lanes + i]);
-            return;
-        }
-        for (int blk = 0; blk < Blocks; blk++)
-        {
-            int lane = blk * 8;
-            V8 x = Load(soa, lane), y = Load(soa, Lanes + lane), z = Load(soa, 2 * Lanes + lane), w = Load(soa, 3 * Lanes + lane);
-            var xy0 = Avx.UnpackLow(x, y);   // x0 y0 x1 y1 | x4 y4 x5 y5
-            var xy1 = Avx.UnpackHigh(x, y);  // x2 y2 x3 y3 | x6 y6 x7 y7
-            var zw0 = Avx.UnpackLow(z, w);
-            var zw1 = Avx.UnpackHigh(z, w);
-            var q0 = Avx.Shuffle(xy0, zw0, 0x44); // bone 0 | bone 4
-            var q1 = Avx.Shuffle(xy0, zw0, 0xEE); // bone 1 | bone 5
-            var q2 = Avx.Shuffle(xy1, zw1, 0x44); // bone 2 | bone 6
-            var q3 = Avx.Shuffle(xy1, zw1, 0xEE); // bone 3 | bone 7
-            var d = dst.Slice(lane * 4, 32);
-            q0.GetLower().CopyTo(d);
-            q1.GetLower().CopyTo(d[4..]);
-            q2.GetLower().CopyTo(d[8..]);
-            q3.GetLower().CopyTo(d[12..]);
-            q0.GetUpper().CopyTo(d[16..]);
-            q1.GetUpper().CopyTo(d[20..]);
-            q2.GetUpper().CopyTo(d[24..]);
-            q3.GetUpper().CopyTo(d[28..]);
-        }
     }
 
     // Additive layers are rare: their bones go one at a time, each rotation applied on top of the pose so far.
@@ -496,13 +454,14 @@ public sealed partial class Animator
         // Fixed-length views, so the loop below runs without range checks.
         var bones = new ReadOnlySpan<Transform?>(_bones, 0, Bones);
         var restIsIdentity = new ReadOnlySpan<bool>(_restIsIdentity, 0, Bones);
-        var pose = new ReadOnlySpan<Quaternion>(_pose, 0, Lanes);
+        var pose = new ReadOnlySpan<float>(_poseSoA, 0, 4 * Lanes);
         var laneOf = new ReadOnlySpan<int>(AnimationClip.LaneOf, 0, Bones);
         for (int b = 0; b < Bones; b++)
         {
             var t = bones[b];
             if (t is null) continue;
-            var q = pose[laneOf[b]];
+            int lane = laneOf[b];
+            var q = new Quaternion(pose[lane], pose[Lanes + lane], pose[2 * Lanes + lane], pose[3 * Lanes + lane]);
             t.SetLocalPoseUnchecked(restIsIdentity[b] ? q : Quaternion.Normalize(_rest[b] * q));
         }
         bones[0]?.localPosition = _restHips + _hipsOffset;
@@ -513,7 +472,6 @@ public sealed partial class Animator
     {
         Array.Clear(_poseSoA);
         Array.Fill(_poseSoA, 1f, 3 * Lanes, Lanes);
-        Array.Fill(_pose, Quaternion.Identity);
         _hipsOffset = Vector3.Zero;
         _hasPose = true;
         if (_bound) WritePose();
