@@ -104,8 +104,9 @@ public sealed class AnimationClip : Motion
     }
 
     /// <summary>
-    /// The samples as structures of arrays: per sample, the X of every bone, then Y, Z and W
-    /// (<see cref="Lanes"/> each, padding zero), so the animator blends eight bones per instruction.
+    /// The samples as structures of arrays, block by block: per sample and per block of eight lanes, the X of its
+    /// bones, then Y, Z and W (padding zero), so the animator blends eight bones per instruction and each block's
+    /// sample sits in two cache lines rather than across four.
     /// </summary>
     internal float[] samplesSoA = [];
     internal int[] animatedBones = [];
@@ -256,11 +257,12 @@ public sealed class AnimationClip : Motion
                     q = Quaternion.Negate(q);
                     samples[s * bones + b] = q;
                 }
-                int o = s * 4 * Lanes + LaneOf[b];
+                int lane = LaneOf[b];
+                int o = s * 4 * Lanes + lane / 8 * 32 + lane % 8;
                 samplesSoA[o] = q.X;
-                samplesSoA[o + Lanes] = q.Y;
-                samplesSoA[o + 2 * Lanes] = q.Z;
-                samplesSoA[o + 3 * Lanes] = q.W;
+                samplesSoA[o + 8] = q.Y;
+                samplesSoA[o + 16] = q.Z;
+                samplesSoA[o + 24] = q.W;
             }
         }
         var list = new List<int>();

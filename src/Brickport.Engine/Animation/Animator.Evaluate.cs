@@ -54,6 +54,7 @@ public sealed partial class Animator
         public int planBlocks;
         public bool planReplaces;
         public float planHipsWeight;
+        public bool planHipsShown;
     }
 
     private struct Leaf
@@ -61,9 +62,10 @@ public sealed partial class Animator
         public AnimationClip clip;
         public float weight;
 
-        // From the pose plan: the weight it is sampled with, and that of its hips.
+        // From the pose plan: the weight it is sampled with, that of its hips, and the 8-bone blocks it samples.
         public float planWeight;
         public float planHipsWeight;
+        public int planBlocks;
     }
 
     private struct LeafSummary

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
@@ -6,16 +7,15 @@ using V8 = System.Runtime.Intrinsics.Vector256<float>;
 namespace Brickport.Engine;
 
 // The pose pass: which bones each clip of each layer samples (the plan, rebuilt only when something it depends
-// on changed), then the blend itself, eight bones at a time over the clips' structure-of-arrays samples.
+// on changed), then the blend itself, eight bones at a time over the clips' samples, stored block by block.
 public sealed partial class Animator
 {
     private const int Lanes = AnimationClip.Lanes;
     private const int Blocks = Lanes / 8;
 
     // The blended pose as structure of arrays (X of every lane, then Y, Z, W; Lanes each, bones in the lanes
-    // of AnimationClip.LaneOf), and as the rotations the bones are written from (in lane order too).
+    // of AnimationClip.LaneOf); the bone writes read it straight, so no transposed copy is kept.
     private readonly float[] _poseSoA = IdentitySoA();
-    private readonly Quaternion[] _pose = IdentityPose();
 
     // The plan (its per-layer flags live in LayerState, each leaf's own weights in Leaf). Per layer: the summed
     // clip weight on each bone (Bones each) and the weight it lands on each bone with (Lanes each, 0 where it
@@ -35,6 +35,8 @@ public sealed partial class Animator
     private struct SamplePoint
     {
         public int slot;
+        public int weights;
+        public int blocks;
         public int from;
         public int to;
         public float fraction;
@@ -42,13 +44,6 @@ public sealed partial class Animator
     }
 
     private SamplePoint[] _samplePoints = [];
-
-    private static Quaternion[] IdentityPose()
-    {
-        var p = new Quaternion[Lanes];
-        Array.Fill(p, Quaternion.Identity);
-        return p;
-    }
 
     private static float[] IdentitySoA()
     {
@@ -179,6 +174,15 @@ public sealed partial class Animator
             s.planBlocks = blocks;
             s.planReplaces = replaces;
         }
+        // An override layer that fully carries the hips replaces them, so the layers below need not sample them.
+        bool hipsCovered = false;
+        for (int l = layerCount - 1; l >= 0; l--)
+        {
+            ref var s = ref _layers[l];
+            s.planHipsShown = !hipsCovered && s.planActive && s.planHipsWeight > 1e-6f;
+            float lw = l == 0 ? 1f : s.weight;
+            if (s.planHipsShown && (l == 0 || layers[l].blendingMode != AnimatorLayerBlendingMode.Additive) && MathF.Min(1f, s.planHipsWeight) * lw >= 1f) hipsCovered = true;
+        }
         _planParamVersion = _paramVersion;
         _planLayersKnown = true;
         bool blending = false;
@@ -218,17 +222,23 @@ public sealed partial class Animator
             float weight = leaf.weight * factor;
             leaf.planWeight = weight;
             leaf.planHipsWeight = 0f;
+            leaf.planBlocks = 0;
             if (weight <= 1e-5f) continue;
             var weights = _planBoneWeight.AsSpan((leafStart + j) * Lanes, Lanes);
             weights.Clear();
             var bones = leaf.clip.animatedBones;
+            int blocks = 0;
             for (int k = 0; k < bones.Length; k++)
             {
                 int b = bones[k];
                 if (first[b] > layer || row[b] <= 1e-6f) continue;
                 float w = mask is null ? weight : weight * mask[b];
-                if (w > 0f) weights[AnimationClip.LaneOf[b]] = w;
+                if (w <= 0f) continue;
+                int lane = AnimationClip.LaneOf[b];
+                weights[lane] = w;
+                blocks |= 1 << (lane / 8);
             }
+            leaf.planBlocks = blocks;
             if (leaf.clip.animatesHips)
             {
                 float w = weight * (mask is null ? 1f : mask[0]);
@@ -246,15 +256,18 @@ public sealed partial class Animator
         if (!PosePlanValid()) BuildPosePlan(layers);
         int stride = _leafStride;
         var pose = _poseSoA;
-        pose.AsSpan(0, 3 * Lanes).Clear();
-        pose.AsSpan(3 * Lanes, Lanes).Fill(1f);
+        // Identity to start from, a vector at a time (a span clear and fill cost a call each).
+        for (int i = 0; i < 3 * Lanes; i += 8) Store(V8.Zero, pose, i);
+        for (int i = 3 * Lanes; i < 4 * Lanes; i += 8) Store(V8.One, pose, i);
         var hips = Vector3.Zero;
         var points = _samplePoints;
 
         for (int l = 0; l < layers.Length; l++)
         {
             ref var s = ref _layers[l];
-            if (!s.planActive) continue;
+            // A layer whose bones and hips the layers above replace is not sampled at all.
+            bool hipsShown = s.planHipsShown;
+            if (!s.planActive || (s.planBlocks == 0 && !hipsShown)) continue;
             var layer = layers[l];
             var leaves = _layerLeaves;
 
@@ -271,17 +284,20 @@ public sealed partial class Animator
                 {
                     int slot = start + j;
                     ref readonly var leaf = ref leaves[slot];
-                    if (leaf.planWeight <= 1e-5f) continue;
+                    bool leafHips = hipsShown && leaf.planHipsWeight > 0f;
+                    if (leaf.planWeight <= 1e-5f || (leaf.planBlocks == 0 && !leafHips)) continue;
                     var clip = leaf.clip;
                     clip.Locate(time, out int i0, out int i1, out float f);
                     ref var p = ref points[n++];
                     p.slot = slot;
+                    p.weights = slot * Lanes;
+                    p.blocks = leaf.planBlocks;
                     p.from = i0 * 4 * Lanes;
                     p.to = i1 * 4 * Lanes;
                     p.fraction = f;
                     // The loop's wrap-around pair may sit in opposite hemispheres; neighbours inside never do.
                     p.wraps = i1 < i0;
-                    if (leaf.planHipsWeight > 0f) hipsAcc += Vector3.Lerp(clip.hipsSamples[i0], clip.hipsSamples[i1], f) * leaf.planHipsWeight;
+                    if (leafHips) hipsAcc += Vector3.Lerp(clip.hipsSamples[i0], clip.hipsSamples[i1], f) * leaf.planHipsWeight;
                 }
             }
 
@@ -293,17 +309,18 @@ public sealed partial class Animator
                 int lane = blk * 8;
                 V8 ax = V8.Zero, ay = V8.Zero, az = V8.Zero, aw = V8.Zero;
                 bool started = false;
+                ref float planWeights = ref MemoryMarshal.GetArrayDataReference(_planBoneWeight);
                 for (int i = 0; i < n; i++)
                 {
                     ref readonly var p = ref points[i];
-                    var w = Load(_planBoneWeight, p.slot * Lanes + lane);
-                    if (Vector256.EqualsAll(w, V8.Zero)) continue;
-                    var soa = leaves[p.slot].clip.samplesSoA;
-                    // One range check per sample: the four components are at fixed steps inside it.
-                    var a = new ReadOnlySpan<float>(soa, p.from + lane, 3 * Lanes + 8);
-                    var c = new ReadOnlySpan<float>(soa, p.to + lane, 3 * Lanes + 8);
-                    V8 x0 = Vector256.Create(a), y0 = Vector256.Create(a[Lanes..]), z0 = Vector256.Create(a[(2 * Lanes)..]), w0 = Vector256.Create(a[(3 * Lanes)..]);
-                    V8 x1 = Vector256.Create(c), y1 = Vector256.Create(c[Lanes..]), z1 = Vector256.Create(c[(2 * Lanes)..]), w1 = Vector256.Create(c[(3 * Lanes)..]);
+                    if ((p.blocks & (1 << blk)) == 0) continue;
+                    var w = Vector256.LoadUnsafe(ref planWeights, (nuint)(p.weights + lane));
+                    // The offsets come from Locate over this very clip's samples, so they lie inside them.
+                    ref float soa = ref MemoryMarshal.GetArrayDataReference(leaves[p.slot].clip.samplesSoA);
+                    ref float a = ref Unsafe.Add(ref soa, p.from + 4 * lane);
+                    ref float c = ref Unsafe.Add(ref soa, p.to + 4 * lane);
+                    V8 x0 = Vector256.LoadUnsafe(ref a), y0 = Vector256.LoadUnsafe(ref a, 8), z0 = Vector256.LoadUnsafe(ref a, 16), w0 = Vector256.LoadUnsafe(ref a, 24);
+                    V8 x1 = Vector256.LoadUnsafe(ref c), y1 = Vector256.LoadUnsafe(ref c, 8), z1 = Vector256.LoadUnsafe(ref c, 16), w1 = Vector256.LoadUnsafe(ref c, 24);
                     if (p.wraps)
                     {
                         var flip = SignWhereNegative(x0 * x1 + y0 * y1 + z0 * z1 + w0 * w1);
@@ -328,14 +345,14 @@ public sealed partial class Animator
                         continue;
                     }
                     // Keep every further contribution in the hemisphere of what is already there.
-                    var side = SignWhereNegative(Fma(vw, aw, Fma(vz, az, Fma(vy, ay, vx * ax))));
+                    var side = SignWhereNegative(Dot(vx, vy, vz, vw, ax, ay, az, aw));
                     ax = Fma(vx ^ side, w, ax);
                     ay = Fma(vy ^ side, w, ay);
                     az = Fma(vz ^ side, w, az);
                     aw = Fma(vw ^ side, w, aw);
                 }
                 // Lanes the layer leaves alone hold 0/0 here; the select below never lets them through.
-                var inverse = InverseSqrt(Fma(aw, aw, Fma(az, az, Fma(ay, ay, ax * ax))));
+                var inverse = InverseSqrt(Dot(ax, ay, az, aw, ax, ay, az, aw));
                 var qx = ax * inverse;
                 var qy = ay * inverse;
                 var qz = az * inverse;
@@ -360,7 +377,7 @@ public sealed partial class Animator
                     var ly = py + (by - py) * k;
                     var lz = pz + (bz - pz) * k;
                     var lw = pw + (bw - pw) * k;
-                    var li = InverseSqrt(Fma(lw, lw, Fma(lz, lz, Fma(ly, ly, lx * lx))));
+                    var li = InverseSqrt(Dot(lx, ly, lz, lw, lx, ly, lz, lw));
                     var full = Vector256.GreaterThanOrEqual(k, Vector256.Create(0.999f));
                     qx = Vector256.ConditionalSelect(full, qx, lx * li);
                     qy = Vector256.ConditionalSelect(full, qy, ly * li);
@@ -374,7 +391,7 @@ public sealed partial class Animator
             }
 
             float hipsW = s.planHipsWeight;
-            if (hipsW > 1e-6f)
+            if (hipsShown)
             {
                 var h = hipsAcc / hipsW;
                 float kh = MathF.Min(1f, hipsW) * (l == 0 ? 1f : s.weight);
@@ -382,41 +399,7 @@ public sealed partial class Animator
             }
         }
         _hipsOffset = hips;
-        ToRotations(_poseSoA, _pose);
         _hasPose = true;
-    }
-
-    // Structure of arrays to one quaternion per lane: an 8-by-4 transpose per block where AVX is there.
-    private static void ToRotations(float[] soa, Quaternion[] pose)
-    {
-        var dst = MemoryMarshal.Cast<Quaternion, float>(pose.AsSpan(0, Lanes));
-        if (!Avx.IsSupported)
-        {
-            for (int i = 0; i < Lanes; i++) pose[i] = new Quaternion(soa[i], soa[Lanes + i], soa[2 * Lanes + i], soa[3 * Lanes + i]);
-            return;
-        }
-        for (int blk = 0; blk < Blocks; blk++)
-        {
-            int lane = blk * 8;
-            V8 x = Load(soa, lane), y = Load(soa, Lanes + lane), z = Load(soa, 2 * Lanes + lane), w = Load(soa, 3 * Lanes + lane);
-            var xy0 = Avx.UnpackLow(x, y);   // x0 y0 x1 y1 | x4 y4 x5 y5
-            var xy1 = Avx.UnpackHigh(x, y);  // x2 y2 x3 y3 | x6 y6 x7 y7
-            var zw0 = Avx.UnpackLow(z, w);
-            var zw1 = Avx.UnpackHigh(z, w);
-            var q0 = Avx.Shuffle(xy0, zw0, 0x44); // bone 0 | bone 4
-            var q1 = Avx.Shuffle(xy0, zw0, 0xEE); // bone 1 | bone 5
-            var q2 = Avx.Shuffle(xy1, zw1, 0x44); // bone 2 | bone 6
-            var q3 = Avx.Shuffle(xy1, zw1, 0xEE); // bone 3 | bone 7
-            var d = dst.Slice(lane * 4, 32);
-            q0.GetLower().CopyTo(d);
-            q1.GetLower().CopyTo(d[4..]);
-            q2.GetLower().CopyTo(d[8..]);
-            q3.GetLower().CopyTo(d[12..]);
-            q0.GetUpper().CopyTo(d[16..]);
-            q1.GetUpper().CopyTo(d[20..]);
-            q2.GetUpper().CopyTo(d[24..]);
-            q3.GetUpper().CopyTo(d[28..]);
-        }
     }
 
     // Additive layers are rare: their bones go one at a time, each rotation applied on top of the pose so far.
@@ -449,6 +432,10 @@ public sealed partial class Animator
 
     private static V8 Fma(V8 a, V8 b, V8 c) => Vector256.FusedMultiplyAdd(a, b, c);
 
+    // Four-wide dot products summed as a tree: two short chains instead of one long one, since the blend of
+    // a block waits on each of them.
+    private static V8 Dot(V8 x0, V8 y0, V8 z0, V8 w0, V8 x1, V8 y1, V8 z1, V8 w1) => Fma(y0, y1, x0 * x1) + Fma(w0, w1, z0 * z1);
+
     // 1/sqrt(d): the hardware estimate and one Newton step (within a few parts in ten million, well inside
     // what unit quaternions need) costs a fraction of a square root and a division in a row.
     private static V8 InverseSqrt(V8 d)
@@ -467,13 +454,14 @@ public sealed partial class Animator
         // Fixed-length views, so the loop below runs without range checks.
         var bones = new ReadOnlySpan<Transform?>(_bones, 0, Bones);
         var restIsIdentity = new ReadOnlySpan<bool>(_restIsIdentity, 0, Bones);
-        var pose = new ReadOnlySpan<Quaternion>(_pose, 0, Lanes);
+        var pose = new ReadOnlySpan<float>(_poseSoA, 0, 4 * Lanes);
         var laneOf = new ReadOnlySpan<int>(AnimationClip.LaneOf, 0, Bones);
         for (int b = 0; b < Bones; b++)
         {
             var t = bones[b];
             if (t is null) continue;
-            var q = pose[laneOf[b]];
+            int lane = laneOf[b];
+            var q = new Quaternion(pose[lane], pose[Lanes + lane], pose[2 * Lanes + lane], pose[3 * Lanes + lane]);
             t.SetLocalPoseUnchecked(restIsIdentity[b] ? q : Quaternion.Normalize(_rest[b] * q));
         }
         bones[0]?.localPosition = _restHips + _hipsOffset;
@@ -484,7 +472,6 @@ public sealed partial class Animator
     {
         Array.Clear(_poseSoA);
         Array.Fill(_poseSoA, 1f, 3 * Lanes, Lanes);
-        Array.Fill(_pose, Quaternion.Identity);
         _hipsOffset = Vector3.Zero;
         _hasPose = true;
         if (_bound) WritePose();
