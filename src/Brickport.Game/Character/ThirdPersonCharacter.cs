@@ -471,6 +471,9 @@ public class ThirdPersonCharacter : Behaviour, ICharacterMotor
         }
     }
 
+    /// <summary>The walk and run clips' footfalls: the hook for step sounds and dust, which have none yet.</summary>
+    public void FootStep() { }
+
     /// <summary>The impact frame of a bare-hand or knife strike (an animation event).</summary>
     public void MakeUdar()
     {
