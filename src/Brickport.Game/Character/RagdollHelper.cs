@@ -219,7 +219,7 @@ public sealed class RagdollHelper : Behaviour
         if (state != RagdollState.ragdolled) return;
         LooseRagdolls.Add(-1);
         setKinematic(true);
-        ragdollingEndTime = Time.fixedTime;
+        ragdollingEndTime = PhysicsNow;
         if (anim is not null) anim.enabled = true;
         state = RagdollState.blendToAnim;
         _tracked = false;
@@ -252,7 +252,7 @@ public sealed class RagdollHelper : Behaviour
     {
         if (state == RagdollState.animated) return;
         EnsureReady();
-        float now = Time.fixedTime;
+        float now = PhysicsNow;
         if (now - lastUpdateTime > intervalOfRootUpdate && hips is not null)
         {
             // The root (camera target, triggers) follows a lying body once in a while.
@@ -276,7 +276,7 @@ public sealed class RagdollHelper : Behaviour
     {
         if (state == RagdollState.blendToAnim)
         {
-            float now = Time.fixedTime;
+            float now = PhysicsNow;
             if (now - ragdollingEndTime <= mecanimToGetUpTransitionTime) TurnToFallenPose();
             float b = BlendFactor(now);
             if (b > 0f) ApplyBlend(b);
@@ -327,6 +327,9 @@ public sealed class RagdollHelper : Behaviour
         if (MathF.Abs(yaw) < 1e-5f) return;
         transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * transform.rotation;
     }
+
+    // The physics clock: inside a step, the time that step brings the world to; between steps, the last step's.
+    private static float PhysicsNow => Time.inFixedTimeStep ? Time.time : Time.fixedTime;
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
