@@ -8,11 +8,12 @@ public static class GameScenes
     public const string Level1 = "Level1";
     public const string Characters = "Characters";
     public const string RagdollCrowd = "RagdollCrowd";
+    public const string RagdollDemo = "RagdollDemo";
 
     /// <summary>The scene the executable opens when none is named (the city, until the menus exist).</summary>
     public static string DefaultScene => Level1;
 
-    public static IReadOnlyList<string> Names => [Sandbox, UISample, Level1, Characters, RagdollCrowd];
+    public static IReadOnlyList<string> Names => [Sandbox, UISample, Level1, Characters, RagdollCrowd, RagdollDemo];
 
     public static void RegisterAll(SceneManagerState scenes)
     {
@@ -21,6 +22,7 @@ public static class GameScenes
         scenes.Register(new Level1Scene());
         scenes.Register(new CharactersScene());
         scenes.Register(new RagdollCrowdScene());
+        scenes.Register(new RagdollDemoScene());
         // Templates the scenes load by name.
         Weapons.WeaponCatalogue.Register();
     }
