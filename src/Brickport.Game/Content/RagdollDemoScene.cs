@@ -53,14 +53,6 @@ public sealed class RagdollDemoScene : SceneDefinition
             r.isStatic = true;
             s.AddComponent<BoxCollider>();
         }
-        // The top landing, so he stands on the last step with room behind him.
-        var landing = new GameObject("Landing");
-        landing.transform.position = new Vector3(0f, StepCount * StepRise * 0.5f, StepCount * StepRun + 0.75f);
-        landing.transform.localScale = new Vector3(3f, StepCount * StepRise, 1.5f);
-        landing.AddComponent<MeshFilter>().mesh = MeshFactory.Box(1f);
-        landing.AddComponent<MeshRenderer>().material = stone;
-        landing.AddComponent<BoxCollider>();
-
         var scoreText = new Prefab("ScoreText", go =>
         {
             var t = go.AddComponent<TextMesh>();
@@ -73,20 +65,20 @@ public sealed class RagdollDemoScene : SceneDefinition
         RagdollSkeleton.Add(man.GetComponent<Animator>()!);
         man.AddComponent<StairDismount>().scoreTextTemplate = scoreText;
 
-        var dropper = HumanoidRig.Build(CharacterLooks.Thugs[1], "Dropper", new Vector3(2.4f, 0f, 0.6f), Quaternion.Euler(0f, 20f, 0f));
+        var dropper = HumanoidRig.Build(CharacterLooks.Thugs[1], "Dropper", new Vector3(2.6f, 0f, 0.2f), Quaternion.Euler(0f, 150f, 0f));
         RagdollSkeleton.Add(dropper.GetComponent<Animator>()!);
         dropper.AddComponent<RagdollScript>();
 
         var board = new GameObject("Score");
-        board.transform.position = new Vector3(0f, 3.2f, -0.8f);
+        board.transform.position = new Vector3(0f, 1.6f, -2f);
         var boardText = board.AddComponent<TextMesh>();
         boardText.characterSize = 0.45f;
         board.AddComponent<ScoreBoard>().source = man.GetComponent<StairDismount>();
 
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        // Behind and above him, looking down the stairs: a tap pushes him the way the stairs go down.
-        cam.transform.position = new Vector3(3.4f, 5.6f, 7.6f);
-        cam.transform.LookAt(new Vector3(0.3f, 1.2f, 1.2f));
+        // High behind him, looking down the stairs: a tap pushes him away from the camera, down them.
+        cam.transform.position = new Vector3(3.2f, 6.8f, 7.6f);
+        cam.transform.LookAt(new Vector3(0f, 0.8f, 0.2f));
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 55f;
         camera.nearClipPlane = 0.1f;
