@@ -214,6 +214,22 @@ public class RagdollHelperTests : GameTest
         Assert.True(MathF.Abs(rag.hips!.position.X - go.transform.position.X) < 0.03f);
     }
 
+    [Theory]
+    [InlineData(0f, 0.03f, 1f)]
+    [InlineData(0f, 0.049f, 1f)]
+    [InlineData(0f, 0.051f, 0f)]
+    [InlineData(0.5f, 0.049f, 1f)]
+    [InlineData(0.5f, 0.3f, 0.5f)]
+    [InlineData(0.5f, 0.6f, 0f)]
+    public void BlendFactor_HoldsForTheTransitionTime_ThenFallsOverTheBlendTime(float blendTime, float since, float expected)
+    {
+        var (_, rag, _, _) = Character();
+        Rt.StepFrames(1);
+        rag.ragdollToMecanimBlendTime = blendTime;
+        rag.ragdollingEndTime = 10f;
+        Assert.Equal(expected, rag.BlendFactor(10f + since), 3);
+    }
+
     [Fact]
     public void LooseRagdolls_StepTheWorldFiner_UntilTheLastOneIsUp()
     {
