@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using Brickport.Game.Character;
+using Brickport.Game.Content;
 using Brickport.Game.Content.Characters;
 
 namespace Brickport.Bench.PhysicsBench;
@@ -30,18 +32,22 @@ public class HumanoidRagdollBench
         var floor = new GameObject("Ground");
         floor.transform.position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
-        var ragdolls = new List<HumanoidRagdoll>();
+        var ragdolls = new List<RagdollHelper>();
         for (int i = 0; i < 20; i++)
         {
             var go = HumanoidRig.Build(CharacterLooks.All[i % CharacterLooks.All.Count], null, new Vector3((i % 5 - 2) * 2.5f, 0f, (i / 5) * 2.5f));
             RagdollSkeleton.Add(go.GetComponent<Animator>()!);
             go.GetComponent<Animator>()!.SetFloat("Forward", 0.5f);
-            ragdolls.Add(go.GetComponent<HumanoidRagdoll>()!);
+            ragdolls.Add(go.GetComponent<RagdollHelper>()!);
         }
         _rt.StepSeconds(0.5f);
         if (Limp)
         {
-            foreach (var r in ragdolls) r.GoRagdoll(new Vector3(0f, 0f, -1.5f));
+            foreach (var r in ragdolls)
+            {
+                r.ragdolled = true;
+                ShowcaseActor.Shove(r, new Vector3(0f, 0f, -1.5f));
+            }
             _rt.StepSeconds(5f);
         }
         _sys.Substeps = Substeps;

@@ -1,3 +1,4 @@
+using Brickport.Game.Character;
 using Brickport.Game.Content.Characters;
 
 namespace Brickport.Game.Content;
@@ -138,6 +139,7 @@ public sealed class ShowcaseActor : Behaviour
 
     public const float LieFor = 6f;
     private Animator _anim = null!;
+    private RagdollHelper _ragdoll = null!;
     private float _clock;
     private float _nextKick;
     private bool _fallen;
@@ -145,6 +147,7 @@ public sealed class ShowcaseActor : Behaviour
     protected override void Start()
     {
         _anim = GetComponent<Animator>()!;
+        _ragdoll = GetComponent<RagdollHelper>()!;
         switch (act)
         {
             case ShowcaseAct.WalkInPlace:
@@ -177,16 +180,39 @@ public sealed class ShowcaseActor : Behaviour
             case ShowcaseAct.Fall when !_fallen && _clock >= fallAfter:
                 _fallen = true;
                 _clock = 0f;
+                _ragdoll.ragdolled = true;
                 // As if shoved in the chest.
-                GetComponent<HumanoidRagdoll>()!.GoRagdoll(-transform.forward * 2f);
+                Shove(_ragdoll, -transform.forward * 2f);
                 break;
             case ShowcaseAct.Fall when _fallen && _clock >= LieFor && getsUp:
                 // Up again, and down again a little later.
                 _fallen = false;
                 _clock = 0f;
                 fallAfter = 4f;
-                GetComponent<HumanoidRagdoll>()!.GoAnimated();
+                _ragdoll.ragdolled = false;
                 break;
+        }
+    }
+
+    // Nothing drives these people but this script: it runs the ragdoll's physics-step work as a controller would.
+    protected override void FixedUpdate() => _ragdoll.ManualFixedUpdate();
+
+    /// <summary>
+    /// A hit to the upper body of a limp ragdoll: the trunk takes all of <paramref name="velocity"/>, the hips half,
+    /// the thighs a little and the shins none, so the body topples over its feet.
+    /// </summary>
+    public static void Shove(RagdollHelper ragdoll, Vector3 velocity)
+    {
+        foreach (var rb in ragdoll.boneBodies)
+        {
+            float share = rb.gameObject.name switch
+            {
+                nameof(HumanBodyBones.Hips) => 0.5f,
+                nameof(HumanBodyBones.LeftUpperLeg) or nameof(HumanBodyBones.RightUpperLeg) => 0.15f,
+                nameof(HumanBodyBones.LeftLowerLeg) or nameof(HumanBodyBones.RightLowerLeg) => 0f,
+                _ => 1f,
+            };
+            rb.velocity += velocity * share;
         }
     }
 

@@ -8,6 +8,7 @@ public static class GameScenes
     public const string Level1 = "Level1";
     public const string Characters = "Characters";
     public const string RagdollCrowd = "RagdollCrowd";
+    public const string RagdollDemo = "RagdollDemo";
 
     /// <summary>The city with a free camera and nobody in it.</summary>
     public const string CityTour = "CityTour";
@@ -15,7 +16,7 @@ public static class GameScenes
     /// <summary>The scene the executable opens when none is named (the city, until the menus exist).</summary>
     public static string DefaultScene => Level1;
 
-    public static IReadOnlyList<string> Names => [Sandbox, UISample, Level1, Characters, RagdollCrowd, CityTour];
+    public static IReadOnlyList<string> Names => [Sandbox, UISample, Level1, Characters, RagdollCrowd, RagdollDemo, CityTour];
 
     public static void RegisterAll(SceneManagerState scenes)
     {
@@ -24,6 +25,7 @@ public static class GameScenes
         scenes.Register(new Level1Scene());
         scenes.Register(new CharactersScene());
         scenes.Register(new RagdollCrowdScene());
+        scenes.Register(new RagdollDemoScene());
         scenes.Register(new CityTourScene());
         // Templates the scenes load by name.
         Weapons.WeaponCatalogue.Register();

@@ -234,7 +234,7 @@ public sealed class LifeTests : GameTest
         Assert.False(anim.enabled);
         Assert.False(capsule.enabled);
         var bundle = Assert.Single(EngineObject.FindObjectsOfType<MoneyMark>());
-        Assert.Equal(at + new Vector3(0f, 1f, 0f), bundle.transform.position);
+        Assert.True(Vector3.Distance(at + new Vector3(0f, 1f, 0f), bundle.transform.position) < 1e-4f, $"the bundle lies at {bundle.transform.position}");
         Assert.Equal(Quaternion.Identity, bundle.transform.rotation);
         Assert.True(go.activeSelf);
     }

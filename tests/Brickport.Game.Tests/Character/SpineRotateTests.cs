@@ -30,7 +30,8 @@ public sealed class SpineRotateTests : GameTest
         var life = root.AddComponent<CharLife>();
         var ragdoll = root.AddComponent<RagdollHelper>();
         var model = new GameObject("Model", root.transform);
-        var bone = new GameObject("Spine", model.transform);
+        // Not a humanoid bone name, so the empty animator leaves it to the pose writer.
+        var bone = new GameObject("SpineBone", model.transform);
         if (poseEveryFrame) bone.AddComponent<PoseWriter>().pose = pose ?? Quaternion.Identity;
         var spine = bone.AddComponent<SpineRotate>();
         Rt.StepFrames(1);
@@ -91,6 +92,7 @@ public sealed class SpineRotateTests : GameTest
         c.animator.SetBool("MachineGunMode", true);
         Rt.StepFrames(3);
         var expected = pose * Quaternion.AngleAxis(-70f, Vector3.UnitX);
-        Assert.True(Quaternion.Angle(expected, c.spine.transform.localRotation) < 0.05f);
+        float off = Quaternion.Angle(expected, c.spine.transform.localRotation);
+        Assert.True(off < 0.05f, $"{off}° from the bent pose; ragdolled {c.ragdoll.ragdolled}, {c.spine.transform.localRotation}; {string.Join(" / ", Logged.Select(l => l.message))}");
     }
 }

@@ -1,3 +1,4 @@
+using Brickport.Game.Character;
 using Brickport.Game.Content.Characters;
 
 namespace Brickport.Game.Tests.Characters;
@@ -233,11 +234,11 @@ public class HumanoidTests : GameTest
         var anim = HumanoidRig.Build(CharacterLooks.Citizens[1]).GetComponent<Animator>()!;
         var bodies = RagdollSkeleton.Add(anim, RagdollVariant.PreparedForEnabler);
         Assert.Empty(anim.GetComponentsInChildren<CharacterJoint>());
-        var store = anim.GetComponent<RagdollJointStore>()!;
-        Assert.Equal(10, store.storedCount);
+        var enabler = anim.GetComponentInChildren<RagdollEnabler>()!;
+        Assert.Equal(10, enabler._jointDisablers.Count);
         Assert.All(bodies, rb => Assert.False(rb.gameObject.GetComponent<Collider>()!.enabled));
 
-        var hips = store.Restore();
+        var hips = enabler.ActivateRagdoll();
         Assert.Same(bodies[0], hips);
         for (int i = 0; i < bodies.Length; i++)
         {
@@ -245,9 +246,12 @@ public class HumanoidTests : GameTest
             var b = bodies[i].gameObject.GetComponent<CharacterJoint>();
             Assert.Equal(a is null, b is null);
             if (a is null || b is null) continue;
-            Assert.Equal(RagdollJointRecord.From(a) with { connectedBody = null }, RagdollJointRecord.From(b) with { connectedBody = null });
+            Assert.Equal(Settings(a), Settings(b));
             Assert.Equal(Array.IndexOf(live, a.connectedBody), Array.IndexOf(bodies, b.connectedBody));
             Assert.False(bodies[i].isKinematic);
         }
     }
+
+    private static object Settings(CharacterJoint j) => (j.anchor, j.axis, j.autoConfigureConnectedAnchor, j.connectedAnchor, j.swingAxis,
+        j.lowTwistLimit, j.highTwistLimit, j.swing1Limit, j.swing2Limit, j.breakForce, j.breakTorque, j.enableCollision, j.enableProjection);
 }

@@ -1,3 +1,4 @@
+using Brickport.Game.Character;
 using Brickport.Game.Content;
 using Brickport.Game.Content.Characters;
 
@@ -91,12 +92,13 @@ public class RagdollTests : GameTest
         var go = HumanoidRig.Build(CharacterLooks.All[look]);
         var anim = go.GetComponent<Animator>()!;
         var bodies = RagdollSkeleton.Add(anim, variant);
-        var rag = go.GetComponent<HumanoidRagdoll>()!;
+        var rag = go.GetComponent<RagdollHelper>()!;
         anim.SetFloat("Forward", forward);
         Rt.StepSeconds(1.2f);
 
         // Standing still, a body needs a shove to fall.
-        rag.GoRagdoll(forward == 0f ? new Vector3(0f, 0f, -1.5f) : Vector3.Zero);
+        rag.ragdolled = true;
+        if (forward == 0f) ShowcaseActor.Shove(rag, new Vector3(0f, 0f, -1.5f));
         Assert.False(anim.enabled);
         Assert.All(bodies, b => Assert.False(b.isKinematic || b.gameObject.GetComponent<Collider>()!.isTrigger));
         float during = Fall(bodies, 6f);
@@ -121,7 +123,7 @@ public class RagdollTests : GameTest
         var bodies = RagdollSkeleton.Add(anim);
         anim.SetFloat("Forward", 1f);
         Rt.StepSeconds(1.5f);
-        go.GetComponent<HumanoidRagdoll>()!.GoRagdoll();
+        go.GetComponent<RagdollHelper>()!.ragdolled = true;
         Rt.Step(0.02f);
         float ahead = Vector3.Dot(bodies[0].velocity, go.transform.forward);
         Assert.InRange(ahead, HumanoidClips.RunSpeed * 0.6f, HumanoidClips.RunSpeed * 1.4f);
@@ -141,7 +143,9 @@ public class RagdollTests : GameTest
             Assert.False(Physics.GetIgnoreCollision(a[i].GetComponent<Collider>()!, b[i].GetComponent<Collider>()!));
         }
         Rt.Step(0.02f);
-        lower.GetComponent<HumanoidRagdoll>()!.GoRagdoll(new Vector3(0f, 0f, -1f));
+        var lowerRag = lower.GetComponent<RagdollHelper>()!;
+        lowerRag.ragdolled = true;
+        ShowcaseActor.Shove(lowerRag, new Vector3(0f, 0f, -1f));
         Fall(a, 3f);
         // Drop the second one across the first one's chest.
         var chest = a[1].position;
@@ -149,7 +153,7 @@ public class RagdollTests : GameTest
         upper.transform.position = new Vector3(chest.X - hipsOffset.X, 0.3f, chest.Z - hipsOffset.Z);
         // A few frames, so the jump there is not taken for motion to carry into the fall.
         Rt.StepFrames(3);
-        upper.GetComponent<HumanoidRagdoll>()!.GoRagdoll();
+        upper.GetComponent<RagdollHelper>()!.ragdolled = true;
         Fall(b, 4f);
         // The second body lies on or beside the first, never inside it: no part's centre ends within a part of the other.
         foreach (var ub in b)
@@ -172,10 +176,11 @@ public class RagdollTests : GameTest
         var bodies = RagdollSkeleton.Add(anim, RagdollVariant.PreparedForEnabler);
         anim.SetFloat("Forward", 0.5f);
         Rt.StepSeconds(1f);
-        var store = go.GetComponent<RagdollJointStore>()!;
+        var enabler = go.GetComponentInChildren<RagdollEnabler>()!;
         anim.enabled = false;
-        store.Restore();
-        Assert.Equal(0, store.storedCount);
+        Assert.Same(bodies[0], enabler.ActivateRagdoll());
+        Assert.Empty(enabler._jointDisablers);
+        Assert.Empty(go.GetComponentsInChildren<CharacterJointDisabler>());
         Assert.Equal(10, go.GetComponentsInChildren<CharacterJoint>().Length);
         float during = Fall(bodies, 4f);
         Assert.True(during < 12f, $"a joint went {during}° past its limit");
@@ -207,16 +212,17 @@ public class RagdollTests : GameTest
         var go = HumanoidRig.Build(CharacterLooks.Medic);
         var anim = go.GetComponent<Animator>()!;
         var bodies = RagdollSkeleton.Add(anim);
-        var rag = go.GetComponent<HumanoidRagdoll>()!;
+        var rag = go.GetComponent<RagdollHelper>()!;
         anim.SetFloat("Forward", 1f);
         Rt.StepSeconds(1f);
-        rag.GoRagdoll();
+        go.AddComponent<RagdollDriver>();
+        rag.ragdolled = true;
         Fall(bodies, 3f);
         var lay = bodies[0].position;
         bool onBack = Vector3.Transform(Vector3.UnitZ, bodies[0].rotation).Y > 0f;
 
-        rag.GoAnimated();
-        Assert.False(rag.isRagdoll);
+        rag.ragdolled = false;
+        Assert.Equal(RagdollState.blendToAnim, rag.state);
         Assert.True(anim.enabled);
         Assert.All(bodies, b => Assert.True(b.isKinematic && b.gameObject.GetComponent<Collider>()!.isTrigger));
         Assert.Equal(lay.X, go.transform.position.X, 2);
@@ -229,7 +235,9 @@ public class RagdollTests : GameTest
         // Up again, the bodies follow the standing pose.
         Assert.InRange(bodies[0].position.Y, 0.8f, 1.2f);
 
-        rag.GoRagdoll(go.transform.forward * -1.5f);
+        Assert.Equal(RagdollState.animated, rag.state);
+        rag.ragdolled = true;
+        ShowcaseActor.Shove(rag, go.transform.forward * -1.5f);
         Fall(bodies, 6f);
         Assert.True(FastestBody(bodies) < 0.05f, $"still moving at {FastestBody(bodies)} m/s: " + string.Join(", ", bodies.Select(b => $"{b.gameObject.name} {b.velocity.Length():F2} y {b.position.Y:F2}")));
         Assert.InRange(bodies[0].position.Y, 0.05f, 0.35f);
@@ -249,15 +257,23 @@ public class CharactersSceneTests : GameTest
         Assert.NotNull(Light.sun);
         var actors = EngineObject.FindObjectsOfType<ShowcaseActor>();
         var faller = Array.Find(actors.ToArray(), a => a.act == ShowcaseAct.Fall)!;
-        var rag = faller.GetComponent<HumanoidRagdoll>()!;
-        Assert.True(rag.isRagdoll);
+        var rag = faller.GetComponent<RagdollHelper>()!;
+        Assert.Equal(RagdollState.ragdolled, rag.state);
         Assert.InRange(rag.hips!.position.Y, 0.05f, 0.35f);
         // Everyone else is still up and animated.
         foreach (var a in actors)
         {
             if (a == faller) continue;
-            Assert.False(a.GetComponent<HumanoidRagdoll>()!.isRagdoll);
+            Assert.False(a.GetComponent<RagdollHelper>()!.ragdolled);
             Assert.InRange(a.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.Hips)!.position.Y, 0.75f, 1.25f);
         }
     }
+}
+
+/// <summary>Runs a ragdoll's physics-step work the way the character controller does, for bodies without one.</summary>
+public sealed class RagdollDriver : Behaviour
+{
+    private RagdollHelper? _rag;
+
+    protected override void FixedUpdate() => (_rag ??= GetComponent<RagdollHelper>())?.ManualFixedUpdate();
 }

@@ -1,3 +1,5 @@
+using Brickport.Game.Character;
+
 namespace Brickport.Game.Content.Characters;
 
 /// <summary>How a character's ragdoll is set up when it is built.</summary>
@@ -6,7 +8,7 @@ public enum RagdollVariant
     /// <summary>Bodies, colliders and joints in place; while animated the bodies are kinematic triggers following the pose.</summary>
     Live,
 
-    /// <summary>For a model that rides along inert until death: joints stored as records and removed, bodies kinematic, colliders off.</summary>
+    /// <summary>For a model that rides along inert until death: a <see cref="RagdollEnabler"/> on the model keeps the joints removed, the bodies kinematic and the colliders off.</summary>
     PreparedForEnabler,
 }
 
@@ -66,7 +68,8 @@ public static class RagdollSkeleton
 
     /// <summary>
     /// Gives the character's bones their bodies, colliders and joints, in the animated state: kinematic triggers on
-    /// the "Ragdoll" layer that follow the pose. Returns the bodies in <see cref="Bones"/> order (hips first).
+    /// the "Ragdoll" layer that follow the pose, and a <see cref="RagdollHelper"/> on the character that switches
+    /// them. Returns the bodies in <see cref="Bones"/> order (hips first).
     /// </summary>
     public static Rigidbody[] Add(Animator animator, RagdollVariant variant = RagdollVariant.Live)
     {
@@ -113,12 +116,18 @@ public static class RagdollSkeleton
         }
         if (variant == RagdollVariant.PreparedForEnabler)
         {
-            var store = animator.gameObject.AddComponent<RagdollJointStore>();
-            store.Prepare(bodies);
+            // The joints are made later, in the pose the rig is built in; the enabler keeps them until death.
+            var model = bodies[0].transform.parent?.gameObject ?? animator.gameObject;
+            if (model.GetComponent<RagdollEnabler>() is null) model.AddComponent<RagdollEnabler>();
         }
         else BuildJointsAtRest(bodies);
-        var switcher = animator.gameObject.GetComponent<HumanoidRagdoll>() ?? animator.gameObject.AddComponent<HumanoidRagdoll>();
-        switcher.Setup(animator, bodies);
+        // One body's parts never touch each other: the joint limits keep the limbs apart.
+        for (int i = 0; i < BodyCount; i++)
+        {
+            var ci = bodies[i].GetComponent<Collider>()!;
+            for (int k = i + 1; k < BodyCount; k++) Physics.IgnoreCollision(ci, bodies[k].GetComponent<Collider>()!);
+        }
+        if (animator.gameObject.GetComponent<RagdollHelper>() is null) animator.gameObject.AddComponent<RagdollHelper>();
         return bodies;
     }
 
@@ -172,101 +181,5 @@ public static class RagdollSkeleton
         c.height = s.size.Y;
         c.direction = 1;
         return c;
-    }
-}
-
-/// <summary>Every setting of a character joint, so the joint can be removed and later built again exactly.</summary>
-public sealed record RagdollJointRecord(
-    Rigidbody? connectedBody,
-    Vector3 anchor,
-    Vector3 axis,
-    bool autoConfigureConnectedAnchor,
-    Vector3 connectedAnchor,
-    Vector3 swingAxis,
-    SoftJointLimit lowTwistLimit,
-    SoftJointLimit highTwistLimit,
-    SoftJointLimit swing1Limit,
-    SoftJointLimit swing2Limit,
-    float breakForce,
-    float breakTorque,
-    bool enableCollision,
-    bool enableProjection)
-{
-    public static RagdollJointRecord From(CharacterJoint j) => new(j.connectedBody, j.anchor, j.axis, j.autoConfigureConnectedAnchor,
-        j.connectedAnchor, j.swingAxis, j.lowTwistLimit, j.highTwistLimit, j.swing1Limit, j.swing2Limit, j.breakForce, j.breakTorque,
-        j.enableCollision, j.enableProjection);
-
-    public CharacterJoint CreateOn(GameObject go)
-    {
-        var j = go.AddComponent<CharacterJoint>();
-        j.connectedBody = connectedBody;
-        j.anchor = anchor;
-        j.axis = axis;
-        j.autoConfigureConnectedAnchor = autoConfigureConnectedAnchor;
-        j.connectedAnchor = connectedAnchor;
-        j.swingAxis = swingAxis;
-        j.lowTwistLimit = lowTwistLimit;
-        j.highTwistLimit = highTwistLimit;
-        j.swing1Limit = swing1Limit;
-        j.swing2Limit = swing2Limit;
-        j.breakForce = breakForce;
-        j.breakTorque = breakTorque;
-        j.enableCollision = enableCollision;
-        j.enableProjection = enableProjection;
-        return j;
-    }
-}
-
-/// <summary>
-/// Keeps a ragdoll inert while its owner lives: the joints are stored as records and removed, the bodies are
-/// kinematic and their colliders off. <see cref="Restore"/> builds the joints again and lets the bodies fall.
-/// </summary>
-public sealed class RagdollJointStore : Behaviour
-{
-    private readonly List<(Rigidbody body, RagdollJointRecord joint)> _stored = new();
-    private Rigidbody[] _bodies = [];
-
-    public int storedCount => _stored.Count;
-
-    public IReadOnlyList<(Rigidbody body, RagdollJointRecord joint)> stored => _stored;
-
-    /// <summary>Stores and removes the joints of <paramref name="bodies"/> (hips first), freezing the model.</summary>
-    public void Prepare(Rigidbody[] bodies)
-    {
-        _bodies = bodies;
-        foreach (var rb in bodies)
-        {
-            var go = rb.gameObject;
-            var joint = go.GetComponent<CharacterJoint>();
-            if (joint is not null)
-            {
-                _stored.Add((rb, RagdollJointRecord.From(joint)));
-                DestroyImmediate(joint);
-            }
-            rb.isKinematic = true;
-            if (go.GetComponent<Collider>() is { } c) c.enabled = false;
-        }
-        if (bodies.Length > 0) bodies[0].useGravity = false;
-    }
-
-    /// <summary>Rebuilds the stored joints and makes every body solid and free. Returns the hips body.</summary>
-    public Rigidbody? Restore()
-    {
-        HumanoidRagdoll.RaiseSubsteps();
-        foreach (var rb in _bodies)
-        {
-            rb.isKinematic = false;
-            rb.useGravity = true;
-            rb.constraints = RigidbodyConstraints.None;
-            if (rb.gameObject.GetComponent<Collider>() is { } c)
-            {
-                c.enabled = true;
-                c.isTrigger = false;
-            }
-        }
-        foreach (var (body, joint) in _stored) joint.CreateOn(body.gameObject);
-        _stored.Clear();
-        RagdollSkeleton.BuildJointsAtRest(_bodies);
-        return _bodies.Length > 0 ? _bodies[0] : null;
     }
 }
