@@ -18,6 +18,9 @@ public struct RenderStats
     public int particles;
     public int staticChunks;
 
+    /// <summary>Vertices sent to the GPU for the screen's opaque and transparent meshes (the shadow pass not counted).</summary>
+    public long vertices;
+
     /// <summary>Milliseconds spent merging and checking static geometry this frame.</summary>
     public double prepareMs;
 
@@ -502,6 +505,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
                 mat.Maps[0].Color = RlColor.White;
             }
             Raylib.DrawMesh(gpu, cut ? _mat : _matOpaque, Matrix4x4.Identity);
+            _stats.vertices += gpu.VertexCount;
             _stats.chunksDrawn++;
             _stats.drawCalls++;
         }
@@ -705,6 +709,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
                 _stats.drawCalls += b.count;
             }
             _stats.renderersDrawn += b.count;
+            _stats.vertices += (long)gpu.VertexCount * b.count;
             b.count = 0;
         }
         _liveBuckets.Clear();
@@ -739,6 +744,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         _mat.Maps[0].Texture = _gpu.GetTexture(m.mainTexture);
         _mat.Maps[0].Color = Rl(m.color);
         Raylib.DrawMesh(gpu, _mat, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        _stats.vertices += gpu.VertexCount;
         _stats.renderersDrawn++;
         _stats.drawCalls++;
     }

@@ -21,7 +21,7 @@ public sealed partial class CityBuilder
     private int _colliders;
     private int _objects;
 
-    public CityBuilder(CityLayout city, CityMaterials? materials = null, float chunkSize = 235f)
+    public CityBuilder(CityLayout city, CityMaterials? materials = null, float chunkSize = 117.5f)
     {
         _city = city;
         _mats = materials ?? new CityMaterials();
