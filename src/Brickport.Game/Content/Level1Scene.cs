@@ -35,8 +35,11 @@ public sealed class Level1Scene : SceneDefinition
         camera.fieldOfView = 60f;
         camera.nearClipPlane = 0.3f;
         camera.farClipPlane = 1200f;
-        camera.clearFlags = CameraClearFlags.SolidColor;
+        // Sky above the horizon fading into the haze below it: where the draw distance ends, the fogged edge meets
+        // the same colour behind it, so nothing is seen to stop (from high above, the whole backdrop is haze).
+        camera.clearFlags = CameraClearFlags.Skybox;
         camera.backgroundColor = new Color(0.56f, 0.72f, 0.9f);
+        rs.skyColor = new Color(0.56f, 0.72f, 0.9f);
         // Until the hero walks the streets, the player explores the city with a free camera.
         cam.AddComponent<FlyCamera>().speed = 18f;
     }
