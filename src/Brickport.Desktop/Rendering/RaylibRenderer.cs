@@ -468,6 +468,11 @@ public sealed unsafe class RaylibRenderer : EngineSystem
 
         int mask = cam.cullingMask;
         float maxDist = cam.orthographic ? float.MaxValue : level.drawDistance;
+        for (int l = 0; l < 32; l++)
+        {
+            float d = cam.LayerCullDistance(l);
+            _layerLimit[l] = d > 0f && !cam.orthographic ? MathF.Min(maxDist, d * level.lodBias) : maxDist;
+        }
 
         // Static chunks, nearest first: what stands behind a drawn wall then fails the depth test before it is shaded.
         _visible.Clear();
@@ -479,7 +484,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
             {
                 var bounds = g.chunks[ci].bounds;
                 float d = Distance(bounds, camPos);
-                if (d > maxDist || !frustum.Intersects(bounds))
+                if (d > _layerLimit[g.key.layer] || !frustum.Intersects(bounds))
                 {
                     _stats.chunksCulled++;
                     continue;
@@ -518,7 +523,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
             var mesh = r.mesh;
             if (mesh is null) continue;
             var b = r.bounds;
-            if (!frustum.Intersects(b) || Distance(b, camPos) > maxDist)
+            if (!frustum.Intersects(b) || Distance(b, camPos) > _layerLimit[r.gameObject.layer])
             {
                 _stats.renderersCulled++;
                 continue;
@@ -571,6 +576,9 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
     }
+
+    /// <summary>Per layer, how far the camera being drawn sees it.</summary>
+    private readonly float[] _layerLimit = new float[32];
 
     private SunShadow? _sunShadow;
     private bool _sunShadowFailed;

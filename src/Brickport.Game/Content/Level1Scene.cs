@@ -7,6 +7,9 @@ public sealed class Level1Scene : SceneDefinition
 {
     public override string Name => GameScenes.Level1;
 
+    /// <summary>Metres within which the main camera draws the city's small dressing on the middle quality level.</summary>
+    public const float DetailDistance = 140f;
+
     public override void Build()
     {
         var layout = CityLayout.Generate(CityLayout.Level1Seed);
@@ -35,6 +38,11 @@ public sealed class Level1Scene : SceneDefinition
         camera.fieldOfView = 60f;
         camera.nearClipPlane = 0.3f;
         camera.farClipPlane = 1200f;
+        // Street furniture and roof clutter fade into the haze early: past this they are a few pixels, yet they
+        // hold most of the city's vertices (the quality level scales it: half on "Fast", double on "Good").
+        var cull = new float[32];
+        cull[Layers.Detail] = DetailDistance;
+        camera.layerCullDistances = cull;
         // Sky above the horizon fading into the haze below it: where the draw distance ends, the fogged edge meets
         // the same colour behind it, so nothing is seen to stop (from high above, the whole backdrop is haze).
         camera.clearFlags = CameraClearFlags.Skybox;

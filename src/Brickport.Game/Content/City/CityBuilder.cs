@@ -70,12 +70,15 @@ public sealed partial class CityBuilder
                 var mb = list[i];
                 if (mb.vertexCount == 0) continue;
                 chunkKeys.Add((key.cx, key.cz));
-                var go = new GameObject($"Chunk_{key.cx}_{key.cz}_{key.m}{(i > 0 ? "_" + i : "")}", meshesRoot.transform);
+                var go = new GameObject($"Chunk_{key.cx}_{key.cz}_{key.m}{(i > 0 ? "_" + i : "")}", meshesRoot.transform)
+                {
+                    layer = CityMaterials.IsDetail(key.m) ? Layers.Detail : Layers.Default,
+                };
                 go.AddComponent<MeshFilter>().mesh = mb.ToMesh(go.name);
                 var r = go.AddComponent<MeshRenderer>();
                 r.material = _mats[key.m];
                 r.isStatic = true;
-                r.castShadows = key.m != CityMat.Water && key.m != CityMat.Glow;
+                r.castShadows = key.m is not (CityMat.Water or CityMat.Glow or CityMat.DetailGlow);
                 meshes++;
                 verts += mb.vertexCount;
                 tris += mb.triangleCount;
