@@ -455,6 +455,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
 
         Vector3 sunColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
         _shaders = level.shadows == ShadowQuality.Sun ? _perPixel : _perVertex;
+        _gpu.blendMipLevels = level.shadows == ShadowQuality.Sun;
         _perPixel.SetScene(toSun, sunColor, Rgb(rs.ambientLight), camPos, Rgb(rs.fogColor), fogStart, fogEnd, fog);
         if (_shaders != _perPixel) _shaders.SetScene(toSun, sunColor, Rgb(rs.ambientLight), camPos, Rgb(rs.fogColor), fogStart, fogEnd, fog);
         float texel = shadowed ? 1f / _sunShadow!.size : 0f;
@@ -493,26 +494,10 @@ public sealed unsafe class RaylibRenderer : EngineSystem
             }
         }
         _visible.Sort(_nearFirst);
-        StaticGroup? surface = null;
-        var chunkMat = default(Raylib_cs.Material);
-        foreach (var (_, g, ci) in _visible)
-        {
-            if (!_gpu.TryGetMesh(g.chunks[ci].mesh, out var gpu)) continue;
-            if (!ReferenceEquals(surface, g))
-            {
-                surface = g;
-                bool cut = Cutout(g.key.texture, EColor.white);
-                bool textured = g.key.texture is not null;
-                _shaders.Shader(false, cut, textured).SetSurface(Rgb(g.key.emission), g.key.unlit, g.key.texScale);
-                chunkMat = _shaders.Material(false, cut, textured);
-                chunkMat.Maps[0].Texture = _gpu.GetTexture(g.key.texture);
-                chunkMat.Maps[0].Color = RlColor.White;
-            }
-            Raylib.DrawMesh(gpu, chunkMat, Matrix4x4.Identity);
-            _stats.vertices += gpu.VertexCount;
-            _stats.chunksDrawn++;
-            _stats.drawCalls++;
-        }
+        // Opaque surfaces need no blending; a CPU rasteriser would otherwise read back and mix every pixel it writes.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawStatic(ground: false);
 
         // Dynamic renderers; transparent ones wait for the sort.
         _transparent.Clear();
@@ -537,6 +522,9 @@ public sealed unsafe class RaylibRenderer : EngineSystem
             Bucket(mesh, m).Add(Matrix4x4.Transpose(r.transform.localToWorldMatrix));
         }
         DrawBuckets();
+        DrawStatic(ground: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -575,6 +563,35 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
+    }
+
+    /// <summary>
+    /// The visible static chunks, nearest first. The ground goes in a second pass after everything standing on it, so
+    /// the ground behind walls, trees and cars fails the depth test instead of being shaded and then covered.
+    /// </summary>
+    private void DrawStatic(bool ground)
+    {
+        StaticGroup? surface = null;
+        var chunkMat = default(Raylib_cs.Material);
+        foreach (var (_, g, ci) in _visible)
+        {
+            if ((g.key.layer == Layers.Ground) != ground) continue;
+            if (!_gpu.TryGetMesh(g.chunks[ci].mesh, out var gpu)) continue;
+            if (!ReferenceEquals(surface, g))
+            {
+                surface = g;
+                bool cut = Cutout(g.key.texture, EColor.white);
+                bool textured = g.key.texture is not null;
+                _shaders.Shader(false, cut, textured).SetSurface(Rgb(g.key.emission), g.key.unlit, g.key.texScale);
+                chunkMat = _shaders.Material(false, cut, textured);
+                chunkMat.Maps[0].Texture = _gpu.GetTexture(g.key.texture);
+                chunkMat.Maps[0].Color = RlColor.White;
+            }
+            Raylib.DrawMesh(gpu, chunkMat, Matrix4x4.Identity);
+            _stats.vertices += gpu.VertexCount;
+            _stats.chunksDrawn++;
+            _stats.drawCalls++;
+        }
     }
 
     /// <summary>Per layer, how far the camera being drawn sees it.</summary>

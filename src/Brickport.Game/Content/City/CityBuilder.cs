@@ -72,7 +72,7 @@ public sealed partial class CityBuilder
                 chunkKeys.Add((key.cx, key.cz));
                 var go = new GameObject($"Chunk_{key.cx}_{key.cz}_{key.m}{(i > 0 ? "_" + i : "")}", meshesRoot.transform)
                 {
-                    layer = CityMaterials.IsDetail(key.m) ? Layers.Detail : Layers.Default,
+                    layer = CityMaterials.IsDetail(key.m) ? Layers.Detail : CityMaterials.IsGround(key.m) ? Layers.Ground : Layers.Default,
                 };
                 go.AddComponent<MeshFilter>().mesh = mb.ToMesh(go.name);
                 var r = go.AddComponent<MeshRenderer>();

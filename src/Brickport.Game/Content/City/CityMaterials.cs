@@ -52,4 +52,8 @@ public sealed class CityMaterials
 
     /// <summary>Whether meshes of that material go on the "Detail" layer, which cameras cull at a short distance.</summary>
     public static bool IsDetail(CityMat m) => m is CityMat.Detail or CityMat.DetailGlow;
+
+    /// <summary>Whether meshes of that material are the flat ground (roads, sidewalks, grass) and go on the "Ground"
+    /// layer, which the renderer draws after whatever stands on it.</summary>
+    public static bool IsGround(CityMat m) => m is CityMat.Grass or CityMat.Asphalt or CityMat.Paving;
 }
