@@ -50,9 +50,30 @@ namespace Brickport
             {
                 var cam = Camera.main!.transform;
                 views.Add(new CityBench.View("street", cam.position, cam.position + cam.forward * 10f));
+                if (RooftopView() is { } roof) views.Add(roof);
                 views.Add(new CityBench.View("above", new Vector3(0f, 170f, -260f), new Vector3(0f, 0f, 40f)));
                 return views;
-            }, o.Screenshot);
+            }, o.Screenshot, o.Frames ?? 180);
+        }
+
+        /// <summary>On the roof of the mid-rise building nearest the middle, looking across the district.</summary>
+        private static CityBench.View? RooftopView()
+        {
+            if (GameObject.Find("Buildings") is not { } root) return null;
+            BoxCollider? best = null;
+            float bestD = float.MaxValue;
+            foreach (var box in root.GetComponentsInChildren<BoxCollider>())
+            {
+                var b = box.bounds;
+                float d = new Vector2(b.center.X, b.center.Z).Length();
+                if (b.max.Y is < 18f or > 40f || b.size.X < 12f || b.size.Z < 12f || d >= bestD) continue;
+                best = box;
+                bestD = d;
+            }
+            if (best is null) return null;
+            var bb = best.bounds;
+            var eye = new Vector3(bb.min.X + 2f, bb.max.Y + 1.7f, bb.min.Z + 2f);
+            return new CityBench.View("rooftop", eye, new Vector3(bb.center.X, bb.max.Y, bb.center.Z) + new Vector3(1f, -0.18f, 1f) * 60f);
         }
 
         public static int Run(LaunchOptions o)

@@ -22,7 +22,7 @@ public static unsafe class CityBench
         string? screenshotPrefix = null, int frames = 180, int warmup = 30)
     {
         using var rt = EngineRuntime.CreateHeadless(1);
-        var window = DesktopWindow.Open(rt, int.Parse(Environment.GetEnvironmentVariable("CB_W") ?? "1280"), int.Parse(Environment.GetEnvironmentVariable("CB_H") ?? "720"), "Brickport city bench");
+        var window = DesktopWindow.Open(rt, 1280, 720, "Brickport city bench");
         try
         {
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
@@ -31,18 +31,6 @@ public static unsafe class CityBench
             rt.Step(1f / 60f);
             var cam = Camera.main ?? throw new InvalidOperationException($"Scene '{sceneName}' has no main camera.");
             using var bare = new BareLoop(renderer);
-            if (Environment.GetEnvironmentVariable("CB_DUMP") is not null)
-            {
-                var by = new Dictionary<string, (int n, long v, long t)>();
-                foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>())
-                {
-                    if (r.mesh is null) continue;
-                    string k = (r.isStatic ? "S " : "D ") + (r.material?.name ?? "-") + " " + (r.isStatic ? "" : r.mesh.name);
-                    by.TryGetValue(k, out var x);
-                    by[k] = (x.n + 1, x.v + r.mesh.vertexCount, x.t + r.mesh.triangles.Length / 3);
-                }
-                foreach (var (k, x) in by.OrderByDescending(e => e.Value.v)) output.WriteLine($"{k,-50} {x.n,5} {x.v,8} {x.t,8}");
-            }
             var lines = new List<string>
             {
                 string.Create(CultureInfo.InvariantCulture,
@@ -52,26 +40,10 @@ public static unsafe class CityBench
             {
                 cam.transform.position = v.position;
                 cam.transform.LookAt(v.lookAt);
-                if (Environment.GetEnvironmentVariable("CB_DUMP") is not null)
-                {
-                    var all = new List<RaylibRenderer.StaticChunk>();
-                    renderer.GetStaticChunks(all);
-                    var fr = Frustum.FromMatrix(cam.worldToCameraMatrix * Camera.Perspective(60, 16f / 9f, 0.3f, 320f));
-                    var by = new Dictionary<string, long>();
-                    foreach (var c in all)
-                    {
-                        var d = Vector3.Max(Vector3.Abs(cam.transform.position - c.bounds.center) - c.bounds.extents, Vector3.Zero).Length();
-                        if (d > 320 || !fr.Intersects(c.bounds)) continue;
-                        string k = (c.texture?.name ?? "none") + " " + c.mesh.name.Split(' ')[0];
-                        by.TryGetValue(k, out var x);
-                        by[k] = x + c.mesh.vertexCount;
-                    }
-                    foreach (var (k, x) in by.OrderByDescending(e => e.Value)) output.WriteLine($"   {v.name} {k,-40} {x,8}");
-                }
-                foreach (int level in (Environment.GetEnvironmentVariable("CB_LEVELS") ?? "1,2,0").Split(',').Select(int.Parse))
+                foreach (int level in new[] { 1, 2, 0 })
                 {
                     rt.Graphics.Quality.SetLevel(level);
-                    var (ours, bareMs) = RenderBench.Alternate(int.Parse(Environment.GetEnvironmentVariable("CB_FRAMES") ?? frames.ToString()), warmup, () => rt.Step(1f / 60f), bare.Frame);
+                    var (ours, bareMs) = RenderBench.Alternate(frames, warmup, () => rt.Step(1f / 60f), bare.Frame);
                     var s = renderer.lastStats;
                     string q = QualityState.Levels[level].name;
                     lines.Add(string.Create(CultureInfo.InvariantCulture,
