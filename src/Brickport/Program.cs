@@ -56,24 +56,27 @@ namespace Brickport
             }, o.Screenshot, o.Frames ?? 180);
         }
 
-        /// <summary>On the roof of the mid-rise building nearest the middle, looking across the district.</summary>
+        /// <summary>On the roof of a mid-rise building off the middle, at its edge, looking across the district's centre.</summary>
         private static CityBench.View? RooftopView()
         {
             if (GameObject.Find("Buildings") is not { } root) return null;
+            var from = new Vector2(160f, 160f);
             BoxCollider? best = null;
             float bestD = float.MaxValue;
             foreach (var box in root.GetComponentsInChildren<BoxCollider>())
             {
                 var b = box.bounds;
-                float d = new Vector2(b.center.X, b.center.Z).Length();
-                if (b.max.Y is < 18f or > 40f || b.size.X < 12f || b.size.Z < 12f || d >= bestD) continue;
+                float d = Vector2.Distance(new Vector2(b.center.X, b.center.Z), from);
+                if (b.max.Y is < 20f or > 40f || b.size.X < 12f || b.size.Z < 12f || d >= bestD) continue;
                 best = box;
                 bestD = d;
             }
             if (best is null) return null;
             var bb = best.bounds;
-            var eye = new Vector3(bb.min.X + 2f, bb.max.Y + 1.7f, bb.min.Z + 2f);
-            return new CityBench.View("rooftop", eye, new Vector3(bb.center.X, bb.max.Y, bb.center.Z) + new Vector3(1f, -0.18f, 1f) * 60f);
+            var toCentre = Vector3.Normalize(new Vector3(-bb.center.X, 0f, -bb.center.Z));
+            // Head height over the parapet at the roof's edge, as a flyer landing there would see it.
+            var eye = new Vector3(bb.center.X, bb.max.Y + 3f, bb.center.Z) + toCentre * (MathF.Min(bb.size.X, bb.size.Z) * 0.5f);
+            return new CityBench.View("rooftop", eye, new Vector3(0f, bb.max.Y * 0.6f, 0f));
         }
 
         public static int Run(LaunchOptions o)
