@@ -819,7 +819,13 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         if (clip.W <= 0f) return;
         float ndcY = clip.Y / clip.W;
         int yFromTop = (int)((1f - (ndcY * 0.5f + 0.5f)) * h);
-        if (yFromTop > 0) Raylib.DrawRectangleGradientV(0, 0, w, Math.Min(yFromTop, h), Rl(rs.skyColor), fogC);
+        if (yFromTop <= 0) return;
+        // The sky is opaque: without blending a CPU rasteriser writes its pixels without reading them back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(0, 0, w, Math.Min(yFromTop, h), Rl(rs.skyColor), fogC);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RlColor ca, RlColor cb)
