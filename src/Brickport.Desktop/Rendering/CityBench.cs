@@ -47,7 +47,7 @@ public static unsafe class CityBench
                     var s = renderer.lastStats;
                     string q = QualityState.Levels[level].name;
                     lines.Add(string.Create(CultureInfo.InvariantCulture,
-                        $"  {v.name,-7} {q,-6} ours {ours,6:0.00} ms ({1000 / ours,4:0} FPS) {s.drawCalls,4} draws, {s.vertices/1000,4}k verts, chunks {s.chunksDrawn}/{s.chunksDrawn + s.chunksCulled}, renderers {s.renderersDrawn} (culled {s.renderersCulled}), prepare {s.prepareMs:0.00} ms | bare {bareMs,6:0.00} ms ({1000 / bareMs,4:0} FPS) {bare.draws,4} draws, {bare.vertices / 1000,4}k verts | ours/bare {ours / bareMs:0.00}"));
+                        $"  {v.name,-7} {q,-6} ours {ours,6:0.00} ms ({1000 / ours,4:0} FPS) {s.drawCalls,4} draws, {s.vertices/1000,4}k verts, chunks {s.chunksDrawn}/{s.chunksDrawn + s.chunksCulled}, renderers {s.renderersDrawn} (culled {s.renderersCulled}), prepare {s.prepareMs:0.00} ms, submit {s.submitMs:0.00} ms | bare {bareMs,6:0.00} ms ({1000 / bareMs,4:0} FPS) {bare.draws,4} draws, {bare.vertices / 1000,4}k verts | ours/bare {ours / bareMs:0.00}"));
                     if (screenshotPrefix is not null)
                     {
                         renderer.RequestScreenshot($"{screenshotPrefix}-{v.name}-{q}.png");
