@@ -3,6 +3,7 @@ using Brickport.Desktop.Window;
 using Raylib_cs;
 using EMaterial = Brickport.Engine.Material;
 using EMesh = Brickport.Engine.Mesh;
+using ETexture = Brickport.Engine.Texture2D;
 
 namespace Brickport.Desktop.Rendering;
 
@@ -29,11 +30,11 @@ public static unsafe class CityBench
             loadScene(rt);
             rt.Step(1f / 60f);
             var cam = Camera.main ?? throw new InvalidOperationException($"Scene '{sceneName}' has no main camera.");
-            using var bare = new BareLoop(rt);
+            using var bare = new BareLoop(renderer);
             var lines = new List<string>
             {
                 string.Create(CultureInfo.InvariantCulture,
-                    $"city bench, {sceneName}, 1280x720, median of {frames} frames each, alternating rounds; bare loop: {bare.draws} draws, {bare.vertices:N0} vertices, no culling"),
+                    $"city bench, {sceneName}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, median of {frames} frames each, alternating rounds, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}; bare loop: the renderer's {bare.chunks} merged static meshes and {bare.renderers} other renderers within the draw distance, plain shader (texture x colour), no frustum culling, no ordering"),
             };
             foreach (var v in views(rt))
             {
@@ -46,7 +47,7 @@ public static unsafe class CityBench
                     var s = renderer.lastStats;
                     string q = QualityState.Levels[level].name;
                     lines.Add(string.Create(CultureInfo.InvariantCulture,
-                        $"  {v.name,-7} {q,-6} ours {ours,6:0.00} ms ({1000 / ours,4:0} FPS) {s.drawCalls,4} draws, chunks {s.chunksDrawn}/{s.chunksDrawn + s.chunksCulled}, renderers {s.renderersDrawn} (culled {s.renderersCulled}), prepare {s.prepareMs:0.00} ms | bare {bareMs,6:0.00} ms ({1000 / bareMs,4:0} FPS) | ours/bare {ours / bareMs:0.00}"));
+                        $"  {v.name,-7} {q,-6} ours {ours,6:0.00} ms ({1000 / ours,4:0} FPS) {s.drawCalls,4} draws, {s.vertices/1000,4}k verts, chunks {s.chunksDrawn}/{s.chunksDrawn + s.chunksCulled}, renderers {s.renderersDrawn} (culled {s.renderersCulled}), prepare {s.prepareMs:0.00} ms, submit {s.submitMs:0.00} ms | bare {bareMs,6:0.00} ms ({1000 / bareMs,4:0} FPS) {bare.draws,4} draws, {bare.vertices / 1000,4}k verts | ours/bare {ours / bareMs:0.00}"));
                     if (screenshotPrefix is not null)
                     {
                         renderer.RequestScreenshot($"{screenshotPrefix}-{v.name}-{q}.png");
@@ -66,62 +67,139 @@ public static unsafe class CityBench
         }
     }
 
-    /// <summary>Every enabled mesh renderer of the scene, drawn as plainly as raylib allows.</summary>
+    /// <summary>
+    /// The renderer's own merged static meshes and every other enabled mesh renderer, drawn as plainly as raylib
+    /// allows: a plain shader (texture × colour, no light, no fog), no frustum culling, no ordering; only what lies
+    /// beyond the draw distance is left out, as the far plane would clip it anyway.
+    /// </summary>
     private sealed class BareLoop : IDisposable
     {
-        // The city's surfaces are opaque: the bare loop uses the shader without the cut-out test, as ours does.
-        private readonly LitShader _shader = new(instanced: false, cutout: false);
-        private readonly LitShader _instanced = new(instanced: true, cutout: false);
+        private const string Vertex = """
+            #version 330
+            in vec3 vertexPosition;
+            in vec2 vertexTexCoord;
+            in vec4 vertexColor;
+            uniform mat4 mvp;
+            uniform vec4 colDiffuse;
+            uniform vec2 texScale;
+            out vec2 fragTexCoord;
+            out vec4 fragColor;
+            void main()
+            {
+                fragTexCoord = vertexTexCoord * texScale;
+                fragColor = vertexColor * colDiffuse;
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+            }
+            """;
+
+        private const string VertexInstanced = """
+            #version 330
+            in vec3 vertexPosition;
+            in vec2 vertexTexCoord;
+            in vec4 vertexColor;
+            in mat4 instanceTransform;
+            uniform mat4 mvp;
+            uniform vec4 colDiffuse;
+            uniform vec2 texScale;
+            out vec2 fragTexCoord;
+            out vec4 fragColor;
+            void main()
+            {
+                fragTexCoord = vertexTexCoord * texScale;
+                fragColor = vertexColor * colDiffuse;
+                gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            }
+            """;
+
+        private const string Fragment = """
+            #version 330
+            in vec2 fragTexCoord;
+            in vec4 fragColor;
+            uniform sampler2D texture0;
+            out vec4 finalColor;
+            void main()
+            {
+                finalColor = texture(texture0, fragTexCoord) * fragColor;
+            }
+            """;
+
+        private readonly Shader _shader;
+        private readonly Shader _instanced;
+        private readonly int _scaleLoc, _iscaleLoc;
         private readonly GpuResources _gpu = new();
+        private readonly GpuResources _chunkGpu;
         private readonly Raylib_cs.Material _mat = Raylib.LoadMaterialDefault();
         private readonly Raylib_cs.Material _imat = Raylib.LoadMaterialDefault();
-        private readonly List<(Raylib_cs.Mesh mesh, EMaterial material, Matrix4x4[] transforms)> _batches = new();
+        private readonly List<RaylibRenderer.StaticChunk> _chunks = new();
+        private readonly List<(Raylib_cs.Mesh mesh, EMaterial material, Matrix4x4[] transforms, Bounds[] bounds)> _batches = new();
+        private Matrix4x4[] _near = new Matrix4x4[64];
+        private int _nearCount;
         private readonly List<Raylib_cs.Mesh> _uploaded = new();
-        private readonly EngineRuntime _rt;
-        public readonly int draws;
-        public readonly long vertices;
+        public readonly int chunks;
+        public readonly int renderers;
+        public int draws;
+        public long vertices;
 
-        public BareLoop(EngineRuntime rt)
+        public BareLoop(RaylibRenderer renderer)
         {
-            _rt = rt;
-            _mat.Shader = _shader.shader;
-            _imat.Shader = _instanced.shader;
-            var groups = new Dictionary<(EMesh, EMaterial), List<Matrix4x4>>();
+            _chunkGpu = renderer.resources;
+            _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+            _instanced = Raylib.LoadShaderFromMemory(VertexInstanced, Fragment);
+            _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform");
+            _scaleLoc = Raylib.GetShaderLocation(_shader, "texScale");
+            _iscaleLoc = Raylib.GetShaderLocation(_instanced, "texScale");
+            _mat.Shader = _shader;
+            _imat.Shader = _instanced;
+            renderer.PrepareStatic();
+            renderer.GetStaticChunks(_chunks);
+            chunks = _chunks.Count;
+            var groups = new Dictionary<(EMesh, EMaterial), List<MeshRenderer>>();
             var fallback = new EMaterial("Default", new Brickport.Engine.Color(0.7f, 0.7f, 0.7f));
             foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>())
             {
                 var mesh = r.mesh;
-                if (mesh is null || !r.isActiveAndEnabled || mesh.vertexCount == 0) continue;
+                // Static opaque renderers are in the merged meshes already.
+                if (mesh is null || !r.isActiveAndEnabled || mesh.vertexCount == 0 || (r.isStatic && !(r.material?.transparent ?? false))) continue;
                 var key = (mesh, r.material ?? fallback);
-                if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Matrix4x4>();
-                list.Add(Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+                if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<MeshRenderer>();
+                list.Add(r);
+                renderers++;
             }
             foreach (var ((mesh, material), list) in groups)
             {
                 var gpu = GpuResources.Upload(mesh);
                 _uploaded.Add(gpu);
-                _batches.Add((gpu, material, list.ToArray()));
-                draws += list.Count >= RaylibRenderer.InstanceThreshold ? 1 : list.Count;
-                vertices += (long)mesh.vertexCount * list.Count;
+                var t = new Matrix4x4[list.Count];
+                var b = new Bounds[list.Count];
+                for (int i = 0; i < list.Count; i++)
+                {
+                    t[i] = Matrix4x4.Transpose(list[i].transform.localToWorldMatrix);
+                    b[i] = list[i].bounds;
+                }
+                _batches.Add((gpu, material, t, b));
             }
+        }
+
+        private static float Distance(in Bounds b, Vector3 p) => Vector3.Max(Vector3.Abs(p - b.center) - b.extents, Vector3.Zero).Length();
+
+        private void Surface(Raylib_cs.Material mat, int scaleLoc, Shader shader, EMaterial? m, ETexture? texture, Vector2 texScale)
+        {
+            var c = m?.color ?? Brickport.Engine.Color.white;
+            mat.Maps[0].Texture = _gpu.GetTexture(texture);
+            mat.Maps[0].Color = new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)(c.a * 255));
+            Raylib.SetShaderValue(shader, scaleLoc, texScale, ShaderUniformDataType.Vec2);
         }
 
         public void Frame()
         {
             var cam = Camera.main!;
-            var rs = _rt.RenderSettings;
             float far = MathF.Min(cam.farClipPlane, QualitySettings.drawDistance);
+            var camPos = cam.transform.position;
             var view = cam.worldToCameraMatrix;
             var proj = Camera.Perspective(cam.fieldOfView, 1280f / 720f, cam.nearClipPlane, far);
-            var toSun = Light.sun is { } sun ? -sun.transform.forward : Vector3.UnitY;
-            var sunColor = Light.sun is { } l ? new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity : Vector3.Zero;
-            var fog = new Vector3(rs.fogColor.r, rs.fogColor.g, rs.fogColor.b);
-            var amb = new Vector3(rs.ambientLight.r, rs.ambientLight.g, rs.ambientLight.b);
-            float fogEnd = MathF.Min(rs.fogEndDistance, far);
-            float fogStart = MathF.Min(rs.fogStartDistance, fogEnd * 0.8f);
-            _shader.SetScene(toSun, sunColor, amb, cam.transform.position, fog, fogStart, fogEnd, rs.fog);
-            _instanced.SetScene(toSun, sunColor, amb, cam.transform.position, fog, fogStart, fogEnd, rs.fog);
             var bg = cam.backgroundColor;
+            int n = 0;
+            long verts = 0;
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color((byte)(bg.r * 255), (byte)(bg.g * 255), (byte)(bg.b * 255), (byte)255));
@@ -132,30 +210,43 @@ public static unsafe class CityBench
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
             Rlgl.EnableDepthTest();
             Rlgl.EnableBackfaceCulling();
-            foreach (var (mesh, m, transforms) in _batches)
+            foreach (var c in _chunks)
             {
-                var c = m.color;
-                var color = new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)(c.a * 255));
-                var emission = new Vector3(m.emission.r, m.emission.g, m.emission.b);
-                if (transforms.Length >= RaylibRenderer.InstanceThreshold)
+                if (Distance(c.bounds, camPos) > far || !_chunkGpu.TryGetMesh(c.mesh, out var gpu)) continue;
+                Surface(_mat, _scaleLoc, _shader, null, c.texture, c.texScale);
+                Raylib.DrawMesh(gpu, _mat, Matrix4x4.Identity);
+                n++;
+                verts += gpu.VertexCount;
+            }
+            foreach (var (mesh, m, transforms, bounds) in _batches)
+            {
+                if (_near.Length < transforms.Length) _near = new Matrix4x4[transforms.Length];
+                _nearCount = 0;
+                for (int i = 0; i < transforms.Length; i++)
                 {
-                    _instanced.SetSurface(emission, m.unlit, m.textureScale);
-                    _imat.Maps[0].Texture = _gpu.GetTexture(m.mainTexture);
-                    _imat.Maps[0].Color = color;
-                    Raylib.DrawMeshInstanced(mesh, _imat, transforms, transforms.Length);
+                    if (Distance(bounds[i], camPos) <= far) _near[_nearCount++] = transforms[i];
+                }
+                if (_nearCount == 0) continue;
+                verts += (long)mesh.VertexCount * _nearCount;
+                if (_nearCount >= RaylibRenderer.InstanceThreshold)
+                {
+                    Surface(_imat, _iscaleLoc, _instanced, m, m.mainTexture, m.textureScale);
+                    Raylib.DrawMeshInstanced(mesh, _imat, _near, _nearCount);
+                    n++;
                 }
                 else
                 {
-                    _shader.SetSurface(emission, m.unlit, m.textureScale);
-                    _mat.Maps[0].Texture = _gpu.GetTexture(m.mainTexture);
-                    _mat.Maps[0].Color = color;
-                    foreach (var t in transforms) Raylib.DrawMesh(mesh, _mat, t);
+                    Surface(_mat, _scaleLoc, _shader, m, m.mainTexture, m.textureScale);
+                    for (int i = 0; i < _nearCount; i++) Raylib.DrawMesh(mesh, _mat, _near[i]);
+                    n += _nearCount;
                 }
             }
             Rlgl.DisableDepthTest();
             Rlgl.SetMatrixProjection(p0);
             Rlgl.SetMatrixModelView(v0);
             Raylib.EndDrawing();
+            draws = n;
+            vertices = verts;
         }
 
         public void Dispose()
@@ -164,8 +255,8 @@ public static unsafe class CityBench
             Raylib.MemFree(_mat.Maps);
             Raylib.MemFree(_imat.Maps);
             _gpu.Dispose();
-            _shader.Dispose();
-            _instanced.Dispose();
+            Raylib.UnloadShader(_shader);
+            Raylib.UnloadShader(_instanced);
         }
     }
 }

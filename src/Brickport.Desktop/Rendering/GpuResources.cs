@@ -119,6 +119,28 @@ public sealed unsafe class GpuResources : IDisposable
         return g;
     }
 
+    private bool _blendMipLevels = true;
+
+    private TextureFilter SmoothFilter => _blendMipLevels ? TextureFilter.Trilinear : TextureFilter.Bilinear;
+
+    /// <summary>
+    /// Whether smooth textures blend two mipmap levels (trilinear) or read the nearest one (bilinear): half the texel
+    /// reads, which a CPU rasteriser feels on every textured pixel, for a faint seam where the level changes.
+    /// </summary>
+    public bool blendMipLevels
+    {
+        get => _blendMipLevels;
+        set
+        {
+            if (value == _blendMipLevels) return;
+            _blendMipLevels = value;
+            foreach (var (t, e) in _textures)
+            {
+                if (t.filterSmooth) Raylib.SetTextureFilter(e.gpu, SmoothFilter);
+            }
+        }
+    }
+
     /// <summary>The GPU copy of an engine texture (rows flipped: the engine's first row is the image's top).</summary>
     public RlTexture GetTexture(Brickport.Engine.Texture2D? texture)
     {
@@ -144,7 +166,7 @@ public sealed unsafe class GpuResources : IDisposable
         if (texture.filterSmooth)
         {
             Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(gpu, SmoothFilter);
         }
         else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
         Raylib.SetTextureWrap(gpu, texture.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);

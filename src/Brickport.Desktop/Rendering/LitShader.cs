@@ -2,12 +2,125 @@ using Raylib_cs;
 
 namespace Brickport.Desktop.Rendering;
 
+/// <summary>Where the lit shader works out its light.</summary>
+public enum LitModel
+{
+    /// <summary>Light, fog and the sun's shadow map per pixel.</summary>
+    PerPixel,
+
+    /// <summary>Light per vertex, fog per pixel, no shadow map: a third of the pixel work, the same look on flat faces.</summary>
+    PerVertex,
+
+    /// <summary>As <see cref="PerVertex"/> for surfaces without a texture: the pixel only fogs the vertex colour.</summary>
+    PerVertexUntextured,
+}
+
 /// <summary>
 /// The lit shader: one sun (Lambert), hemisphere ambient, emission, linear distance fog, texture × material colour ×
 /// vertex colour. The instanced variant reads each model matrix from the "instanceTransform" attribute.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    // Per-vertex light: on a CPU rasteriser the pixel stage is most of a frame, and the city's faces are flat, so
+    // lighting the corners gives the same picture. Fog stays per pixel from the interpolated eye vector (exact on
+    // big ground quads, where a fog amount interpolated between corners would be wrong). No branches per pixel.
+    private const string VertexLitBody = """
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec2 texScale;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out vec3 fragToEye;
+        void light(vec3 world, vec3 n)
+        {
+            float ndl = max(dot(n, sunDir), 0.0);
+            vec3 lit = ambient * mix(0.55, 1.15, 0.5 + 0.5 * n.y) + sunColor * ndl;
+            vec3 l = mix(lit, vec3(1.0), unlit);
+            vec4 c = vertexColor * colDiffuse;
+        #ifdef TEXTURED
+            fragLight = l;
+            fragColor = c;
+        #else
+            fragLight = vec3(1.0);
+            fragColor = vec4(c.rgb * l + emission, c.a);
+        #endif
+            fragTexCoord = vertexTexCoord * texScale;
+            fragToEye = viewPos - world;
+        }
+        """;
+
+    private const string VertexLit = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        BODY
+        void main()
+        {
+            light(vec3(matModel * vec4(vertexPosition, 1.0)), normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string VertexLitInstanced = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        BODY
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            light(world.xyz, normalize(mat3(instanceTransform) * vertexNormal));
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string FragmentLit = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragToEye;
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform vec3 emission;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            CUTOUT
+            vec3 rgb = base.rgb * fragLight + emission;
+        #else
+            vec4 base = fragColor;
+            vec3 rgb = base.rgb;
+        #endif
+            float f = clamp((length(fragToEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(rgb, fogColor, f * fogParams.z * (1.0 - unlit)), base.a);
+        }
+        """;
+
+    private static (string vertex, string fragment) PerVertexSources(bool instanced, bool cutout, bool textured)
+    {
+        string head = "#version 330\n" + (textured ? "#define TEXTURED\n" : "");
+        string vertex = head + (instanced ? VertexLitInstanced : VertexLit).Replace("BODY", VertexLitBody);
+        string fragment = head + FragmentLit.Replace("CUTOUT", cutout ? CutoutLine : "");
+        return (vertex, fragment);
+    }
+
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -122,6 +235,7 @@ public sealed class LitShader : IDisposable
         """;
 
     public Shader shader { get; }
+    public LitModel model { get; }
     public int locSunDir { get; }
     public int locSunColor { get; }
     public int locAmbient { get; }
@@ -141,9 +255,16 @@ public sealed class LitShader : IDisposable
 
     /// <param name="cutout">Whether nearly clear texels are thrown away. Without it a software rasteriser can test
     /// depth before shading, so what lies behind drawn walls costs next to nothing.</param>
-    public LitShader(bool instanced, bool cutout = true)
+    public LitShader(bool instanced, bool cutout = true, LitModel model = LitModel.PerPixel)
     {
-        shader = Raylib.LoadShaderFromMemory(instanced ? VertexInstanced : Vertex, cutout ? Fragment : Fragment.Replace(CutoutLine, ""));
+        this.model = model;
+        if (model == LitModel.PerPixel)
+            shader = Raylib.LoadShaderFromMemory(instanced ? VertexInstanced : Vertex, cutout ? Fragment : Fragment.Replace(CutoutLine, ""));
+        else
+        {
+            var (vs, fs) = PerVertexSources(instanced, cutout, model == LitModel.PerVertex);
+            shader = Raylib.LoadShaderFromMemory(vs, fs);
+        }
         if (shader.Id == 0) throw new InvalidOperationException("The lit shader did not compile.");
         if (instanced)
         {

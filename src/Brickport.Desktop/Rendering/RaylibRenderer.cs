@@ -18,6 +18,9 @@ public struct RenderStats
     public int particles;
     public int staticChunks;
 
+    /// <summary>Vertices sent to the GPU for the screen's opaque and transparent meshes (the shadow pass not counted).</summary>
+    public long vertices;
+
     /// <summary>Milliseconds spent merging and checking static geometry this frame.</summary>
     public double prepareMs;
 
@@ -53,15 +56,13 @@ public sealed unsafe class RaylibRenderer : EngineSystem
 
     private readonly EngineRuntime _rt;
     private readonly GpuResources _gpu;
+    /// <summary>Light per pixel with the sun's shadow map, for the level that casts real shadows.</summary>
+    private readonly LitSet _perPixel;
+    /// <summary>Light per vertex: the levels without the shadow map look the same with a third of the pixel work.</summary>
+    private readonly LitSet _perVertex;
+    /// <summary>The set the camera being drawn uses.</summary>
+    private LitSet _shaders;
     private readonly LitShader _lit;
-    private readonly LitShader _litInstanced;
-    private Raylib_cs.Material _matInstanced;
-    private Raylib_cs.Material _mat;
-    /// <summary>The lit shader without the cut-out test, for surfaces whose texture has no clear texels.</summary>
-    private readonly LitShader _litOpaque;
-    private Raylib_cs.Material _matOpaque;
-    private readonly LitShader _litInstancedOpaque;
-    private Raylib_cs.Material _matInstancedOpaque;
     private readonly Dictionary<ETexture, (int version, bool cutout)> _cutout = new();
     private readonly List<(float distance, StaticGroup group, int chunk)> _visible = new(256);
     private readonly NearFirst _nearFirst = new();
@@ -107,18 +108,10 @@ public sealed unsafe class RaylibRenderer : EngineSystem
     {
         _rt = runtime;
         _gpu = new GpuResources();
-        _lit = new LitShader(instanced: false);
-        _mat = Raylib.LoadMaterialDefault();
-        _mat.Shader = _lit.shader;
-        _litOpaque = new LitShader(instanced: false, cutout: false);
-        _matOpaque = Raylib.LoadMaterialDefault();
-        _matOpaque.Shader = _litOpaque.shader;
-        _litInstanced = new LitShader(instanced: true);
-        _litInstancedOpaque = new LitShader(instanced: true, cutout: false);
-        _matInstancedOpaque = Raylib.LoadMaterialDefault();
-        _matInstancedOpaque.Shader = _litInstancedOpaque.shader;
-        _matInstanced = Raylib.LoadMaterialDefault();
-        _matInstanced.Shader = _litInstanced.shader;
+        _perPixel = new LitSet(perVertex: false);
+        _perVertex = new LitSet(perVertex: true);
+        _shaders = _perPixel;
+        _lit = _perPixel.Shader(instanced: false, cutout: true, textured: true);
         _blobMat = Raylib.LoadMaterialDefault();
         _blobMat.Shader = _lit.shader;
         _disc = _gpu.GetTexture(TextureFactory.SoftDisc(64));
@@ -307,6 +300,19 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         _stats.staticChunks = chunks;
     }
 
+    /// <summary>One merged static mesh as the renderer draws it.</summary>
+    public readonly record struct StaticChunk(EMesh mesh, Bounds bounds, ETexture? texture, Vector2 texScale, int layer);
+
+    /// <summary>Every merged static mesh (after <see cref="PrepareStatic"/>), for a loop that draws them its own way.</summary>
+    public void GetStaticChunks(List<StaticChunk> into)
+    {
+        into.Clear();
+        foreach (var g in _groupList)
+        {
+            foreach (var (mesh, bounds) in g.chunks) into.Add(new StaticChunk(mesh, bounds, g.key.texture, g.key.texScale, g.key.layer));
+        }
+    }
+
     // ---- the frame ----
 
     protected internal override void Render()
@@ -448,15 +454,12 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         Rlgl.EnableBackfaceCulling();
 
         Vector3 sunColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
-        _lit.SetScene(toSun, sunColor, Rgb(rs.ambientLight), camPos, Rgb(rs.fogColor), fogStart, fogEnd, fog);
-        _litInstanced.SetScene(toSun, sunColor, Rgb(rs.ambientLight), camPos, Rgb(rs.fogColor), fogStart, fogEnd, fog);
-        _litOpaque.SetScene(toSun, sunColor, Rgb(rs.ambientLight), camPos, Rgb(rs.fogColor), fogStart, fogEnd, fog);
-        _litInstancedOpaque.SetScene(toSun, sunColor, Rgb(rs.ambientLight), camPos, Rgb(rs.fogColor), fogStart, fogEnd, fog);
+        _shaders = level.shadows == ShadowQuality.Sun ? _perPixel : _perVertex;
+        _gpu.blendMipLevels = level.shadows == ShadowQuality.Sun;
+        _perPixel.SetScene(toSun, sunColor, Rgb(rs.ambientLight), camPos, Rgb(rs.fogColor), fogStart, fogEnd, fog);
+        if (_shaders != _perPixel) _shaders.SetScene(toSun, sunColor, Rgb(rs.ambientLight), camPos, Rgb(rs.fogColor), fogStart, fogEnd, fog);
         float texel = shadowed ? 1f / _sunShadow!.size : 0f;
-        _lit.SetShadow(shadowed, lightViewProj, texel);
-        _litInstanced.SetShadow(shadowed, lightViewProj, texel);
-        _litOpaque.SetShadow(shadowed, lightViewProj, texel);
-        _litInstancedOpaque.SetShadow(shadowed, lightViewProj, texel);
+        _perPixel.SetShadow(shadowed, lightViewProj, texel);
         if (shadowed)
         {
             Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
@@ -466,6 +469,11 @@ public sealed unsafe class RaylibRenderer : EngineSystem
 
         int mask = cam.cullingMask;
         float maxDist = cam.orthographic ? float.MaxValue : level.drawDistance;
+        for (int l = 0; l < 32; l++)
+        {
+            float d = cam.LayerCullDistance(l);
+            _layerLimit[l] = d > 0f && !cam.orthographic ? MathF.Min(maxDist, d * level.lodBias) : maxDist;
+        }
 
         // Static chunks, nearest first: what stands behind a drawn wall then fails the depth test before it is shaded.
         _visible.Clear();
@@ -477,7 +485,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
             {
                 var bounds = g.chunks[ci].bounds;
                 float d = Distance(bounds, camPos);
-                if (d > maxDist || !frustum.Intersects(bounds))
+                if (d > _layerLimit[g.key.layer] || !frustum.Intersects(bounds))
                 {
                     _stats.chunksCulled++;
                     continue;
@@ -486,25 +494,10 @@ public sealed unsafe class RaylibRenderer : EngineSystem
             }
         }
         _visible.Sort(_nearFirst);
-        StaticGroup? surface = null;
-        bool cut = false;
-        foreach (var (_, g, ci) in _visible)
-        {
-            if (!_gpu.TryGetMesh(g.chunks[ci].mesh, out var gpu)) continue;
-            if (!ReferenceEquals(surface, g))
-            {
-                surface = g;
-                cut = Cutout(g.key.texture, EColor.white);
-                var lit = cut ? _lit : _litOpaque;
-                lit.SetSurface(Rgb(g.key.emission), g.key.unlit, g.key.texScale);
-                var mat = cut ? _mat : _matOpaque;
-                mat.Maps[0].Texture = _gpu.GetTexture(g.key.texture);
-                mat.Maps[0].Color = RlColor.White;
-            }
-            Raylib.DrawMesh(gpu, cut ? _mat : _matOpaque, Matrix4x4.Identity);
-            _stats.chunksDrawn++;
-            _stats.drawCalls++;
-        }
+        // Opaque surfaces need no blending; a CPU rasteriser would otherwise read back and mix every pixel it writes.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawStatic(ground: false);
 
         // Dynamic renderers; transparent ones wait for the sort.
         _transparent.Clear();
@@ -515,7 +508,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
             var mesh = r.mesh;
             if (mesh is null) continue;
             var b = r.bounds;
-            if (!frustum.Intersects(b) || Distance(b, camPos) > maxDist)
+            if (!frustum.Intersects(b) || Distance(b, camPos) > _layerLimit[r.gameObject.layer])
             {
                 _stats.renderersCulled++;
                 continue;
@@ -529,6 +522,9 @@ public sealed unsafe class RaylibRenderer : EngineSystem
             Bucket(mesh, m).Add(Matrix4x4.Transpose(r.transform.localToWorldMatrix));
         }
         DrawBuckets();
+        DrawStatic(ground: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -568,6 +564,38 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
     }
+
+    /// <summary>
+    /// The visible static chunks, nearest first. The ground goes in a second pass after everything standing on it, so
+    /// the ground behind walls, trees and cars fails the depth test instead of being shaded and then covered.
+    /// </summary>
+    private void DrawStatic(bool ground)
+    {
+        StaticGroup? surface = null;
+        var chunkMat = default(Raylib_cs.Material);
+        foreach (var (_, g, ci) in _visible)
+        {
+            if ((g.key.layer == Layers.Ground) != ground) continue;
+            if (!_gpu.TryGetMesh(g.chunks[ci].mesh, out var gpu)) continue;
+            if (!ReferenceEquals(surface, g))
+            {
+                surface = g;
+                bool cut = Cutout(g.key.texture, EColor.white);
+                bool textured = g.key.texture is not null;
+                _shaders.Shader(false, cut, textured).SetSurface(Rgb(g.key.emission), g.key.unlit, g.key.texScale);
+                chunkMat = _shaders.Material(false, cut, textured);
+                chunkMat.Maps[0].Texture = _gpu.GetTexture(g.key.texture);
+                chunkMat.Maps[0].Color = RlColor.White;
+            }
+            Raylib.DrawMesh(gpu, chunkMat, Matrix4x4.Identity);
+            _stats.vertices += gpu.VertexCount;
+            _stats.chunksDrawn++;
+            _stats.drawCalls++;
+        }
+    }
+
+    /// <summary>Per layer, how far the camera being drawn sees it.</summary>
+    private readonly float[] _layerLimit = new float[32];
 
     private SunShadow? _sunShadow;
     private bool _sunShadowFailed;
@@ -685,8 +713,9 @@ public sealed unsafe class RaylibRenderer : EngineSystem
             if (b.count >= InstanceThreshold)
             {
                 bool cut = Cutout(m.mainTexture, m.color);
-                var lit = cut ? _litInstanced : _litInstancedOpaque;
-                var mat = cut ? _matInstanced : _matInstancedOpaque;
+                bool textured = m.mainTexture is not null;
+                var lit = _shaders.Shader(true, cut, textured);
+                var mat = _shaders.Material(true, cut, textured);
                 lit.SetSurface(Rgb(m.emission), m.unlit, m.textureScale);
                 mat.Maps[0].Texture = _gpu.GetTexture(m.mainTexture);
                 mat.Maps[0].Color = Rl(m.color);
@@ -696,8 +725,9 @@ public sealed unsafe class RaylibRenderer : EngineSystem
             else
             {
                 bool cut = Cutout(m.mainTexture, m.color);
-                var lit = cut ? _lit : _litOpaque;
-                var mat = cut ? _mat : _matOpaque;
+                bool textured = m.mainTexture is not null;
+                var lit = _shaders.Shader(false, cut, textured);
+                var mat = _shaders.Material(false, cut, textured);
                 lit.SetSurface(Rgb(m.emission), m.unlit, m.textureScale);
                 mat.Maps[0].Texture = _gpu.GetTexture(m.mainTexture);
                 mat.Maps[0].Color = Rl(m.color);
@@ -705,6 +735,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
                 _stats.drawCalls += b.count;
             }
             _stats.renderersDrawn += b.count;
+            _stats.vertices += (long)gpu.VertexCount * b.count;
             b.count = 0;
         }
         _liveBuckets.Clear();
@@ -735,10 +766,13 @@ public sealed unsafe class RaylibRenderer : EngineSystem
     private void DrawRenderer(MeshRenderer r, EMesh mesh, EMaterial m)
     {
         if (!_gpu.TryGetMesh(mesh, out var gpu)) return;
-        _lit.SetSurface(Rgb(m.emission), m.unlit, m.textureScale);
-        _mat.Maps[0].Texture = _gpu.GetTexture(m.mainTexture);
-        _mat.Maps[0].Color = Rl(m.color);
-        Raylib.DrawMesh(gpu, _mat, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        bool textured = m.mainTexture is not null;
+        _shaders.Shader(false, true, textured).SetSurface(Rgb(m.emission), m.unlit, m.textureScale);
+        var mat = _shaders.Material(false, true, textured);
+        mat.Maps[0].Texture = _gpu.GetTexture(m.mainTexture);
+        mat.Maps[0].Color = Rl(m.color);
+        Raylib.DrawMesh(gpu, mat, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        _stats.vertices += gpu.VertexCount;
         _stats.renderersDrawn++;
         _stats.drawCalls++;
     }
@@ -785,7 +819,13 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         if (clip.W <= 0f) return;
         float ndcY = clip.Y / clip.W;
         int yFromTop = (int)((1f - (ndcY * 0.5f + 0.5f)) * h);
-        if (yFromTop > 0) Raylib.DrawRectangleGradientV(0, 0, w, Math.Min(yFromTop, h), Rl(rs.skyColor), fogC);
+        if (yFromTop <= 0) return;
+        // The sky is opaque: without blending a CPU rasteriser writes its pixels without reading them back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(0, 0, w, Math.Min(yFromTop, h), Rl(rs.skyColor), fogC);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RlColor ca, RlColor cb)
@@ -1085,16 +1125,10 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         _groupList.Clear();
         _groups.Clear();
         _gpu.Dispose();
-        _lit.Dispose();
-        _litInstanced.Dispose();
-        _litOpaque.Dispose();
-        Raylib.MemFree(_matOpaque.Maps);
-        _litInstancedOpaque.Dispose();
-        Raylib.MemFree(_matInstancedOpaque.Maps);
+        _perPixel.Dispose();
+        _perVertex.Dispose();
         _sunShadow?.Dispose();
-        Raylib.MemFree(_matInstanced.Maps);
-        // The material's shader is the lit shader, already freed; only its map array remains.
-        Raylib.MemFree(_mat.Maps);
+        // The blob material's shader is the lit shader, already freed; only its map array remains.
         Raylib.MemFree(_blobMat.Maps);
         base.Dispose();
     }

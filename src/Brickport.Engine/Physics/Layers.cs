@@ -15,6 +15,9 @@ public static class Layers
     public const int Cars = 15;
     public const int Triggers = 16;
     public const int Projectiles = 17;
+
+    /// <summary>Small static dressing (street furniture, roof clutter) that cameras draw only near them.</summary>
+    public const int Detail = 18;
     public const int UI = 5;
 
     private static readonly string[] Names = BuildNames();
@@ -37,6 +40,7 @@ public static class Layers
         n[Cars] = "Cars";
         n[Triggers] = "Triggers";
         n[Projectiles] = "Projectiles";
+        n[Detail] = "Detail";
         for (int i = 0; i < 32; i++) n[i] ??= "";
         return n;
     }

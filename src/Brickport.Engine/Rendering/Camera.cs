@@ -27,6 +27,30 @@ public sealed class Camera : Behaviour
     public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.Skybox;
     public Color backgroundColor { get; set; } = new(0.53f, 0.7f, 0.9f);
     public int cullingMask { get; set; } = ~0;
+
+    private readonly float[] _layerCullDistances = new float[32];
+
+    /// <summary>
+    /// Per layer, the distance in metres beyond which that layer is not drawn (0: up to the far plane), scaled by
+    /// the quality level's <see cref="QualitySettings.lodBias"/>. Reads give a copy; set all 32 at once.
+    /// </summary>
+    public float[] layerCullDistances
+    {
+        get => (float[])_layerCullDistances.Clone();
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length != 32) throw new ArgumentException($"Camera '{name}': layerCullDistances needs 32 entries, not {value.Length}.", nameof(value));
+            for (int i = 0; i < 32; i++)
+            {
+                if (!(value[i] >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), $"Camera '{name}': the cull distance of layer {i} is {value[i]}; it must be 0 or more.");
+            }
+            value.CopyTo(_layerCullDistances, 0);
+        }
+    }
+
+    /// <summary>The unscaled cull distance of one layer (0: none), without a copy.</summary>
+    public float LayerCullDistance(int layer) => (uint)layer < 32 ? _layerCullDistances[layer] : 0f;
     public RenderTexture? targetTexture { get; set; }
 
     /// <summary>Set by <see cref="Render"/>: the renderer draws this camera once at the next frame, even when disabled.</summary>

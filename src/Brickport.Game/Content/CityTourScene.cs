@@ -18,9 +18,7 @@ public sealed class CityTourScene : SceneDefinition
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.nearClipPlane = 0.3f;
-        camera.farClipPlane = 1200f;
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0.56f, 0.72f, 0.9f);
+        Level1Scene.DressCityCamera(camera);
         cam.AddComponent<FlyCamera>().speed = 18f;
     }
 }

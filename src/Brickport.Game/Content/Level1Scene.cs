@@ -11,6 +11,9 @@ public sealed class Level1Scene : SceneDefinition
 {
     public override string Name => GameScenes.Level1;
 
+    /// <summary>Metres within which the main camera draws the city's small dressing on the middle quality level.</summary>
+    public const float DetailDistance = 140f;
+
     public override void Build()
     {
         var places = BuildCity();
@@ -36,6 +39,22 @@ public sealed class Level1Scene : SceneDefinition
         rs.fogColor = new Color(0.74f, 0.82f, 0.9f);
         rs.fogStartDistance = 260f;
         rs.fogEndDistance = 1400f;
+        rs.skyColor = new Color(0.56f, 0.72f, 0.9f);
         return places;
+    }
+
+    /// <summary>How a camera looks at the city: its far plane, the early fade of small dressing and a hazy sky.</summary>
+    public static void DressCityCamera(Camera camera)
+    {
+        camera.farClipPlane = 1200f;
+        // Street furniture and roof clutter fade into the haze early: past this they are a few pixels, yet they
+        // hold most of the city's vertices (the quality level scales it: half on "Fast", double on "Good").
+        var cull = new float[32];
+        cull[Layers.Detail] = DetailDistance;
+        camera.layerCullDistances = cull;
+        // Sky above the horizon fading into the haze below it: where the draw distance ends, the fogged edge meets
+        // the same colour behind it, so nothing is seen to stop (from high above, the whole backdrop is haze).
+        camera.clearFlags = CameraClearFlags.Skybox;
+        camera.backgroundColor = new Color(0.56f, 0.72f, 0.9f);
     }
 }

@@ -104,4 +104,35 @@ public sealed class CameraTests : EngineTest
         Rt.Graphics.GetCamerasByDepth(list);
         Assert.Equal([b, a, c], list);
     }
+
+    [Fact]
+    public void Layer_cull_distances_are_kept_as_set_and_a_read_copy_does_not_change_them()
+    {
+        var cam = MakeCamera(Vector3.Zero, Quaternion.identity);
+        Assert.Equal(0f, cam.LayerCullDistance(Layers.Detail));
+        var d = new float[32];
+        d[Layers.Detail] = 140f;
+        cam.layerCullDistances = d;
+        d[Layers.Detail] = 5f;
+        Assert.Equal(140f, cam.LayerCullDistance(Layers.Detail));
+        var read = cam.layerCullDistances;
+        read[Layers.Detail] = 1f;
+        Assert.Equal(140f, cam.layerCullDistances[Layers.Detail]);
+        Assert.Equal(0f, cam.LayerCullDistance(40));
+    }
+
+    [Theory]
+    [InlineData(31, 0f)]
+    [InlineData(33, 0f)]
+    [InlineData(32, -1f)]
+    [InlineData(32, float.NaN)]
+    public void Layer_cull_distances_refuse_a_wrong_length_or_a_negative_distance(int length, float value)
+    {
+        var cam = MakeCamera(Vector3.Zero, Quaternion.identity);
+        var d = new float[length];
+        d[^1] = value;
+        var e = Assert.ThrowsAny<ArgumentException>(() => cam.layerCullDistances = d);
+        Assert.Contains("Cam", e.Message);
+        Assert.Equal(0f, cam.LayerCullDistance(length - 1));
+    }
 }

@@ -61,6 +61,31 @@ public sealed class Level1SceneTests : IDisposable
     }
 
     [Fact]
+    public void Small_dressing_is_on_the_detail_layer_the_camera_culls_and_the_ground_on_the_ground_layer()
+    {
+        var meshes = GameObject.Find("CityMeshes")!.GetComponentsInChildren<MeshFilter>();
+        long detail = 0, all = 0;
+        foreach (var f in meshes)
+        {
+            int n = f.mesh!.vertexCount;
+            all += n;
+            int layer = f.gameObject.layer;
+            string name = f.gameObject.name;
+            bool isDetail = name.Contains($"_{CityMat.Detail}") || name.Contains($"_{CityMat.DetailGlow}");
+            bool isGround = name.Contains($"_{CityMat.Asphalt}") || name.Contains($"_{CityMat.Paving}") || name.Contains($"_{CityMat.Grass}");
+            Assert.Equal(isDetail ? Layers.Detail : isGround ? Layers.Ground : Layers.Default, layer);
+            Assert.Null(f.GetComponent<Collider>());
+            if (isDetail) detail += n;
+        }
+        // Street furniture holds much of the city's geometry: that is why it is culled near.
+        Assert.InRange(detail, all / 4, all * 3 / 4);
+        float cull = Camera.main!.LayerCullDistance(Layers.Detail);
+        Assert.Equal(Level1Scene.DetailDistance, cull);
+        Assert.InRange(cull * QualityState.Levels[0].lodBias, 50f, QualityState.Levels[0].drawDistance);
+        Assert.Equal(CameraClearFlags.Skybox, Camera.main!.clearFlags);
+    }
+
+    [Fact]
     public void Chunk_meshes_are_well_formed_and_face_the_way_their_normals_say()
     {
         var filters = GameObject.Find("CityMeshes")!.GetComponentsInChildren<MeshFilter>();

@@ -57,7 +57,7 @@ public sealed partial class CityBuilder
                 top = b.height + b.tierHeight;
                 RoofDetails(b, t, top, rng);
                 // Plant on the lower roof.
-                var mb = At(f.cx, f.cz, CityMat.Plain);
+                var mb = At(f.cx, f.cz, CityMat.Detail);
                 mb.Box(new Vector3(f.x0 + 2f, b.height, f.z0 + 2f), new Vector3(f.x0 + 4.5f, b.height + 1.4f, f.z0 + 3.8f), Metal);
             }
             else RoofDetails(b, f, top, rng);
@@ -102,6 +102,8 @@ public sealed partial class CityBuilder
         float bay = Bay(b.style);
         var facade = At(f.cx, f.cz, mat);
         var plain = At(f.cx, f.cz, CityMat.Plain);
+        // Doors, canopies, awnings and plinths are street-level detail: only drawn near.
+        var detail = At(f.cx, f.cz, CityMat.Detail);
         var sides = Sides(f);
         float shopH = MathF.Max(4.2f, b.floorHeight);
         for (int s = 0; s < 4; s++)
@@ -123,18 +125,18 @@ public sealed partial class CityBuilder
                 float ya = y0 + shopH - 0.35f;
                 var z2 = Vector2.Zero;
                 var slope = Vector3.Normalize(n * 0.6f + up);
-                plain.Quad(a + up * ya, a + up * (ya - 0.7f) + out1, c + up * (ya - 0.7f) + out1, c + up * ya, slope, z2, z2, z2, z2, b.awning);
+                detail.Quad(a + up * ya, a + up * (ya - 0.7f) + out1, c + up * (ya - 0.7f) + out1, c + up * ya, slope, z2, z2, z2, z2, b.awning);
             }
             if (!shop && ground && (Side)s == b.entrance && b.special is not ("FireStation" or "TaxiGarage"))
             {
                 var mid = (p0 + p1) * 0.5f + n * 0.04f;
                 var along = Vector3.Normalize(p1 - p0);
                 var z2 = Vector2.Zero;
-                plain.Quad(mid - along * 1.3f + Vector3.UnitY * y0, mid - along * 1.3f + Vector3.UnitY * (y0 + 2.9f),
+                detail.Quad(mid - along * 1.3f + Vector3.UnitY * y0, mid - along * 1.3f + Vector3.UnitY * (y0 + 2.9f),
                     mid + along * 1.3f + Vector3.UnitY * (y0 + 2.9f), mid + along * 1.3f + Vector3.UnitY * y0, n, z2, z2, z2, z2, DoorColour);
                 var cMin = Vector3.Min(mid - along * 1.9f, mid + along * 1.9f + n * 1.6f) with { Y = y0 + 3.1f };
                 var cMax = Vector3.Max(mid - along * 1.9f, mid + along * 1.9f + n * 1.6f) with { Y = y0 + 3.35f };
-                plain.Box(cMin, cMax, b.trim);
+                detail.Box(cMin, cMax, b.trim);
             }
             facade.Wall(p0, p1, wallStart, y1, n, bay, b.floorHeight, b.wall, ground && wallStart > y0 ? (wallStart - y0) / b.floorHeight : 0f);
             if (ground && !shop)
@@ -144,7 +146,7 @@ public sealed partial class CityBuilder
                 var along = Vector3.Normalize(p1 - p0) * 0.08f;
                 var lo = Vector3.Min(p0 - along, p1 + along + outset);
                 var hi = Vector3.Max(p0 - along, p1 + along + outset);
-                plain.Box(lo with { Y = y0 }, hi with { Y = y0 + 0.7f }, Color.Lerp(b.wall, Stone, 0.6f) * 0.8f);
+                detail.Box(lo with { Y = y0 }, hi with { Y = y0 + 0.7f }, Color.Lerp(b.wall, Stone, 0.6f) * 0.8f);
             }
         }
         // Cornice and parapet: a ring of boxes standing proud of the walls.
@@ -162,7 +164,9 @@ public sealed partial class CityBuilder
 
     private void RoofDetails(Building b, RectXZ f, float y, RandomStream rng)
     {
+        // Helipads, billboards and stair huts are seen from afar; bushes, plant and tanks only near.
         var mb = At(f.cx, f.cz, CityMat.Plain);
+        var clutter = At(f.cx, f.cz, CityMat.Detail);
         float w = f.width, d = f.depth;
         if (b.roof == RoofKind.Helipad)
         {
@@ -193,7 +197,7 @@ public sealed partial class CityBuilder
             for (int k = 0; k < 4; k++)
             {
                 float x = rng.Range(f.x0 + 2.5f, f.x1 - 2.5f), z = rng.Range(f.z0 + 2.5f, f.z1 - 2.5f);
-                mb.Box(new Vector3(x - 0.7f, y, z - 0.7f), new Vector3(x + 0.7f, y + 1.1f, z + 0.7f), new Color(0.22f, 0.42f, 0.18f));
+                clutter.Box(new Vector3(x - 0.7f, y, z - 0.7f), new Vector3(x + 0.7f, y + 1.1f, z + 0.7f), new Color(0.22f, 0.42f, 0.18f));
             }
             return;
         }
@@ -208,7 +212,7 @@ public sealed partial class CityBuilder
             for (int k = 0; k < units; k++)
             {
                 float ux = rng.Range(f.x0 + 1.5f, f.x1 - 3f), uz = rng.Range(f.z0 + 1.5f, f.z1 - 3f);
-                mb.BoxTopped(new Vector3(ux, y, uz), new Vector3(ux + 1.6f, y + 1.1f, uz + 1.2f), Metal, new Color(0.5f, 0.52f, 0.54f));
+                clutter.BoxTopped(new Vector3(ux, y, uz), new Vector3(ux + 1.6f, y + 1.1f, uz + 1.2f), Metal, new Color(0.5f, 0.52f, 0.54f));
             }
         }
         if (b.special.Length == 0 && b.tier is null && b.height is > 10f and < 36f && w > 12f && d > 12f && b.id % 9 == 4)
@@ -243,11 +247,11 @@ public sealed partial class CityBuilder
             var legs = new Color(0.25f, 0.25f, 0.25f);
             foreach (var (lx, lz) in ((float, float)[])[(-1, -1), (-1, 1), (1, 1), (1, -1)])
             {
-                mb.Box(new Vector3(tx + lx * 1f - 0.1f, y, tz + lz * 1f - 0.1f), new Vector3(tx + lx * 1f + 0.1f, y + 1.6f, tz + lz * 1f + 0.1f), legs);
+                clutter.Box(new Vector3(tx + lx * 1f - 0.1f, y, tz + lz * 1f - 0.1f), new Vector3(tx + lx * 1f + 0.1f, y + 1.6f, tz + lz * 1f + 0.1f), legs);
             }
             var wood = new Color(0.48f, 0.33f, 0.22f);
-            mb.Prism(new Vector3(tx, y + 1.6f, tz), 1.45f, 2.6f, 10, wood, false);
-            mb.Prism(new Vector3(tx, y + 4.2f, tz), 1.55f, 0.9f, 10, new Color(0.3f, 0.3f, 0.32f), true, 0.15f);
+            clutter.Prism(new Vector3(tx, y + 1.6f, tz), 1.45f, 2.6f, 10, wood, false);
+            clutter.Prism(new Vector3(tx, y + 4.2f, tz), 1.55f, 0.9f, 10, new Color(0.3f, 0.3f, 0.32f), true, 0.15f);
         }
     }
 

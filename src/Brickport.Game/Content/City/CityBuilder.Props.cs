@@ -22,8 +22,10 @@ public sealed partial class CityBuilder
         {
             var fwd = Forward(p.yaw);
             var right = CityLayout.RightOf(fwd);
-            var mb = At(p.position, CityMat.Plain);
-            var glow = At(p.position, CityMat.Glow);
+            // Landmarks stay in sight from afar; street furniture is only drawn near the camera.
+            bool landmark = p.kind is PropKind.FerrisWheel or PropKind.ClockTower or PropKind.Fountain;
+            var mb = At(p.position, landmark ? CityMat.Plain : CityMat.Detail);
+            var glow = At(p.position, landmark ? CityMat.Glow : CityMat.DetailGlow);
             var at = p.position;
             switch (p.kind)
             {

@@ -21,7 +21,7 @@ public sealed partial class CityBuilder
     private int _colliders;
     private int _objects;
 
-    public CityBuilder(CityLayout city, CityMaterials? materials = null, float chunkSize = 235f)
+    public CityBuilder(CityLayout city, CityMaterials? materials = null, float chunkSize = 117.5f)
     {
         _city = city;
         _mats = materials ?? new CityMaterials();
@@ -69,13 +69,16 @@ public sealed partial class CityBuilder
             {
                 var mb = list[i];
                 if (mb.vertexCount == 0) continue;
-                chunkKeys.Add((key.cx, key.cz));
-                var go = new GameObject($"Chunk_{key.cx}_{key.cz}_{key.m}{(i > 0 ? "_" + i : "")}", meshesRoot.transform);
+                if (!IsCoarse(key.m)) chunkKeys.Add((key.cx, key.cz));
+                var go = new GameObject($"Chunk_{key.cx}_{key.cz}_{key.m}{(i > 0 ? "_" + i : "")}", meshesRoot.transform)
+                {
+                    layer = CityMaterials.IsDetail(key.m) ? Layers.Detail : CityMaterials.IsGround(key.m) ? Layers.Ground : Layers.Default,
+                };
                 go.AddComponent<MeshFilter>().mesh = mb.ToMesh(go.name);
                 var r = go.AddComponent<MeshRenderer>();
                 r.material = _mats[key.m];
                 r.isStatic = true;
-                r.castShadows = key.m != CityMat.Water && key.m != CityMat.Glow;
+                r.castShadows = key.m is not (CityMat.Water or CityMat.Glow or CityMat.DetailGlow);
                 meshes++;
                 verts += mb.vertexCount;
                 tris += mb.triangleCount;
@@ -95,8 +98,11 @@ public sealed partial class CityBuilder
     /// <summary>The mesh of an area and material that new geometry anchored at (x, z) goes into.</summary>
     private MeshBuilder At(float x, float z, CityMat m)
     {
-        int cx = (int)MathF.Floor((x + CityDims.WorldHalf) / _chunkSize);
-        int cz = (int)MathF.Floor((z + CityDims.WorldHalf) / _chunkSize);
+        // Floors and facades are a few big quads: culling them finely saves few vertices and costs draw calls, so
+        // they go in squares twice the size; the detailed materials keep the fine squares.
+        float size = IsCoarse(m) ? _chunkSize * 2f : _chunkSize;
+        int cx = (int)MathF.Floor((x + CityDims.WorldHalf) / size);
+        int cz = (int)MathF.Floor((z + CityDims.WorldHalf) / size);
         var key = (cx, cz, m);
         if (!_chunks.TryGetValue(key, out var list)) _chunks[key] = list = new List<MeshBuilder> { new() };
         // Whatever one call adds stays well below the gap, so a mesh never passes the 16-bit index limit.
@@ -105,6 +111,8 @@ public sealed partial class CityBuilder
     }
 
     private MeshBuilder At(Vector3 p, CityMat m) => At(p.X, p.Z, m);
+
+    private static bool IsCoarse(CityMat m) => m is CityMat.Grass or CityMat.Asphalt or CityMat.Paving or CityMat.Office or CityMat.Brick or CityMat.Panel or CityMat.Shop;
 
     /// <summary>A floor rectangle cut along chunk lines, so big areas still fall into the right chunks.</summary>
     private void FloorSplit(RectXZ r, float y, CityMat m, Color col, float tile)

@@ -13,6 +13,12 @@ public enum CityMat
     Shop,
     Glow,
     Water,
+
+    /// <summary>Small dressing in the plain material, drawn only near the camera (the "Detail" layer).</summary>
+    Detail,
+
+    /// <summary>Small lit-up dressing (lamps, signals), drawn only near the camera.</summary>
+    DetailGlow,
 }
 
 public sealed class CityMaterials
@@ -37,8 +43,17 @@ public sealed class CityMaterials
         _m[(int)CityMat.Panel] = new Material("CityPanel", Color.white) { mainTexture = CityTextures.Panel() };
         _m[(int)CityMat.Shop] = new Material("CityShop", Color.white) { mainTexture = CityTextures.Shopfront() };
         _m[(int)CityMat.Glow] = new Material("CityGlow", Color.white) { unlit = true, emission = new Color(0.6f, 0.6f, 0.6f) };
+        _m[(int)CityMat.Detail] = _m[(int)CityMat.Plain];
+        _m[(int)CityMat.DetailGlow] = _m[(int)CityMat.Glow];
         _m[(int)CityMat.Water] = new Material("CityWater", new Color(0.22f, 0.42f, 0.5f, 0.82f)) { transparent = true };
     }
 
     public Material this[CityMat m] => _m[(int)m];
+
+    /// <summary>Whether meshes of that material go on the "Detail" layer, which cameras cull at a short distance.</summary>
+    public static bool IsDetail(CityMat m) => m is CityMat.Detail or CityMat.DetailGlow;
+
+    /// <summary>Whether meshes of that material are the flat ground (roads, sidewalks, grass) and go on the "Ground"
+    /// layer, which the renderer draws after whatever stands on it.</summary>
+    public static bool IsGround(CityMat m) => m is CityMat.Grass or CityMat.Asphalt or CityMat.Paving;
 }

@@ -29,9 +29,7 @@ public static class PlayerCameraRig
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = FieldOfView;
         camera.nearClipPlane = 0.1f;
-        camera.farClipPlane = 1200f;
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0.56f, 0.72f, 0.9f);
+        Level1Scene.DressCityCamera(camera);
         return follow;
     }
 }
