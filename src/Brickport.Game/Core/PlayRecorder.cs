@@ -51,7 +51,8 @@ public sealed class PlayRecorder : Behaviour
             var pos = p.transform.position;
             if (float.IsNaN(_startY)) _startY = pos.Y;
             var v = p.velocity;
-            maxSpeed = MathF.Max(maxSpeed, new Vector2(v.X, v.Z).Length());
+            // A lying body's root hops to its hips now and then; that is no speed of the hero's.
+            if (!p.IsRagdolled) maxSpeed = MathF.Max(maxSpeed, new Vector2(v.X, v.Z).Length());
             maxHeight = MathF.Max(maxHeight, pos.Y - _startY);
             if (!p.m_IsGrounded && !p.IsRagdolled) airTime += dt;
             if (p.m_Animator is { } a && a.enabled && a.GetBool("FlyMode")) flyTime += dt;
@@ -118,7 +119,20 @@ public sealed class PlayRecorder : Behaviour
             };
         }
         int others = 0;
-        foreach (var c in r._found) if (c != null && c != p) others++;
+        var each = new List<object?>();
+        foreach (var c in r._found)
+        {
+            if (c == null || c == p) continue;
+            others++;
+            var at = c.transform.position;
+            each.Add(new Dictionary<string, object?>
+            {
+                ["name"] = c.name,
+                ["position"] = new[] { Round(at.X), Round(at.Y), Round(at.Z) },
+                ["health"] = c.GetComponent<CharLife>() is { } l ? Round(l.CurrentHealth) : null,
+                ["ragdolled"] = c.IsRagdolled,
+            });
+        }
         stats["characters"] = new Dictionary<string, object?>
         {
             ["count"] = others,
@@ -126,6 +140,7 @@ public sealed class PlayRecorder : Behaviour
             ["getUps"] = r.getUps,
             ["damageTaken"] = Round(r.damageDealt),
             ["deaths"] = r.deaths,
+            ["each"] = each,
         };
     }
 

@@ -265,4 +265,19 @@ public sealed class PlayerSceneTests : GameTest
         }
         Assert.Equal(0, Rt.ErrorCount);
     }
+
+    [Fact]
+    public void A_knocked_down_dummy_lies_a_while_and_gets_back_up_on_its_feet()
+    {
+        LoadLevel1();
+        var dummy = GameObject.Find(PlayerSetup.DummyPrefix + "2")!.GetComponent<ThirdPersonCharacter>()!;
+        dummy.SetIsStandable(false);
+        Rt.StepSeconds(2.5f);
+        Assert.True(dummy.IsRagdolled, "A dummy should stay down for a moment after a fall.");
+        Rt.StepSeconds(6f);
+        Assert.False(dummy.IsRagdolled, "The dummy should have got up.");
+        Rt.StepSeconds(1f);
+        Assert.True(dummy.m_IsGrounded, "The dummy should stand on the ground after getting up.");
+        Assert.Equal(0, Rt.ErrorCount);
+    }
 }

@@ -37,6 +37,45 @@ public static class NpcDummy
         life.maxHealth = MaxHealth;
         life.destroyGOAfterDeath = true;
         life.destroyTime = RemoveAfterDeath;
+        go.AddComponent<GetsBackUp>();
         return go;
+    }
+}
+
+/// <summary>
+/// Stands a fallen dummy up again after a while: with no brain to do it, a knocked-down dummy would lie for good.
+/// The controller still refuses while the body moves or in the first seconds after the fall.
+/// </summary>
+public sealed class GetsBackUp : Behaviour
+{
+    /// <summary>Seconds on the ground before the first try.</summary>
+    public float lieFor = 3f;
+
+    /// <summary>Seconds between tries while the body has not come to rest.</summary>
+    public float retryEvery = 0.5f;
+
+    private ThirdPersonCharacter? _tpc;
+    private float _downSince = -1f;
+    private float _nextTry;
+
+    protected override void Start() => _tpc = GetComponent<ThirdPersonCharacter>();
+
+    protected override void Update()
+    {
+        if (_tpc == null) return;
+        if (!_tpc!.IsRagdolled)
+        {
+            _downSince = -1f;
+            return;
+        }
+        float now = Time.time;
+        if (_downSince < 0f)
+        {
+            _downSince = now;
+            _nextTry = now + lieFor;
+        }
+        if (now < _nextTry) return;
+        _nextTry = now + retryEvery;
+        _tpc.SetIsStandable(true);
     }
 }
