@@ -178,7 +178,8 @@ public sealed class CameraFollowChar : Behaviour
         {
             float d = h > 1.3f ? h - 1f : 0.3f;
             float rise = d <= 0.3f ? 1.2f : (1f - d / MathF.Max(len, 1e-5f)) * 1.2f;
-            tr.position = origin + dir * d + target.transform.up * rise;
+            // World up: the target is the hips bone, which lies flat when the hero is down and pitches in flight.
+            tr.position = origin + dir * d + Vector3.UnitY * rise;
         }
         else if (len < 0.3f)
         {

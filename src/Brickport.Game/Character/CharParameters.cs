@@ -280,6 +280,8 @@ public sealed class CharParameters : Behaviour
     {
         if (tpc is not null)
         {
+            // The ceiling too: the controller clamps stamina to it every step, so an upgraded bar would shrink back.
+            tpc.staminaMaxParam = max_stamina;
             tpc.staminaParam = max_stamina;
             tpc.strangthParam = max_strangth;
             tpc.animSpeedMultiplier = max_speed;

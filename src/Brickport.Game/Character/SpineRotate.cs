@@ -10,6 +10,8 @@ public sealed class SpineRotate : Behaviour
     public float ang_kof = -70f;
     public float ang_cur;
 
+    private static readonly int MachineGunModeId = Animator.StringToHash("MachineGunMode");
+
     private Animator? _animator;
     private CharLife? _life;
     private RagdollHelper? _ragdoll;
@@ -33,7 +35,7 @@ public sealed class SpineRotate : Behaviour
     protected override void LateUpdate()
     {
         ang_cur *= 0.5f;
-        if (_animator is not null && _animator.GetBool("MachineGunMode")
+        if (_animator is not null && _animator.GetBool(MachineGunModeId)
             && _life is not null && _life.CurrentHealth > 0f
             && (_ragdoll is null || !_ragdoll.ragdolled))
         {

@@ -583,7 +583,8 @@ public class ThirdPersonCharacter : Behaviour, ICharacterMotor
     public void ReloadHandler()
     {
         var w = currentWeapon;
-        if (w is null || reloading) return;
+        // Only this weapon's own reload blocks it: one put away mid-reload must not delay the next.
+        if (w is null || w.reloading) return;
         StartCoroutine(Reload(w));
     }
 
@@ -598,8 +599,8 @@ public class ThirdPersonCharacter : Behaviour, ICharacterMotor
             int need = w.maxWeaponAmmo - w.WeaponAmmo;
             if (need > 0) w.WeaponAmmo += m_Inventory?.TakeBullets(w.weaponID, need) ?? need;
         }
-        reloading = false;
         if (w) w.reloading = false;
+        reloading = currentWeapon is { } inHand && inHand.reloading;
     }
 
     /// <summary>The weapon made an attack: pay its stamina.</summary>

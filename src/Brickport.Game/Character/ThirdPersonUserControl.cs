@@ -20,6 +20,10 @@ public sealed class ThirdPersonUserControl : Behaviour
     public Vector3 m_Move;
     public bool m_Jump;
 
+    // Whether a physics step has seen the press since it went down, and a release that waits for that.
+    private bool _jumpSeen, _jumpReleaseLate;
+    private bool _fireSeen = true, _fireReleaseLate;
+
     private RagdollHelper? _ragdoll;
     private EngineRuntime? _runtime;
 
@@ -75,14 +79,38 @@ public sealed class ThirdPersonUserControl : Behaviour
         var character = m_Character;
         if (character is null) return;
 
-        if (Input.GetButtonDown("Jump") && !IsRagdolled && character.staminaParam > JumpStamina) m_Jump = true;
-        if (character.staminaParam < JumpStamina) m_Jump = false;
-        if (Input.GetButtonUp("Jump")) m_Jump = false;
+        if (Input.GetButtonDown("Jump") && !IsRagdolled && character.staminaParam > JumpStamina)
+        {
+            m_Jump = true;
+            _jumpSeen = false;
+            _jumpReleaseLate = false;
+        }
+        if (character.staminaParam < JumpStamina)
+        {
+            m_Jump = false;
+            _jumpReleaseLate = false;
+        }
+        if (Input.GetButtonUp("Jump"))
+        {
+            // A tap shorter than a physics step still jumps: the release waits until a step has passed it on.
+            if (m_Jump && !_jumpSeen) _jumpReleaseLate = true;
+            else m_Jump = false;
+        }
 
         if (developerKeys && Input.GetKeyDown(KeyCode.E) && _ragdoll is not null) _ragdoll.ragdolled = !_ragdoll.ragdolled;
 
-        if (Input.GetButtonDown("Fire1")) character.Attake();
-        if (Input.GetButtonUp("Fire1")) character.StopAttake();
+        if (Input.GetButtonDown("Fire1"))
+        {
+            character.Attake();
+            _fireSeen = false;
+            _fireReleaseLate = false;
+        }
+        if (Input.GetButtonUp("Fire1"))
+        {
+            // The animator reads the attack flag in physics steps; a quick tap must stay set for one of them.
+            if (!_fireSeen) _fireReleaseLate = true;
+            else character.StopAttake();
+        }
 
         if (Input.GetButtonDown("NextWeapon")) character.NextWeapon();
 
@@ -92,6 +120,17 @@ public sealed class ThirdPersonUserControl : Behaviour
     protected override void FixedUpdate()
     {
         if (m_Character is null) return;
+        if (_fireReleaseLate && _fireSeen)
+        {
+            _fireReleaseLate = false;
+            m_Character.StopAttake();
+        }
+        _fireSeen = true;
+        if (_jumpReleaseLate && _jumpSeen)
+        {
+            _jumpReleaseLate = false;
+            m_Jump = false;
+        }
         float h = Input.GetAxis("Horizontal");
         float v = Input.GetAxis("Vertical");
         var cam = m_Cam;
@@ -110,6 +149,7 @@ public sealed class ThirdPersonUserControl : Behaviour
             m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
         }
         m_Character.Move(m_Move, false, m_Jump);
+        if (m_Jump) _jumpSeen = true;
     }
 
     /// <summary>For the next-weapon button of the HUD.</summary>

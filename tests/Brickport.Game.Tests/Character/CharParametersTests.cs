@@ -55,6 +55,14 @@ public sealed class CharParametersTests : GameTest
     }
 
     [Fact]
+    public void A_loaded_stamina_upgrade_raises_the_ceiling_as_well_as_the_bar()
+    {
+        Settings.SetFloat("max_staminaWhiteMan", 3f);
+        var motor = PlayerBuilder.Make().GetComponent<FakeMotor>()!;
+        Assert.Equal((3f, 3f), (motor.staminaParam, motor.staminaMaxParam));
+    }
+
+    [Fact]
     public void A_clamped_value_is_written_back_corrected()
     {
         Settings.SetFloat("max_speedWhiteMan", 3f);

@@ -59,6 +59,22 @@ public sealed class ThirdPersonUserControlTests : GameTest
     }
 
     [Fact]
+    public void A_tap_shorter_than_a_physics_step_still_reaches_the_controller_once()
+    {
+        var (control, character) = Player(Quaternion.Identity);
+        _keys.held.Add(KeyCode.Space);
+        Rt.Step(0.005f);
+        _keys.held.Remove(KeyCode.Space);
+        Rt.Step(0.005f);
+        Assert.False(character.mJump);
+        Rt.Step(Step);
+        Assert.True(character.mJump, "The next physics step should pass the tapped jump on.");
+        Rt.Step(Step);
+        Assert.False(character.mJump);
+        Assert.False(control.m_Jump);
+    }
+
+    [Fact]
     public void HeldJump_IsDroppedWhenStaminaRunsOut()
     {
         var (control, character) = Player(Quaternion.Identity);
