@@ -34,7 +34,7 @@ public sealed partial class Animator
     // Per update, per sampled leaf of the layer at hand: where it stands in its clip.
     private struct SamplePoint
     {
-        public float[] samples;
+        public int slot;
         public int weights;
         public int blocks;
         public int from;
@@ -289,7 +289,7 @@ public sealed partial class Animator
                     var clip = leaf.clip;
                     clip.Locate(time, out int i0, out int i1, out float f);
                     ref var p = ref points[n++];
-                    p.samples = clip.samplesSoA;
+                    p.slot = slot;
                     p.weights = slot * Lanes;
                     p.blocks = leaf.planBlocks;
                     p.from = i0 * 4 * Lanes;
@@ -316,7 +316,7 @@ public sealed partial class Animator
                     if ((p.blocks & (1 << blk)) == 0) continue;
                     var w = Vector256.LoadUnsafe(ref planWeights, (nuint)(p.weights + lane));
                     // The offsets come from Locate over this very clip's samples, so they lie inside them.
-                    ref float soa = ref MemoryMarshal.GetArrayDataReference(p.samples);
+                    ref float soa = ref MemoryMarshal.GetArrayDataReference(leaves[p.slot].clip.samplesSoA);
                     ref float a = ref Unsafe.Add(ref soa, p.from + 4 * lane);
                     ref float c = ref Unsafe.Add(ref soa, p.to + 4 * lane);
                     V8 x0 = Vector256.LoadUnsafe(ref a), y0 = Vector256.LoadUnsafe(ref a, 8), z0 = Vector256.LoadUnsafe(ref a, 16), w0 = Vector256.LoadUnsafe(ref a, 24);
