@@ -480,6 +480,9 @@ public sealed partial class Animator
                 }
             }
 
+            // Nothing a condition reads changed and no exit time can pass: nothing to check (the usual update).
+            if (s.checkedVersion == _paramVersion && s.checkedState == s.current && s.checkedNext == s.next
+                && (s.next >= 0 || !states[s.current].hasExitTimeTransition)) continue;
             CheckTransitions(layer, ref s, prev);
         }
 
@@ -524,6 +527,7 @@ public sealed partial class Animator
         return v + q.W * t + Vector3.Cross(u, t);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void CheckTransitions(AnimatorControllerLayer layer, ref LayerState s, float prevTime)
     {
         // Conditions only change with parameters: with none changed and no new state, only exit times can fire.
