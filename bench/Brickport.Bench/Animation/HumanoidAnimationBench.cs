@@ -4,8 +4,11 @@ using Brickport.Game.Content.Characters;
 namespace Brickport.Bench.Animation;
 
 /// <summary>
-/// One 60 Hz update of 200 humanoids: the animator (locomotion blend tree, weapon layer on the upper body,
-/// strike layer, footfall events) against the floor of writing a precomputed pose into the same bones.
+/// One 60 Hz update of 200 humanoids: the animator (locomotion blend tree, a weapon held on the upper body in the
+/// second layer, footfall events) against the floor of writing a precomputed pose into the same bones. The strike
+/// layer above them runs its state machine and stays empty, as it does for a crowd on nearly every frame; with
+/// <see cref="Strikes"/> half of them kick every 1.5 s as well, so a third layer poses, blends in and out and
+/// calls "MakeUdar".
 /// </summary>
 [MemoryDiagnoser]
 public class HumanoidAnimationBench
@@ -18,6 +21,9 @@ public class HumanoidAnimationBench
     private Quaternion[][] _pose = null!;
     private Vector3[] _hips = null!;
     private float _time;
+
+    [Params(false, true)]
+    public bool Strikes { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -63,7 +69,7 @@ public class HumanoidAnimationBench
     {
         var a = _animators;
         for (int i = 0; i < a.Length; i++) a[i].Advance(Dt, true);
-        // Keep strikes going so the last layer and its events are exercised.
+        if (!Strikes) return;
         _time += Dt;
         if (_time > 1.5f)
         {

@@ -37,6 +37,13 @@ public sealed partial class Animator
         public int nextLeafState;
         public int nextLeafVersion;
 
+        // Each side's state speed (with its speed parameter) and speed over length, collected with the leaves:
+        // both only move with the state or a parameter.
+        public float curSpeed;
+        public float curRate;
+        public float nextSpeed;
+        public float nextRate;
+
         // What the timing pass needs of each leaf set, worked out when it is collected: the clip whose events
         // speak (the heaviest), whether any leaf drives parameters, and the root motion per second of playback.
         public LeafSummary cur;
@@ -77,6 +84,7 @@ public sealed partial class Animator
     }
 
     private bool _bound;
+    private Transform? _root;
     private bool _stateReady;
     private readonly Transform?[] _bones = new Transform?[Bones];
     private readonly Quaternion[] _rest = new Quaternion[Bones];
@@ -118,6 +126,7 @@ public sealed partial class Animator
         _bound = true;
         var av = _avatar ?? DefaultAvatar;
         var root = transform;
+        _root = root;
         bool same = _restCaptured;
         for (int b = 0; b < Bones; b++)
         {
@@ -372,6 +381,8 @@ public sealed partial class Animator
             s.curLeafCount = end - start;
             s.curLeafLength = LeavesLength(_layerLeaves, start, end);
             s.cur = Summarise(_layerLeaves, start, end, s.curLeafLength);
+            s.curSpeed = StateSpeed(states[s.current]);
+            s.curRate = s.curSpeed / s.curLeafLength;
             s.curLeafState = s.current;
             s.curLeafVersion = version;
         }
@@ -382,6 +393,8 @@ public sealed partial class Animator
             s.nextLeafCount = end - start;
             s.nextLeafLength = LeavesLength(_layerLeaves, start, end);
             s.nextSummary = Summarise(_layerLeaves, start, end, s.nextLeafLength);
+            s.nextSpeed = StateSpeed(states[s.next]);
+            s.nextRate = s.nextSpeed / s.nextLeafLength;
             s.nextLeafState = s.next;
             s.nextLeafVersion = version;
         }
@@ -422,12 +435,10 @@ public sealed partial class Animator
             RefreshLeaves(states, ref s, l);
             var leaves = _layerLeaves;
             int c0 = CurrentLeavesStart(l), c1 = c0 + s.curLeafCount;
-            var cur = states[s.current];
-            float curLen = s.curLeafLength;
-            s.currentLength = curLen;
-            float curSpeed = StateSpeed(cur);
+            s.currentLength = s.curLeafLength;
+            float curSpeed = s.curSpeed;
             float prev = s.time;
-            float dn = dts * curSpeed / curLen;
+            float dn = dts * s.curRate;
             if (s.justEntered)
             {
                 prev -= 1e-5f;
@@ -446,18 +457,17 @@ public sealed partial class Animator
 
             if (s.next >= 0)
             {
-                var nxt = states[s.next];
                 int n0 = NextLeavesStart(l), n1 = n0 + s.nextLeafCount;
                 float nextLen = s.nextLeafLength;
                 s.nextLength = nextLen;
-                float nextSpeed = StateSpeed(nxt);
+                float nextSpeed = s.nextSpeed;
                 float nprev = s.nextTime;
                 if (s.nextJustEntered)
                 {
                     nprev -= 1e-5f;
                     s.nextJustEntered = false;
                 }
-                s.nextTime += dts * nextSpeed / nextLen;
+                s.nextTime += dts * s.nextRate;
                 QueueEvents(s.nextSummary.dominant, nprev, s.nextTime, layerWeight * blend);
                 if (l == 0) AccumulateRoot(s.nextSummary, dts * nextSpeed * blend, ref rootLocal, ref rootYaw);
                 if (s.nextSummary.hasCurves) AccumulateCurves(leaves, n0, n1, layerWeight * blend);
@@ -470,6 +480,9 @@ public sealed partial class Animator
                 }
             }
 
+            // Nothing a condition reads changed and no exit time can pass: nothing to check (the usual update).
+            if (s.checkedVersion == _paramVersion && s.checkedState == s.current && s.checkedNext == s.next
+                && (s.next >= 0 || !states[s.current].hasExitTimeTransition)) continue;
             CheckTransitions(layer, ref s, prev);
         }
 
@@ -491,7 +504,7 @@ public sealed partial class Animator
         if (_hasPose) WritePose();
 
         // Root motion in world space: the rig's frame and scale.
-        var tr = transform;
+        var tr = _root ?? transform;
         var dp = Vector3.Zero;
         if (rootLocal != Vector3.Zero)
         {
@@ -514,6 +527,7 @@ public sealed partial class Animator
         return v + q.W * t + Vector3.Cross(u, t);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void CheckTransitions(AnimatorControllerLayer layer, ref LayerState s, float prevTime)
     {
         // Conditions only change with parameters: with none changed and no new state, only exit times can fire.
