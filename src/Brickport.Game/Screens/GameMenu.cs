@@ -25,6 +25,12 @@ public class GameMenu : Behaviour
         }
     }
 
+    /// <summary>
+    /// Seconds after a lost game before the hero is revived by itself; negative for never. Until the end panel with
+    /// its revival offer exists, a scene sets this so a beaten hero is not left lying for good.
+    /// </summary>
+    public float autoReviveAfter = -1f;
+
     /// <summary>The last end call, if there was one.</summary>
     public EndCall? lastEnd { get; private set; }
 
@@ -53,6 +59,13 @@ public class GameMenu : Behaviour
         lastEnd = new EndCall(won, goldAward, xpAward, progress);
         endCount++;
         Log.Info("GameMenu", $"Game ended: won {won}, gold {goldAward}, xp {xpAward}, progress {progress}.");
+        if (!won && autoReviveAfter >= 0f) StartCoroutine(ReviveLater(autoReviveAfter));
+    }
+
+    private IEnumerator<object?> ReviveLater(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        RaiseReplaySuccess();
     }
 
     /// <summary>Announces a successful revival to the listeners.</summary>

@@ -280,4 +280,23 @@ public sealed class PlayerSceneTests : GameTest
         Assert.True(dummy.m_IsGrounded, "The dummy should stand on the ground after getting up.");
         Assert.Equal(0, Rt.ErrorCount);
     }
+
+    [Fact]
+    public void A_beaten_hero_comes_round_with_full_health_and_gets_up_when_moved()
+    {
+        LoadLevel1();
+        var life = Player.GetComponent<CharLife>()!;
+        var tpc = Player.GetComponent<ThirdPersonCharacter>()!;
+        life.TakeDamage(life.MaxHealth + 10f, null, 0f);
+        Assert.Equal(0f, life.CurrentHealth);
+        Rt.StepSeconds(PlayerSetup.ReviveAfter - 0.5f);
+        Assert.Equal(0f, life.CurrentHealth);
+        Assert.True(tpc.IsRagdolled);
+        Rt.StepSeconds(1f);
+        Assert.Equal(life.MaxHealth, life.CurrentHealth);
+        Rt.Input.RegisterVirtualAxis("Vertical").Update(1f);
+        Rt.StepSeconds(3f);
+        Assert.False(tpc.IsRagdolled, "Pushing the stick should stand the revived hero up.");
+        Assert.Equal(0, Rt.ErrorCount);
+    }
 }

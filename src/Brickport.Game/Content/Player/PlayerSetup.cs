@@ -2,6 +2,7 @@ using Brickport.Engine.UI;
 using Brickport.Game.Character;
 using Brickport.Game.City;
 using Brickport.Game.Content.Hud;
+using Brickport.Game.Screens;
 
 namespace Brickport.Game.Content.Player;
 
@@ -15,6 +16,9 @@ public sealed record PlacedPlayer(GameObject player, CameraFollowChar cameraRig,
 public static class PlayerSetup
 {
     public const string DummyPrefix = "Dummy_";
+
+    /// <summary>Seconds a beaten hero lies before he is revived with full health.</summary>
+    public const float ReviveAfter = 4f;
 
     /// <summary>Where the dummies stand, in the start's frame (x right, z ahead), in metres: a loose arc 4–5 m ahead.</summary>
     public static IReadOnlyList<Vector3> DummyOffsets { get; } =
@@ -30,6 +34,8 @@ public static class PlayerSetup
     {
         using var _ = EngineRuntime.Current.Objects.DeferAwake();
         var events = new GameObject("NPCEventMaster").AddComponent<NPCEventMaster>();
+        // Until the end panel exists, a beaten hero comes round by himself where he lies.
+        new GameObject("GameMenu").AddComponent<GameMenu>().autoReviveAfter = ReviveAfter;
         var yaw = Quaternion.Euler(0f, start.eulerAngles.Y, 0f);
         var player = PlayerTemplate.Build(start.position, yaw);
         var rig = PlayerCameraRig.Build(player.transform);
