@@ -40,7 +40,9 @@ public sealed class RagdollDemoScene : SceneDefinition
         ground.AddComponent<BoxCollider>();
 
         // Steps rising towards +Z, each a block down to the ground.
+        // Two shades in turn, so each step reads from any side.
         var stone = new Material("Steps", new Color(0.72f, 0.66f, 0.58f));
+        var stoneDark = new Material("StepsDark", new Color(0.55f, 0.5f, 0.45f));
         for (int i = 0; i < StepCount; i++)
         {
             float h = (i + 1) * StepRise;
@@ -49,7 +51,7 @@ public sealed class RagdollDemoScene : SceneDefinition
             s.transform.localScale = new Vector3(3f, h, StepRun);
             s.AddComponent<MeshFilter>().mesh = MeshFactory.Box(1f);
             var r = s.AddComponent<MeshRenderer>();
-            r.material = stone;
+            r.material = i % 2 == 0 ? stone : stoneDark;
             r.isStatic = true;
             s.AddComponent<BoxCollider>();
         }
@@ -76,9 +78,10 @@ public sealed class RagdollDemoScene : SceneDefinition
         board.AddComponent<ScoreBoard>().source = man.GetComponent<StairDismount>();
 
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        // High behind him, looking down the stairs: a tap pushes him away from the camera, down them.
-        cam.transform.position = new Vector3(3.2f, 6.8f, 7.6f);
-        cam.transform.LookAt(new Vector3(0f, 0.8f, 0.2f));
+        // Behind him and off to the side, looking down the stairs: a tap pushes him away from the camera, down
+        // them, and the steps show in profile.
+        cam.transform.position = new Vector3(5.4f, 5.2f, 6.6f);
+        cam.transform.LookAt(new Vector3(0f, 0.9f, 0.6f));
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 55f;
         camera.nearClipPlane = 0.1f;
