@@ -714,8 +714,19 @@ public sealed partial class PhysicsSystem : EngineSystem
             Log.Error("Physics", $"Refused a non-finite position for the rigid body on '{b.Name}'.");
             return;
         }
-        b.jb.Position = pos + Vector3.Transform(b.com, rot);
-        b.jb.Orientation = rot;
+        var jb = b.jb;
+        JVector target = pos + Vector3.Transform(b.com, rot);
+        JQuaternion q = rot;
+        // Each setter refits the body in the broad phase (a remove and re-insert with its pair checks) and wakes
+        // it: one setter does that for both, the position going in raw before the orientation's.
+        ref var data = ref jb.Data;
+        if (data.Orientation == q)
+        {
+            jb.Position = target;
+            return;
+        }
+        data.Position = target;
+        jb.Orientation = q;
     }
 
     private static void DriveKinematic(PhysicsBody b, float dt, bool moved)
