@@ -63,6 +63,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             AllowDeactivation = true,
         };
         for (int i = 0; i < 32; i++) _layerMatrix[i] = ~0;
+        _world.DynamicTree.Filter = TreeFilter;
         _world.BroadPhaseFilter = new BroadFilter(this);
         _world.NarrowPhaseFilter = new NarrowFilter(this);
         InitQueries();
@@ -820,6 +821,16 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     internal static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    // Pairs with a trigger never reach the solver (the filters below drop them), and triggers find their overlaps
+    // themselves: keeping them out of the tree's pair set spares every move of a bone body its pair bookkeeping.
+    // A collider that stops being a trigger gets new shapes before the next step, and so new pairs.
+    private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
+        if (ColliderShapes.Of(a) is { isTrigger: true } || ColliderShapes.Of(b) is { isTrigger: true }) return false;
+        return true;
+    }
 
     private sealed class BroadFilter(PhysicsSystem owner) : IBroadPhaseFilter
     {

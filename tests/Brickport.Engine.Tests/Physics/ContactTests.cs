@@ -149,4 +149,21 @@ public sealed class ContactTests : PhysicsTest
         }
         Assert.Equal(0, least);
     }
+
+    // Triggers are kept out of the broad phase's pairs; a collider made solid must still collide from then on.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ColliderMadeSolidAgainCollidesFromTheNextStep(bool fallingBodyWasTrigger)
+    {
+        var floor = Ground();
+        var ball = Ball("Ball", new Vector3(0f, 1.5f, 0f), 0.3f);
+        var trigger = fallingBodyWasTrigger ? (Collider)ball.GetComponent<SphereCollider>()! : floor.GetComponent<BoxCollider>()!;
+        trigger.isTrigger = true;
+        Steps(10);
+        Assert.True(ball.position.Y > 0.6f);
+        trigger.isTrigger = false;
+        Steps(150);
+        Assert.InRange(ball.position.Y, 0.25f, 0.35f);
+    }
 }
