@@ -34,7 +34,8 @@ public sealed partial class Animator
     // Per update, per sampled leaf of the layer at hand: where it stands in its clip.
     private struct SamplePoint
     {
-        public int slot;
+        // The clip's samples, held here so the blend of each block reaches them in one step.
+        public float[] samples;
         public int weights;
         public int blocks;
         public int from;
@@ -297,7 +298,7 @@ public sealed partial class Animator
                     moving |= leaf.planBlocks & ~clip.staticBlocks;
                     clip.Locate(time, out int i0, out int i1, out float f);
                     ref var p = ref points[n++];
-                    p.slot = slot;
+                    p.samples = clip.samplesSoA;
                     p.weights = slot * Lanes;
                     p.blocks = leaf.planBlocks;
                     p.from = i0 * 4 * Lanes;
@@ -335,7 +336,7 @@ public sealed partial class Animator
                         if ((p.blocks & (1 << blk)) == 0) continue;
                         var w = Vector256.LoadUnsafe(ref planWeights, (nuint)(p.weights + lane));
                         // The offsets come from Locate over this very clip's samples, so they lie inside them.
-                        ref float soa = ref MemoryMarshal.GetArrayDataReference(leaves[p.slot].clip.samplesSoA);
+                        ref float soa = ref MemoryMarshal.GetArrayDataReference(p.samples);
                         ref float a = ref Unsafe.Add(ref soa, p.from + 4 * lane);
                         ref float c = ref Unsafe.Add(ref soa, p.to + 4 * lane);
                         V8 x0 = Vector256.LoadUnsafe(ref a), y0 = Vector256.LoadUnsafe(ref a, 8), z0 = Vector256.LoadUnsafe(ref a, 16), w0 = Vector256.LoadUnsafe(ref a, 24);
