@@ -83,9 +83,8 @@ public sealed class AnimationClip : Motion
     internal const int Lanes = 24;
 
     /// <summary>
-    /// The lane each bone blends in: legs first, then hips with spine and head, then both arms. An upper-body
-    /// layer over locomotion then touches two blocks of eight and the legs below it two; a weapon hold that
-    /// only breathes with the chest keeps its whole arm block still, which the animator then reuses.
+    /// The lane each bone blends in: legs first, then hips with spine, head and left arm, then the right arm.
+    /// An upper-body layer over locomotion then touches two blocks of eight and the legs below it two.
     /// </summary>
     internal static readonly int[] LaneOf = MakeLanes();
 
@@ -96,12 +95,11 @@ public sealed class AnimationClip : Motion
             HumanBodyBones.LeftUpperLeg, HumanBodyBones.LeftLowerLeg, HumanBodyBones.LeftFoot, HumanBodyBones.LeftToes,
             HumanBodyBones.RightUpperLeg, HumanBodyBones.RightLowerLeg, HumanBodyBones.RightFoot, HumanBodyBones.RightToes,
             HumanBodyBones.Hips, HumanBodyBones.Spine, HumanBodyBones.Chest, HumanBodyBones.Neck, HumanBodyBones.Head,
-            HumanBodyBones.LeftShoulder, HumanBodyBones.LeftUpperArm, HumanBodyBones.LeftLowerArm, HumanBodyBones.LeftHand,
-            HumanBodyBones.RightShoulder, HumanBodyBones.RightUpperArm, HumanBodyBones.RightLowerArm, HumanBodyBones.RightHand,
+            HumanBodyBones.LeftShoulder, HumanBodyBones.LeftUpperArm, HumanBodyBones.LeftLowerArm,
+            HumanBodyBones.LeftHand, HumanBodyBones.RightShoulder, HumanBodyBones.RightUpperArm, HumanBodyBones.RightLowerArm, HumanBodyBones.RightHand,
         ];
-        // Trunk lanes 8..12 (13..15 pad), arms 16..23.
         var lanes = new int[Avatar.BoneCount];
-        for (int i = 0; i < order.Length; i++) lanes[(int)order[i]] = i < 13 ? i : i + 3;
+        for (int i = 0; i < order.Length; i++) lanes[(int)order[i]] = i;
         return lanes;
     }
 
@@ -111,9 +109,6 @@ public sealed class AnimationClip : Motion
     /// sample sits in two cache lines rather than across four.
     /// </summary>
     internal float[] samplesSoA = [];
-
-    /// <summary>The 8-bone blocks whose samples are all the same (bit per block): playing them needs no time.</summary>
-    internal int staticBlocks;
     internal int[] animatedBones = [];
     internal (string parameter, float value)[] curveArray = [];
     internal int[] curveParameterIndex = [];
@@ -191,9 +186,6 @@ public sealed class AnimationClip : Motion
 
         // Resolve held values so every key carries every animated bone.
         var full = new Quaternion[keys * bones];
-        // Bones held at one rotation throughout: baked as that very rotation, so their samples match exactly.
-        Span<bool> boneStill = stackalloc bool[bones];
-        boneStill.Fill(true);
         var hips = new Vector3[keys];
         for (int b = 0; b < bones; b++)
         {
@@ -206,14 +198,11 @@ public sealed class AnimationClip : Motion
             }
             boneAnimated[b] = 1f;
             var held = _keys[first].key.rotations[b];
-            bool still = true;
             for (int k = 0; k < keys; k++)
             {
                 if (_keys[k].key.set[b]) held = _keys[k].key.rotations[b];
                 full[k * bones + b] = held;
-                still &= held == full[b];
             }
-            boneStill[b] = still;
         }
         {
             int first = -1;
@@ -241,11 +230,6 @@ public sealed class AnimationClip : Motion
             int k0 = Neighbour(k1, -1), k2 = Neighbour(k1, 1), k3 = Neighbour(k2, 1);
             for (int b = 0; b < bones; b++)
             {
-                if (boneStill[b])
-                {
-                    samples[s * bones + b] = Quaternion.Normalize(full[b]);
-                    continue;
-                }
                 var q1 = full[k1 * bones + b];
                 var q0 = Align(full[k0 * bones + b], q1);
                 var q2 = Align(full[k2 * bones + b], q1);
@@ -280,14 +264,6 @@ public sealed class AnimationClip : Motion
                 samplesSoA[o + 16] = q.Z;
                 samplesSoA[o + 24] = q.W;
             }
-        }
-        staticBlocks = 0;
-        for (int blk = 0; blk < Lanes / 8; blk++)
-        {
-            bool same = true;
-            var first = samplesSoA.AsSpan(blk * 32, 32);
-            for (int s = 1; s < sampleCount && same; s++) same = first.SequenceEqual(samplesSoA.AsSpan(s * 4 * Lanes + blk * 32, 32));
-            if (same) staticBlocks |= 1 << blk;
         }
         var list = new List<int>();
         for (int b = 0; b < bones; b++) if (boneAnimated[b] > 0f) list.Add(b);

@@ -62,10 +62,6 @@ public sealed partial class Animator
         public bool planReplaces;
         public float planHipsWeight;
         public bool planHipsShown;
-
-        // The blocks whose blended rotations (before landing on the pose) are kept from an earlier update: every
-        // clip sampled in them holds still there and the plan has not changed since.
-        public int cachedBlocks;
     }
 
     private struct Leaf

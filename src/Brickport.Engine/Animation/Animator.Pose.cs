@@ -34,8 +34,7 @@ public sealed partial class Animator
     // Per update, per sampled leaf of the layer at hand: where it stands in its clip.
     private struct SamplePoint
     {
-        // The clip's samples, held here so the blend of each block reaches them in one step.
-        public float[] samples;
+        public int slot;
         public int weights;
         public int blocks;
         public int from;
@@ -45,9 +44,6 @@ public sealed partial class Animator
     }
 
     private SamplePoint[] _samplePoints = [];
-
-    // Per layer and block: the blended rotations a still block gave (X, Y, Z, W of its eight lanes).
-    private float[] _blockCache = [];
 
     private static float[] IdentitySoA()
     {
@@ -62,9 +58,7 @@ public sealed partial class Animator
         {
             _layerBoneWeight = new float[layers * Bones];
             _planLayerWeight = new float[layers * Lanes];
-            _blockCache = new float[layers * Blocks * 32];
         }
-        for (int l = 0; l < _layers.Length; l++) _layers[l].cachedBlocks = 0;
         if (_planBoneWeight.Length != _layerLeaves.Length * Lanes) _planBoneWeight = new float[_layerLeaves.Length * Lanes];
         _planLayersKnown = false;
         if (_samplePoints.Length != 2 * _leafStride) _samplePoints = new SamplePoint[2 * _leafStride];
@@ -152,7 +146,6 @@ public sealed partial class Animator
             var layer = layers[l];
             ref var s = ref _layers[l];
             if (!s.planChanged && !firstChanged) continue;
-            s.cachedBlocks = 0;
             _planLayerWeight.AsSpan(l * Lanes, Lanes).Clear();
             s.planBlocks = 0;
             s.planHipsWeight = 0f;
@@ -281,7 +274,6 @@ public sealed partial class Animator
             // Where each leaf stands in its clip, and the hips, which every layer blends whole.
             Vector3 hipsAcc = Vector3.Zero;
             int n = 0;
-            int moving = 0;
             for (int side = 0; side < 2; side++)
             {
                 if (side == 1 && s.next < 0) break;
@@ -295,10 +287,9 @@ public sealed partial class Animator
                     bool leafHips = hipsShown && leaf.planHipsWeight > 0f;
                     if (leaf.planWeight <= 1e-5f || (leaf.planBlocks == 0 && !leafHips)) continue;
                     var clip = leaf.clip;
-                    moving |= leaf.planBlocks & ~clip.staticBlocks;
                     clip.Locate(time, out int i0, out int i1, out float f);
                     ref var p = ref points[n++];
-                    p.samples = clip.samplesSoA;
+                    p.slot = slot;
                     p.weights = slot * Lanes;
                     p.blocks = leaf.planBlocks;
                     p.from = i0 * 4 * Lanes;
@@ -316,76 +307,56 @@ public sealed partial class Animator
             {
                 if ((blocks & (1 << blk)) == 0) continue;
                 int lane = blk * 8;
-                int cacheAt = (l * Blocks + blk) * 32;
-                V8 qx, qy, qz, qw;
-                if ((s.cachedBlocks & (1 << blk)) != 0)
+                V8 ax = V8.Zero, ay = V8.Zero, az = V8.Zero, aw = V8.Zero;
+                bool started = false;
+                ref float planWeights = ref MemoryMarshal.GetArrayDataReference(_planBoneWeight);
+                for (int i = 0; i < n; i++)
                 {
-                    qx = Load(_blockCache, cacheAt);
-                    qy = Load(_blockCache, cacheAt + 8);
-                    qz = Load(_blockCache, cacheAt + 16);
-                    qw = Load(_blockCache, cacheAt + 24);
-                }
-                else
-                {
-                    V8 ax = V8.Zero, ay = V8.Zero, az = V8.Zero, aw = V8.Zero;
-                    bool started = false;
-                    ref float planWeights = ref MemoryMarshal.GetArrayDataReference(_planBoneWeight);
-                    for (int i = 0; i < n; i++)
+                    ref readonly var p = ref points[i];
+                    if ((p.blocks & (1 << blk)) == 0) continue;
+                    var w = Vector256.LoadUnsafe(ref planWeights, (nuint)(p.weights + lane));
+                    // The offsets come from Locate over this very clip's samples, so they lie inside them.
+                    ref float soa = ref MemoryMarshal.GetArrayDataReference(leaves[p.slot].clip.samplesSoA);
+                    ref float a = ref Unsafe.Add(ref soa, p.from + 4 * lane);
+                    ref float c = ref Unsafe.Add(ref soa, p.to + 4 * lane);
+                    V8 x0 = Vector256.LoadUnsafe(ref a), y0 = Vector256.LoadUnsafe(ref a, 8), z0 = Vector256.LoadUnsafe(ref a, 16), w0 = Vector256.LoadUnsafe(ref a, 24);
+                    V8 x1 = Vector256.LoadUnsafe(ref c), y1 = Vector256.LoadUnsafe(ref c, 8), z1 = Vector256.LoadUnsafe(ref c, 16), w1 = Vector256.LoadUnsafe(ref c, 24);
+                    if (p.wraps)
                     {
-                        ref readonly var p = ref points[i];
-                        if ((p.blocks & (1 << blk)) == 0) continue;
-                        var w = Vector256.LoadUnsafe(ref planWeights, (nuint)(p.weights + lane));
-                        // The offsets come from Locate over this very clip's samples, so they lie inside them.
-                        ref float soa = ref MemoryMarshal.GetArrayDataReference(p.samples);
-                        ref float a = ref Unsafe.Add(ref soa, p.from + 4 * lane);
-                        ref float c = ref Unsafe.Add(ref soa, p.to + 4 * lane);
-                        V8 x0 = Vector256.LoadUnsafe(ref a), y0 = Vector256.LoadUnsafe(ref a, 8), z0 = Vector256.LoadUnsafe(ref a, 16), w0 = Vector256.LoadUnsafe(ref a, 24);
-                        V8 x1 = Vector256.LoadUnsafe(ref c), y1 = Vector256.LoadUnsafe(ref c, 8), z1 = Vector256.LoadUnsafe(ref c, 16), w1 = Vector256.LoadUnsafe(ref c, 24);
-                        if (p.wraps)
-                        {
-                            var flip = SignWhereNegative(x0 * x1 + y0 * y1 + z0 * z1 + w0 * w1);
-                            x1 ^= flip;
-                            y1 ^= flip;
-                            z1 ^= flip;
-                            w1 ^= flip;
-                        }
-                        var f = Vector256.Create(p.fraction);
-                        var vx = Fma(x1 - x0, f, x0);
-                        var vy = Fma(y1 - y0, f, y0);
-                        var vz = Fma(z1 - z0, f, z0);
-                        var vw = Fma(w1 - w0, f, w0);
-                        if (!started)
-                        {
-                            // The first contribution sets the hemisphere.
-                            ax = vx * w;
-                            ay = vy * w;
-                            az = vz * w;
-                            aw = vw * w;
-                            started = true;
-                            continue;
-                        }
-                        // Keep every further contribution in the hemisphere of what is already there.
-                        var side = SignWhereNegative(Dot(vx, vy, vz, vw, ax, ay, az, aw));
-                        ax = Fma(vx ^ side, w, ax);
-                        ay = Fma(vy ^ side, w, ay);
-                        az = Fma(vz ^ side, w, az);
-                        aw = Fma(vw ^ side, w, aw);
+                        var flip = SignWhereNegative(x0 * x1 + y0 * y1 + z0 * z1 + w0 * w1);
+                        x1 ^= flip;
+                        y1 ^= flip;
+                        z1 ^= flip;
+                        w1 ^= flip;
                     }
-                    // Lanes the layer leaves alone hold 0/0 here; the select below never lets them through.
-                    var inverse = InverseSqrt(Dot(ax, ay, az, aw, ax, ay, az, aw));
-                    qx = ax * inverse;
-                    qy = ay * inverse;
-                    qz = az * inverse;
-                    qw = aw * inverse;
-                    if ((moving & (1 << blk)) == 0)
+                    var f = Vector256.Create(p.fraction);
+                    var vx = Fma(x1 - x0, f, x0);
+                    var vy = Fma(y1 - y0, f, y0);
+                    var vz = Fma(z1 - z0, f, z0);
+                    var vw = Fma(w1 - w0, f, w0);
+                    if (!started)
                     {
-                        Store(qx, _blockCache, cacheAt);
-                        Store(qy, _blockCache, cacheAt + 8);
-                        Store(qz, _blockCache, cacheAt + 16);
-                        Store(qw, _blockCache, cacheAt + 24);
-                        s.cachedBlocks |= 1 << blk;
+                        // The first contribution sets the hemisphere.
+                        ax = vx * w;
+                        ay = vy * w;
+                        az = vz * w;
+                        aw = vw * w;
+                        started = true;
+                        continue;
                     }
+                    // Keep every further contribution in the hemisphere of what is already there.
+                    var side = SignWhereNegative(Dot(vx, vy, vz, vw, ax, ay, az, aw));
+                    ax = Fma(vx ^ side, w, ax);
+                    ay = Fma(vy ^ side, w, ay);
+                    az = Fma(vz ^ side, w, az);
+                    aw = Fma(vw ^ side, w, aw);
                 }
+                // Lanes the layer leaves alone hold 0/0 here; the select below never lets them through.
+                var inverse = InverseSqrt(Dot(ax, ay, az, aw, ax, ay, az, aw));
+                var qx = ax * inverse;
+                var qy = ay * inverse;
+                var qz = az * inverse;
+                var qw = aw * inverse;
                 var k = Load(_planLayerWeight, l * Lanes + lane);
                 if (additive)
                 {

@@ -183,7 +183,7 @@ public class AnimatorPoseCacheTests : EngineTest
     [Fact]
     public void StillUpperLayer_SwitchingHolds_ShowsEachHold()
     {
-        // Both holds keep the spine still, so the blended rotation is kept between updates while a hold lasts.
+        // Both holds keep the spine still: what shows must follow the state, not whatever the last hold left.
         var c = new AnimatorController("Holds").AddParameter("Rifle", AnimatorControllerParameterType.Bool);
         c.AddLayer("Base").stateMachine.AddState("Walk", Pose("Walk", 10f, legPitch: 30f));
         var upper = c.AddLayer("Upper");
