@@ -101,6 +101,11 @@ public sealed partial class Animator
     private int _leafStride;
 
     private float[] _curveAcc = [];
+
+    // Whether a clip added to _curveAcc since it was last cleared, and the parameter version at which every
+    // curve parameter was last left at 0 by no clip driving it: a crowd without curves then skips both passes.
+    private bool _curveTouched;
+    private int _curvesZeroAt = -1;
     private readonly string[] _eventQueue = new string[MaxEventsPerUpdate];
     private int _eventCount;
     private bool _hasPose;
@@ -193,6 +198,8 @@ public sealed partial class Animator
             _dampVelocity = new float[ps.Length];
             _curveAcc = new float[ps.Length];
         }
+        _curveTouched = true;
+        _curvesZeroAt = -1;
         for (int i = 0; i < ps.Length; i++)
         {
             _values[i] = ps[i].defaultValue;
@@ -422,7 +429,11 @@ public sealed partial class Animator
         float rootYaw = 0f;
         _eventCount = 0;
         var curves = c.curveParameters;
-        for (int i = 0; i < curves.Length; i++) _curveAcc[curves[i]] = 0f;
+        if (_curveTouched)
+        {
+            for (int i = 0; i < curves.Length; i++) _curveAcc[curves[i]] = 0f;
+            _curveTouched = false;
+        }
 
         for (int l = 0; l < layers.Length; l++)
         {
@@ -486,15 +497,7 @@ public sealed partial class Animator
             CheckTransitions(layer, ref s, prev);
         }
 
-        for (int i = 0; i < curves.Length; i++)
-        {
-            float v = MathF.Min(1f, _curveAcc[curves[i]]);
-            if (_values[curves[i]] != v)
-            {
-                _values[curves[i]] = v;
-                _paramVersion++;
-            }
-        }
+        if (_curveTouched || _curvesZeroAt != _paramVersion) SettleCurves(curves);
 
         if (evaluatePose && _bound)
         {
@@ -572,6 +575,20 @@ public sealed partial class Animator
         }
     }
 
+    private void SettleCurves(int[] curves)
+    {
+        for (int i = 0; i < curves.Length; i++)
+        {
+            float v = MathF.Min(1f, _curveAcc[curves[i]]);
+            if (_values[curves[i]] != v)
+            {
+                _values[curves[i]] = v;
+                _paramVersion++;
+            }
+        }
+        if (!_curveTouched) _curvesZeroAt = _paramVersion;
+    }
+
     private static bool ExitTimeReached(float exit, float prev, float now)
     {
         if (exit >= 1f) return now >= exit;
@@ -632,6 +649,7 @@ public sealed partial class Animator
     private void AccumulateCurves(Leaf[] leaves, int from, int to, float weight)
     {
         if (weight <= 0f) return;
+        _curveTouched = true;
         for (int i = from; i < to; i++)
         {
             var clip = leaves[i].clip;

@@ -179,4 +179,62 @@ public class AnimatorPoseCacheTests : EngineTest
             Assert.True(Quaternion.Angle(expected, actual) < 0.05f, $"{bone}: {Quaternion.Angle(expected, actual)} degrees off");
         }
     }
+
+    [Fact]
+    public void StillUpperLayer_SwitchingHolds_ShowsEachHold()
+    {
+        // Both holds keep the spine still: what shows must follow the state, not whatever the last hold left.
+        var c = new AnimatorController("Holds").AddParameter("Rifle", AnimatorControllerParameterType.Bool);
+        c.AddLayer("Base").stateMachine.AddState("Walk", Pose("Walk", 10f, legPitch: 30f));
+        var upper = c.AddLayer("Upper");
+        upper.avatarMask = new AvatarMask("Spine").With(1f, HumanBodyBones.Spine);
+        var pistol = upper.stateMachine.AddState("Pistol", Pose("Pistol", 40f));
+        var rifle = upper.stateMachine.AddState("Rifle", Pose("Rifle", 70f));
+        pistol.AddTransition(rifle).AddCondition(AnimatorConditionMode.If, 0f, "Rifle").Timing(0.1f);
+        rifle.AddTransition(pistol).AddCondition(AnimatorConditionMode.IfNot, 0f, "Rifle").Timing(0.1f);
+        var anim = Rig(c);
+        Frames(3);
+        Assert.Equal(40f, Angle(anim, HumanBodyBones.Spine), 1);
+
+        anim.SetBool("Rifle", true);
+        Frames(3);
+        float between = Angle(anim, HumanBodyBones.Spine);
+        Assert.InRange(between, 41f, 69f);
+        Frames(10);
+        Assert.Equal(70f, Angle(anim, HumanBodyBones.Spine), 1);
+
+        anim.SetBool("Rifle", false);
+        Frames(12);
+        Assert.Equal(40f, Angle(anim, HumanBodyBones.Spine), 1);
+        Assert.Equal(30f, Angle(anim, HumanBodyBones.LeftUpperLeg), 1);
+    }
+
+    [Fact]
+    public void CurveParameter_IsHeldWhileItsClipPlays_AndDropsAfter()
+    {
+        var c = new AnimatorController("Curves")
+            .AddParameter("Shoot", AnimatorControllerParameterType.Bool)
+            .AddParameter("KickHand", AnimatorControllerParameterType.Bool);
+        var sm = c.AddLayer("Base").stateMachine;
+        var idle = sm.AddState("Idle", Pose("Idle", 0f));
+        var fire = sm.AddState("Fire", Pose("Fire", 20f).SetParameterCurve("KickHand", 1f));
+        idle.AddTransition(fire).AddCondition(AnimatorConditionMode.If, 0f, "Shoot").Timing(0f);
+        fire.AddTransition(idle).AddCondition(AnimatorConditionMode.IfNot, 0f, "Shoot").Timing(0f);
+        var anim = Rig(c);
+        Frames(5);
+        Assert.False(anim.GetBool("KickHand"));
+
+        anim.SetBool("Shoot", true);
+        Frames(3);
+        Assert.True(anim.GetBool("KickHand"));
+
+        anim.SetBool("Shoot", false);
+        Frames(3);
+        Assert.False(anim.GetBool("KickHand"));
+
+        // The clips own the parameter: set from outside while none drives it, the next update takes it back.
+        anim.SetBool("KickHand", true);
+        Frames(1);
+        Assert.False(anim.GetBool("KickHand"));
+    }
 }
