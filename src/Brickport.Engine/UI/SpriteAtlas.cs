@@ -1,3 +1,5 @@
+using static Brickport.Engine.UI.SdfShapes;
+
 namespace Brickport.Engine.UI;
 
 /// <summary>
@@ -27,118 +29,6 @@ public sealed class SpriteAtlas
 
     // ---- drawing ----
 
-    private delegate float Sdf(Vector2 p);
-
-    private sealed class CellPainter(Texture2D tex, int ox, int oy)
-    {
-        /// <summary>Blends a shape over the cell; distances are in pixels (negative inside).</summary>
-        public void Fill(Sdf shape, Color c) => Fill(shape, _ => c);
-
-        public void Fill(Sdf shape, Func<Vector2, Color> shade)
-        {
-            for (int y = 0; y < Cell; y++)
-            {
-                for (int x = 0; x < Cell; x++)
-                {
-                    var p = new Vector2(x + 0.5f, y + 0.5f);
-                    float d = shape(p);
-                    float cover = Math.Clamp(0.5f - d, 0f, 1f);
-                    if (cover <= 0f) continue;
-                    var c = shade(p);
-                    float a = c.a * cover;
-                    int idx = (oy + y) * tex.width + ox + x;
-                    var dst = Unpack(tex.pixels[idx]);
-                    float outA = a + dst.a * (1 - a);
-                    Color o = outA <= 0 ? Color.clear : new Color(
-                        (c.r * a + dst.r * dst.a * (1 - a)) / outA,
-                        (c.g * a + dst.g * dst.a * (1 - a)) / outA,
-                        (c.b * a + dst.b * dst.a * (1 - a)) / outA,
-                        outA);
-                    tex.pixels[idx] = Texture2D.Pack(o);
-                }
-            }
-        }
-
-        /// <summary>Clears the shape out of what is already drawn.</summary>
-        public void Erase(Sdf shape)
-        {
-            for (int y = 0; y < Cell; y++)
-            {
-                for (int x = 0; x < Cell; x++)
-                {
-                    float cover = Math.Clamp(0.5f - shape(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
-                    if (cover <= 0f) continue;
-                    int idx = (oy + y) * tex.width + ox + x;
-                    var c = Unpack(tex.pixels[idx]);
-                    tex.pixels[idx] = Texture2D.Pack(c with { a = c.a * (1f - cover) });
-                }
-            }
-        }
-
-        private static Color Unpack(uint p) => Color.FromBytes((byte)p, (byte)(p >> 8), (byte)(p >> 16), (byte)(p >> 24));
-    }
-
-    private static Sdf Circle(float cx, float cy, float r) => p => Vector2.Distance(p, new Vector2(cx, cy)) - r;
-
-    private static Sdf Ring(float cx, float cy, float r, float w) => p => MathF.Abs(Vector2.Distance(p, new Vector2(cx, cy)) - r) - w * 0.5f;
-
-    private static Sdf Box(float x0, float y0, float x1, float y1, float radius = 0f) => p =>
-    {
-        var c = new Vector2((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
-        var h = new Vector2((x1 - x0) * 0.5f - radius, (y1 - y0) * 0.5f - radius);
-        var q = Vector2.Abs(p - c) - h;
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-    };
-
-    private static Sdf Segment(float ax, float ay, float bx, float by, float width) => p =>
-    {
-        var a = new Vector2(ax, ay);
-        var b = new Vector2(bx, by);
-        var pa = p - a;
-        var ba = b - a;
-        float h = Math.Clamp(Vector2.Dot(pa, ba) / MathF.Max(ba.LengthSquared(), 1e-6f), 0f, 1f);
-        return (pa - ba * h).Length() - width * 0.5f;
-    };
-
-    private static Sdf Polygon(params Vector2[] v) => p =>
-    {
-        float d = Vector2.DistanceSquared(p, v[0]);
-        float s = 1f;
-        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-        {
-            var e = v[j] - v[i];
-            var w = p - v[i];
-            var b = w - e * Math.Clamp(Vector2.Dot(w, e) / MathF.Max(e.LengthSquared(), 1e-6f), 0f, 1f);
-            d = MathF.Min(d, b.LengthSquared());
-            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
-            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
-        }
-        return s * MathF.Sqrt(d);
-    };
-
-    private static Sdf Union(params Sdf[] shapes) => p =>
-    {
-        float d = float.MaxValue;
-        foreach (var s in shapes) d = MathF.Min(d, s(p));
-        return d;
-    };
-
-    private static Sdf Subtract(Sdf a, Sdf b) => p => MathF.Max(a(p), -b(p));
-
-    private static Sdf Outline(Sdf s, float w) => p => MathF.Abs(s(p)) - w * 0.5f;
-
-    private static Vector2[] StarPoints(float cx, float cy, float outer, float inner, int points = 5)
-    {
-        var v = new Vector2[points * 2];
-        for (int i = 0; i < v.Length; i++)
-        {
-            float r = i % 2 == 0 ? outer : inner;
-            float a = -MathF.PI / 2 + i * MathF.PI / points;
-            v[i] = new Vector2(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
-        }
-        return v;
-    }
-
     private static Vector2 V(float x, float y) => new(x, y);
 
     private static Color Hex(string h) => Color.TryParseHex(h, out var c) ? c : Color.magenta;
@@ -149,9 +39,9 @@ public sealed class SpriteAtlas
     public static SpriteAtlas BuildDefault()
     {
         const int cols = 15;
-        var icons = new List<(string name, Vector4 border, Action<CellPainter> draw)>();
-        void Icon(string n, Action<CellPainter> d) => icons.Add((n, Vector4.Zero, d));
-        void Frame(string n, float b, Action<CellPainter> d) => icons.Add((n, new Vector4(b, b, b, b), d));
+        var icons = new List<(string name, Vector4 border, Action<SdfPainter> draw)>();
+        void Icon(string n, Action<SdfPainter> d) => icons.Add((n, Vector4.Zero, d));
+        void Frame(string n, float b, Action<SdfPainter> d) => icons.Add((n, new Vector4(b, b, b, b), d));
 
         var gold = Hex("#F4C430");
         var goldDark = Hex("#B8860B");
@@ -459,7 +349,7 @@ public sealed class SpriteAtlas
         {
             int cx = (i % cols) * Pitch + 1, cy = (i / cols) * Pitch + 1;
             var (name, border, draw) = icons[i];
-            draw(new CellPainter(tex, cx, cy));
+            draw(new SdfPainter(tex, cx, cy, Cell));
             atlas.Add(new Sprite(name, tex, new Rect(cx, cy, Cell, Cell), new Vector2(0.5f, 0.5f), border));
         }
         tex.Apply();

@@ -1,4 +1,5 @@
 using Brickport.Engine.UI;
+using static Brickport.Engine.UI.SdfShapes;
 
 namespace Brickport.Game.Content.Hud;
 
@@ -25,8 +26,6 @@ public static class HudIcons
 
     private const int Columns = 4;
 
-    private delegate float Sdf(Vector2 p);
-
     /// <summary>Paints every icon into a fresh texture and cuts a sprite for each.</summary>
     public static IReadOnlyDictionary<string, Sprite> Build()
     {
@@ -36,14 +35,14 @@ public static class HudIcons
         for (int i = 0; i < Order.Length; i++)
         {
             int ox = i % Columns * Cell, oy = i / Columns * Cell;
-            Paint(Order[i], new Painter(tex, ox, oy));
+            Paint(Order[i], new SdfPainter(tex, ox, oy, Cell));
             sprites[Order[i]] = new Sprite(Order[i], tex, new Rect(ox, oy, Cell, Cell), new Vector2(0.5f, 0.5f));
         }
         tex.Apply();
         return sprites;
     }
 
-    private static void Paint(string name, Painter c)
+    private static void Paint(string name, SdfPainter c)
     {
         var white = Color.white;
         // Glyphs carry a soft dark edge, so a white glyph reads on a light disc and over a bright sky alike.
@@ -99,7 +98,7 @@ public static class HudIcons
         }
     }
 
-    private static void Glyph(Painter c, Sdf shape, Color fill, Color edge)
+    private static void Glyph(SdfPainter c, Sdf shape, Color fill, Color edge)
     {
         c.Fill(Offset(shape, 0f, 3f, 3f), edge);
         c.Fill(shape, fill);
@@ -108,27 +107,6 @@ public static class HudIcons
     // ---- shapes (pixel coordinates from the cell's top left, distances negative inside) ----
 
     private static Vector2 V(float x, float y) => new(x, y);
-
-    private static Sdf Circle(float cx, float cy, float r) => p => Vector2.Distance(p, new Vector2(cx, cy)) - r;
-
-    private static Sdf Ring(float cx, float cy, float r, float w) => p => MathF.Abs(Vector2.Distance(p, new Vector2(cx, cy)) - r) - w * 0.5f;
-
-    private static Sdf Box(float x0, float y0, float x1, float y1, float radius = 0f) => p =>
-    {
-        var c = new Vector2((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
-        var h = new Vector2((x1 - x0) * 0.5f - radius, (y1 - y0) * 0.5f - radius);
-        var q = Vector2.Abs(p - c) - h;
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-    };
-
-    private static Sdf Segment(float ax, float ay, float bx, float by, float width) => p =>
-    {
-        var a = new Vector2(ax, ay);
-        var ba = new Vector2(bx, by) - a;
-        var pa = p - a;
-        float h = Math.Clamp(Vector2.Dot(pa, ba) / MathF.Max(ba.LengthSquared(), 1e-6f), 0f, 1f);
-        return (pa - ba * h).Length() - width * 0.5f;
-    };
 
     /// <summary>An upward chevron with its tip at (cx, tipY).</summary>
     private static Sdf Chevron(float cx, float tipY, float halfWidth, float thickness) =>
@@ -148,7 +126,7 @@ public static class HudIcons
     };
 
     /// <summary>A clenched fist seen from the front: four knuckles over the palm, and the thumb folded across them.</summary>
-    private static void PaintFist(Painter c, float cx, float cy, float s, Color fill, Color edge)
+    private static void PaintFist(SdfPainter c, float cx, float cy, float s, Color fill, Color edge)
     {
         float X(float x) => cx + x * s;
         float Y(float y) => cy + y * s;
@@ -164,93 +142,5 @@ public static class HudIcons
         // The thumb stands out from the fingers by a thin gap around it; the fingers part above it.
         c.Erase(Subtract(Offset(thumb, 3f * s, 0f, 0f), thumb));
         for (int i = 1; i < 4; i++) c.Erase(Segment(X(-34f + i * 17f), Y(-30), X(-34f + i * 17f), Y(-5), 2.6f * s));
-    }
-
-    private static Vector2[] StarPoints(float cx, float cy, float outer, float inner, int points)
-    {
-        var v = new Vector2[points * 2];
-        for (int i = 0; i < v.Length; i++)
-        {
-            float a = i * MathF.PI / points - MathF.PI / 2f;
-            float r = i % 2 == 0 ? outer : inner;
-            v[i] = new Vector2(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
-        }
-        return v;
-    }
-
-    private static Sdf Polygon(params Vector2[] v) => p =>
-    {
-        float d = Vector2.DistanceSquared(p, v[0]);
-        float s = 1f;
-        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-        {
-            var e = v[j] - v[i];
-            var w = p - v[i];
-            var b = w - e * Math.Clamp(Vector2.Dot(w, e) / MathF.Max(e.LengthSquared(), 1e-6f), 0f, 1f);
-            d = MathF.Min(d, b.LengthSquared());
-            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
-            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
-        }
-        return s * MathF.Sqrt(d);
-    };
-
-    private static Sdf Union(params Sdf[] shapes) => p =>
-    {
-        float d = float.MaxValue;
-        foreach (var s in shapes) d = MathF.Min(d, s(p));
-        return d;
-    };
-
-    private static Sdf Subtract(Sdf a, Sdf b) => p => MathF.Max(a(p), -b(p));
-
-    /// <summary>The shape moved by (dx, dy) and grown by <paramref name="grow"/> pixels: its drop shadow.</summary>
-    private static Sdf Offset(Sdf a, float grow, float dx, float dy) => p => a(p - new Vector2(dx, dy)) - grow;
-
-    private sealed class Painter(Texture2D tex, int ox, int oy)
-    {
-        public void Fill(Sdf shape, Color c) => Fill(shape, _ => c);
-
-        /// <summary>Blends a shape over what the cell holds, with a one-pixel smooth edge.</summary>
-        public void Fill(Sdf shape, Func<Vector2, Color> shade)
-        {
-            for (int y = 0; y < Cell; y++)
-            {
-                for (int x = 0; x < Cell; x++)
-                {
-                    var p = new Vector2(x + 0.5f, y + 0.5f);
-                    float cover = Math.Clamp(0.5f - shape(p), 0f, 1f);
-                    if (cover <= 0f) continue;
-                    var c = shade(p);
-                    float a = c.a * cover;
-                    int idx = (oy + y) * tex.width + ox + x;
-                    var dst = Unpack(tex.pixels[idx]);
-                    float outA = a + dst.a * (1f - a);
-                    var o = outA <= 0f ? Color.clear : new Color(
-                        (c.r * a + dst.r * dst.a * (1f - a)) / outA,
-                        (c.g * a + dst.g * dst.a * (1f - a)) / outA,
-                        (c.b * a + dst.b * dst.a * (1f - a)) / outA,
-                        outA);
-                    tex.pixels[idx] = Texture2D.Pack(o);
-                }
-            }
-        }
-
-        /// <summary>Cuts the shape out of what is drawn.</summary>
-        public void Erase(Sdf shape)
-        {
-            for (int y = 0; y < Cell; y++)
-            {
-                for (int x = 0; x < Cell; x++)
-                {
-                    float cover = Math.Clamp(0.5f - shape(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
-                    if (cover <= 0f) continue;
-                    int idx = (oy + y) * tex.width + ox + x;
-                    var c = Unpack(tex.pixels[idx]);
-                    tex.pixels[idx] = Texture2D.Pack(c with { a = c.a * (1f - cover) });
-                }
-            }
-        }
-
-        private static Color Unpack(uint p) => Color.FromBytes((byte)p, (byte)(p >> 8), (byte)(p >> 16), (byte)(p >> 24));
     }
 }
