@@ -16,26 +16,7 @@ public sealed class CharactersScene : SceneDefinition
 
     public override void Build()
     {
-        var rs = EngineRuntime.Current.RenderSettings;
-        rs.ambientLight = new Color(0.46f, 0.5f, 0.58f);
-        rs.skyColor = new Color(0.45f, 0.62f, 0.88f);
-
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Quaternion.Euler(42f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.color = new Color(1f, 0.96f, 0.88f);
-        light.intensity = 1.05f;
-
-        var ground = new GameObject("Ground");
-        ground.transform.localScale = new Vector3(40f, 1f, 40f);
-        ground.AddComponent<MeshFilter>().mesh = MeshFactory.Plane(1f, 1f);
-        var r = ground.AddComponent<MeshRenderer>();
-        r.material = new Material("Yard", new Color(0.62f, 0.64f, 0.6f)) { mainTexture = TextureFactory.Checker(64, 2, new Color(1f, 1f, 1f), new Color(0.93f, 0.93f, 0.91f)), textureScale = new Vector2(20f, 20f) };
-        r.isStatic = true;
-        var floor = new GameObject("Ground collider");
-        floor.transform.position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
+        ShowcaseYard.Build(40f);
 
         (CharacterLook look, ShowcaseAct act)[] cast =
         [
@@ -66,15 +47,7 @@ public sealed class CharactersScene : SceneDefinition
             go.AddComponent<ShowcaseActor>().act = ShowcaseAct.Circle;
         }
 
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.transform.position = new Vector3(0f, 1.7f, -4.8f);
-        cam.transform.LookAt(new Vector3(0f, 0.8f, 0.6f));
-        var camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 55f;
-        camera.nearClipPlane = 0.1f;
-        camera.farClipPlane = 200f;
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0.56f, 0.72f, 0.9f);
+        ShowcaseYard.Camera(new Vector3(0f, 1.7f, -4.8f), new Vector3(0f, 0.8f, 0.6f));
     }
 }
 
@@ -90,16 +63,7 @@ public sealed class RagdollCrowdScene : SceneDefinition
 
     public override void Build()
     {
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Quaternion.Euler(42f, -30f, 0f);
-        sun.AddComponent<Light>().type = LightType.Directional;
-        var ground = new GameObject("Ground");
-        ground.transform.localScale = new Vector3(60f, 1f, 60f);
-        ground.AddComponent<MeshFilter>().mesh = MeshFactory.Plane(1f, 1f);
-        ground.AddComponent<MeshRenderer>().material = new Material("Yard", new Color(0.62f, 0.64f, 0.6f));
-        var floor = new GameObject("Ground collider");
-        floor.transform.position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
+        ShowcaseYard.Build(60f);
         var looks = CharacterLooks.All;
         for (int i = 0; i < Count; i++)
         {
@@ -111,10 +75,7 @@ public sealed class RagdollCrowdScene : SceneDefinition
             actor.fallAfter = 0.5f + 0.07f * i;
             actor.getsUp = false;
         }
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.transform.position = new Vector3(0f, 9f, -9f);
-        cam.transform.LookAt(new Vector3(0f, 0f, 4f));
-        cam.AddComponent<Camera>().fieldOfView = 55f;
+        ShowcaseYard.Camera(new Vector3(0f, 9f, -9f), new Vector3(0f, 0f, 4f));
     }
 }
 

@@ -21,23 +21,7 @@ public sealed class RagdollDemoScene : SceneDefinition
 
     public override void Build()
     {
-        var rs = EngineRuntime.Current.RenderSettings;
-        rs.ambientLight = new Color(0.46f, 0.5f, 0.58f);
-        rs.skyColor = new Color(0.45f, 0.62f, 0.88f);
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Quaternion.Euler(48f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.intensity = 1.05f;
-
-        var ground = new GameObject("Ground");
-        ground.transform.position = new Vector3(0f, -0.5f, 0f);
-        ground.transform.localScale = new Vector3(60f, 1f, 60f);
-        ground.AddComponent<MeshFilter>().mesh = MeshFactory.Box(1f);
-        var gr = ground.AddComponent<MeshRenderer>();
-        gr.material = new Material("Yard", new Color(0.62f, 0.64f, 0.6f)) { mainTexture = TextureFactory.Checker(64, 2, Color.white, new Color(0.92f, 0.92f, 0.9f)), textureScale = new Vector2(30f, 30f) };
-        gr.isStatic = true;
-        ground.AddComponent<BoxCollider>();
+        ShowcaseYard.Build(60f);
 
         // Steps rising towards +Z, each a block down to the ground.
         // Two shades in turn, so each step reads from any side.
@@ -77,17 +61,9 @@ public sealed class RagdollDemoScene : SceneDefinition
         boardText.characterSize = 0.45f;
         board.AddComponent<ScoreBoard>().source = man.GetComponent<StairDismount>();
 
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         // Behind him and off to the side, looking down the stairs: a tap pushes him away from the camera, down
         // them, and the steps show in profile.
-        cam.transform.position = new Vector3(5.4f, 5.2f, 6.6f);
-        cam.transform.LookAt(new Vector3(0f, 0.9f, 0.6f));
-        var camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 55f;
-        camera.nearClipPlane = 0.1f;
-        camera.farClipPlane = 200f;
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0.56f, 0.72f, 0.9f);
+        ShowcaseYard.Camera(new Vector3(5.4f, 5.2f, 6.6f), new Vector3(0f, 0.9f, 0.6f));
     }
 }
 
