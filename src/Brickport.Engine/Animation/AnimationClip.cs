@@ -74,6 +74,9 @@ public sealed class AnimationClip : Motion
     // Baked playback data.
     internal Quaternion[] samples = [];
     internal Vector3[] hipsSamples = [];
+
+    /// <summary>The hips' turn per sample (as x, y, z, w), neighbours in one hemisphere.</summary>
+    internal Vector4[] hipsTurnSamples = [];
     internal readonly float[] boneAnimated = new float[Avatar.BoneCount];
     internal bool animatesHips;
     internal int sampleCount;
@@ -83,8 +86,9 @@ public sealed class AnimationClip : Motion
     internal const int Lanes = 24;
 
     /// <summary>
-    /// The lane each bone blends in: legs first, then hips with spine, head and left arm, then the right arm.
-    /// An upper-body layer over locomotion then touches two blocks of eight and the legs below it two.
+    /// The lane each bone blends in: the legs, then spine, head and left arm, then the right arm. The hips take no
+    /// lane: their turn blends beside their offset, so a layer over the upper body shares no block with the legs
+    /// and locomotion under it samples one block, not two.
     /// </summary>
     internal static readonly int[] LaneOf = MakeLanes();
 
@@ -94,11 +98,12 @@ public sealed class AnimationClip : Motion
         [
             HumanBodyBones.LeftUpperLeg, HumanBodyBones.LeftLowerLeg, HumanBodyBones.LeftFoot, HumanBodyBones.LeftToes,
             HumanBodyBones.RightUpperLeg, HumanBodyBones.RightLowerLeg, HumanBodyBones.RightFoot, HumanBodyBones.RightToes,
-            HumanBodyBones.Hips, HumanBodyBones.Spine, HumanBodyBones.Chest, HumanBodyBones.Neck, HumanBodyBones.Head,
-            HumanBodyBones.LeftShoulder, HumanBodyBones.LeftUpperArm, HumanBodyBones.LeftLowerArm,
-            HumanBodyBones.LeftHand, HumanBodyBones.RightShoulder, HumanBodyBones.RightUpperArm, HumanBodyBones.RightLowerArm, HumanBodyBones.RightHand,
+            HumanBodyBones.Spine, HumanBodyBones.Chest, HumanBodyBones.Neck, HumanBodyBones.Head,
+            HumanBodyBones.LeftShoulder, HumanBodyBones.LeftUpperArm, HumanBodyBones.LeftLowerArm, HumanBodyBones.LeftHand,
+            HumanBodyBones.RightShoulder, HumanBodyBones.RightUpperArm, HumanBodyBones.RightLowerArm, HumanBodyBones.RightHand,
         ];
         var lanes = new int[Avatar.BoneCount];
+        Array.Fill(lanes, -1);
         for (int i = 0; i < order.Length; i++) lanes[(int)order[i]] = i;
         return lanes;
     }
@@ -258,12 +263,19 @@ public sealed class AnimationClip : Motion
                     samples[s * bones + b] = q;
                 }
                 int lane = LaneOf[b];
+                if (lane < 0) continue;
                 int o = s * 4 * Lanes + lane / 8 * 32 + lane % 8;
                 samplesSoA[o] = q.X;
                 samplesSoA[o + 8] = q.Y;
                 samplesSoA[o + 16] = q.Z;
                 samplesSoA[o + 24] = q.W;
             }
+        }
+        hipsTurnSamples = new Vector4[sampleCount];
+        for (int i = 0; i < sampleCount; i++)
+        {
+            var q = samples[i * bones + (int)HumanBodyBones.Hips];
+            hipsTurnSamples[i] = new Vector4(q.X, q.Y, q.Z, q.W);
         }
         var list = new List<int>();
         for (int b = 0; b < bones; b++) if (boneAnimated[b] > 0f) list.Add(b);

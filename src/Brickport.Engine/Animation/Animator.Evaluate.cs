@@ -62,6 +62,13 @@ public sealed partial class Animator
         public bool planReplaces;
         public float planHipsWeight;
         public bool planHipsShown;
+        public float planHipsTurnK;
+
+        // The current clip whose events were last looked at, and a span of its time (evFrom, evNext) that holds
+        // no event mark: while playback stays inside it there is nothing to look for.
+        public AnimationClip? evClip;
+        public float evFrom;
+        public float evNext;
     }
 
     private struct Leaf
@@ -72,6 +79,7 @@ public sealed partial class Animator
         // From the pose plan: the weight it is sampled with, that of its hips, and the 8-bone blocks it samples.
         public float planWeight;
         public float planHipsWeight;
+        public float planHipsTurnWeight;
         public int planBlocks;
     }
 
@@ -95,6 +103,7 @@ public sealed partial class Animator
 
     private readonly Leaf[] _leaves = new Leaf[MaxLeaves];
     private Vector3 _hipsOffset;
+    private Quaternion _hipsTurn = Quaternion.Identity;
 
     // Per layer: the cached leaves (current state, then next state, _leafStride each).
     private Leaf[] _layerLeaves = [];
@@ -129,6 +138,7 @@ public sealed partial class Animator
     private void Bind()
     {
         _bound = true;
+        _steady = false;
         var av = _avatar ?? DefaultAvatar;
         var root = transform;
         _root = root;
@@ -182,6 +192,7 @@ public sealed partial class Animator
     private void ResetState()
     {
         _stateReady = true;
+        _steady = false;
         var c = _controller;
         if (c is null)
         {
@@ -336,10 +347,12 @@ public sealed partial class Animator
         // A motion swapped for a bigger tree needs more room per layer.
         if (_controller is { } c) SizeLeafBuffers(c.layerArray);
         _posePlanValid = false;
+        _steady = false;
         for (int l = 0; l < _layers.Length; l++)
         {
             _layers[l].curLeafState = -1;
             _layers[l].nextLeafState = -1;
+            _layers[l].evClip = null;
         }
     }
 
@@ -420,6 +433,11 @@ public sealed partial class Animator
         var c = _controller;
         poseEvaluatedLastUpdate = false;
         if (c is null || !float.IsFinite(dt) || dt < 0f) return;
+        if (_steady && steadyUpdates && _steadyVersion == _paramVersion && _seenLayout == AnimationLayout.version && _bound && _stateReady)
+        {
+            AdvanceSteady(dt, evaluatePose);
+            return;
+        }
         EnsureBound();
         EnsureState();
         if (_seenLayout != AnimationLayout.version) ForgetLayout();
@@ -462,7 +480,7 @@ public sealed partial class Animator
                 s.elapsed += dts;
                 blend = s.duration > 0f ? Mathf.Clamp01(s.elapsed / s.duration) : 1f;
             }
-            QueueEvents(s.cur.dominant, prev, s.time, layerWeight * (1f - blend));
+            QueueCurrentEvents(ref s, prev, layerWeight * (1f - blend));
             if (l == 0) AccumulateRoot(s.cur, dts * curSpeed * (1f - blend), ref rootLocal, ref rootYaw);
             if (s.cur.hasCurves) AccumulateCurves(leaves, c0, c1, layerWeight * (1f - blend));
 
@@ -498,7 +516,47 @@ public sealed partial class Animator
         }
 
         if (_curveTouched || _curvesZeroAt != _paramVersion) SettleCurves(curves);
+        _steady = IsSteady(layers);
+        _steadyVersion = _paramVersion;
+        FinishAdvance(dt, evaluatePose, layers, rootLocal, rootYaw);
+    }
 
+    // Nothing can change but time: no layer blends, nothing a condition reads changed since the transitions were
+    // checked, no exit time waits, and blend weights, curves and leaves are as collected. Such an update only
+    // moves each layer's clock, its events and root motion, and poses (the usual update of a walking crowd).
+    private bool IsSteady(AnimatorControllerLayer[] layers)
+    {
+        int version = _paramVersion;
+        for (int l = 0; l < layers.Length; l++)
+        {
+            ref readonly var s = ref _layers[l];
+            if (s.next >= 0 || s.justEntered || s.checkedVersion != version || s.checkedState != s.current || s.checkedNext >= 0) return false;
+            if (s.curLeafState != s.current || s.curLeafVersion != version) return false;
+            if (layers[l].compiledStates[s.current].hasExitTimeTransition) return false;
+        }
+        return true;
+    }
+
+    private void AdvanceSteady(float dt, bool evaluatePose)
+    {
+        float dts = dt * _speed;
+        Vector3 rootLocal = Vector3.Zero;
+        float rootYaw = 0f;
+        _eventCount = 0;
+        var states = _layers;
+        for (int l = 0; l < states.Length; l++)
+        {
+            ref var s = ref states[l];
+            float prev = s.time;
+            s.time += dts * s.curRate;
+            if (s.cur.dominant is not null) QueueCurrentEvents(ref s, prev, l == 0 ? 1f : s.weight);
+            if (l == 0) AccumulateRoot(s.cur, dts * s.curSpeed, ref rootLocal, ref rootYaw);
+        }
+        FinishAdvance(dt, evaluatePose, _controller!.layerArray, rootLocal, rootYaw);
+    }
+
+    private void FinishAdvance(float dt, bool evaluatePose, AnimatorControllerLayer[] layers, Vector3 rootLocal, float rootYaw)
+    {
         if (evaluatePose && _bound)
         {
             EvaluatePose(layers);
@@ -657,6 +715,34 @@ public sealed partial class Animator
             var index = clip.curveParameterIndex;
             for (int k = 0; k < curves.Length; k++) _curveAcc[index[k]] += curves[k].value * leaves[i].weight * weight;
         }
+    }
+
+    // The current side's events, skipped without a look while playback stays inside a span known to hold none.
+    private void QueueCurrentEvents(ref LayerState s, float prev, float weight)
+    {
+        var clip = s.cur.dominant;
+        if (clip is null) return;
+        float now = s.time;
+        if (ReferenceEquals(clip, s.evClip) && prev >= s.evFrom && now < s.evNext) return;
+        QueueEvents(clip, prev, now, weight);
+        s.evClip = clip;
+        s.evFrom = now;
+        s.evNext = NextEventMark(clip, now);
+    }
+
+    // The first event mark after normalised time t (infinity when none comes).
+    private static float NextEventMark(AnimationClip clip, float t)
+    {
+        var evs = clip.eventArray;
+        if (evs.Length == 0) return float.PositiveInfinity;
+        if (!clip.isLooping)
+        {
+            for (int e = 0; e < evs.Length; e++) if (evs[e].time > t) return evs[e].time;
+            return float.PositiveInfinity;
+        }
+        float loop = MathF.Floor(t);
+        for (int e = 0; e < evs.Length; e++) if (loop + evs[e].time > t) return loop + evs[e].time;
+        return loop + 1f + evs[0].time;
     }
 
     private void QueueEvents(AnimationClip? clip, float prev, float now, float weight)

@@ -34,7 +34,8 @@ public sealed partial class Animator
     // Per update, per sampled leaf of the layer at hand: where it stands in its clip.
     private struct SamplePoint
     {
-        public int slot;
+        // The clip's samples themselves, not its leaf slot: the blend then waits on one load, not three.
+        public float[] soa;
         public int weights;
         public int blocks;
         public int from;
@@ -148,6 +149,7 @@ public sealed partial class Animator
             if (!s.planChanged && !firstChanged) continue;
             _planLayerWeight.AsSpan(l * Lanes, Lanes).Clear();
             s.planBlocks = 0;
+            s.planHipsTurnK = 0f;
             s.planHipsWeight = 0f;
             if (!s.planActive) continue;
             var states = layer.compiledStates;
@@ -167,6 +169,11 @@ public sealed partial class Animator
                 if (w <= 1e-6f || first[b] > l) continue;
                 float k = MathF.Min(1f, w) * lw;
                 int lane = AnimationClip.LaneOf[b];
+                if (lane < 0)
+                {
+                    s.planHipsTurnK = k;
+                    continue;
+                }
                 _planLayerWeight[l * Lanes + lane] = k;
                 blocks |= 1 << (lane / 8);
                 replaces &= k >= 0.999f;
@@ -222,6 +229,7 @@ public sealed partial class Animator
             float weight = leaf.weight * factor;
             leaf.planWeight = weight;
             leaf.planHipsWeight = 0f;
+            leaf.planHipsTurnWeight = 0f;
             leaf.planBlocks = 0;
             if (weight <= 1e-5f) continue;
             var weights = _planBoneWeight.AsSpan((leafStart + j) * Lanes, Lanes);
@@ -235,6 +243,11 @@ public sealed partial class Animator
                 float w = mask is null ? weight : weight * mask[b];
                 if (w <= 0f) continue;
                 int lane = AnimationClip.LaneOf[b];
+                if (lane < 0)
+                {
+                    leaf.planHipsTurnWeight = w;
+                    continue;
+                }
                 weights[lane] = w;
                 blocks |= 1 << (lane / 8);
             }
@@ -260,6 +273,7 @@ public sealed partial class Animator
         for (int i = 0; i < 3 * Lanes; i += 8) Store(V8.Zero, pose, i);
         for (int i = 3 * Lanes; i < 4 * Lanes; i += 8) Store(V8.One, pose, i);
         var hips = Vector3.Zero;
+        var hipsTurn = Vector4.UnitW;
         var points = _samplePoints;
 
         for (int l = 0; l < layers.Length; l++)
@@ -267,12 +281,14 @@ public sealed partial class Animator
             ref var s = ref _layers[l];
             // A layer whose bones and hips the layers above replace is not sampled at all.
             bool hipsShown = s.planHipsShown;
-            if (!s.planActive || (s.planBlocks == 0 && !hipsShown)) continue;
+            bool turnShown = s.planHipsTurnK > 0f;
+            if (!s.planActive || (s.planBlocks == 0 && !hipsShown && !turnShown)) continue;
             var layer = layers[l];
             var leaves = _layerLeaves;
 
             // Where each leaf stands in its clip, and the hips, which every layer blends whole.
             Vector3 hipsAcc = Vector3.Zero;
+            Vector4 turnAcc = Vector4.Zero;
             int n = 0;
             for (int side = 0; side < 2; side++)
             {
@@ -285,11 +301,12 @@ public sealed partial class Animator
                     int slot = start + j;
                     ref readonly var leaf = ref leaves[slot];
                     bool leafHips = hipsShown && leaf.planHipsWeight > 0f;
-                    if (leaf.planWeight <= 1e-5f || (leaf.planBlocks == 0 && !leafHips)) continue;
+                    bool leafTurn = turnShown && leaf.planHipsTurnWeight > 0f;
+                    if (leaf.planWeight <= 1e-5f || (leaf.planBlocks == 0 && !leafHips && !leafTurn)) continue;
                     var clip = leaf.clip;
                     clip.Locate(time, out int i0, out int i1, out float f);
                     ref var p = ref points[n++];
-                    p.slot = slot;
+                    p.soa = clip.samplesSoA;
                     p.weights = slot * Lanes;
                     p.blocks = leaf.planBlocks;
                     p.from = i0 * 4 * Lanes;
@@ -298,6 +315,7 @@ public sealed partial class Animator
                     // The loop's wrap-around pair may sit in opposite hemispheres; neighbours inside never do.
                     p.wraps = i1 < i0;
                     if (leafHips) hipsAcc += Vector3.Lerp(clip.hipsSamples[i0], clip.hipsSamples[i1], f) * leaf.planHipsWeight;
+                    if (leafTurn) turnAcc = AddTurn(turnAcc, clip.hipsTurnSamples[i0], clip.hipsTurnSamples[i1], f, leaf.planHipsTurnWeight);
                 }
             }
 
@@ -316,7 +334,7 @@ public sealed partial class Animator
                     if ((p.blocks & (1 << blk)) == 0) continue;
                     var w = Vector256.LoadUnsafe(ref planWeights, (nuint)(p.weights + lane));
                     // The offsets come from Locate over this very clip's samples, so they lie inside them.
-                    ref float soa = ref MemoryMarshal.GetArrayDataReference(leaves[p.slot].clip.samplesSoA);
+                    ref float soa = ref MemoryMarshal.GetArrayDataReference(p.soa);
                     ref float a = ref Unsafe.Add(ref soa, p.from + 4 * lane);
                     ref float c = ref Unsafe.Add(ref soa, p.to + 4 * lane);
                     V8 x0 = Vector256.LoadUnsafe(ref a), y0 = Vector256.LoadUnsafe(ref a, 8), z0 = Vector256.LoadUnsafe(ref a, 16), w0 = Vector256.LoadUnsafe(ref a, 24);
@@ -390,6 +408,8 @@ public sealed partial class Animator
                 Store(Vector256.ConditionalSelect(touched, qw, pw), pose, 3 * Lanes + lane);
             }
 
+            if (turnShown) hipsTurn = LayerTurn(hipsTurn, turnAcc, s.planHipsTurnK, additive);
+
             float hipsW = s.planHipsWeight;
             if (hipsShown)
             {
@@ -399,7 +419,35 @@ public sealed partial class Animator
             }
         }
         _hipsOffset = hips;
+        _hipsTurn = new Quaternion(hipsTurn.X, hipsTurn.Y, hipsTurn.Z, hipsTurn.W);
         _hasPose = true;
+    }
+
+    // One leaf's hips turn added to the layer's sum, kept in the hemisphere of what is already there.
+    private static Vector4 AddTurn(Vector4 acc, Vector4 a, Vector4 b, float f, float weight)
+    {
+        if (Vector4.Dot(a, b) < 0f) b = -b;
+        var v = Vector4.Lerp(a, b, f) * weight;
+        return Vector4.Dot(v, acc) < 0f ? acc - v : acc + v;
+    }
+
+    // A layer's hips turn laid over the turn of the layers below, as the lanes do for the other bones.
+    private static Vector4 LayerTurn(Vector4 below, Vector4 sum, float k, bool additive)
+    {
+        var q = Vector4.Normalize(sum);
+        if (additive)
+        {
+            var d = k >= 0.999f ? q : Nlerp(Vector4.UnitW, q, k);
+            var p = new Quaternion(below.X, below.Y, below.Z, below.W) * new Quaternion(d.X, d.Y, d.Z, d.W);
+            return Vector4.Normalize(new Vector4(p.X, p.Y, p.Z, p.W));
+        }
+        return k >= 0.999f ? q : Nlerp(below, q, k);
+    }
+
+    private static Vector4 Nlerp(Vector4 a, Vector4 b, float t)
+    {
+        if (Vector4.Dot(a, b) < 0f) b = -b;
+        return Vector4.Normalize(Vector4.Lerp(a, b, t));
     }
 
     // Additive layers are rare: their bones go one at a time, each rotation applied on top of the pose so far.
@@ -422,9 +470,8 @@ public sealed partial class Animator
 
     private static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
     {
-        if (Quaternion.Dot(a, b) < 0f) b = Quaternion.Negate(b);
-        return Quaternion.Normalize(new Quaternion(
-            a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, a.Z + (b.Z - a.Z) * t, a.W + (b.W - a.W) * t));
+        var v = Nlerp(new Vector4(a.X, a.Y, a.Z, a.W), new Vector4(b.X, b.Y, b.Z, b.W), t);
+        return new Quaternion(v.X, v.Y, v.Z, v.W);
     }
 
     // The sign bit in the lanes where d is negative: xor with it negates exactly those lanes.
@@ -456,7 +503,9 @@ public sealed partial class Animator
         var restIsIdentity = new ReadOnlySpan<bool>(_restIsIdentity, 0, Bones);
         var pose = new ReadOnlySpan<float>(_poseSoA, 0, 4 * Lanes);
         var laneOf = new ReadOnlySpan<int>(AnimationClip.LaneOf, 0, Bones);
-        for (int b = 0; b < Bones; b++)
+        // The hips (bone 0) turn on their own; every other bone reads its lane.
+        if (bones[0] is { } hipsBone) hipsBone.SetLocalPoseUnchecked(restIsIdentity[0] ? _hipsTurn : Quaternion.Normalize(_rest[0] * _hipsTurn));
+        for (int b = 1; b < Bones; b++)
         {
             var t = bones[b];
             if (t is null) continue;
@@ -473,6 +522,7 @@ public sealed partial class Animator
         Array.Clear(_poseSoA);
         Array.Fill(_poseSoA, 1f, 3 * Lanes, Lanes);
         _hipsOffset = Vector3.Zero;
+        _hipsTurn = Quaternion.Identity;
         _hasPose = true;
         if (_bound) WritePose();
     }

@@ -21,6 +21,13 @@ public sealed partial class Animator : Behaviour
     private LayerState[] _layers = [];
     private HashSet<string>? _warned;
     private int _paramVersion;
+
+    // Whether the last update left the layers steady (see IsSteady), at which parameter version.
+    private bool _steady;
+    private int _steadyVersion;
+
+    /// <summary>Off makes every update take the full path (tests compare the two).</summary>
+    internal bool steadyUpdates = true;
     internal int systemIndex = -1;
     internal int lodSlot;
 
@@ -268,6 +275,7 @@ public sealed partial class Animator : Behaviour
         if (s.weight == w) return;
         s.weight = w;
         _posePlanValid = false;
+        _steady = false;
     }
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
@@ -322,6 +330,7 @@ public sealed partial class Animator : Behaviour
         ref var ls = ref _layers[l];
         ls.next = -1;
         EnterCurrent(ref ls, s, float.IsNegativeInfinity(normalizedTime) ? 0f : normalizedTime);
+        _steady = false;
     }
 
     /// <summary>Blends into a state over <paramref name="normalizedDuration"/> of the current state's length.</summary>
@@ -342,6 +351,7 @@ public sealed partial class Animator : Behaviour
         ref var ls = ref _layers[l];
         float d = fixedTime ? duration : duration * ls.currentLength;
         BeginTransition(ref ls, s, d, offset);
+        _steady = false;
     }
 
     private bool FindState(string stateName, int layer, out int layerIndex, out int stateIndex)

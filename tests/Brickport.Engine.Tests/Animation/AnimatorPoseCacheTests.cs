@@ -209,6 +209,108 @@ public class AnimatorPoseCacheTests : EngineTest
         Assert.Equal(30f, Angle(anim, HumanBodyBones.LeftUpperLeg), 1);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 20f)]
+    [InlineData(0.5f, 0f, 50f)]
+    [InlineData(1f, 0f, 80f)]
+    [InlineData(0f, 1f, 30f)]
+    [InlineData(1f, 1f, 90f)]
+    public void HipsTurn_BlendsThroughTreesMasksAndLayers(float hipsLayer, float additive, float expected)
+    {
+        static AnimationClip Turned(string name, float hipsYaw, float drop) =>
+            new AnimationClip(name, 1f, true).AddKey(0f, new PoseKey().Rot(HumanBodyBones.Hips, 0f, hipsYaw).Rot(HumanBodyBones.Spine, 0f, 5f).Hips(0f, -drop, 0f));
+        var c = new AnimatorController("Hips").AddParameter("Speed", AnimatorControllerParameterType.Float);
+        c.AddLayer("Base").stateMachine.AddState("Move", new BlendTree("Move", "Speed").AddChild(Turned("A", 0f, 0f), 0f).AddChild(Turned("B", 40f, 0.2f), 1f));
+        // An upper-body layer that does not carry the hips must leave them to the base.
+        var upper = c.AddLayer("Upper");
+        upper.avatarMask = new AvatarMask("Spine").With(1f, HumanBodyBones.Spine);
+        upper.stateMachine.AddState("Aim", Pose("Aim", 40f));
+        var turn = c.AddLayer("Turn");
+        turn.avatarMask = new AvatarMask("Hips").With(1f, HumanBodyBones.Hips);
+        turn.stateMachine.AddState("Turned", Turned("C", 80f, 0f));
+        var lean = c.AddLayer("Lean");
+        lean.blendingMode = AnimatorLayerBlendingMode.Additive;
+        lean.stateMachine.AddState("Lean", new AnimationClip("L", 1f, true).AddKey(0f, new PoseKey().Rot(HumanBodyBones.Hips, 0f, 10f)));
+        var anim = Rig(c);
+        anim.SetFloat("Speed", 0.5f);
+        anim.SetLayerWeight(1, 1f);
+        anim.SetLayerWeight(2, hipsLayer);
+        anim.SetLayerWeight(3, additive);
+        Frames(3);
+
+        var hips = anim.GetBoneTransform(HumanBodyBones.Hips)!;
+        Assert.Equal(expected, Quaternion.Angle(Quaternion.Identity, hips.localRotation), 1);
+        Assert.Equal(40f, Angle(anim, HumanBodyBones.Spine), 1);
+        // The hips layer's clip holds them at rest height, so it lifts them by its weight too.
+        Assert.Equal(RestHips.Y - 0.1f * (1f - hipsLayer), hips.localPosition.Y, 3);
+    }
+
+    [Fact]
+    public void SteadyUpdates_ShowExactlyWhatTheFullUpdateShows()
+    {
+        // One controller with a synced blend, events, a trigger with an exit time back, an upper layer with a
+        // curve, then parameter, state and weight changes; an animator kept on the full path is the reference.
+        AnimationClip Gait(string name, float swing, float length)
+        {
+            var clip = new AnimationClip(name, length, true) { rootVelocity = new Vector3(0f, 0f, swing / 20f) };
+            for (int i = 0; i < 4; i++)
+            {
+                float t = i / 4f;
+                clip.AddKey(t, new PoseKey().Rot(HumanBodyBones.Hips, 0f, swing * 0.2f * MathF.Sin(t * MathF.Tau))
+                    .Rot(HumanBodyBones.LeftUpperLeg, swing * MathF.Cos(t * MathF.Tau)).Rot(HumanBodyBones.Spine, 0f, swing * 0.1f * t)
+                    .Hips(0f, -0.02f * MathF.Abs(MathF.Sin(t * MathF.Tau)), 0f));
+            }
+            return clip.AddEvent(0.25f, "OnStrike").AddEvent(0.75f, "OnStrike");
+        }
+        var c = new AnimatorController("Steady")
+            .AddParameter("Speed", AnimatorControllerParameterType.Float)
+            .AddParameter("Aim", AnimatorControllerParameterType.Bool)
+            .AddParameter("Hit", AnimatorControllerParameterType.Trigger)
+            .AddParameter("Kick", AnimatorControllerParameterType.Float);
+        var sm = c.AddLayer("Base").stateMachine;
+        var move = sm.AddState("Move", new BlendTree("Move", "Speed").AddChild(Gait("Walk", 20f, 1.1f), 0f).AddChild(Gait("Run", 50f, 0.7f), 1f));
+        var hit = sm.AddState("Hit", Pose("Flinch", 30f, legPitch: 10f, hipsDrop: 0.1f, length: 0.4f));
+        sm.AddAnyStateTransition(hit).AddCondition(AnimatorConditionMode.If, 0f, "Hit").Timing(0.05f);
+        hit.AddTransition(move).Timing(0.1f, exitTime: 0.9f);
+        var upper = c.AddLayer("Upper");
+        upper.avatarMask = new AvatarMask("Arm").With(1f, HumanBodyBones.Spine, HumanBodyBones.RightUpperArm);
+        var down = upper.stateMachine.AddState("Down");
+        var aim = upper.stateMachine.AddState("Aim", Pose("Aim", 35f).SetParameterCurve("Kick", 1f));
+        down.AddTransition(aim).AddCondition(AnimatorConditionMode.If, 0f, "Aim").Timing(0.1f);
+        aim.AddTransition(down).AddCondition(AnimatorConditionMode.IfNot, 0f, "Aim").Timing(0.1f);
+
+        var steady = Rig(c);
+        var full = Rig(c);
+        full.steadyUpdates = false;
+        var counts = (steady.gameObject.AddComponent<EventCounter>(), full.gameObject.AddComponent<EventCounter>());
+        for (int f = 0; f < 260; f++)
+        {
+            foreach (var a in (ReadOnlySpan<Animator>)[steady, full])
+            {
+                if (f == 10) a.SetFloat("Speed", 0.6f);
+                if (f == 60) a.SetBool("Aim", true);
+                if (f == 100) a.SetTrigger("Hit");
+                if (f == 150) a.SetBool("Aim", false);
+                if (f >= 170 && f < 190) a.SetFloat("Speed", 0.2f, 0.2f, 1f / 60f);
+                if (f == 200) a.Play("Move", 0, 0.3f);
+                if (f == 215) a.SetLayerWeight(1, 0.5f);
+                if (f == 230) a.SetBool("Aim", true);
+            }
+            Frames(1);
+            for (int b = 0; b < Avatar.BoneCount; b++)
+            {
+                var x = steady.GetBoneTransform((HumanBodyBones)b);
+                if (x is null) continue;
+                var y = full.GetBoneTransform((HumanBodyBones)b)!;
+                Assert.True(x.localRotation == y.localRotation && x.localPosition == y.localPosition, $"frame {f}: {(HumanBodyBones)b} differs");
+            }
+            Assert.Equal(full.deltaPosition, steady.deltaPosition);
+            Assert.Equal(full.GetFloat("Kick"), steady.GetFloat("Kick"));
+            Assert.Equal(counts.Item2.hits, counts.Item1.hits);
+        }
+        Assert.True(counts.Item1.hits > 8);
+    }
+
     [Fact]
     public void CurveParameter_IsHeldWhileItsClipPlays_AndDropsAfter()
     {
