@@ -85,6 +85,9 @@ public sealed class AnimationClip : Motion
     /// <summary>Bones padded to whole 8-wide vectors, the width the animator blends at.</summary>
     internal const int Lanes = 24;
 
+    /// <summary>Lanes that carry a bone (the rest of the last block is padding).</summary>
+    internal const int BoneLanes = Avatar.BoneCount - 1;
+
     /// <summary>
     /// The lane each bone blends in: the legs, then spine, head and left arm, then the right arm. The hips take no
     /// lane: their turn blends beside their offset, so a layer over the upper body shares no block with the legs

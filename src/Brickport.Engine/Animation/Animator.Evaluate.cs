@@ -60,6 +60,7 @@ public sealed partial class Animator
         public bool planActive;
         public int planBlocks;
         public bool planReplaces;
+        public int planDirect;
         public float planHipsWeight;
         public bool planHipsShown;
         public float planHipsTurnK;
@@ -74,6 +75,9 @@ public sealed partial class Animator
     private struct Leaf
     {
         public AnimationClip clip;
+
+        // The clip's samples, kept here so the blend reaches them in one step from the leaf.
+        public float[] soa;
         public float weight;
 
         // From the pose plan: the weight it is sampled with, that of its hips, and the 8-bone blocks it samples.
@@ -81,6 +85,9 @@ public sealed partial class Animator
         public float planHipsWeight;
         public float planHipsTurnWeight;
         public int planBlocks;
+
+        // Blocks where every bone is sampled with planWeight (the blend then needs no per-bone weights).
+        public int planUniform;
     }
 
     private struct LeafSummary
@@ -298,6 +305,7 @@ public sealed partial class Animator
                 if (start < limit)
                 {
                     leaves[start].clip = clip;
+                    leaves[start].soa = clip.samplesSoA;
                     leaves[start].weight = weight;
                     return start + 1;
                 }

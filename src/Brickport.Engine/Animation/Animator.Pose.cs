@@ -12,6 +12,7 @@ public sealed partial class Animator
 {
     private const int Lanes = AnimationClip.Lanes;
     private const int Blocks = Lanes / 8;
+    private const int BoneLanes = AnimationClip.BoneLanes;
 
     // The blended pose as structure of arrays (X of every lane, then Y, Z, W; Lanes each, bones in the lanes
     // of AnimationClip.LaneOf); the bone writes read it straight, so no transposed copy is kept.
@@ -29,14 +30,18 @@ public sealed partial class Animator
     private float[] _layerBoneWeight = [];
     private readonly int[] _firstLayer = new int[Bones];
     private float[] _planLayerWeight = [];
+
+    // Blocks whose pose must start from identity: no layer writes them whole before another blends onto them.
+    private int _planFillBlocks = (1 << Blocks) - 1;
     private float[] _planBoneWeight = [];
 
     // Per update, per sampled leaf of the layer at hand: where it stands in its clip.
     private struct SamplePoint
     {
-        // The clip's samples themselves, not its leaf slot: the blend then waits on one load, not three.
-        public float[] soa;
+        public int slot;
         public int weights;
+        public float weight;
+        public int uniform;
         public int blocks;
         public int from;
         public int to;
@@ -180,7 +185,28 @@ public sealed partial class Animator
             }
             s.planBlocks = blocks;
             s.planReplaces = replaces;
+            // Blocks whose every bone this layer sets outright take its result as it is, with nothing read below.
+            int direct = 0;
+            if (l == 0 || layer.blendingMode != AnimatorLayerBlendingMode.Additive)
+            {
+                for (int blk = 0; blk < Blocks; blk++)
+                {
+                    if ((blocks & (1 << blk)) == 0) continue;
+                    bool whole = true;
+                    for (int lane = blk * 8; lane < Math.Min(BoneLanes, blk * 8 + 8); lane++) whole &= _planLayerWeight[l * Lanes + lane] >= 0.999f;
+                    if (whole) direct |= 1 << blk;
+                }
+            }
+            s.planDirect = direct;
         }
+        int fill = 0;
+        for (int blk = 0; blk < Blocks; blk++)
+        {
+            int lowest = -1;
+            for (int l = 0; l < layerCount && lowest < 0; l++) if (_layers[l].planActive && (_layers[l].planBlocks & (1 << blk)) != 0) lowest = l;
+            if (lowest < 0 || (_layers[lowest].planDirect & (1 << blk)) == 0) fill |= 1 << blk;
+        }
+        _planFillBlocks = fill;
         // An override layer that fully carries the hips replaces them, so the layers below need not sample them.
         bool hipsCovered = false;
         for (int l = layerCount - 1; l >= 0; l--)
@@ -231,6 +257,7 @@ public sealed partial class Animator
             leaf.planHipsWeight = 0f;
             leaf.planHipsTurnWeight = 0f;
             leaf.planBlocks = 0;
+            leaf.planUniform = 0;
             if (weight <= 1e-5f) continue;
             var weights = _planBoneWeight.AsSpan((leafStart + j) * Lanes, Lanes);
             weights.Clear();
@@ -252,6 +279,15 @@ public sealed partial class Animator
                 blocks |= 1 << (lane / 8);
             }
             leaf.planBlocks = blocks;
+            int uniform = 0;
+            for (int blk = 0; blk < Blocks; blk++)
+            {
+                if ((blocks & (1 << blk)) == 0) continue;
+                bool same = true;
+                for (int lane = blk * 8; lane < Math.Min(BoneLanes, blk * 8 + 8); lane++) same &= weights[lane] == weight;
+                if (same) uniform |= 1 << blk;
+            }
+            leaf.planUniform = uniform;
             if (leaf.clip.animatesHips)
             {
                 float w = weight * (mask is null ? 1f : mask[0]);
@@ -269,9 +305,16 @@ public sealed partial class Animator
         if (!PosePlanValid()) BuildPosePlan(layers);
         int stride = _leafStride;
         var pose = _poseSoA;
-        // Identity to start from, a vector at a time (a span clear and fill cost a call each).
-        for (int i = 0; i < 3 * Lanes; i += 8) Store(V8.Zero, pose, i);
-        for (int i = 3 * Lanes; i < 4 * Lanes; i += 8) Store(V8.One, pose, i);
+        // Identity to start from where a layer blends onto what lies below, a vector at a time.
+        int fill = _planFillBlocks;
+        for (int blk = 0; blk < Blocks; blk++)
+        {
+            if ((fill & (1 << blk)) == 0) continue;
+            Store(V8.Zero, pose, blk * 8);
+            Store(V8.Zero, pose, Lanes + blk * 8);
+            Store(V8.Zero, pose, 2 * Lanes + blk * 8);
+            Store(V8.One, pose, 3 * Lanes + blk * 8);
+        }
         var hips = Vector3.Zero;
         var hipsTurn = Vector4.UnitW;
         var points = _samplePoints;
@@ -306,7 +349,9 @@ public sealed partial class Animator
                     var clip = leaf.clip;
                     clip.Locate(time, out int i0, out int i1, out float f);
                     ref var p = ref points[n++];
-                    p.soa = clip.samplesSoA;
+                    p.slot = slot;
+                    p.weight = leaf.planWeight;
+                    p.uniform = leaf.planUniform;
                     p.weights = slot * Lanes;
                     p.blocks = leaf.planBlocks;
                     p.from = i0 * 4 * Lanes;
@@ -332,9 +377,9 @@ public sealed partial class Animator
                 {
                     ref readonly var p = ref points[i];
                     if ((p.blocks & (1 << blk)) == 0) continue;
-                    var w = Vector256.LoadUnsafe(ref planWeights, (nuint)(p.weights + lane));
+                    var w = (p.uniform & (1 << blk)) != 0 ? Vector256.Create(p.weight) : Vector256.LoadUnsafe(ref planWeights, (nuint)(p.weights + lane));
                     // The offsets come from Locate over this very clip's samples, so they lie inside them.
-                    ref float soa = ref MemoryMarshal.GetArrayDataReference(p.soa);
+                    ref float soa = ref MemoryMarshal.GetArrayDataReference(leaves[p.slot].soa);
                     ref float a = ref Unsafe.Add(ref soa, p.from + 4 * lane);
                     ref float c = ref Unsafe.Add(ref soa, p.to + 4 * lane);
                     V8 x0 = Vector256.LoadUnsafe(ref a), y0 = Vector256.LoadUnsafe(ref a, 8), z0 = Vector256.LoadUnsafe(ref a, 16), w0 = Vector256.LoadUnsafe(ref a, 24);
@@ -369,12 +414,21 @@ public sealed partial class Animator
                     az = Fma(vz ^ side, w, az);
                     aw = Fma(vw ^ side, w, aw);
                 }
-                // Lanes the layer leaves alone hold 0/0 here; the select below never lets them through.
-                var inverse = InverseSqrt(Dot(ax, ay, az, aw, ax, ay, az, aw));
+                // Lanes the layer leaves alone hold 0 here (and stay 0, not 0/0); the select below never lets them
+                // through, and a block stored whole has them only in lanes no bone reads.
+                var inverse = InverseSqrt(Vector256.Max(Dot(ax, ay, az, aw, ax, ay, az, aw), Vector256.Create(1e-30f)));
                 var qx = ax * inverse;
                 var qy = ay * inverse;
                 var qz = az * inverse;
                 var qw = aw * inverse;
+                if ((s.planDirect & (1 << blk)) != 0)
+                {
+                    Store(qx, pose, lane);
+                    Store(qy, pose, Lanes + lane);
+                    Store(qz, pose, 2 * Lanes + lane);
+                    Store(qw, pose, 3 * Lanes + lane);
+                    continue;
+                }
                 var k = Load(_planLayerWeight, l * Lanes + lane);
                 if (additive)
                 {
