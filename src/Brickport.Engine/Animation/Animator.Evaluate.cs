@@ -3,6 +3,9 @@ using System.Runtime.CompilerServices;
 
 namespace Brickport.Engine;
 
+// Nothing here reads a local before writing it; skipping the zeroed frame saves the per-update prolog a crowd
+// pays on every character.
+[SkipLocalsInit]
 public sealed partial class Animator
 {
     private const int Bones = Avatar.BoneCount;
@@ -108,7 +111,11 @@ public sealed partial class Animator
     private bool _restCaptured;
     private float _humanScale;
 
-    private readonly Leaf[] _leaves = new Leaf[MaxLeaves];
+    // Scratch for flattening a motion on the spot (lengths, clip queries), shared so that every animator's own
+    // data stays small and close together.
+    [ThreadStatic] private static Leaf[]? t_scratch;
+
+    private static Leaf[] Scratch => t_scratch ??= new Leaf[MaxLeaves];
     private Vector3 _hipsOffset;
     private Quaternion _hipsTurn = Quaternion.Identity;
 
@@ -292,7 +299,7 @@ public sealed partial class Animator
         return n;
     }
 
-    private int CollectLeaves(Motion? m, float weight, int start) => CollectLeaves(m, weight, _leaves, start, MaxLeaves);
+    private int CollectLeaves(Motion? m, float weight, int start) => CollectLeaves(m, weight, Scratch, start, MaxLeaves);
 
     // Flattens a motion into weighted clips in leaves[start..limit); returns the new end.
     private int CollectLeaves(Motion? m, float weight, Leaf[] leaves, int start, int limit)
@@ -344,7 +351,7 @@ public sealed partial class Animator
     private float MotionLength(Motion? m)
     {
         int n = CollectLeaves(m, 1f, 0);
-        return LeavesLength(_leaves, 0, n);
+        return LeavesLength(Scratch, 0, n);
     }
 
     // Something authored changed under the caches: collect leaves and plan the pose afresh.
@@ -581,8 +588,8 @@ public sealed partial class Animator
             dp = Rotate(tr.rotation, rootLocal) * scale;
         }
         deltaPosition = dp;
+        velocity = dp * (dt > 0f ? 1f / dt : 0f);
         deltaRotation = rootYaw == 0f ? Quaternion.Identity : Quaternion.Euler(0f, rootYaw, 0f);
-        velocity = dt > 0f ? dp / dt : Vector3.Zero;
 
         if (_eventCount > 0) DispatchEvents();
         ApplyRootMotion();

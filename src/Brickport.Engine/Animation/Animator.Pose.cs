@@ -58,16 +58,19 @@ public sealed partial class Animator
         return p;
     }
 
+    // What every update reads is allocated first, right after the layers and leaves, so a character's working
+    // data shares as few memory pages as possible; the per-bone weights, read only for unevenly weighted
+    // leaves, come last.
     private void SizePosePlan(int layers)
     {
+        if (_samplePoints.Length != 2 * _leafStride) _samplePoints = new SamplePoint[2 * _leafStride];
         if (_layerBoneWeight.Length != layers * Bones)
         {
-            _layerBoneWeight = new float[layers * Bones];
             _planLayerWeight = new float[layers * Lanes];
+            _layerBoneWeight = new float[layers * Bones];
         }
         if (_planBoneWeight.Length != _layerLeaves.Length * Lanes) _planBoneWeight = new float[_layerLeaves.Length * Lanes];
         _planLayersKnown = false;
-        if (_samplePoints.Length != 2 * _leafStride) _samplePoints = new SamplePoint[2 * _leafStride];
         _posePlanValid = false;
     }
 

@@ -302,7 +302,8 @@ public sealed partial class Animator : Behaviour
         CheckLayer(layer);
         int n = CollectLeaves(Layer(layer).compiledStates[_layers[layer].current].motion, 1f, 0);
         int count = 0;
-        for (int i = 0; i < n; i++) if (_leaves[i].weight > 0f) count++;
+        var leaves = Scratch;
+        for (int i = 0; i < n; i++) if (leaves[i].weight > 0f) count++;
         return count;
     }
 
@@ -312,7 +313,8 @@ public sealed partial class Animator : Behaviour
         results.Clear();
         CheckLayer(layer);
         int n = CollectLeaves(Layer(layer).compiledStates[_layers[layer].current].motion, 1f, 0);
-        for (int i = 0; i < n; i++) if (_leaves[i].weight > 0f) results.Add(new AnimatorClipInfo(_leaves[i].clip, _leaves[i].weight));
+        var leaves = Scratch;
+        for (int i = 0; i < n; i++) if (leaves[i].weight > 0f) results.Add(new AnimatorClipInfo(leaves[i].clip, leaves[i].weight));
     }
 
     /// <summary>Whether the layer's current state plays any clip (the guard that keeps strikes from overlapping).</summary>
