@@ -39,10 +39,6 @@ public sealed partial class Animator
     private struct SamplePoint
     {
         public int slot;
-        public int weights;
-        public float weight;
-        public int uniform;
-        public int blocks;
         public int from;
         public int to;
         public float fraction;
@@ -350,13 +346,21 @@ public sealed partial class Animator
                     bool leafTurn = turnShown && leaf.planHipsTurnWeight > 0f;
                     if (leaf.planWeight <= 1e-5f || (leaf.planBlocks == 0 && !leafHips && !leafTurn)) continue;
                     var clip = leaf.clip;
-                    clip.Locate(time, out int i0, out int i1, out float f);
+                    int i0, i1;
+                    float f;
+                    int samples = clip.sampleCount;
+                    if (clip.isLooping && samples > 1)
+                    {
+                        // AnimationClip.Locate's looping case, inline: the crowd's usual clip.
+                        float x = (time - MathF.Floor(time)) * samples;
+                        i0 = float.ConvertToIntegerNative<int>(x);
+                        if ((uint)i0 >= (uint)samples) i0 = x >= samples ? samples - 1 : 0;
+                        f = x - i0;
+                        i1 = i0 + 1 == samples ? 0 : i0 + 1;
+                    }
+                    else clip.Locate(time, out i0, out i1, out f);
                     ref var p = ref points[n++];
                     p.slot = slot;
-                    p.weight = leaf.planWeight;
-                    p.uniform = leaf.planUniform;
-                    p.weights = slot * Lanes;
-                    p.blocks = leaf.planBlocks;
                     p.from = i0 * 4 * Lanes;
                     p.to = i1 * 4 * Lanes;
                     p.fraction = f;
@@ -379,10 +383,11 @@ public sealed partial class Animator
                 for (int i = 0; i < n; i++)
                 {
                     ref readonly var p = ref points[i];
-                    if ((p.blocks & (1 << blk)) == 0) continue;
-                    var w = (p.uniform & (1 << blk)) != 0 ? Vector256.Create(p.weight) : Vector256.LoadUnsafe(ref planWeights, (nuint)(p.weights + lane));
+                    ref readonly var leaf = ref leaves[p.slot];
+                    if ((leaf.planBlocks & (1 << blk)) == 0) continue;
+                    var w = (leaf.planUniform & (1 << blk)) != 0 ? Vector256.Create(leaf.planWeight) : Vector256.LoadUnsafe(ref planWeights, (nuint)(p.slot * Lanes + lane));
                     // The offsets come from Locate over this very clip's samples, so they lie inside them.
-                    ref float soa = ref MemoryMarshal.GetArrayDataReference(leaves[p.slot].soa);
+                    ref float soa = ref MemoryMarshal.GetArrayDataReference(leaf.soa);
                     ref float a = ref Unsafe.Add(ref soa, p.from + 4 * lane);
                     ref float c = ref Unsafe.Add(ref soa, p.to + 4 * lane);
                     V8 x0 = Vector256.LoadUnsafe(ref a), y0 = Vector256.LoadUnsafe(ref a, 8), z0 = Vector256.LoadUnsafe(ref a, 16), w0 = Vector256.LoadUnsafe(ref a, 24);
