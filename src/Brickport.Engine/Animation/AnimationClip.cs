@@ -117,6 +117,9 @@ public sealed class AnimationClip : Motion
     /// sample sits in two cache lines rather than across four.
     /// </summary>
     internal float[] samplesSoA = [];
+
+    /// <summary>Blocks of eight lanes whose every sample is the same (a held arm, say): their pose never moves.</summary>
+    internal int stillBlocks;
     internal int[] animatedBones = [];
     internal (string parameter, float value)[] curveArray = [];
     internal int[] curveParameterIndex = [];
@@ -242,6 +245,13 @@ public sealed class AnimationClip : Motion
                 var q0 = Align(full[k0 * bones + b], q1);
                 var q2 = Align(full[k2 * bones + b], q1);
                 var q3 = Align(full[k3 * bones + b], q2);
+                // A bone its keys hold still stays exactly still (the spline's rounding would make it shimmer and
+                // hide that its pose never moves).
+                if (q0 == q1 && q1 == q2 && q2 == q3)
+                {
+                    samples[s * bones + b] = Quaternion.Normalize(q1);
+                    continue;
+                }
                 var v = CatmullRom(ToV(q0), ToV(q1), ToV(q2), ToV(q3), u);
                 samples[s * bones + b] = Quaternion.Normalize(new Quaternion(v.X, v.Y, v.Z, v.W));
             }
@@ -279,6 +289,14 @@ public sealed class AnimationClip : Motion
         {
             var q = samples[i * bones + (int)HumanBodyBones.Hips];
             hipsTurnSamples[i] = new Vector4(q.X, q.Y, q.Z, q.W);
+        }
+        stillBlocks = 0;
+        for (int blk = 0; blk < Lanes / 8; blk++)
+        {
+            var first = samplesSoA.AsSpan(blk * 32, 32);
+            bool still = true;
+            for (int i = 1; i < sampleCount && still; i++) still = first.SequenceEqual(samplesSoA.AsSpan(i * 4 * Lanes + blk * 32, 32));
+            if (still) stillBlocks |= 1 << blk;
         }
         var list = new List<int>();
         for (int b = 0; b < bones; b++) if (boneAnimated[b] > 0f) list.Add(b);

@@ -33,6 +33,11 @@ public sealed partial class Animator
 
     // Blocks whose pose must start from identity: no layer writes them whole before another blends onto them.
     private int _planFillBlocks = (1 << Blocks) - 1;
+
+    // Blocks one layer alone sets whole from clips that hold them still: once worked out under this plan, the
+    // pose already holds them and they are skipped until the plan changes (_stillReady).
+    private int _planStillBlocks;
+    private int _stillReady;
     private float[] _planBoneWeight = [];
 
     // Per update, per sampled leaf of the layer at hand: where it stands in its clip.
@@ -198,14 +203,22 @@ public sealed partial class Animator
             }
             s.planDirect = direct;
         }
-        int fill = 0;
+        int fill = 0, still = 0;
         for (int blk = 0; blk < Blocks; blk++)
         {
-            int lowest = -1;
-            for (int l = 0; l < layerCount && lowest < 0; l++) if (_layers[l].planActive && (_layers[l].planBlocks & (1 << blk)) != 0) lowest = l;
+            int lowest = -1, writers = 0;
+            for (int l = 0; l < layerCount; l++)
+            {
+                if (!_layers[l].planActive || (_layers[l].planBlocks & (1 << blk)) == 0) continue;
+                if (lowest < 0) lowest = l;
+                writers++;
+            }
             if (lowest < 0 || (_layers[lowest].planDirect & (1 << blk)) == 0) fill |= 1 << blk;
+            else if (writers == 1 && LeavesHoldStill(lowest, blk)) still |= 1 << blk;
         }
         _planFillBlocks = fill;
+        _planStillBlocks = still;
+        _stillReady = 0;
         // An override layer that fully carries the hips replaces them, so the layers below need not sample them.
         bool hipsCovered = false;
         for (int l = layerCount - 1; l >= 0; l--)
@@ -220,6 +233,25 @@ public sealed partial class Animator
         bool blending = false;
         for (int l = 0; l < layerCount; l++) blending |= _layers[l].next >= 0;
         _posePlanValid = !blending;
+    }
+
+    // Whether every leaf the layer samples the block from holds it still.
+    private bool LeavesHoldStill(int layer, int blk)
+    {
+        ref readonly var s = ref _layers[layer];
+        for (int side = 0; side < 2; side++)
+        {
+            if (side == 1 && s.next < 0) break;
+            int start = (layer * 2 + side) * _leafStride;
+            int count = side == 0 ? s.curLeafCount : s.nextLeafCount;
+            for (int j = 0; j < count; j++)
+            {
+                ref readonly var leaf = ref _layerLeaves[start + j];
+                if (leaf.planWeight <= 1e-5f || (leaf.planBlocks & (1 << blk)) == 0) continue;
+                if ((leaf.clip.stillBlocks & (1 << blk)) == 0) return false;
+            }
+        }
+        return true;
     }
 
     // Adds each leaf's weight on the bones its clip animates (as the sampling below will sum it).
@@ -372,7 +404,7 @@ public sealed partial class Animator
             }
 
             bool additive = layer.blendingMode == AnimatorLayerBlendingMode.Additive && l > 0;
-            int blocks = s.planBlocks;
+            int blocks = s.planBlocks & ~_stillReady;
             for (int blk = 0; blk < Blocks; blk++)
             {
                 if ((blocks & (1 << blk)) == 0) continue;
@@ -435,6 +467,8 @@ public sealed partial class Animator
                     Store(qy, pose, Lanes + lane);
                     Store(qz, pose, 2 * Lanes + lane);
                     Store(qw, pose, 3 * Lanes + lane);
+                    // Only a plan that holds (no blend running) may keep it for the next update.
+                    if (_posePlanValid) _stillReady |= _planStillBlocks & (1 << blk);
                     continue;
                 }
                 var k = Load(_planLayerWeight, l * Lanes + lane);
@@ -585,6 +619,7 @@ public sealed partial class Animator
         Array.Fill(_poseSoA, 1f, 3 * Lanes, Lanes);
         _hipsOffset = Vector3.Zero;
         _hipsTurn = Quaternion.Identity;
+        _stillReady = 0;
         _hasPose = true;
         if (_bound) WritePose();
     }

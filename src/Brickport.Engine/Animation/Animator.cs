@@ -266,11 +266,17 @@ public sealed partial class Animator : Behaviour
         return -1;
     }
 
-    public float GetLayerWeight(int layer) => _layers[CheckLayer(layer)].weight;
+    // CheckLayer may set the state up (and replace _layers), so it runs before the array is read.
+    public float GetLayerWeight(int layer)
+    {
+        int l = CheckLayer(layer);
+        return _layers[l].weight;
+    }
 
     public void SetLayerWeight(int layer, float weight)
     {
-        ref var s = ref _layers[CheckLayer(layer)];
+        int l = CheckLayer(layer);
+        ref var s = ref _layers[l];
         float w = Mathf.Clamp01(weight);
         if (s.weight == w) return;
         s.weight = w;
@@ -280,7 +286,8 @@ public sealed partial class Animator : Behaviour
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
-        ref var s = ref _layers[CheckLayer(layer)];
+        int l = CheckLayer(layer);
+        ref var s = ref _layers[l];
         var st = Layer(layer).compiledStates[s.current];
         return new AnimatorStateInfo(st, s.time, s.currentLength, st.speed, IsLooping(st.motion));
     }
@@ -288,13 +295,18 @@ public sealed partial class Animator : Behaviour
     /// <summary>The state being blended into, or an empty info when no transition runs.</summary>
     public AnimatorStateInfo GetNextAnimatorStateInfo(int layer)
     {
-        ref var s = ref _layers[CheckLayer(layer)];
+        int l = CheckLayer(layer);
+        ref var s = ref _layers[l];
         if (s.next < 0) return default;
         var st = Layer(layer).compiledStates[s.next];
         return new AnimatorStateInfo(st, s.nextTime, s.nextLength, st.speed, IsLooping(st.motion));
     }
 
-    public bool IsInTransition(int layer) => _layers[CheckLayer(layer)].next >= 0;
+    public bool IsInTransition(int layer)
+    {
+        int l = CheckLayer(layer);
+        return _layers[l].next >= 0;
+    }
 
     /// <summary>How many clips the layer's current state plays (0 for a state without a motion).</summary>
     public int GetCurrentAnimatorClipInfoCount(int layer)

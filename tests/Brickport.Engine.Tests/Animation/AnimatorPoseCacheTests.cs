@@ -312,6 +312,37 @@ public class AnimatorPoseCacheTests : EngineTest
     }
 
     [Fact]
+    public void HeldArm_IsShownAgain_AfterRebindAndWhileItsLayerFadesOut()
+    {
+        // The hold never moves, so the animator keeps it from update to update; anything that changes what
+        // the arm shows must still show at once.
+        var swing = new AnimationClip("Swing", 1f, true)
+            .AddKey(0f, new PoseKey().Rot(HumanBodyBones.RightUpperArm, 10f).Rot(HumanBodyBones.LeftUpperLeg, 20f))
+            .AddKey(0.5f, new PoseKey().Rot(HumanBodyBones.RightUpperArm, 30f).Rot(HumanBodyBones.LeftUpperLeg, -20f));
+        var c = new AnimatorController("Hold");
+        c.AddLayer("Base").stateMachine.AddState("Walk", swing);
+        var arm = c.AddLayer("Arm");
+        arm.avatarMask = AvatarMask.RightArm();
+        arm.stateMachine.AddState("Hold", new AnimationClip("Hold", 1f, true).AddKey(0f, new PoseKey().Rot(HumanBodyBones.RightUpperArm, 80f)));
+        var anim = Rig(c);
+        anim.SetLayerWeight(1, 1f);
+        Frames(3);
+        Assert.Equal(80f, Angle(anim, HumanBodyBones.RightUpperArm), 1);
+
+        anim.Rebind();
+        anim.SetLayerWeight(1, 1f);
+        Frames(1);
+        Assert.Equal(80f, Angle(anim, HumanBodyBones.RightUpperArm), 1);
+
+        anim.SetLayerWeight(1, 0f);
+        Frames(1);
+        Assert.InRange(Angle(anim, HumanBodyBones.RightUpperArm), 9f, 31f);
+        anim.SetLayerWeight(1, 1f);
+        Frames(1);
+        Assert.Equal(80f, Angle(anim, HumanBodyBones.RightUpperArm), 1);
+    }
+
+    [Fact]
     public void CurveParameter_IsHeldWhileItsClipPlays_AndDropsAfter()
     {
         var c = new AnimatorController("Curves")
