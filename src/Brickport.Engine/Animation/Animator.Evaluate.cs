@@ -106,7 +106,8 @@ public sealed partial class Animator
     private bool _stateReady;
     private readonly Transform?[] _bones = new Transform?[Bones];
     private readonly Quaternion[] _rest = new Quaternion[Bones];
-    private readonly bool[] _restIsIdentity = new bool[Bones];
+    // Bit b set where bone b rests turned (its pose is then applied after the rest turn); 0 for most rigs.
+    private int _restTurned;
     private Vector3 _restHips;
     private bool _restCaptured;
     private float _humanScale;
@@ -134,9 +135,10 @@ public sealed partial class Animator
     private bool _hasPose;
 
     private Dictionary<string, Action[]>? _receivers;
-    private int _receiverComponentCount = -1;
+    private int _receiverComponentsVersion = -1;
     private Component[] _moveReceivers = [];
-    private int _moveComponentCount = -1;
+    private int _moveReceiverCount;
+    private int _moveComponentsVersion = -1;
     private static readonly Action[] NoReceivers = [];
     private static readonly Dictionary<Type, bool> MoveOverride = new();
     private static readonly Lock MoveGate = new();
@@ -174,7 +176,8 @@ public sealed partial class Animator
         for (int b = 0; b < Bones; b++)
         {
             _rest[b] = _bones[b]?.localRotation ?? Quaternion.Identity;
-            _restIsIdentity[b] = _rest[b] == Quaternion.Identity;
+            if (_rest[b] == Quaternion.Identity) _restTurned &= ~(1 << b);
+            else _restTurned |= 1 << b;
         }
         _restHips = _bones[0]?.localPosition ?? Vector3.Zero;
         _restCaptured = true;
@@ -810,11 +813,11 @@ public sealed partial class Animator
     private Action[] Receivers(string fn)
     {
         var go = gameObject;
-        if (_receivers is null || _receiverComponentCount != go.componentCount)
+        if (_receivers is null || _receiverComponentsVersion != go.componentsVersion)
         {
             _receivers ??= new Dictionary<string, Action[]>(StringComparer.Ordinal);
             _receivers.Clear();
-            _receiverComponentCount = go.componentCount;
+            _receiverComponentsVersion = go.componentsVersion;
         }
         if (_receivers.TryGetValue(fn, out var found)) return found;
         var list = new List<Action>();
@@ -847,9 +850,9 @@ public sealed partial class Animator
     private void ApplyRootMotion()
     {
         var go = gameObject;
-        if (_moveComponentCount != go.componentCount)
+        if (_moveComponentsVersion != go.componentsVersion)
         {
-            _moveComponentCount = go.componentCount;
+            _moveComponentsVersion = go.componentsVersion;
             var list = new List<Component>();
             for (int i = 0; i < go.componentCount; i++)
             {
@@ -857,8 +860,9 @@ public sealed partial class Animator
                 if (comp is not Animator && OverridesOnAnimatorMove(comp.GetType())) list.Add(comp);
             }
             _moveReceivers = list.ToArray();
+            _moveReceiverCount = _moveReceivers.Length;
         }
-        if (_moveReceivers.Length > 0)
+        if (_moveReceiverCount > 0)
         {
             for (int i = 0; i < _moveReceivers.Length; i++)
             {

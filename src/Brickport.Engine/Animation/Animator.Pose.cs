@@ -596,18 +596,18 @@ public sealed partial class Animator
     {
         // Fixed-length views, so the loop below runs without range checks.
         var bones = new ReadOnlySpan<Transform?>(_bones, 0, Bones);
-        var restIsIdentity = new ReadOnlySpan<bool>(_restIsIdentity, 0, Bones);
         var pose = new ReadOnlySpan<float>(_poseSoA, 0, 4 * Lanes);
         var laneOf = new ReadOnlySpan<int>(AnimationClip.LaneOf, 0, Bones);
+        int turned = _restTurned;
         // The hips (bone 0) turn on their own; every other bone reads its lane.
-        if (bones[0] is { } hipsBone) hipsBone.SetLocalPoseUnchecked(restIsIdentity[0] ? _hipsTurn : Quaternion.Normalize(_rest[0] * _hipsTurn));
+        if (bones[0] is { } hipsBone) hipsBone.SetLocalPoseUnchecked((turned & 1) == 0 ? _hipsTurn : Quaternion.Normalize(_rest[0] * _hipsTurn));
         for (int b = 1; b < Bones; b++)
         {
             var t = bones[b];
             if (t is null) continue;
             int lane = laneOf[b];
             var q = new Quaternion(pose[lane], pose[Lanes + lane], pose[2 * Lanes + lane], pose[3 * Lanes + lane]);
-            t.SetLocalPoseUnchecked(restIsIdentity[b] ? q : Quaternion.Normalize(_rest[b] * q));
+            t.SetLocalPoseUnchecked((turned & (1 << b)) == 0 ? q : Quaternion.Normalize(_rest[b] * q));
         }
         bones[0]?.localPosition = _restHips + _hipsOffset;
     }

@@ -65,6 +65,9 @@ public sealed class GameObject : EngineObject
 
     public int componentCount => _components.Count;
 
+    /// <summary>Changes whenever a component is added or removed (readers cache per-object lists by it).</summary>
+    internal int componentsVersion;
+
     internal Component ComponentAt(int index) => _components[index];
 
     internal int IndexOfComponent(Component c) => _components.IndexOf(c);
@@ -101,10 +104,14 @@ public sealed class GameObject : EngineObject
         if (c is Transform) throw new InvalidOperationException($"'{name}' already has its Transform.");
         c.Attach(this);
         _components.Add(c);
+        componentsVersion++;
         EngineRuntime.Current.Objects.OnComponentAdded(c);
     }
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        if (_components.Remove(c)) componentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

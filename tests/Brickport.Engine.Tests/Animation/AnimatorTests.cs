@@ -125,6 +125,26 @@ public class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void Event_ReachesTheReceiverThatReplacedAnother_InOneStep()
+    {
+        var clip = new AnimationClip("Loop", 1f, true).AddEvent(0.4f, nameof(EventCounter.OnStrike));
+        clip.AddKey(0f, new PoseKey().Rot(HumanBodyBones.Spine, 10f));
+        var c = new AnimatorController("Events");
+        c.AddLayer("Base").stateMachine.AddState("Loop", clip);
+        var (root, anim) = Rig(c);
+        var first = root.AddComponent<EventCounter>();
+        anim.Update(0.5f);
+        Assert.Equal(1, first.hits);
+
+        // Same number of components as before: the animator must still see that its receiver changed.
+        EngineObject.DestroyImmediate(first);
+        var second = root.AddComponent<EventCounter>();
+        anim.Update(1f);
+        Assert.Equal(1, second.hits);
+        Assert.Equal(1, first.hits);
+    }
+
+    [Fact]
     public void Event_InNonLoopingClip_FiresOnceEvenWhenTheStateLingers()
     {
         var clip = new AnimationClip("Strike", 0.5f, false).AddEvent(0.4f, nameof(EventCounter.OnStrike));
