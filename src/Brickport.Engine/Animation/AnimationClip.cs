@@ -75,8 +75,11 @@ public sealed class AnimationClip : Motion
     internal Quaternion[] samples = [];
     internal Vector3[] hipsSamples = [];
 
-    /// <summary>The hips' turn per sample (as x, y, z, w), neighbours in one hemisphere.</summary>
-    internal Vector4[] hipsTurnSamples = [];
+    /// <summary>
+    /// The hips per sample, eight floats each: their turn (x, y, z, w; neighbours in one hemisphere), then their
+    /// offset (x, y, z, 0), so the animator blends both as one vector.
+    /// </summary>
+    internal float[] hipsTrack = [];
     internal readonly float[] boneAnimated = new float[Avatar.BoneCount];
     internal bool animatesHips;
     internal int sampleCount;
@@ -284,11 +287,11 @@ public sealed class AnimationClip : Motion
                 samplesSoA[o + 24] = q.W;
             }
         }
-        hipsTurnSamples = new Vector4[sampleCount];
+        hipsTrack = new float[sampleCount * 8];
         for (int i = 0; i < sampleCount; i++)
         {
-            var q = samples[i * bones + (int)HumanBodyBones.Hips];
-            hipsTurnSamples[i] = new Vector4(q.X, q.Y, q.Z, q.W);
+            samples[i * bones + (int)HumanBodyBones.Hips].AsVector4().CopyTo(hipsTrack.AsSpan(i * 8, 4));
+            hipsSamples[i].CopyTo(hipsTrack.AsSpan(i * 8 + 4, 3));
         }
         stillBlocks = 0;
         for (int blk = 0; blk < Lanes / 8; blk++)

@@ -361,8 +361,9 @@ public sealed partial class Animator
             var leaves = _layerLeaves;
 
             // Where each leaf stands in its clip, and the hips, which every layer blends whole.
-            Vector3 hipsAcc = Vector3.Zero;
-            Vector4 turnAcc = Vector4.Zero;
+            // The hips: turn in the low half, offset in the high half, blended as one vector.
+            var hipsAcc = V8.Zero;
+            bool turned = false;
             int n = 0;
             for (int side = 0; side < 2; side++)
             {
@@ -398,8 +399,12 @@ public sealed partial class Animator
                     p.fraction = f;
                     // The loop's wrap-around pair may sit in opposite hemispheres; neighbours inside never do.
                     p.wraps = i1 < i0;
-                    if (leafHips) hipsAcc += Vector3.Lerp(clip.hipsSamples[i0], clip.hipsSamples[i1], f) * leaf.planHipsWeight;
-                    if (leafTurn) turnAcc = AddTurn(turnAcc, clip.hipsTurnSamples[i0], clip.hipsTurnSamples[i1], f, leaf.planHipsTurnWeight);
+                    if (leafHips | leafTurn)
+                    {
+                        float turnWeight = leafTurn ? leaf.planHipsTurnWeight : 0f;
+                        hipsAcc = AddHips(hipsAcc, clip.hipsTrack, i0, i1, f, turnWeight, leafHips ? leaf.planHipsWeight : 0f, turned, p.wraps);
+                        turned |= leafTurn;
+                    }
                 }
             }
 
@@ -504,12 +509,12 @@ public sealed partial class Animator
                 Store(Vector256.ConditionalSelect(touched, qw, pw), pose, 3 * Lanes + lane);
             }
 
-            if (turnShown) hipsTurn = LayerTurn(hipsTurn, turnAcc, s.planHipsTurnK, additive);
+            if (turnShown) hipsTurn = LayerTurn(hipsTurn, hipsAcc.GetLower().AsVector4(), s.planHipsTurnK, additive);
 
             float hipsW = s.planHipsWeight;
             if (hipsShown)
             {
-                var h = hipsAcc / hipsW;
+                var h = hipsAcc.GetUpper().AsVector3() / hipsW;
                 float kh = MathF.Min(1f, hipsW) * (l == 0 ? 1f : s.weight);
                 hips = additive ? hips + h * kh : Vector3.Lerp(hips, h, kh);
             }
@@ -519,13 +524,23 @@ public sealed partial class Animator
         _hasPose = true;
     }
 
-    // One leaf's hips turn added to the layer's sum, kept in the hemisphere of what is already there.
-    private static Vector4 AddTurn(Vector4 acc, Vector4 a, Vector4 b, float f, float weight)
+    // One leaf's hips added to the layer's sum: turn and offset lerped together, the turn kept in the hemisphere
+    // of what is already there.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static V8 AddHips(V8 acc, float[] track, int i0, int i1, float f, float turnWeight, float offsetWeight, bool more, bool wraps)
     {
-        if (Vector4.Dot(a, b) < 0f) b = -b;
-        var v = Vector4.Lerp(a, b, f) * weight;
-        return Vector4.Dot(v, acc) < 0f ? acc - v : acc + v;
+        // Locate gave indices inside this clip's samples, eight floats each.
+        ref float h = ref MemoryMarshal.GetArrayDataReference(track);
+        var a = Vector256.LoadUnsafe(ref h, (nuint)(i0 * 8));
+        var b = Vector256.LoadUnsafe(ref h, (nuint)(i1 * 8));
+        if (wraps && Vector128.Dot(a.GetLower(), b.GetLower()) < 0f) b ^= TurnSign;
+        var v = Fma(b - a, Vector256.Create(f), a) * Vector256.Create(Vector128.Create(turnWeight), Vector128.Create(offsetWeight));
+        if (more && Vector128.Dot(v.GetLower(), acc.GetLower()) < 0f) v ^= TurnSign;
+        return acc + v;
     }
+
+    // The sign bits of the turn half of a hips sample.
+    private static readonly V8 TurnSign = Vector256.Create(Vector128.Create(-0f), Vector128<float>.Zero);
 
     // A layer's hips turn laid over the turn of the layers below, as the lanes do for the other bones.
     private static Vector4 LayerTurn(Vector4 below, Vector4 sum, float k, bool additive)
