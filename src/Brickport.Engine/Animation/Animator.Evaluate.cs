@@ -213,7 +213,7 @@ public sealed partial class Animator
         var c = _controller;
         if (c is null)
         {
-            _layers = [];
+            SetLayerCount(0);
             _values = [];
             _dampVelocity = [];
             return;
@@ -234,7 +234,7 @@ public sealed partial class Animator
             _dampVelocity[i] = 0f;
         }
         var layers = c.layerArray;
-        if (_layers.Length != layers.Length) _layers = new LayerState[layers.Length];
+        SetLayerCount(layers.Length);
         SizeLeafBuffers(layers);
         for (int l = 0; l < layers.Length; l++)
         {

@@ -18,7 +18,28 @@ public sealed partial class Animator : Behaviour
 
     private float[] _values = [];
     private float[] _dampVelocity = [];
-    private LayerState[] _layers = [];
+    // The layers' states live inside the animator for the usual few layers, so a crowd's update finds them in
+    // the object it is already reading instead of one more array elsewhere in memory.
+    private const int InlineLayers = 4;
+
+    [System.Runtime.CompilerServices.InlineArray(InlineLayers)]
+    private struct InlineLayerStates
+    {
+        private LayerState _state;
+    }
+
+    private InlineLayerStates _inlineLayers;
+    private LayerState[]? _extraLayers;
+    private int _layerCount;
+
+    private Span<LayerState> _layers => _extraLayers is { } extra ? extra : System.Runtime.InteropServices.MemoryMarshal.CreateSpan(ref _inlineLayers[0], _layerCount);
+
+    private void SetLayerCount(int count)
+    {
+        if (count <= InlineLayers) _extraLayers = null;
+        else if (_extraLayers is null || _extraLayers.Length != count) _extraLayers = new LayerState[count];
+        _layerCount = count;
+    }
     private HashSet<string>? _warned;
     private int _paramVersion;
 

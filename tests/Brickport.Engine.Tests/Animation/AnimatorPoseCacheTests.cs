@@ -343,6 +343,32 @@ public class AnimatorPoseCacheTests : EngineTest
     }
 
     [Fact]
+    public void ManyLayers_EachKeepsItsOwnWeightAndState()
+    {
+        // More layers than the animator keeps inside itself: the rest live elsewhere and must behave the same.
+        var c = new AnimatorController("Many");
+        c.AddLayer("Base").stateMachine.AddState("Walk", Pose("Walk", 10f, legPitch: 30f));
+        for (int i = 1; i <= 5; i++)
+        {
+            var layer = c.AddLayer("L" + i);
+            layer.avatarMask = new AvatarMask("Spine").With(1f, HumanBodyBones.Spine);
+            layer.stateMachine.AddState("S" + i, Pose("P" + i, 10f + 10f * i));
+        }
+        var anim = Rig(c);
+        for (int i = 1; i <= 5; i++) anim.SetLayerWeight(i, i == 5 ? 1f : 0f);
+        Frames(2);
+        Assert.Equal(60f, Angle(anim, HumanBodyBones.Spine), 1);
+        Assert.Equal(30f, Angle(anim, HumanBodyBones.LeftUpperLeg), 1);
+
+        anim.SetLayerWeight(5, 0f);
+        anim.SetLayerWeight(3, 1f);
+        Frames(1);
+        Assert.Equal(40f, Angle(anim, HumanBodyBones.Spine), 1);
+        Assert.Equal(1f, anim.GetLayerWeight(3));
+        Assert.Equal(6, anim.layerCount);
+    }
+
+    [Fact]
     public void CurveParameter_IsHeldWhileItsClipPlays_AndDropsAfter()
     {
         var c = new AnimatorController("Curves")
