@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Brickport.Engine;
 
@@ -121,7 +122,20 @@ public sealed partial class Animator
     private Quaternion _hipsTurn = Quaternion.Identity;
 
     // Per layer: the cached leaves (current state, then next state, _leafStride each).
-    private Leaf[] _layerLeaves = [];
+    // Kept inside the animator while they fit (the humanoid controller's do), for the same reason as the layers.
+    private const int InlineLeaves = 40;
+
+    [InlineArray(InlineLeaves)]
+    private struct InlineLeafSlots
+    {
+        private Leaf _leaf;
+    }
+
+    private InlineLeafSlots _inlineLeaves;
+    private Leaf[]? _extraLeaves;
+    private int _leafCount;
+
+    private Span<Leaf> _layerLeaves => _extraLeaves is { } extra ? extra : MemoryMarshal.CreateSpan(ref _inlineLeaves[0], _leafCount);
     private int _leafStride;
 
     private float[] _curveAcc = [];
@@ -289,7 +303,10 @@ public sealed partial class Animator
             foreach (var st in layers[l].compiledStates) stride = Math.Max(stride, Math.Min(MaxLeaves, ClipCount(st.motion)));
         }
         _leafStride = stride;
-        if (_layerLeaves.Length != layers.Length * 2 * stride) _layerLeaves = new Leaf[layers.Length * 2 * stride];
+        int leafCount = layers.Length * 2 * stride;
+        if (leafCount <= InlineLeaves) _extraLeaves = null;
+        else if (_extraLeaves is null || _extraLeaves.Length != leafCount) _extraLeaves = new Leaf[leafCount];
+        _leafCount = leafCount;
         SizePosePlan(layers.Length);
     }
 
@@ -305,7 +322,7 @@ public sealed partial class Animator
     private int CollectLeaves(Motion? m, float weight, int start) => CollectLeaves(m, weight, Scratch, start, MaxLeaves);
 
     // Flattens a motion into weighted clips in leaves[start..limit); returns the new end.
-    private int CollectLeaves(Motion? m, float weight, Leaf[] leaves, int start, int limit)
+    private int CollectLeaves(Motion? m, float weight, Span<Leaf> leaves, int start, int limit)
     {
         switch (m)
         {
@@ -340,7 +357,7 @@ public sealed partial class Animator
         }
     }
 
-    private static float LeavesLength(Leaf[] leaves, int from, int to)
+    private static float LeavesLength(Span<Leaf> leaves, int from, int to)
     {
         float len = 0f, w = 0f;
         for (int i = from; i < to; i++)
@@ -374,7 +391,7 @@ public sealed partial class Animator
         }
     }
 
-    private static LeafSummary Summarise(Leaf[] leaves, int from, int to, float stateLength)
+    private static LeafSummary Summarise(Span<Leaf> leaves, int from, int to, float stateLength)
     {
         var sum = default(LeafSummary);
         float best = 0f;
@@ -722,7 +739,7 @@ public sealed partial class Animator
         yaw += leaves.rootTurn * scaledDt;
     }
 
-    private void AccumulateCurves(Leaf[] leaves, int from, int to, float weight)
+    private void AccumulateCurves(Span<Leaf> leaves, int from, int to, float weight)
     {
         if (weight <= 0f) return;
         _curveTouched = true;

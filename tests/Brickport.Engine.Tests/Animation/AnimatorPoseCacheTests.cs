@@ -346,13 +346,21 @@ public class AnimatorPoseCacheTests : EngineTest
     public void ManyLayers_EachKeepsItsOwnWeightAndState()
     {
         // More layers than the animator keeps inside itself: the rest live elsewhere and must behave the same.
-        var c = new AnimatorController("Many");
+        var c = new AnimatorController("Many").AddParameter("Pick", AnimatorControllerParameterType.Float);
         c.AddLayer("Base").stateMachine.AddState("Walk", Pose("Walk", 10f, legPitch: 30f));
         for (int i = 1; i <= 5; i++)
         {
             var layer = c.AddLayer("L" + i);
             layer.avatarMask = new AvatarMask("Spine").With(1f, HumanBodyBones.Spine);
-            layer.stateMachine.AddState("S" + i, Pose("P" + i, 10f + 10f * i));
+            // The last layer plays a wide tree, so there are more leaves than fit inside the animator too.
+            Motion motion = Pose("P" + i, 10f + 10f * i);
+            if (i == 5)
+            {
+                var tree = new BlendTree("Wide", "Pick");
+                for (int k = 0; k < 8; k++) tree.AddChild(Pose("W" + k, 60f + 5f * k), k);
+                motion = tree;
+            }
+            layer.stateMachine.AddState("S" + i, motion);
         }
         var anim = Rig(c);
         for (int i = 1; i <= 5; i++) anim.SetLayerWeight(i, i == 5 ? 1f : 0f);
