@@ -105,7 +105,14 @@ public sealed partial class Animator
     private bool _bound;
     private Transform? _root;
     private bool _stateReady;
-    private readonly Transform?[] _bones = new Transform?[Bones];
+    [InlineArray(Bones)]
+    private struct BoneTable
+    {
+        private Transform? _bone;
+    }
+
+    // Inside the animator, beside the rest of what an update touches.
+    private BoneTable _bones;
     private readonly Quaternion[] _rest = new Quaternion[Bones];
     // Bit b set where bone b rests turned (its pose is then applied after the rest turn); 0 for most rigs.
     private int _restTurned;

@@ -16,7 +16,16 @@ public sealed partial class Animator
 
     // The blended pose as structure of arrays (X of every lane, then Y, Z, W; Lanes each, bones in the lanes
     // of AnimationClip.LaneOf); the bone writes read it straight, so no transposed copy is kept.
-    private readonly float[] _poseSoA = IdentitySoA();
+    [InlineArray(4 * Lanes)]
+    private struct PoseStore
+    {
+        private float _value;
+    }
+
+    // Inside the animator, beside the rest of what an update touches.
+    private PoseStore _pose = IdentityPose();
+
+    private Span<float> _poseSoA => MemoryMarshal.CreateSpan(ref _pose[0], 4 * Lanes);
 
     // The plan (its per-layer flags live in LayerState, each leaf's own weights in Leaf). Per layer: the summed
     // clip weight on each bone (Bones each) and the weight it lands on each bone with (Lanes each, 0 where it
@@ -52,10 +61,11 @@ public sealed partial class Animator
 
     private SamplePoint[] _samplePoints = [];
 
-    private static float[] IdentitySoA()
+    private static PoseStore IdentityPose()
     {
-        var p = new float[4 * Lanes];
-        Array.Fill(p, 1f, 3 * Lanes, Lanes);
+        var p = new PoseStore();
+        Span<float> values = p;
+        values.Slice(3 * Lanes, Lanes).Fill(1f);
         return p;
     }
 
@@ -562,7 +572,7 @@ public sealed partial class Animator
     }
 
     // Additive layers are rare: their bones go one at a time, each rotation applied on top of the pose so far.
-    private static void AddOnto(float[] pose, int lane, V8 k, V8 qx, V8 qy, V8 qz, V8 qw)
+    private static void AddOnto(Span<float> pose, int lane, V8 k, V8 qx, V8 qy, V8 qz, V8 qw)
     {
         for (int i = 0; i < 8; i++)
         {
@@ -603,6 +613,10 @@ public sealed partial class Animator
         return y * Fma(Vector256.Create(-0.5f) * d, y * y, Vector256.Create(1.5f));
     }
 
+    private static V8 Load(Span<float> a, int offset) => Vector256.Create((ReadOnlySpan<float>)a.Slice(offset, 8));
+
+    private static void Store(V8 v, Span<float> a, int offset) => v.CopyTo(a.Slice(offset, 8));
+
     private static V8 Load(float[] a, int offset) => Vector256.Create(new ReadOnlySpan<float>(a, offset, 8));
 
     private static void Store(V8 v, float[] a, int offset) => v.CopyTo(new Span<float>(a, offset, 8));
@@ -610,8 +624,8 @@ public sealed partial class Animator
     private void WritePose()
     {
         // Fixed-length views, so the loop below runs without range checks.
-        var bones = new ReadOnlySpan<Transform?>(_bones, 0, Bones);
-        var pose = new ReadOnlySpan<float>(_poseSoA, 0, 4 * Lanes);
+        ReadOnlySpan<Transform?> bones = _bones;
+        ReadOnlySpan<float> pose = _poseSoA;
         var laneOf = new ReadOnlySpan<int>(AnimationClip.LaneOf, 0, Bones);
         int turned = _restTurned;
         // The hips (bone 0) turn on their own; every other bone reads its lane.
@@ -630,8 +644,7 @@ public sealed partial class Animator
     /// <summary>Puts every bone back in the rig's rest pose.</summary>
     internal void WriteRestPose()
     {
-        Array.Clear(_poseSoA);
-        Array.Fill(_poseSoA, 1f, 3 * Lanes, Lanes);
+        _pose = IdentityPose();
         _hipsOffset = Vector3.Zero;
         _hipsTurn = Quaternion.Identity;
         _stillReady = 0;
