@@ -51,7 +51,6 @@ public sealed partial class Animator
         // What the timing pass needs of each leaf set, worked out when it is collected: the clip whose events
         // speak (the heaviest), whether any leaf drives parameters, and the root motion per second of playback.
         public LeafSummary cur;
-        public LeafSummary nextSummary;
 
         // The pose plan's part for this layer: the states, blend and weight it was made for (and whether the
         // last plan had to redo it), whether the layer poses, which 8-bone blocks it touches, whether it
@@ -454,7 +453,7 @@ public sealed partial class Animator
             int end = CollectLeaves(states[s.next].motion, 1f, _layerLeaves, start, start + _leafStride);
             s.nextLeafCount = end - start;
             s.nextLeafLength = LeavesLength(_layerLeaves, start, end);
-            s.nextSummary = Summarise(_layerLeaves, start, end, s.nextLeafLength);
+            _nextSummaries[layer] = Summarise(_layerLeaves, start, end, s.nextLeafLength);
             s.nextSpeed = StateSpeed(states[s.next]);
             s.nextRate = s.nextSpeed / s.nextLeafLength;
             s.nextLeafState = s.next;
@@ -539,9 +538,10 @@ public sealed partial class Animator
                     s.nextJustEntered = false;
                 }
                 s.nextTime += dts * s.nextRate;
-                QueueEvents(s.nextSummary.dominant, nprev, s.nextTime, layerWeight * blend);
-                if (l == 0) AccumulateRoot(s.nextSummary, dts * nextSpeed * blend, ref rootLocal, ref rootYaw);
-                if (s.nextSummary.hasCurves) AccumulateCurves(leaves, n0, n1, layerWeight * blend);
+                ref readonly var nextSummary = ref _nextSummaries[l];
+                QueueEvents(nextSummary.dominant, nprev, s.nextTime, layerWeight * blend);
+                if (l == 0) AccumulateRoot(nextSummary, dts * nextSpeed * blend, ref rootLocal, ref rootYaw);
+                if (nextSummary.hasCurves) AccumulateCurves(leaves, n0, n1, layerWeight * blend);
                 if (blend >= 1f)
                 {
                     s.current = s.next;

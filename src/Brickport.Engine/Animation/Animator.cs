@@ -34,11 +34,17 @@ public sealed partial class Animator : Behaviour
 
     private Span<LayerState> _layers => _extraLayers is { } extra ? extra : System.Runtime.InteropServices.MemoryMarshal.CreateSpan(ref _inlineLayers[0], _layerCount);
 
+    // What the next state's leaves add up to, per layer: read only while blending, so kept out of the layer
+    // states an ordinary update reads.
+    private LeafSummary[] _nextSummaries = [];
+
     private void SetLayerCount(int count)
     {
         if (count <= InlineLayers) _extraLayers = null;
         else if (_extraLayers is null || _extraLayers.Length != count) _extraLayers = new LayerState[count];
         _layerCount = count;
+        if (_nextSummaries.Length != count) _nextSummaries = new LeafSummary[count];
+        else Array.Clear(_nextSummaries);
     }
     private HashSet<string>? _warned;
     private int _paramVersion;
