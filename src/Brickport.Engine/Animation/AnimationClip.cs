@@ -73,7 +73,6 @@ public sealed class AnimationClip : Motion
 
     // Baked playback data.
     internal Quaternion[] samples = [];
-    internal Vector3[] hipsSamples = [];
 
     /// <summary>
     /// The hips per sample, eight floats each: their turn (x, y, z, w; neighbours in one hemisphere), then their
@@ -193,8 +192,7 @@ public sealed class AnimationClip : Motion
             sampleCount = 1;
             samples = new Quaternion[bones];
             Array.Fill(samples, Quaternion.Identity);
-            hipsSamples = new Vector3[1];
-            FinishBake();
+            FinishBake(new Vector3[1]);
             return;
         }
 
@@ -236,7 +234,7 @@ public sealed class AnimationClip : Motion
         int n = isLooping ? Math.Max(8, (int)MathF.Ceiling(length * BakeRate)) : Math.Max(2, (int)MathF.Ceiling(length * BakeRate) + 1);
         sampleCount = n;
         samples = new Quaternion[n * bones];
-        hipsSamples = new Vector3[n];
+        var hipsSamples = new Vector3[n];
         for (int s = 0; s < n; s++)
         {
             float t = isLooping ? s / (float)n : s / (float)(n - 1);
@@ -260,10 +258,10 @@ public sealed class AnimationClip : Motion
             }
             hipsSamples[s] = animatesHips ? CatmullRom(hips[k0], hips[k1], hips[k2], hips[k3], u) : Vector3.Zero;
         }
-        FinishBake();
+        FinishBake(hipsSamples);
     }
 
-    private void FinishBake()
+    private void FinishBake(Vector3[] hipsSamples)
     {
         // Keep neighbouring samples in one hemisphere so playback can blend them without sign checks.
         const int bones = Avatar.BoneCount;
@@ -388,6 +386,7 @@ public sealed class AnimationClip : Motion
     }
 
     /// <summary>Sample indices and blend fraction for a normalised time.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void Locate(float normalizedTime, out int i0, out int i1, out float f)
     {
         int n = sampleCount;
@@ -400,8 +399,10 @@ public sealed class AnimationClip : Motion
         if (isLooping)
         {
             float x = (normalizedTime - MathF.Floor(normalizedTime)) * n;
-            i0 = (int)x;
-            if (i0 >= n) i0 = n - 1;
+            // x lies in [0, n] (n when the fraction rounds up to one), so the plain conversion is exact; a NaN
+            // time converts to garbage, which the unsigned test sends to the first sample.
+            i0 = float.ConvertToIntegerNative<int>(x);
+            if ((uint)i0 >= (uint)n) i0 = x >= n ? n - 1 : 0;
             f = x - i0;
             i1 = i0 + 1 == n ? 0 : i0 + 1;
             return;
@@ -433,6 +434,8 @@ public sealed class AnimationClip : Motion
     {
         EnsureBaked();
         Locate(normalizedTime, out int i0, out int i1, out float f);
-        return Vector3.Lerp(hipsSamples[i0], hipsSamples[i1], f);
+        var a = new Vector3(hipsTrack[i0 * 8 + 4], hipsTrack[i0 * 8 + 5], hipsTrack[i0 * 8 + 6]);
+        var b = new Vector3(hipsTrack[i1 * 8 + 4], hipsTrack[i1 * 8 + 5], hipsTrack[i1 * 8 + 6]);
+        return Vector3.Lerp(a, b, f);
     }
 }

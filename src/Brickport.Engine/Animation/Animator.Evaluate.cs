@@ -591,7 +591,7 @@ public sealed partial class Animator
             ref var s = ref states[l];
             float prev = s.time;
             s.time += dts * s.curRate;
-            if (s.cur.dominant is not null) QueueCurrentEvents(ref s, prev, l == 0 ? 1f : s.weight);
+            QueueCurrentEvents(ref s, prev, l == 0 ? 1f : s.weight);
             if (l == 0) AccumulateRoot(s.cur, dts * s.curSpeed, ref rootLocal, ref rootYaw);
         }
         FinishAdvance(dt, evaluatePose, _controller!.layerArray, rootLocal, rootYaw);

@@ -389,19 +389,7 @@ public sealed partial class Animator
                     bool leafTurn = turnShown && leaf.planHipsTurnWeight > 0f;
                     if (leaf.planWeight <= 1e-5f || (leaf.planBlocks == 0 && !leafHips && !leafTurn)) continue;
                     var clip = leaf.clip;
-                    int i0, i1;
-                    float f;
-                    int samples = clip.sampleCount;
-                    if (clip.isLooping && samples > 1)
-                    {
-                        // AnimationClip.Locate's looping case, inline: the crowd's usual clip.
-                        float x = (time - MathF.Floor(time)) * samples;
-                        i0 = float.ConvertToIntegerNative<int>(x);
-                        if ((uint)i0 >= (uint)samples) i0 = x >= samples ? samples - 1 : 0;
-                        f = x - i0;
-                        i1 = i0 + 1 == samples ? 0 : i0 + 1;
-                    }
-                    else clip.Locate(time, out i0, out i1, out f);
+                    clip.Locate(time, out int i0, out int i1, out float f);
                     ref var p = ref points[n++];
                     p.slot = slot;
                     p.from = i0 * 4 * Lanes;
