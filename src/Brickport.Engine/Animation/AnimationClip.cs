@@ -82,6 +82,9 @@ public sealed class AnimationClip : Motion
     internal readonly float[] boneAnimated = new float[Avatar.BoneCount];
     internal bool animatesHips;
     internal int sampleCount;
+
+    // sampleCount as a float, so locating a time needs no conversion of it.
+    private float _sampleCountF;
     internal AnimationEvent[] eventArray = [];
 
     /// <summary>Bones padded to whole 8-wide vectors, the width the animator blends at.</summary>
@@ -265,6 +268,7 @@ public sealed class AnimationClip : Motion
     {
         // Keep neighbouring samples in one hemisphere so playback can blend them without sign checks.
         const int bones = Avatar.BoneCount;
+        _sampleCountF = sampleCount;
         samplesSoA = new float[sampleCount * 4 * Lanes];
         for (int b = 0; b < bones; b++)
         {
@@ -398,12 +402,18 @@ public sealed class AnimationClip : Motion
         }
         if (isLooping)
         {
-            float x = (normalizedTime - MathF.Floor(normalizedTime)) * n;
-            // x lies in [0, n] (n when the fraction rounds up to one), so the plain conversion is exact; a NaN
-            // time converts to garbage, which the unsigned test sends to the first sample.
-            i0 = float.ConvertToIntegerNative<int>(x);
-            if ((uint)i0 >= (uint)n) i0 = x >= n ? n - 1 : 0;
-            f = x - i0;
+            float x = (normalizedTime - MathF.Floor(normalizedTime)) * _sampleCountF;
+            // x lies in [0, n] (n when the fraction rounds up to one), so the plain conversion of its floor is
+            // exact, and the fraction comes from the floor itself rather than back from the integer. A NaN time
+            // converts to garbage, which the unsigned test sends to the first sample.
+            float k = MathF.Floor(x);
+            i0 = float.ConvertToIntegerNative<int>(k);
+            f = x - k;
+            if ((uint)i0 >= (uint)n)
+            {
+                i0 = x >= n ? n - 1 : 0;
+                f = x - i0;
+            }
             i1 = i0 + 1 == n ? 0 : i0 + 1;
             return;
         }
