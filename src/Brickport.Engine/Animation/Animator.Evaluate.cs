@@ -68,6 +68,10 @@ public sealed partial class Animator
         public bool planHipsShown;
         public float planHipsTurnK;
 
+        // The leaves of each side the pose pass samples (bit j: leaf j of the side), so it skips the rest unread.
+        public ulong planCurSampled;
+        public ulong planNextSampled;
+
         // The current clip whose events were last looked at, and a span of its time (evFrom, evNext) that holds
         // no event mark: while playback stays inside it there is nothing to look for.
         public AnimationClip? evClip;

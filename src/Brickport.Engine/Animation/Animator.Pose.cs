@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -237,12 +238,30 @@ public sealed partial class Animator
             s.planHipsShown = !hipsCovered && s.planActive && s.planHipsWeight > 1e-6f;
             float lw = l == 0 ? 1f : s.weight;
             if (s.planHipsShown && (l == 0 || layers[l].blendingMode != AnimatorLayerBlendingMode.Additive) && MathF.Min(1f, s.planHipsWeight) * lw >= 1f) hipsCovered = true;
+            s.planCurSampled = s.planActive ? SampledLeaves(l, 0, s.curLeafCount, s) : 0;
+            s.planNextSampled = s.planActive && s.next >= 0 ? SampledLeaves(l, 1, s.nextLeafCount, s) : 0;
         }
         _planParamVersion = _paramVersion;
         _planLayersKnown = true;
         bool blending = false;
         for (int l = 0; l < layerCount; l++) blending |= _layers[l].next >= 0;
         _posePlanValid = !blending;
+    }
+
+    // The leaves of one side the pose pass reads: weighted, and with bones or hips the layer shows.
+    private ulong SampledLeaves(int layer, int side, int count, in LayerState s)
+    {
+        var leaves = _layerLeaves;
+        int start = (layer * 2 + side) * _leafStride;
+        bool turnShown = s.planHipsTurnK > 0f;
+        ulong mask = 0;
+        for (int j = 0; j < count; j++)
+        {
+            ref readonly var leaf = ref leaves[start + j];
+            bool hips = (s.planHipsShown && leaf.planHipsWeight > 0f) || (turnShown && leaf.planHipsTurnWeight > 0f);
+            if (leaf.planWeight > 1e-5f && (leaf.planBlocks != 0 || hips)) mask |= 1UL << j;
+        }
+        return mask;
     }
 
     // Whether every leaf the layer samples the block from holds it still.
@@ -377,17 +396,15 @@ public sealed partial class Animator
             int n = 0;
             for (int side = 0; side < 2; side++)
             {
-                if (side == 1 && s.next < 0) break;
                 int start = (l * 2 + side) * stride;
-                int count = side == 0 ? s.curLeafCount : s.nextLeafCount;
+                ulong sampled = side == 0 ? s.planCurSampled : s.planNextSampled;
                 float time = side == 0 ? s.time : s.nextTime;
-                for (int j = 0; j < count; j++)
+                for (; sampled != 0; sampled &= sampled - 1)
                 {
-                    int slot = start + j;
+                    int slot = start + BitOperations.TrailingZeroCount(sampled);
                     ref readonly var leaf = ref leaves[slot];
                     bool leafHips = hipsShown && leaf.planHipsWeight > 0f;
                     bool leafTurn = turnShown && leaf.planHipsTurnWeight > 0f;
-                    if (leaf.planWeight <= 1e-5f || (leaf.planBlocks == 0 && !leafHips && !leafTurn)) continue;
                     var clip = leaf.clip;
                     clip.Locate(time, out int i0, out int i1, out float f);
                     ref var p = ref points[n++];
@@ -407,10 +424,9 @@ public sealed partial class Animator
             }
 
             bool additive = layer.blendingMode == AnimatorLayerBlendingMode.Additive && l > 0;
-            int blocks = s.planBlocks & ~_stillReady;
-            for (int blk = 0; blk < Blocks; blk++)
+            for (int blocks = s.planBlocks & ~_stillReady; blocks != 0; blocks &= blocks - 1)
             {
-                if ((blocks & (1 << blk)) == 0) continue;
+                int blk = BitOperations.TrailingZeroCount(blocks);
                 int lane = blk * 8;
                 V8 ax = V8.Zero, ay = V8.Zero, az = V8.Zero, aw = V8.Zero;
                 bool started = false;
