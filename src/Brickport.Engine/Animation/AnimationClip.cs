@@ -125,6 +125,13 @@ public sealed class AnimationClip : Motion
 
     /// <summary>Blocks of eight lanes whose every sample is the same (a held arm, say): their pose never moves.</summary>
     internal int stillBlocks;
+
+    /// <summary>
+    /// Per block, the widest half-angle from rest of any of its bones' samples (pi/2 where a sample lies in the
+    /// far hemisphere). Two clips whose half-angles in a block sum to less than pi/2 blend there with no sign
+    /// check: every pair of their rotations (and of their lerps) lies within one hemisphere.
+    /// </summary>
+    internal readonly float[] blockHalfAngle = new float[Lanes / 8];
     internal int[] animatedBones = [];
     internal (string parameter, float value)[] curveArray = [];
     internal int[] curveParameterIndex = [];
@@ -302,6 +309,15 @@ public sealed class AnimationClip : Motion
             bool still = true;
             for (int i = 1; i < sampleCount && still; i++) still = first.SequenceEqual(samplesSoA.AsSpan(i * 4 * Lanes + blk * 32, 32));
             if (still) stillBlocks |= 1 << blk;
+            float minW = 1f;
+            for (int i = 0; i < sampleCount; i++)
+            {
+                for (int lane = blk * 8; lane < Math.Min(BoneLanes, blk * 8 + 8); lane++)
+                {
+                    minW = MathF.Min(minW, samplesSoA[i * 4 * Lanes + blk * 32 + 24 + lane % 8]);
+                }
+            }
+            blockHalfAngle[blk] = minW <= 0f ? MathF.PI / 2f : MathF.Acos(MathF.Min(1f, minW));
         }
         var list = new List<int>();
         for (int b = 0; b < bones; b++) if (boneAnimated[b] > 0f) list.Add(b);

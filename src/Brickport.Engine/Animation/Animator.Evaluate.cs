@@ -64,6 +64,9 @@ public sealed partial class Animator
         public int planBlocks;
         public bool planReplaces;
         public int planDirect;
+
+        // Blocks whose sampled leaves all lie close enough to rest that their blend needs no sign checks.
+        public int planSameSide;
         public float planHipsWeight;
         public bool planHipsShown;
         public float planHipsTurnK;

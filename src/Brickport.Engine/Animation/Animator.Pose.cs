@@ -213,6 +213,7 @@ public sealed partial class Animator
                 }
             }
             s.planDirect = direct;
+            s.planSameSide = SameSideBlocks(l, blocks);
         }
         int fill = 0, still = 0;
         for (int blk = 0; blk < Blocks; blk++)
@@ -262,6 +263,35 @@ public sealed partial class Animator
             if (leaf.planWeight > 1e-5f && (leaf.planBlocks != 0 || hips)) mask |= 1UL << j;
         }
         return mask;
+    }
+
+    // The blocks where the two widest of the layer's sampled leaves stay within a quarter turn together.
+    private int SameSideBlocks(int layer, int blocks)
+    {
+        ref readonly var s = ref _layers[layer];
+        int same = 0;
+        for (int blk = 0; blk < Blocks; blk++)
+        {
+            if ((blocks & (1 << blk)) == 0) continue;
+            float widest = 0f, second = 0f;
+            for (int side = 0; side < 2; side++)
+            {
+                if (side == 1 && s.next < 0) break;
+                int start = (layer * 2 + side) * _leafStride;
+                int count = side == 0 ? s.curLeafCount : s.nextLeafCount;
+                for (int j = 0; j < count; j++)
+                {
+                    ref readonly var leaf = ref _layerLeaves[start + j];
+                    if (leaf.planWeight <= 1e-5f || (leaf.planBlocks & (1 << blk)) == 0) continue;
+                    float a = leaf.clip.blockHalfAngle[blk];
+                    if (a > widest) (widest, second) = (a, widest);
+                    else if (a > second) second = a;
+                }
+            }
+            // A small margin for the rounding of the samples and of the sums.
+            if (widest + second < MathF.PI / 2f - 1e-3f) same |= 1 << blk;
+        }
+        return same;
     }
 
     // Whether every leaf the layer samples the block from holds it still.
@@ -430,6 +460,7 @@ public sealed partial class Animator
                 int lane = blk * 8;
                 V8 ax = V8.Zero, ay = V8.Zero, az = V8.Zero, aw = V8.Zero;
                 bool started = false;
+                bool sameSide = (s.planSameSide & (1 << blk)) != 0;
                 ref float planWeights = ref MemoryMarshal.GetArrayDataReference(_planBoneWeight);
                 for (int i = 0; i < n; i++)
                 {
@@ -464,6 +495,14 @@ public sealed partial class Animator
                         az = vz * w;
                         aw = vw * w;
                         started = true;
+                        continue;
+                    }
+                    if (sameSide)
+                    {
+                        ax = Fma(vx, w, ax);
+                        ay = Fma(vy, w, ay);
+                        az = Fma(vz, w, az);
+                        aw = Fma(vw, w, aw);
                         continue;
                     }
                     // Keep every further contribution in the hemisphere of what is already there.

@@ -139,27 +139,30 @@ public class AnimatorPoseCacheTests : EngineTest
     }
 
     [Theory]
-    [InlineData(0.25f, 0.1f)]
-    [InlineData(0.6f, 0.55f)]
-    [InlineData(0.9f, 0.97f)]
-    public void BlendedPose_MatchesTheClipsSampledAndBlendedOneByOne(float speed, float seconds)
+    [InlineData(0.25f, 0.1f, false)]
+    [InlineData(0.6f, 0.55f, false)]
+    [InlineData(0.9f, 0.97f, false)]
+    [InlineData(0.6f, 0.55f, true)]
+    public void BlendedPose_MatchesTheClipsSampledAndBlendedOneByOne(float speed, float seconds, bool fastKeyedNegated)
     {
-        // Two gaits with several keys, so the samples move and the wrap-around pair is crossed.
-        AnimationClip Gait(string name, float amplitude)
+        // Two gaits with several keys, so the samples move and the wrap-around pair is crossed. The small turns
+        // blend without sign checks; the arm's wide one, or keys given in the far hemisphere, need them.
+        AnimationClip Gait(string name, float amplitude, bool negated)
         {
+            Quaternion Q(float x, float y, float z) => negated ? Quaternion.Negate(Quaternion.Euler(x, y, z)) : Quaternion.Euler(x, y, z);
             var clip = new AnimationClip(name, 1f, true);
             for (int i = 0; i < 4; i++)
             {
                 float t = i / 4f;
                 clip.AddKey(t, new PoseKey()
-                    .Rot(HumanBodyBones.Spine, amplitude * MathF.Sin(t * MathF.Tau), 20f, 0f)
-                    .Rot(HumanBodyBones.LeftUpperLeg, -amplitude * MathF.Cos(t * MathF.Tau))
-                    .Rot(HumanBodyBones.RightUpperArm, 0f, amplitude, 170f * t));
+                    .Rot(HumanBodyBones.Spine, Q(amplitude * MathF.Sin(t * MathF.Tau), 20f, 0f))
+                    .Rot(HumanBodyBones.LeftUpperLeg, Q(-amplitude * MathF.Cos(t * MathF.Tau), 0f, 0f))
+                    .Rot(HumanBodyBones.RightUpperArm, Q(0f, amplitude, 170f * t)));
             }
             return clip;
         }
-        var slow = Gait("Slow", 20f);
-        var fast = Gait("Fast", 60f);
+        var slow = Gait("Slow", 20f, false);
+        var fast = Gait("Fast", 60f, fastKeyedNegated);
         var c = new AnimatorController("Gaits").AddParameter("Speed", AnimatorControllerParameterType.Float);
         c.AddLayer("Base").stateMachine.AddState("Move", new BlendTree("Move", "Speed").AddChild(slow, 0f).AddChild(fast, 1f));
         var anim = Rig(c);
