@@ -488,6 +488,7 @@ public sealed partial class Animator
         }
         EnsureBound();
         EnsureState();
+        _planFitsStates = false;
         if (_seenLayout != AnimationLayout.version) ForgetLayout();
         var layers = c.layerArray;
         float dts = dt * _speed;

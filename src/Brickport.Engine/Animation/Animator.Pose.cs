@@ -33,6 +33,11 @@ public sealed partial class Animator
     // leaves the bone alone). Per leaf slot: the weight of each bone it samples (Lanes each, 0 where it samples
     // nothing). Per bone: the lowest layer that still shows.
     private bool _posePlanValid;
+
+    // Set by each pose pass (after it the plan was made for the layers' states as they are), cleared by every
+    // full update: states only change there (Play and the like force the next update to be one), so a steady
+    // update can skip comparing every layer's state with the plan's.
+    private bool _planFitsStates;
     private bool _planLayersKnown;
     private int _planParamVersion;
     private readonly int[] _firstLayerBefore = new int[Bones];
@@ -101,6 +106,7 @@ public sealed partial class Animator
     private bool PosePlanValid()
     {
         if (!_posePlanValid || _planParamVersion != _paramVersion) return false;
+        if (_planFitsStates) return true;
         for (int l = 0; l < _layers.Length; l++)
         {
             ref readonly var s = ref _layers[l];
@@ -575,6 +581,7 @@ public sealed partial class Animator
         _hipsOffset = hips;
         _hipsTurn = new Quaternion(hipsTurn.X, hipsTurn.Y, hipsTurn.Z, hipsTurn.W);
         _hasPose = true;
+        _planFitsStates = true;
     }
 
     // One leaf's hips added to the layer's sum: turn and offset lerped together, the turn kept in the hemisphere
