@@ -414,6 +414,7 @@ public sealed partial class Animator
         var hips = Vector3.Zero;
         var hipsTurn = Vector4.UnitW;
         var points = _samplePoints;
+        var leaves = _layerLeaves;
 
         for (int l = 0; l < layers.Length; l++)
         {
@@ -423,7 +424,6 @@ public sealed partial class Animator
             bool turnShown = s.planHipsTurnK > 0f;
             if (!s.planActive || (s.planBlocks == 0 && !hipsShown && !turnShown)) continue;
             var layer = layers[l];
-            var leaves = _layerLeaves;
 
             // Where each leaf stands in its clip, and the hips, which every layer blends whole.
             // The hips: turn in the low half, offset in the high half, blended as one vector.
