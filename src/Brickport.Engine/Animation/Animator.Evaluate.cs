@@ -111,16 +111,28 @@ public sealed partial class Animator
     private bool _bound;
     private Transform? _root;
     private bool _stateReady;
-    [InlineArray(Bones)]
+    // The bones by slot: a bone with a lane sits in the slot of its lane, so the pose write walks lanes and
+    // bones together; the hips take the first padding lane's slot.
+    [InlineArray(AnimationClip.Lanes)]
     private struct BoneTable
     {
         private Transform? _bone;
     }
 
+    private const int HipsSlot = AnimationClip.BoneLanes;
+    private static readonly int[] SlotOfBone = MakeSlots();
+
+    private static int[] MakeSlots()
+    {
+        var slots = new int[Bones];
+        for (int b = 0; b < Bones; b++) slots[b] = AnimationClip.LaneOf[b] >= 0 ? AnimationClip.LaneOf[b] : HipsSlot;
+        return slots;
+    }
+
     // Inside the animator, beside the rest of what an update touches.
     private BoneTable _bones;
-    private readonly Quaternion[] _rest = new Quaternion[Bones];
-    // Bit b set where bone b rests turned (its pose is then applied after the rest turn); 0 for most rigs.
+    private readonly Quaternion[] _rest = new Quaternion[AnimationClip.Lanes];
+    // Bit i set where the bone in slot i rests turned (its pose is then applied after the rest turn); 0 for most rigs.
     private int _restTurned;
     private Vector3 _restHips;
     private bool _restCaptured;
@@ -190,23 +202,24 @@ public sealed partial class Animator
         {
             var n = av.GetBoneName((HumanBodyBones)b);
             var t = n is null ? null : FindDeep(root, n);
-            if (!ReferenceEquals(t, _bones[b])) same = false;
-            _bones[b] = t;
+            int slot = SlotOfBone[b];
+            if (!ReferenceEquals(t, _bones[slot])) same = false;
+            _bones[slot] = t;
         }
         _humanScale = 0f;
-        if (av.referenceHipsHeight > 0f && _bones[0] is { } h)
+        if (av.referenceHipsHeight > 0f && _bones[HipsSlot] is { } h)
         {
             float height = Vector3.Dot(h.position - root.position, root.up);
             if (height > 0.01f) _humanScale = height / av.referenceHipsHeight;
         }
         if (same) return;
-        for (int b = 0; b < Bones; b++)
+        for (int i = 0; i < AnimationClip.Lanes; i++)
         {
-            _rest[b] = _bones[b]?.localRotation ?? Quaternion.Identity;
-            if (_rest[b] == Quaternion.Identity) _restTurned &= ~(1 << b);
-            else _restTurned |= 1 << b;
+            _rest[i] = _bones[i]?.localRotation ?? Quaternion.Identity;
+            if (_rest[i] == Quaternion.Identity) _restTurned &= ~(1 << i);
+            else _restTurned |= 1 << i;
         }
-        _restHips = _bones[0]?.localPosition ?? Vector3.Zero;
+        _restHips = _bones[HipsSlot]?.localPosition ?? Vector3.Zero;
         _restCaptured = true;
     }
 

@@ -676,19 +676,18 @@ public sealed partial class Animator
         // Fixed-length views, so the loop below runs without range checks.
         ReadOnlySpan<Transform?> bones = _bones;
         ReadOnlySpan<float> pose = _poseSoA;
-        var laneOf = new ReadOnlySpan<int>(AnimationClip.LaneOf, 0, Bones);
         int turned = _restTurned;
-        // The hips (bone 0) turn on their own; every other bone reads its lane.
-        if (bones[0] is { } hipsBone) hipsBone.SetLocalPoseUnchecked((turned & 1) == 0 ? _hipsTurn : Quaternion.Normalize(_rest[0] * _hipsTurn));
-        for (int b = 1; b < Bones; b++)
+        // The hips turn on their own; every other bone sits in the slot of its lane.
+        var hipsBone = bones[HipsSlot];
+        hipsBone?.SetLocalPoseUnchecked((turned & (1 << HipsSlot)) == 0 ? _hipsTurn : Quaternion.Normalize(_rest[HipsSlot] * _hipsTurn));
+        for (int lane = 0; lane < BoneLanes; lane++)
         {
-            var t = bones[b];
+            var t = bones[lane];
             if (t is null) continue;
-            int lane = laneOf[b];
             var q = new Quaternion(pose[lane], pose[Lanes + lane], pose[2 * Lanes + lane], pose[3 * Lanes + lane]);
-            t.SetLocalPoseUnchecked((turned & (1 << b)) == 0 ? q : Quaternion.Normalize(_rest[b] * q));
+            t.SetLocalPoseUnchecked((turned & (1 << lane)) == 0 ? q : Quaternion.Normalize(_rest[lane] * q));
         }
-        bones[0]?.localPosition = _restHips + _hipsOffset;
+        hipsBone?.localPosition = _restHips + _hipsOffset;
     }
 
     /// <summary>Puts every bone back in the rig's rest pose.</summary>

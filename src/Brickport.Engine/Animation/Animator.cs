@@ -432,7 +432,7 @@ public sealed partial class Animator : Behaviour
     {
         if ((uint)bone >= Avatar.BoneCount) throw new ArgumentOutOfRangeException(nameof(bone), $"Animator on '{gameObject.name}': {bone} is not a bone.");
         EnsureBound();
-        return _bones[(int)bone];
+        return _bones[SlotOfBone[(int)bone]];
     }
 
     /// <summary>Advances by <paramref name="deltaTime"/> seconds now (tools, tests, manual playback).</summary>

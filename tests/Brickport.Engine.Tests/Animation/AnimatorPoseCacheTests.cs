@@ -35,6 +35,42 @@ public class AnimatorPoseCacheTests : EngineTest
     private static float Angle(Animator a, HumanBodyBones bone) => Quaternion.Angle(Quaternion.Identity, a.GetBoneTransform(bone)!.localRotation);
 
     [Fact]
+    public void RigWithTurnedRest_TakesEachPoseAfterItsBonesRestTurn()
+    {
+        // Every humanoid bone, each under the hips, some resting turned (as a rig from another tool may).
+        var root = new GameObject("Character");
+        var hipsGo = new GameObject("Hips", root.transform);
+        hipsGo.transform.localPosition = RestHips;
+        var rest = Quaternion.Euler(0f, 0f, 30f);
+        hipsGo.transform.localRotation = rest;
+        for (int b = 1; b < Avatar.BoneCount; b++) new GameObject(((HumanBodyBones)b).ToString(), hipsGo.transform);
+        var turned = (ReadOnlySpan<HumanBodyBones>)[HumanBodyBones.Spine, HumanBodyBones.RightHand, HumanBodyBones.LeftToes];
+        foreach (var bone in turned) root.transform.Find("Hips/" + bone)!.localRotation = rest;
+
+        var clip = new AnimationClip("Bend", 1f, true);
+        var key = new PoseKey().Rot(HumanBodyBones.Hips, 0f, 10f, 0f);
+        for (int b = 1; b < Avatar.BoneCount; b++) key.Rot((HumanBodyBones)b, 4f + b, 0f, 0f);
+        clip.AddKey(0f, key);
+        var c = new AnimatorController("Turned");
+        c.AddLayer("Base").stateMachine.AddState("Bend", clip);
+        var anim = root.AddComponent<Animator>();
+        anim.applyRootMotion = false;
+        anim.runtimeAnimatorController = c;
+        Frames(1);
+
+        for (int b = 0; b < Avatar.BoneCount; b++)
+        {
+            var bone = (HumanBodyBones)b;
+            var t = anim.GetBoneTransform(bone)!;
+            Assert.Equal(bone.ToString(), t.gameObject.name);
+            var pose = b == 0 ? Quaternion.Euler(0f, 10f, 0f) : Quaternion.Euler(4f + b, 0f, 0f);
+            bool restsTurned = b == 0 || turned.Contains(bone);
+            var expected = restsTurned ? Quaternion.Normalize(rest * pose) : pose;
+            Assert.True(Quaternion.Angle(expected, t.localRotation) < 0.05f, $"{bone}: {Quaternion.Angle(expected, t.localRotation)} degrees off");
+        }
+    }
+
+    [Fact]
     public void SelfTransition_WhenItEnds_LeavesTheHipsWhereTheClipPutsThem()
     {
         var c = new AnimatorController("Self").AddParameter("Hit", AnimatorControllerParameterType.Trigger);
