@@ -401,15 +401,18 @@ public sealed partial class Animator
         if (!PosePlanValid()) BuildPosePlan(layers);
         int stride = _leafStride;
         var pose = _poseSoA;
+        // The pose's vectors by reference: every offset below is a block's first lane (blocks < Blocks) plus a
+        // component's row, so it lies inside the store and needs no range check.
+        ref float pose0 = ref _pose[0];
         // Identity to start from where a layer blends onto what lies below, a vector at a time.
         int fill = _planFillBlocks;
         for (int blk = 0; blk < Blocks; blk++)
         {
             if ((fill & (1 << blk)) == 0) continue;
-            Store(V8.Zero, pose, blk * 8);
-            Store(V8.Zero, pose, Lanes + blk * 8);
-            Store(V8.Zero, pose, 2 * Lanes + blk * 8);
-            Store(V8.One, pose, 3 * Lanes + blk * 8);
+            StoreAt(V8.Zero, ref pose0, blk * 8);
+            StoreAt(V8.Zero, ref pose0, Lanes + blk * 8);
+            StoreAt(V8.Zero, ref pose0, 2 * Lanes + blk * 8);
+            StoreAt(V8.One, ref pose0, 3 * Lanes + blk * 8);
         }
         var hips = Vector3.Zero;
         var hipsTurn = Vector4.UnitW;
@@ -527,10 +530,10 @@ public sealed partial class Animator
                 var qw = aw * inverse;
                 if ((s.planDirect & (1 << blk)) != 0)
                 {
-                    Store(qx, pose, lane);
-                    Store(qy, pose, Lanes + lane);
-                    Store(qz, pose, 2 * Lanes + lane);
-                    Store(qw, pose, 3 * Lanes + lane);
+                    StoreAt(qx, ref pose0, lane);
+                    StoreAt(qy, ref pose0, Lanes + lane);
+                    StoreAt(qz, ref pose0, 2 * Lanes + lane);
+                    StoreAt(qw, ref pose0, 3 * Lanes + lane);
                     // Only a plan that holds (no blend running) may keep it for the next update.
                     if (_posePlanValid) _stillReady |= _planStillBlocks & (1 << blk);
                     continue;
@@ -542,7 +545,7 @@ public sealed partial class Animator
                     continue;
                 }
                 var touched = Vector256.GreaterThan(k, V8.Zero);
-                V8 px = Load(pose, lane), py = Load(pose, Lanes + lane), pz = Load(pose, 2 * Lanes + lane), pw = Load(pose, 3 * Lanes + lane);
+                V8 px = LoadAt(ref pose0, lane), py = LoadAt(ref pose0, Lanes + lane), pz = LoadAt(ref pose0, 2 * Lanes + lane), pw = LoadAt(ref pose0, 3 * Lanes + lane);
                 if (!s.planReplaces)
                 {
                     // Partly weighted bones: normalised lerp from what lies below, hemisphere aligned.
@@ -562,10 +565,10 @@ public sealed partial class Animator
                     qz = Vector256.ConditionalSelect(full, qz, lz * li);
                     qw = Vector256.ConditionalSelect(full, qw, lw * li);
                 }
-                Store(Vector256.ConditionalSelect(touched, qx, px), pose, lane);
-                Store(Vector256.ConditionalSelect(touched, qy, py), pose, Lanes + lane);
-                Store(Vector256.ConditionalSelect(touched, qz, pz), pose, 2 * Lanes + lane);
-                Store(Vector256.ConditionalSelect(touched, qw, pw), pose, 3 * Lanes + lane);
+                StoreAt(Vector256.ConditionalSelect(touched, qx, px), ref pose0, lane);
+                StoreAt(Vector256.ConditionalSelect(touched, qy, py), ref pose0, Lanes + lane);
+                StoreAt(Vector256.ConditionalSelect(touched, qz, pz), ref pose0, 2 * Lanes + lane);
+                StoreAt(Vector256.ConditionalSelect(touched, qw, pw), ref pose0, 3 * Lanes + lane);
             }
 
             if (turnShown) hipsTurn = LayerTurn(hipsTurn, hipsAcc.GetLower().AsVector4(), s.planHipsTurnK, additive);
@@ -663,13 +666,11 @@ public sealed partial class Animator
         return y * Fma(Vector256.Create(-0.5f) * d, y * y, Vector256.Create(1.5f));
     }
 
-    private static V8 Load(Span<float> a, int offset) => Vector256.Create((ReadOnlySpan<float>)a.Slice(offset, 8));
+    private static V8 LoadAt(ref float at, int offset) => Vector256.LoadUnsafe(ref at, (nuint)offset);
 
-    private static void Store(V8 v, Span<float> a, int offset) => v.CopyTo(a.Slice(offset, 8));
+    private static void StoreAt(V8 v, ref float at, int offset) => v.StoreUnsafe(ref at, (nuint)offset);
 
     private static V8 Load(float[] a, int offset) => Vector256.Create(new ReadOnlySpan<float>(a, offset, 8));
-
-    private static void Store(V8 v, float[] a, int offset) => v.CopyTo(new Span<float>(a, offset, 8));
 
     private void WritePose()
     {
