@@ -274,25 +274,16 @@ public sealed partial class Animator
     // The blocks where the two widest of the layer's sampled leaves stay within a quarter turn together.
     private int SameSideBlocks(int layer, int blocks)
     {
-        ref readonly var s = ref _layers[layer];
         int same = 0;
         for (int blk = 0; blk < Blocks; blk++)
         {
             if ((blocks & (1 << blk)) == 0) continue;
             float widest = 0f, second = 0f;
-            for (int side = 0; side < 2; side++)
+            foreach (ref readonly var leaf in LeavesSampling(layer, blk))
             {
-                if (side == 1 && s.next < 0) break;
-                int start = (layer * 2 + side) * _leafStride;
-                int count = side == 0 ? s.curLeafCount : s.nextLeafCount;
-                for (int j = 0; j < count; j++)
-                {
-                    ref readonly var leaf = ref _layerLeaves[start + j];
-                    if (leaf.planWeight <= 1e-5f || (leaf.planBlocks & (1 << blk)) == 0) continue;
-                    float a = leaf.clip.blockHalfAngle[blk];
-                    if (a > widest) (widest, second) = (a, widest);
-                    else if (a > second) second = a;
-                }
+                float a = leaf.clip.blockHalfAngle[blk];
+                if (a > widest) (widest, second) = (a, widest);
+                else if (a > second) second = a;
             }
             // A small margin for the rounding of the samples and of the sums.
             if (widest + second < MathF.PI / 2f - 1e-3f) same |= 1 << blk;
@@ -303,20 +294,46 @@ public sealed partial class Animator
     // Whether every leaf the layer samples the block from holds it still.
     private bool LeavesHoldStill(int layer, int blk)
     {
-        ref readonly var s = ref _layers[layer];
-        for (int side = 0; side < 2; side++)
+        foreach (ref readonly var leaf in LeavesSampling(layer, blk))
         {
-            if (side == 1 && s.next < 0) break;
-            int start = (layer * 2 + side) * _leafStride;
-            int count = side == 0 ? s.curLeafCount : s.nextLeafCount;
-            for (int j = 0; j < count; j++)
-            {
-                ref readonly var leaf = ref _layerLeaves[start + j];
-                if (leaf.planWeight <= 1e-5f || (leaf.planBlocks & (1 << blk)) == 0) continue;
-                if ((leaf.clip.stillBlocks & (1 << blk)) == 0) return false;
-            }
+            if ((leaf.clip.stillBlocks & (1 << blk)) == 0) return false;
         }
         return true;
+    }
+
+    // The leaves, of both sides, that the plan has a layer sample block blk from.
+    private BlockLeaves LeavesSampling(int layer, int blk)
+    {
+        ref readonly var s = ref _layers[layer];
+        return new BlockLeaves(_layerLeaves, layer * 2 * _leafStride, s.curLeafCount, s.next >= 0 ? s.nextLeafCount : 0, _leafStride, blk);
+    }
+
+    private ref struct BlockLeaves(Span<Leaf> leaves, int start, int curCount, int nextCount, int stride, int blk)
+    {
+        private readonly Span<Leaf> _leaves = leaves;
+        private int _side;
+        private int _j = -1;
+
+        public readonly BlockLeaves GetEnumerator() => this;
+
+        public readonly ref readonly Leaf Current => ref _leaves[start + _side * stride + _j];
+
+        public bool MoveNext()
+        {
+            while (true)
+            {
+                int count = _side == 0 ? curCount : nextCount;
+                if (++_j >= count)
+                {
+                    if (_side == 1) return false;
+                    _side = 1;
+                    _j = -1;
+                    continue;
+                }
+                ref readonly var leaf = ref Current;
+                if (leaf.planWeight > 1e-5f && (leaf.planBlocks & (1 << blk)) != 0) return true;
+            }
+        }
     }
 
     // Adds each leaf's weight on the bones its clip animates (as the sampling below will sum it).
