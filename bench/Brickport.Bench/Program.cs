@@ -1,10 +1,12 @@
 using BenchmarkDotNet.Running;
 
 // Run all: dotnet run -c Release --project bench/Brickport.Bench -- --filter '*'
-// The animator against its floor on the same rigs in one process: -- --paired-animation [seconds]
+// The animator against its floor on the same rigs in one process: -- --paired-animation [seconds per build] [builds]
 if (args.Length > 0 && args[0] == "--paired-animation")
 {
-    Brickport.Bench.Animation.HumanoidAnimationPaired.Run(args.Length > 1 && double.TryParse(args[1], out double s) ? s : 10);
+    double seconds = args.Length > 1 && double.TryParse(args[1], out double s) && s > 0 ? s : 4;
+    int builds = args.Length > 2 && int.TryParse(args[2], out int n) && n > 0 ? n : 5;
+    Brickport.Bench.Animation.HumanoidAnimationPaired.Run(seconds, builds);
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(Brickport.Bench.Engine.FrameLoopBench).Assembly).Run(args);
