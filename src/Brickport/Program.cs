@@ -1,17 +1,17 @@
 using System.Diagnostics;
-using Brickport;
 using Brickport.Desktop.Audio;
 using Brickport.Desktop.Rendering;
 using Brickport.Desktop.Ui;
 using Brickport.Desktop.Window;
 using Brickport.Engine;
 using Brickport.Game.Character;
-using Brickport.Game.Content;
-using Brickport.Game.Core;
+using Brickport.Game.Content.Scenes;
 using Brickport.Game.Framework.Audio;
 using Brickport.Game.Framework.Localization;
 using Brickport.Game.Framework.Utilities;
-using Brickport.Game.Platform;
+using Brickport.Game.Run;
+using Brickport.Game.Services;
+using Brickport;
 
 LaunchOptions options;
 try

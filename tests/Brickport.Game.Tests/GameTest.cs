@@ -1,4 +1,4 @@
-using Brickport.Game.Core;
+using Brickport.Game.Run;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Brickport.Game.Character;
-using Brickport.Game.City;
-using Brickport.Game.Core;
+using Brickport.Game.Run;
 using Brickport.Game.Weapons;
 
 namespace Brickport.Bench.Game;

@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Brickport.Game.Core;
 using Brickport.Game.Framework.Audio;
 using Brickport.Game.Framework.Localization;
 using Brickport.Game.Progression;
+using Brickport.Game.Run;
 
 namespace Brickport.Bench.Game;
 

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Brickport.Game.Character;
-using Brickport.Game.Content;
 using Brickport.Game.Content.Characters;
+using Brickport.Game.Content.Scenes;
 
 namespace Brickport.Bench.PhysicsBench;
 

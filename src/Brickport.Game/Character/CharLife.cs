@@ -1,6 +1,4 @@
-using Brickport.Game.City;
 using Brickport.Game.Core;
-using Brickport.Game.Screens;
 
 namespace Brickport.Game.Character;
 
@@ -21,7 +19,7 @@ public class CharLife : DestroyableObject, IFire, ICharacterLife
     private readonly Notification<CharLife> _knockedDown = new("Life");
     private Rigidbody? _body;
     private Vector3 _velocityBeforeStep;
-    private GameMenu? _reviveMenu;
+    private IGameEnd? _reviveMenu;
 
     public bool IsPlayer => isPlayer;
 
@@ -158,7 +156,7 @@ public class CharLife : DestroyableObject, IFire, ICharacterLife
 
     private void PlayerDied()
     {
-        var menu = GameMenu.Instance;
+        var menu = FindObjectOfType<IGameEnd>();
         if (menu is null)
         {
             Log.Warning("Life", $"'{gameObject.name}' died but there is no game menu in the scene: no end panel, no revival.");

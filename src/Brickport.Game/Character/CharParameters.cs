@@ -1,4 +1,6 @@
+using Brickport.Game.Core;
 using Brickport.Game.Progression;
+using Brickport.Game.Weapons;
 
 namespace Brickport.Game.Character;
 
@@ -7,7 +9,7 @@ namespace Brickport.Game.Character;
 /// counters, kept in the settings store under each key followed by <see cref="charName"/>. Money, experience and
 /// level belong to <see cref="AchievementsManager"/>; this only forwards to it. Lives on the player's object.
 /// </summary>
-public sealed class CharParameters : Behaviour
+public sealed class CharParameters : Behaviour, IWeaponStore
 {
     public const float MinSpeed = 1f, MaxSpeed = 2f;
     public const float MinStrength = 1f, MaxStrength = 10f;
@@ -317,4 +319,29 @@ public sealed class CharParameters : Behaviour
 #else
     private const bool IsDebugBuild = false;
 #endif
+
+    public bool Owns(WeaponID id) => id switch
+    {
+        WeaponID.noWeapon => true,
+        WeaponID.knife => inventarKnife == 1,
+        WeaponID.pistol => inventarDEgal == 1,
+        WeaponID.automatic => inventarAk47 == 1,
+        WeaponID.shotgun => inventarShotgun == 1,
+        WeaponID.rocketgun => inventarRPG == 1,
+        WeaponID.molotov => inventarMolotov > 0,
+        _ => false,
+    };
+
+    public ref int Reserve(WeaponID id)
+    {
+        switch (id)
+        {
+            case WeaponID.pistol: return ref inventarPatronsPistol;
+            case WeaponID.automatic: return ref inventarPatronsVintovka;
+            case WeaponID.shotgun: return ref inventarPatronsShotgun;
+            case WeaponID.rocketgun: return ref inventarPatronsRockets;
+            case WeaponID.molotov: return ref inventarMolotov;
+            default: throw new ArgumentOutOfRangeException(nameof(id), id, "This weapon kind has no reserve.");
+        }
+    }
 }

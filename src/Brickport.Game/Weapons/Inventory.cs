@@ -1,12 +1,10 @@
-using Brickport.Game.Character;
-
 namespace Brickport.Game.Weapons;
 
 /// <summary>
-/// Which weapons the player owns and how magazines are filled, over the counters of <see cref="CharParameters"/>.
+/// Which weapons the player owns and how magazines are filled, over the counters of an <see cref="IWeaponStore"/> (the player's parameters).
 /// Rounds loaded into a magazine leave the player's reserve and unfired ones come back when the weapon is put away,
 /// so the reserve is always the rounds not in a gun. Only the inventory on the player's own object (the one that
-/// carries <see cref="CharParameters"/>) touches the reserves; every other inventory (NPCs) never runs dry.
+/// carries the store) touches the reserves; every other inventory (NPCs) never runs dry.
 /// Guns still in the player's hand give their rounds back when the app quits or the player leaves the scene, so no
 /// round is lost with the scene.
 /// </summary>
@@ -21,18 +19,9 @@ public sealed class Inventory : Behaviour
     public bool Switcher(WeaponID id)
     {
         if (id == WeaponID.noWeapon) return true;
-        var p = CharParameters.inst;
-        if (p == null) return false;
-        return id switch
-        {
-            WeaponID.knife => p.inventarKnife == 1,
-            WeaponID.pistol => p.inventarDEgal == 1,
-            WeaponID.automatic => p.inventarAk47 == 1,
-            WeaponID.shotgun => p.inventarShotgun == 1,
-            WeaponID.rocketgun => p.inventarRPG == 1,
-            WeaponID.molotov => p.inventarMolotov > 0,
-            _ => false,
-        };
+        // The player's store answers for every inventory, as ownership is the player's.
+        var p = OwnParameters() ?? FindObjectOfType<IWeaponStore>();
+        return p is not null && p.Owns(id);
     }
 
     /// <summary>
@@ -65,8 +54,8 @@ public sealed class Inventory : Behaviour
     {
         if (amountNeeded <= 0) return 0;
         var p = OwnParameters();
-        if (p == null || !HasReserve(id)) return amountNeeded;
-        ref int reserve = ref Reserve(p, id);
+        if (p is null || !HasReserve(id)) return amountNeeded;
+        ref int reserve = ref p.Reserve(id);
         int taken = Math.Min(Math.Max(reserve, 0), amountNeeded);
         reserve -= taken;
         return taken;
@@ -77,8 +66,8 @@ public sealed class Inventory : Behaviour
     {
         if (amount == 0 || !HasReserve(id)) return;
         var p = OwnParameters();
-        if (p == null) return;
-        ref int reserve = ref Reserve(p, id);
+        if (p is null) return;
+        ref int reserve = ref p.Reserve(id);
         reserve = (int)Math.Clamp((long)reserve + amount, 0, int.MaxValue);
     }
 
@@ -88,7 +77,7 @@ public sealed class Inventory : Behaviour
     /// </summary>
     public void ReturnMagazine(Weapon? weapon)
     {
-        if (weapon == null || !HasReserve(weapon.weaponID) || OwnParameters() == null) return;
+        if (weapon == null || !HasReserve(weapon.weaponID) || OwnParameters() is null) return;
         int rounds = Math.Max(0, weapon.WeaponAmmo);
         weapon.WeaponAmmo = 0;
         AddBullets(weapon.weaponID, rounds);
@@ -103,7 +92,7 @@ public sealed class Inventory : Behaviour
     private void ReturnHeldMagazines()
     {
         var p = OwnParameters();
-        if (p == null) return;
+        if (p is null) return;
         _held.Clear();
         gameObject.GetComponentsInChildren(true, _held);
         bool any = false;
@@ -121,18 +110,5 @@ public sealed class Inventory : Behaviour
     public static bool HasReserve(WeaponID id) => id is >= WeaponID.pistol and <= WeaponID.molotov;
 
     // Looked up each time: the parameters may be added after the inventory, and these calls are rare.
-    private CharParameters? OwnParameters() => GetComponent<CharParameters>();
-
-    private static ref int Reserve(CharParameters p, WeaponID id)
-    {
-        switch (id)
-        {
-            case WeaponID.pistol: return ref p.inventarPatronsPistol;
-            case WeaponID.automatic: return ref p.inventarPatronsVintovka;
-            case WeaponID.shotgun: return ref p.inventarPatronsShotgun;
-            case WeaponID.rocketgun: return ref p.inventarPatronsRockets;
-            case WeaponID.molotov: return ref p.inventarMolotov;
-            default: throw new ArgumentOutOfRangeException(nameof(id), id, "This weapon kind has no reserve.");
-        }
-    }
+    private IWeaponStore? OwnParameters() => GetComponent<IWeaponStore>();
 }

@@ -1,4 +1,4 @@
-using Brickport.Game.Character;
+using Brickport.Game.Core;
 
 namespace Brickport.Game.Weapons;
 

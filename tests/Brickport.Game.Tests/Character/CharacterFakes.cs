@@ -1,4 +1,5 @@
 using Brickport.Game.Character;
+using Brickport.Game.Core;
 
 namespace Brickport.Game.Tests.Character;
 

@@ -1,5 +1,4 @@
 using Brickport.Game.Character;
-using Brickport.Game.City;
 
 namespace Brickport.Game.Tests.Character;
 

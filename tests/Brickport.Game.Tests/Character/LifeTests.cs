@@ -1,6 +1,6 @@
 using Brickport.Game.Character;
-using Brickport.Game.City;
 using Brickport.Game.Content.Characters;
+using Brickport.Game.Screens.Menus;
 using Brickport.Game.Screens;
 
 namespace Brickport.Game.Tests.Character;

@@ -1,7 +1,7 @@
 using Brickport.Game.Character;
-using Brickport.Game.Content;
 using Brickport.Game.Content.Characters;
-using Brickport.Game.Tests.Characters;
+using Brickport.Game.Content.Scenes;
+using Brickport.Game.Tests.Content.Characters;
 
 namespace Brickport.Game.Tests.Character;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Brickport.Game.Character;
-using Brickport.Game.Content;
+using Brickport.Game.Content.Scenes;
 
 namespace Brickport.Game.Tests.Character;
 

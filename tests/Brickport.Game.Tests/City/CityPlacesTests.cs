@@ -1,3 +1,5 @@
+using Brickport.Game.Tests.Content.City;
+using Brickport.Game.City;
 using Brickport.Game.Content.City;
 
 namespace Brickport.Game.Tests.City;
@@ -16,7 +18,7 @@ public sealed class CityPlacesTests
     public static TheoryData<string> AllGroups()
     {
         var d = new TheoryData<string>();
-        foreach (var g in CityLayout.Groups.All) d.Add(g);
+        foreach (var g in CityGroups.All) d.Add(g);
         return d;
     }
 
@@ -27,7 +29,7 @@ public sealed class CityPlacesTests
     [Fact]
     public void Pedestrians_spawn_on_walkable_ground_clear_of_buildings()
     {
-        var spawns = In(CityLayout.Groups.PedestrianSpawns);
+        var spawns = In(CityGroups.PedestrianSpawns);
         foreach (var p in spawns)
         {
             Assert.True(Level1City.OnWalkableGround(C, p.position), $"{p.name} at {p.position} is not on walkable ground.");
@@ -41,7 +43,7 @@ public sealed class CityPlacesTests
     [Fact]
     public void Parked_cars_stand_in_the_parking_strips_or_the_lots()
     {
-        foreach (var p in In(CityLayout.Groups.ParkedCarSpawns))
+        foreach (var p in In(CityGroups.ParkedCarSpawns))
         {
             Assert.False(C.InsideAnyBuilding(p.position, 1f), $"{p.name} at {p.position} is inside a building.");
             if (p.name == "LotSpot")
@@ -66,7 +68,7 @@ public sealed class CityPlacesTests
     [Fact]
     public void Traffic_and_runaway_starts_stand_on_lane_points()
     {
-        foreach (var g in new[] { CityLayout.Groups.TrafficSpawns, CityLayout.Groups.RunawayCarStarts })
+        foreach (var g in new[] { CityGroups.TrafficSpawns, CityGroups.RunawayCarStarts })
         {
             foreach (var p in In(g))
             {
@@ -83,7 +85,7 @@ public sealed class CityPlacesTests
     {
         foreach (var loop in new[] { "RingLoop", "RiverLoop" })
         {
-            string g = $"{CityLayout.Groups.RaceRoutes}/{loop}";
+            string g = $"{CityGroups.RaceRoutes}/{loop}";
             var start = In(g).Find(p => p.name == "Start");
             Assert.NotNull(start);
             var cps = In($"{g}/CheckPoints");
@@ -99,7 +101,7 @@ public sealed class CityPlacesTests
             Assert.True(Vector3.Distance(cps[^1].position, start!.position) < 15f, $"{loop} does not finish at its start.");
             Assert.Equal(4, In($"{g}/Grid").Count);
         }
-        var duel = In($"{CityLayout.Groups.RaceRoutes}/Duel");
+        var duel = In($"{CityGroups.RaceRoutes}/Duel");
         var ds = duel.Find(p => p.name == "Start");
         var df = duel.Find(p => p.name == "Finish");
         Assert.NotNull(ds);
@@ -111,7 +113,7 @@ public sealed class CityPlacesTests
     public void Fire_rescue_areas_have_a_start_rescue_spots_fires_and_a_safe_zone_away_from_the_fire()
     {
         var areas = new HashSet<string>();
-        foreach (var p in In(CityLayout.Groups.FireRescue))
+        foreach (var p in In(CityGroups.FireRescue))
         {
             var parts = p.group.Split('/');
             if (parts.Length >= 2) areas.Add(parts[0] + "/" + parts[1]);
@@ -136,9 +138,9 @@ public sealed class CityPlacesTests
     public void Offers_and_shops_have_a_trigger_zone_on_the_sidewalk_in_front_of_their_building()
     {
         var zones = new List<(PlaceSpec zone, string building)>();
-        foreach (var p in In(CityLayout.Groups.CityObjects)) zones.Add((p, p.name));
-        zones.Add((In(CityLayout.Groups.GunShop).Find(p => p.name == "Zone")!, "GunShop"));
-        zones.Add((In(CityLayout.Groups.Casino).Find(p => p.name == "Zone")!, "Casino"));
+        foreach (var p in In(CityGroups.CityObjects)) zones.Add((p, p.name));
+        zones.Add((In(CityGroups.GunShop).Find(p => p.name == "Zone")!, "GunShop"));
+        zones.Add((In(CityGroups.Casino).Find(p => p.name == "Zone")!, "Casino"));
         Assert.Contains(zones, z => z.zone.name == "Cinema");
         Assert.Contains(zones, z => z.zone.name == "Eatery");
         foreach (var (zone, building) in zones)
@@ -158,7 +160,7 @@ public sealed class CityPlacesTests
     public void Taxi_rides_go_somewhere_worth_driving_to()
     {
         var rides = new Dictionary<string, (Vector3? pick, Vector3? drop)>();
-        foreach (var p in In(CityLayout.Groups.TaxiRides))
+        foreach (var p in In(CityGroups.TaxiRides))
         {
             rides.TryGetValue(p.group, out var r);
             if (p.name == "PickUp") r.pick = p.position;
@@ -179,7 +181,7 @@ public sealed class CityPlacesTests
     {
         foreach (var p in C.places)
         {
-            if (p.position.Y < 6f || p.group.StartsWith(CityLayout.Groups.LeaveAreaZones, StringComparison.Ordinal)) continue;
+            if (p.position.Y < 6f || p.group.StartsWith(CityGroups.LeaveAreaZones, StringComparison.Ordinal)) continue;
             bool onRoof = false;
             foreach (var b in C.buildings)
             {

@@ -1,4 +1,3 @@
-using Brickport.Game.Framework.Data;
 using Brickport.Game.Progression;
 using Brickport.Game.Services;
 
@@ -251,7 +250,7 @@ public sealed class AchievementsManagerTests : GameTest
         AchievementsManager.ClaimReward(AchievementsManager.GetAchievementByID("quests")!);
         AchievementsManager.AddProgress("squares", 1);
 
-        Brickport.Game.Core.GameStatics.ResetAll();
+        Brickport.Game.Run.GameStatics.ResetAll();
         Restart(assets, data);
         var squares = AchievementsManager.GetAchievementByID("squares")!;
         Assert.Equal(2, squares.CurrentProgress);

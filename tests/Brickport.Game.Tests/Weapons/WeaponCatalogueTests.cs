@@ -1,4 +1,4 @@
-using Brickport.Game.Content;
+using Brickport.Game.Content.Scenes;
 using Brickport.Game.Weapons;
 
 namespace Brickport.Game.Tests.Weapons;

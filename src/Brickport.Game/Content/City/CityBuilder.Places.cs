@@ -35,7 +35,7 @@ public sealed partial class CityBuilder
         var root = new GameObject(CityPlaces.RootName);
         _objects++;
         var cp = root.AddComponent<CityPlaces>();
-        cp.layout = _city;
+        root.AddComponent<CityLayoutSource>().layout = _city;
         cp.terrain = terrain.transform;
         cp.roadGraph = roadGraphRoot.transform;
         cp.trees = treesRoot.transform;
@@ -53,7 +53,7 @@ public sealed partial class CityBuilder
             groups[path] = go.transform;
             return go.transform;
         }
-        foreach (var g in CityLayout.Groups.All) GroupOf(g);
+        foreach (var g in CityGroups.All) GroupOf(g);
 
         foreach (var p in _city.places)
         {
@@ -98,7 +98,7 @@ public sealed partial class CityBuilder
                 info.question = p.question;
                 info.goName = p.goName;
             }
-            if (p.group == CityLayout.Groups.Hydrants)
+            if (p.group == CityGroups.Hydrants)
             {
                 go.layer = Layers.Props;
                 go.AddComponent<MeshFilter>().mesh = HydrantMesh();

@@ -1,37 +1,8 @@
+using Brickport.Game.City;
 namespace Brickport.Game.Content.City;
 
 public sealed partial class CityLayout
 {
-    public static class Groups
-    {
-        public const string PedestrianSpawns = "PedestrianSpawns";
-        public const string TrafficSpawns = "TrafficSpawns";
-        public const string ParkedCarSpawns = "ParkedCarSpawns";
-        public const string GunShop = "GunShop";
-        public const string Casino = "Casino";
-        public const string CityObjects = "CityObjects";
-        public const string FireStation = "FireStation";
-        public const string Hydrants = "Hydrants";
-        public const string JobDropPoints = "JobDropPoints";
-        public const string RunawayCarStarts = "RunawayCarStarts";
-        public const string TaxiRides = "TaxiRides";
-        public const string TaxiGarage = "TaxiGarage";
-        public const string RaceRoutes = "RaceRoutes";
-        public const string FireRescue = "FireRescue";
-        public const string HoldPositionZones = "HoldPositionZones";
-        public const string LeaveAreaZones = "LeaveAreaZones";
-        public const string PointsToVisit = "PointsToVisit";
-        public const string ItemsToFind = "ItemsToFind";
-        public const string BurnTargets = "BurnTargets";
-
-        public static readonly string[] All =
-        [
-            PedestrianSpawns, TrafficSpawns, ParkedCarSpawns, GunShop, Casino, CityObjects, FireStation, Hydrants,
-            JobDropPoints, RunawayCarStarts, TaxiRides, TaxiGarage, RaceRoutes, FireRescue, HoldPositionZones, LeaveAreaZones,
-            PointsToVisit, ItemsToFind, BurnTargets,
-        ];
-    }
-
     public Building? lighthouse;
 
     private PlaceSpec Place(string group, string name, Vector3 p, float yaw = 0f, Vector3 size = default)
@@ -104,15 +75,15 @@ public sealed partial class CityLayout
 
         LayPedestrianSpawns(obstacles);
         LayTrafficSpawns();
-        foreach (var spot in parking) Place(Groups.ParkedCarSpawns, spot.inLot ? "LotSpot" : "KerbSpot", spot.position, spot.yaw);
+        foreach (var spot in parking) Place(CityGroups.ParkedCarSpawns, spot.inLot ? "LotSpot" : "KerbSpot", spot.position, spot.yaw);
         LayShops();
         int h = 0;
         foreach (var pr in props)
         {
-            if (pr.kind == PropKind.Hydrant) Place(Groups.Hydrants, $"Hydrant_{++h}", pr.position, pr.yaw);
+            if (pr.kind == PropKind.Hydrant) Place(CityGroups.Hydrants, $"Hydrant_{++h}", pr.position, pr.yaw);
         }
         var open = OpenSpaces();
-        for (int i = 0; i < open.Count; i++) Place(Groups.JobDropPoints, $"EnemyDrop_{i + 1}", open[i]);
+        for (int i = 0; i < open.Count; i++) Place(CityGroups.JobDropPoints, $"EnemyDrop_{i + 1}", open[i]);
         LayRunawayStarts();
         LayTaxiRides();
         LayRaces();
@@ -139,7 +110,7 @@ public sealed partial class CityLayout
                     if (obstacles.Near(p, 1.4f)) p += d * 2.5f;
                     if (obstacles.Near(p, 1.4f)) continue;
                     if (!OnAnySidewalk(p)) continue;
-                    Place(Groups.PedestrianSpawns, $"Sidewalk_{++n}", p, YawOf(side > 0 ? d : -d));
+                    Place(CityGroups.PedestrianSpawns, $"Sidewalk_{++n}", p, YawOf(side > 0 ? d : -d));
                 }
             }
         }
@@ -156,7 +127,7 @@ public sealed partial class CityLayout
                 if (patch.kind == PatchKind.Plaza) p += alongX ? new Vector3(0f, 0f, r.depth * 0.3f) : new Vector3(r.width * 0.3f, 0f, 0f);
                 if (!r.Contains(p.X, p.Z)) continue;
                 if (obstacles.Near(p, 1.6f) || InsideAnyBuilding(p, 0.5f) || NearProp(p, PropKind.ClockTower, 7f) || NearProp(p, PropKind.Fountain, 5f)) continue;
-                Place(Groups.PedestrianSpawns, $"Path_{++n}", p, alongX ? 90f : 0f);
+                Place(CityGroups.PedestrianSpawns, $"Path_{++n}", p, alongX ? 90f : 0f);
             }
         }
     }
@@ -187,7 +158,7 @@ public sealed partial class CityLayout
             {
                 var node = nodes[ids[k]];
                 var nextP = nodes[node.next[0]].position;
-                var sp = Place(Groups.TrafficSpawns, $"Traffic_{++n}", node.position, YawOf(nextP - node.position));
+                var sp = Place(CityGroups.TrafficSpawns, $"Traffic_{++n}", node.position, YawOf(nextP - node.position));
                 sp.wayNode = node.id;
             }
         }
@@ -206,28 +177,28 @@ public sealed partial class CityLayout
             {
                 case "GunShop":
                     {
-                        var z = Place(Groups.GunShop, "Zone", zoneCentre, yaw, zoneSize);
+                        var z = Place(CityGroups.GunShop, "Zone", zoneCentre, yaw, zoneSize);
                         z.offer = "gunshop";
                         z.title = "place.gun_shop";
                         z.question = "offer.gun_shop";
                     }
-                    Place(Groups.GunShop, "Entrance", door, yaw + 180f);
+                    Place(CityGroups.GunShop, "Entrance", door, yaw + 180f);
                     break;
                 case "Casino":
                     {
-                        var z = Place(Groups.Casino, "Zone", zoneCentre, yaw, zoneSize);
+                        var z = Place(CityGroups.Casino, "Zone", zoneCentre, yaw, zoneSize);
                         z.offer = "casino";
                         z.title = "place.casino";
                         z.question = "You want to play in the casino ?";
                     }
-                    Place(Groups.Casino, "Entrance", door, yaw + 180f);
+                    Place(CityGroups.Casino, "Entrance", door, yaw + 180f);
                     break;
                 case "FireStation":
-                    Place(Groups.FireStation, "Entrance", door, yaw + 180f);
-                    Place(Groups.FireStation, "Garage", door + outward * 1f + RightOf(outward) * 5f, yaw);
-                    Place(Groups.FireStation, "TruckSpot", door + outward * 4f, yaw);
+                    Place(CityGroups.FireStation, "Entrance", door, yaw + 180f);
+                    Place(CityGroups.FireStation, "Garage", door + outward * 1f + RightOf(outward) * 5f, yaw);
+                    Place(CityGroups.FireStation, "TruckSpot", door + outward * 4f, yaw);
                     {
-                        var z = Place(Groups.FireStation, "Zone", zoneCentre, yaw, zoneSize);
+                        var z = Place(CityGroups.FireStation, "Zone", zoneCentre, yaw, zoneSize);
                         z.offer = "rescue";
                         z.title = "place.fire_station";
                         z.question = "offer.fire_station";
@@ -246,13 +217,13 @@ public sealed partial class CityLayout
                     CityObject("Gym", zoneCentre, yaw, zoneSize, "stamina", "UIGymMessage", "offer.gym", "place.gym");
                     break;
                 case "TaxiGarage":
-                    Place(Groups.TaxiGarage, "Entrance", door + outward * 3f, yaw).title = "place.garage";
+                    Place(CityGroups.TaxiGarage, "Entrance", door + outward * 3f, yaw).title = "place.garage";
                     break;
                 case "BeaconOffices":
-                    Place(Groups.PointsToVisit, "BeaconOffices", zoneCentre, yaw, zoneSize).title = "place.newspaper";
+                    Place(CityGroups.PointsToVisit, "BeaconOffices", zoneCentre, yaw, zoneSize).title = "place.newspaper";
                     break;
                 case "PoliceStation":
-                    Place(Groups.PointsToVisit, "PoliceStation", zoneCentre, yaw, zoneSize).title = "place.police";
+                    Place(CityGroups.PointsToVisit, "PoliceStation", zoneCentre, yaw, zoneSize).title = "place.police";
                     break;
             }
         }
@@ -260,7 +231,7 @@ public sealed partial class CityLayout
 
     private void CityObject(string name, Vector3 p, float yaw, Vector3 size, string offer, string panel, string question, string title)
     {
-        var s = Place(Groups.CityObjects, name, p, yaw, size);
+        var s = Place(CityGroups.CityObjects, name, p, yaw, size);
         s.offer = offer;
         s.question = question;
         s.goName = panel;
@@ -312,7 +283,7 @@ public sealed partial class CityLayout
             if ((s.id % 5) != 0) continue;
             var ids = _lanes[(s.id, 1, 0)];
             var node = nodes[ids[ids.Count / 2]];
-            var sp = Place(Groups.RunawayCarStarts, $"Start_{++n}", node.position, YawOf(nodes[node.next[0]].position - node.position));
+            var sp = Place(CityGroups.RunawayCarStarts, $"Start_{++n}", node.position, YawOf(nodes[node.next[0]].position - node.position));
             sp.wayNode = node.id;
         }
     }
@@ -340,7 +311,7 @@ public sealed partial class CityLayout
                 if (Vector3.Distance(KerbPoint(b, 20f, 1), pa) > 260f) break;
             }
             var pb = KerbPoint(b, 20f, -1);
-            string g = $"{Groups.TaxiRides}/Ride_{ride}";
+            string g = $"{CityGroups.TaxiRides}/Ride_{ride}";
             Place(g, "PickUp", pa, YawOf(-RightOf(a.dir)));
             Place(g, "DropOff", pb, YawOf(RightOf(b.dir)));
         }
@@ -388,7 +359,7 @@ public sealed partial class CityLayout
     private void LayRaceLoop(string name, (int i, int j)[] corners, int every)
     {
         var legs = Route(corners);
-        string g = $"{Groups.RaceRoutes}/{name}";
+        string g = $"{CityGroups.RaceRoutes}/{name}";
         var (s0, d0) = legs[0];
         var dir0 = d0 > 0 ? s0.dir : -s0.dir;
         var start = CarriagewayPoint(s0, d0, 0.55f);
@@ -424,7 +395,7 @@ public sealed partial class CityLayout
         var legs = Route([(4, 7), (4, 1)]);
         var (s0, d0) = legs[0];
         var dir0 = d0 > 0 ? s0.dir : -s0.dir;
-        string g = $"{Groups.RaceRoutes}/Duel";
+        string g = $"{CityGroups.RaceRoutes}/Duel";
         Place(g, "Start", CarriagewayPoint(s0, d0, 0.3f) + new Vector3(0f, 1.5f, 0f), YawOf(dir0), new Vector3(9f, 3f, 6f));
         var (sl, dl) = legs[^1];
         var finish = CarriagewayPoint(sl, dl, 0.7f);
@@ -453,7 +424,7 @@ public sealed partial class CityLayout
             }
             if (best is null) continue;
             taken.Add(best.id);
-            string g = $"{Groups.FireRescue}/FireArea_{++area}";
+            string g = $"{CityGroups.FireRescue}/FireArea_{++area}";
             var door = DoorOf(best);
             var outward = best.entrance.Dir();
             var along = RightOf(outward);
@@ -500,7 +471,7 @@ public sealed partial class CityLayout
         if (roof is not null) holds.Add(roof.footprint.Center(roof.height));
         for (int i = 0; i < holds.Count; i++)
         {
-            string g = $"{Groups.HoldPositionZones}/Hold_{i + 1}";
+            string g = $"{CityGroups.HoldPositionZones}/Hold_{i + 1}";
             Place(g, "Zone", holds[i] + new Vector3(0f, 1.5f, 0f), 0f, new Vector3(8f, 3f, 8f));
             Place(g, "Label", holds[i] + new Vector3(0f, 3.5f, 0f));
         }
@@ -508,33 +479,33 @@ public sealed partial class CityLayout
         var leave = new[] { plazaCentre, open[0], new Vector3(xs[6], 0f, zs[1]), new Vector3(xs[2], 0f, zs[6]) };
         for (int i = 0; i < leave.Length; i++)
         {
-            var z = Place(Groups.LeaveAreaZones, $"Area_{i + 1}", leave[i] with { Y = 2f });
+            var z = Place(CityGroups.LeaveAreaZones, $"Area_{i + 1}", leave[i] with { Y = 2f });
             z.radius = 70f;
         }
 
-        if (marketCentre != Vector3.Zero) Place(Groups.PointsToVisit, "KettleMarket", marketCentre + new Vector3(0f, 1.5f, 0f), 0f, new Vector3(8f, 3f, 6f)).title = "place.market";
-        if (wheel != Vector3.Zero) Place(Groups.PointsToVisit, "BigWheel", wheel + new Vector3(0f, 1.5f, -5f), 0f, new Vector3(8f, 3f, 4f));
-        Place(Groups.PointsToVisit, "ClockTower", plazaCentre + new Vector3(0f, 1.5f, -9f), 0f, new Vector3(6f, 3f, 6f));
+        if (marketCentre != Vector3.Zero) Place(CityGroups.PointsToVisit, "KettleMarket", marketCentre + new Vector3(0f, 1.5f, 0f), 0f, new Vector3(8f, 3f, 6f)).title = "place.market";
+        if (wheel != Vector3.Zero) Place(CityGroups.PointsToVisit, "BigWheel", wheel + new Vector3(0f, 1.5f, -5f), 0f, new Vector3(8f, 3f, 4f));
+        Place(CityGroups.PointsToVisit, "ClockTower", plazaCentre + new Vector3(0f, 1.5f, -9f), 0f, new Vector3(6f, 3f, 6f));
         if (specials.TryGetValue("BrickportTower", out var tower))
         {
             var door = DoorOf(tower);
-            Place(Groups.PointsToVisit, "BrickportTowerRoof", tower.footprint.Center(tower.roofTop + 1.5f), 0f, new Vector3(8f, 3f, 8f));
-            Place(Groups.PointsToVisit, "BrickportTowerDoor", door + tower.entrance.Dir() * 3f + new Vector3(0f, 1.5f, 0f), 0f, new Vector3(6f, 3f, 6f));
+            Place(CityGroups.PointsToVisit, "BrickportTowerRoof", tower.footprint.Center(tower.roofTop + 1.5f), 0f, new Vector3(8f, 3f, 8f));
+            Place(CityGroups.PointsToVisit, "BrickportTowerDoor", door + tower.entrance.Dir() * 3f + new Vector3(0f, 1.5f, 0f), 0f, new Vector3(6f, 3f, 6f));
         }
-        if (lighthouse is not null) Place(Groups.PointsToVisit, "Lighthouse", lighthouse.footprint.Center(1.5f) + new Vector3(-8f, 0f, 0f), 0f, new Vector3(6f, 3f, 6f)).title = "place.lighthouse";
+        if (lighthouse is not null) Place(CityGroups.PointsToVisit, "Lighthouse", lighthouse.footprint.Center(1.5f) + new Vector3(-8f, 0f, 0f), 0f, new Vector3(6f, 3f, 6f)).title = "place.lighthouse";
         foreach (var b in blocks)
         {
             // The quays: the ferry stop by the central bridge, the docks at the east end.
             if (b.kind != BlockKind.RiverBank) continue;
-            if (b.inner.Contains(xs[4] + 30f, riverZ1 + 3f)) Place(Groups.PointsToVisit, "FerryTerminal", new Vector3(xs[4] + 30f, 1.5f + CityDims.KerbHeight, riverZ1 + 3f), 0f, new Vector3(8f, 3f, 5f)).title = "place.ferry";
-            if (b.inner.Contains(xs[7] + 30f, riverZ0 - 3f)) Place(Groups.PointsToVisit, "SaltgateDocks", new Vector3(xs[7] + 30f, 1.5f + CityDims.KerbHeight, riverZ0 - 3f), 0f, new Vector3(8f, 3f, 5f)).title = "place.docks";
+            if (b.inner.Contains(xs[4] + 30f, riverZ1 + 3f)) Place(CityGroups.PointsToVisit, "FerryTerminal", new Vector3(xs[4] + 30f, 1.5f + CityDims.KerbHeight, riverZ1 + 3f), 0f, new Vector3(8f, 3f, 5f)).title = "place.ferry";
+            if (b.inner.Contains(xs[7] + 30f, riverZ0 - 3f)) Place(CityGroups.PointsToVisit, "SaltgateDocks", new Vector3(xs[7] + 30f, 1.5f + CityDims.KerbHeight, riverZ0 - 3f), 0f, new Vector3(8f, 3f, 5f)).title = "place.docks";
         }
-        Place(Groups.PointsToVisit, "JumpRamp", new Vector3(rampX, 1.5f, riverZ1 + 16f), 0f, new Vector3(8f, 3f, 4f));
-        Place(Groups.PointsToVisit, "CentralBridge", new Vector3(xs[4], 1.5f, (riverZ0 + riverZ1) * 0.5f), 0f, new Vector3(CityDims.AvenueWidth, 3f, 6f));
+        Place(CityGroups.PointsToVisit, "JumpRamp", new Vector3(rampX, 1.5f, riverZ1 + 16f), 0f, new Vector3(8f, 3f, 4f));
+        Place(CityGroups.PointsToVisit, "CentralBridge", new Vector3(xs[4], 1.5f, (riverZ0 + riverZ1) * 0.5f), 0f, new Vector3(CityDims.AvenueWidth, 3f, 6f));
         foreach (var b in blocks)
         {
             if (b.kind != BlockKind.Park) continue;
-            var pf = Place(Groups.PointsToVisit, b.inner.depth > 120f ? "HarbourPark" : $"ParkFountain_{b.id}", b.inner.Center(1.5f) + new Vector3(0f, 0f, -6f), 0f, new Vector3(4f, 3f, 4f));
+            var pf = Place(CityGroups.PointsToVisit, b.inner.depth > 120f ? "HarbourPark" : $"ParkFountain_{b.id}", b.inner.Center(1.5f) + new Vector3(0f, 0f, -6f), 0f, new Vector3(4f, 3f, 4f));
             if (b.inner.depth > 120f) pf.title = "place.park";
         }
 
@@ -546,7 +517,7 @@ public sealed partial class CityLayout
         }
         for (int chain = 1; chain <= 3; chain++)
         {
-            string g = $"{Groups.ItemsToFind}/Chain_{chain}";
+            string g = $"{CityGroups.ItemsToFind}/Chain_{chain}";
             for (int k = 0; k < 4; k++)
             {
                 Vector3 p;
@@ -565,7 +536,7 @@ public sealed partial class CityLayout
         // Burnable targets for the set-on-fire job: parked spots along one street, then a kiosk by the river.
         for (int chain = 1; chain <= 2; chain++)
         {
-            string g = $"{Groups.BurnTargets}/Chain_{chain}";
+            string g = $"{CityGroups.BurnTargets}/Chain_{chain}";
             int start = RI(0, Math.Max(1, parking.Count - 40));
             for (int k = 0; k < 3; k++)
             {

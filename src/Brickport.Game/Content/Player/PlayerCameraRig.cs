@@ -1,4 +1,5 @@
 using Brickport.Game.Character;
+using Brickport.Game.Content.Scenes;
 
 namespace Brickport.Game.Content.Player;
 

@@ -1,7 +1,7 @@
 using Brickport.Engine.UI;
 using Brickport.Game.Character;
-using Brickport.Game.City;
-using Brickport.Game.Content.Hud;
+using Brickport.Game.Screens.Hud;
+using Brickport.Game.Screens.Menus;
 using Brickport.Game.Screens;
 
 namespace Brickport.Game.Content.Player;

@@ -1,0 +1,148 @@
+using Brickport.Game.Character;
+
+namespace Brickport.Game.Run;
+
+/// <summary>
+/// Watches a run for its stats file: how the player moved (top speed, height, time in the air and in flight) and
+/// what happened to the other characters (falls, get-ups, damage, deaths). Scripted runs read it to show that a
+/// feature played through.
+/// </summary>
+public sealed class PlayRecorder : Behaviour
+{
+    private const float RescanInterval = 0.5f;
+
+    private static PlayRecorder? _current;
+
+    private readonly List<ThirdPersonCharacter> _found = new();
+    private readonly Dictionary<ThirdPersonCharacter, bool> _wasDown = new();
+    private readonly Dictionary<CharLife, float> _health = new();
+    private ThirdPersonCharacter? _player;
+    private float _nextScan;
+    private float _startY = float.NaN;
+
+    public float maxSpeed { get; private set; }
+    public float maxHeight { get; private set; }
+    public float airTime { get; private set; }
+    public float flyTime { get; private set; }
+    public int playerFalls { get; private set; }
+    public int knockDowns { get; private set; }
+    public int getUps { get; private set; }
+    public float damageDealt { get; private set; }
+    public int deaths { get; private set; }
+
+    /// <summary>Starts recording for the rest of the process's run (kept across scene loads).</summary>
+    public static PlayRecorder Install()
+    {
+        if (_current != null) return _current!;
+        var go = new GameObject("PlayRecorder");
+        DontDestroyOnLoad(go);
+        return _current = go.AddComponent<PlayRecorder>();
+    }
+
+    public static void Reset() => _current = null;
+
+    protected override void Update()
+    {
+        if (Time.time >= _nextScan) Rescan();
+        float dt = Time.deltaTime;
+        if (_player != null)
+        {
+            var p = _player!;
+            var pos = p.transform.position;
+            if (float.IsNaN(_startY)) _startY = pos.Y;
+            var v = p.velocity;
+            // A lying body's root hops to its hips now and then; that is no speed of the hero's.
+            if (!p.IsRagdolled) maxSpeed = MathF.Max(maxSpeed, new Vector2(v.X, v.Z).Length());
+            maxHeight = MathF.Max(maxHeight, pos.Y - _startY);
+            if (!p.m_IsGrounded && !p.IsRagdolled) airTime += dt;
+            if (p.m_Animator is { } a && a.enabled && a.GetBool("FlyMode")) flyTime += dt;
+        }
+        foreach (var c in _found)
+        {
+            if (c == null) continue;
+            bool down = c.IsRagdolled;
+            if (_wasDown.TryGetValue(c, out bool was) && was != down)
+            {
+                if (c == _player) { if (down) playerFalls++; }
+                else if (down) knockDowns++;
+                else getUps++;
+            }
+            _wasDown[c] = down;
+        }
+    }
+
+    private void Rescan()
+    {
+        _nextScan = Time.time + RescanInterval;
+        _found.Clear();
+        FindObjectsOfType(_found);
+        _player = null;
+        foreach (var c in _found)
+        {
+            if (c.CompareTag("Player")) _player = c;
+            var life = c.GetComponent<CharLife>();
+            if (life is null || _health.ContainsKey(life)) continue;
+            _health[life] = life.CurrentHealth;
+            if (c.CompareTag("Player")) continue;
+            life.OnHealthChanged += (cur, _) =>
+            {
+                float before = _health[life];
+                if (cur < before) damageDealt += before - cur;
+                if (cur <= 0f && before > 0f) deaths++;
+                _health[life] = cur;
+            };
+        }
+    }
+
+    /// <summary>The figures for the stats file, or nulls when nothing was recorded.</summary>
+    public static void AddTo(Dictionary<string, object?> stats)
+    {
+        var r = _current;
+        if (r == null) return;
+        var p = r!._player;
+        if (p != null)
+        {
+            var life = p!.GetComponent<CharLife>();
+            var pos = p.transform.position;
+            stats["player"] = new Dictionary<string, object?>
+            {
+                ["position"] = new[] { Round(pos.X), Round(pos.Y), Round(pos.Z) },
+                ["health"] = life is null ? null : Round(life.CurrentHealth),
+                ["stamina"] = Round(p.staminaParam),
+                ["grounded"] = p.m_IsGrounded,
+                ["ragdolled"] = p.IsRagdolled,
+                ["maxSpeed"] = Round(r.maxSpeed),
+                ["maxHeight"] = Round(r.maxHeight),
+                ["airTime"] = Round(r.airTime),
+                ["flyTime"] = Round(r.flyTime),
+                ["falls"] = r.playerFalls,
+            };
+        }
+        int others = 0;
+        var each = new List<object?>();
+        foreach (var c in r._found)
+        {
+            if (c == null || c == p) continue;
+            others++;
+            var at = c.transform.position;
+            each.Add(new Dictionary<string, object?>
+            {
+                ["name"] = c.name,
+                ["position"] = new[] { Round(at.X), Round(at.Y), Round(at.Z) },
+                ["health"] = c.GetComponent<CharLife>() is { } l ? Round(l.CurrentHealth) : null,
+                ["ragdolled"] = c.IsRagdolled,
+            });
+        }
+        stats["characters"] = new Dictionary<string, object?>
+        {
+            ["count"] = others,
+            ["knockDowns"] = r.knockDowns,
+            ["getUps"] = r.getUps,
+            ["damageTaken"] = Round(r.damageDealt),
+            ["deaths"] = r.deaths,
+            ["each"] = each,
+        };
+    }
+
+    private static double Round(float v) => Math.Round(v, 2);
+}

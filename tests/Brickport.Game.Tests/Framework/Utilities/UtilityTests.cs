@@ -1,0 +1,98 @@
+using Brickport.Game.Framework.Utilities;
+
+namespace Brickport.Game.Tests.Framework.Utilities;
+
+public sealed class UtilityTests : GameTest
+{
+    [Theory]
+    [InlineData(1, 0, 0, 1, 0, 2, 1)]
+    [InlineData(1, 0, 0, 3, 0, 2, 9)]
+    [InlineData(100, 500, 0, 98, 0, 2, 1009400)]
+    [InlineData(10, 5, 3, 2, 1, 2, 103)]
+    [InlineData(2, 0, 0, 3, 0, 0, 2)]
+    [InlineData(-3, 0, 1, 2, 0, 1, -5)]
+    [InlineData(7, 0, 0, 3, 0, -1, 2)]
+    public void The_integer_quadratic_is_a_times_x_plus_z_to_the_pow_plus_b_x_plus_c_truncated(int a, int b, int c, int x, int z, int pow, int expected)
+        => Assert.Equal(expected, MathUtils.QuadFunc(a, b, c, x, z, pow));
+
+    [Fact]
+    public void Large_integer_results_round_through_single_precision()
+    {
+        // 16777217 is not representable as a float; the threshold tables rely on this rounding.
+        Assert.Equal(16777216, MathUtils.QuadFunc(1, 1, 0, 1, 4095, 2));
+        Assert.Equal(2.5f + 4f * 0.5f + 1f, MathUtils.QuadFunc(0.5f, 1f, 1f, 2.5f, -0.5f, 2f), 4);
+    }
+
+    [Theory]
+    [InlineData(640f, 360f, 5f, true)]
+    [InlineData(0f, 360f, 5f, false)]
+    [InlineData(0.01f, 360f, 5f, true)]
+    [InlineData(1280f, 360f, 5f, false)]
+    [InlineData(640f, 0f, 5f, false)]
+    [InlineData(640f, 720f, 5f, false)]
+    [InlineData(640f, 360f, 0f, false)]
+    [InlineData(640f, 360f, -5f, false)]
+    public void A_screen_point_is_in_view_only_strictly_inside_and_in_front(float x, float y, float z, bool seen)
+        => Assert.Equal(seen, VexoUtility.ScreenPointInViewport(new Vector3(x, y, z), 1280f, 720f));
+
+    [Fact]
+    public void Transforms_are_tested_through_the_camera_projection()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        var target = new GameObject("target").transform;
+
+        target.position = new Vector3(0f, 0f, 10f);
+        Assert.True(VexoUtility.TransformInViewport(target, cam));
+        target.position = new Vector3(0f, 0f, -10f);
+        Assert.False(VexoUtility.TransformInViewport(target, cam));
+        target.position = new Vector3(50f, 0f, 10f);
+        Assert.False(VexoUtility.TransformInViewport(target, cam));
+
+        // A point straight behind: whatever the projection gives for x and y, z says no.
+        cam.transform.rotation = Quaternion.Euler(0f, 180f, 0f);
+        target.position = new Vector3(0f, 0f, 10f);
+        Assert.False(VexoUtility.TransformInViewport(target, cam));
+
+        VexoUtility.worldToScreen = (_, _) => new Vector3(0f, 100f, 3f);
+        Assert.False(VexoUtility.TransformInViewport(target, cam));
+    }
+
+    [Fact]
+    public void The_default_projection_puts_the_view_axis_at_the_screen_centre_and_right_on_the_right()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        var centre = VexoUtility.DefaultWorldToScreen(cam, new Vector3(0f, 0f, 10f));
+        Assert.Equal(640f, centre.X, 3);
+        Assert.Equal(360f, centre.Y, 3);
+        Assert.Equal(10f, centre.Z, 3);
+        var right = VexoUtility.DefaultWorldToScreen(cam, new Vector3(1f, 1f, 10f));
+        Assert.True(right.X > 640f && right.Y > 360f);
+        // The top edge of a 60° view at 10 m is 10·tan 30° up.
+        var top = VexoUtility.DefaultWorldToScreen(cam, new Vector3(0f, 10f * MathF.Tan(MathF.PI / 6f), 10f));
+        Assert.Equal(720f, top.Y, 2);
+    }
+
+    [Fact]
+    public void Display_metrics_give_the_diagonal_and_the_tablet_flag()
+    {
+        AndroidScreenInfo.SetMetrics(2f, 320, 1600, 2560, 2f, 320f, 320f);
+        Assert.Equal(MathF.Sqrt(5f * 5f + 8f * 8f), AndroidScreenInfo.size, 3);
+        Assert.True(AndroidScreenInfo.isTablet);
+    }
+
+    [Fact]
+    public void A_raw_dpi_far_from_the_density_bucket_is_replaced_before_the_diagonal()
+    {
+        AndroidScreenInfo.SetMetrics(2f, 2, 6, 4, 2f, 3f, 2f);
+        Assert.Equal(MathF.Sqrt(9f + 4f), AndroidScreenInfo.size, 3);
+        Assert.Equal(2f, AndroidScreenInfo.XDPI);
+        Assert.False(AndroidScreenInfo.isTablet);
+    }
+
+    [Fact]
+    public void Display_metrics_of_zero_give_no_size_and_no_tablet()
+    {
+        Assert.True(float.IsNaN(AndroidScreenInfo.size));
+        Assert.False(AndroidScreenInfo.isTablet);
+    }
+}
