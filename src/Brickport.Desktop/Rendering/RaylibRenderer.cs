@@ -120,7 +120,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
 
     public override int Order => 1000;
 
-    protected internal override bool RunsGui => true;
+    protected override bool RunsGui => true;
 
     public GpuResources resources => _gpu;
 
@@ -131,7 +131,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
 
     // ---- tracking ----
 
-    protected internal override void OnComponentEnabled(Component c, bool enabled)
+    protected override void OnComponentEnabled(Component c, bool enabled)
     {
         switch (c)
         {
@@ -154,7 +154,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
         }
     }
 
-    protected internal override void OnComponentRemoved(Component c) => OnComponentEnabled(c, false);
+    protected override void OnComponentRemoved(Component c) => OnComponentEnabled(c, false);
 
     private static void Track<T>(List<T> list, T item, bool add)
     {
@@ -315,7 +315,7 @@ public sealed unsafe class RaylibRenderer : EngineSystem
 
     // ---- the frame ----
 
-    protected internal override void Render()
+    protected override void Render()
     {
         int staticChunks = _stats.staticChunks;
         _stats = new RenderStats { staticChunks = staticChunks };

@@ -25,8 +25,10 @@ public sealed class Transform : Component
     private Vector3 _lossyScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
 
+    private int _version;
+
     /// <summary>Rises whenever this transform or an ancestor moves; observers compare it with a value they kept.</summary>
-    internal int version;
+    public int version => _version;
 
     /// <summary>Set whenever the transform changes; whoever reads it may reset it.</summary>
     public bool hasChanged { get; set; }
@@ -391,7 +393,7 @@ public sealed class Transform : Component
         hasChanged = true;
         if (_dirty) return;
         _dirty = true;
-        version++;
+        _version++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
     }
 
@@ -400,7 +402,7 @@ public sealed class Transform : Component
         hasChanged = true;
         if (_dirty) return;
         _dirty = true;
-        version++;
+        _version++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
     }
 
