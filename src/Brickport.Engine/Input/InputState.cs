@@ -1,66 +1,5 @@
 namespace Brickport.Engine;
 
-/// <summary>What a backend reports for one frame: what is held now, where the pointer is, what was typed.</summary>
-public sealed class InputSample
-{
-    public readonly bool[] keys = new bool[(int)KeyCode.Count];
-    public readonly bool[] gamepadButtons = new bool[(int)GamepadButton.Count];
-
-    /// <summary>Pointer position in screen pixels, origin at the bottom left, y up.</summary>
-    public Vector2 mousePosition;
-
-    public Vector2 mouseDelta;
-    public float wheel;
-    public bool gamepadConnected;
-    public Vector2 leftStick;
-    public Vector2 rightStick;
-    public bool cursorLocked;
-    public readonly System.Text.StringBuilder typed = new(16);
-
-    internal void ClearTransient()
-    {
-        mouseDelta = Vector2.Zero;
-        wheel = 0f;
-        typed.Clear();
-    }
-}
-
-/// <summary>A source of player input (the window, a script, nothing).</summary>
-public interface IInputBackend
-{
-    /// <summary>Writes the current state into <paramref name="sample"/> (held keys persist; deltas were cleared).</summary>
-    void Sample(InputSample sample, double gameTime);
-}
-
-public sealed class NullInputBackend : IInputBackend
-{
-    public void Sample(InputSample sample, double gameTime) { }
-}
-
-/// <summary>An axis that an on-screen control writes.</summary>
-public sealed class VirtualAxis
-{
-    private readonly InputState _owner;
-
-    internal VirtualAxis(InputState owner, string name)
-    {
-        _owner = owner;
-        this.name = name;
-    }
-
-    public string name { get; }
-
-    public float value { get; private set; }
-
-    public void Update(float v) => value = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
-
-    public void Remove()
-    {
-        value = 0f;
-        _owner.RemoveVirtualAxis(this);
-    }
-}
-
 /// <summary>
 /// The runtime's input: keys, named axes and buttons (from keyboard, mouse, gamepad and on-screen controls),
 /// the pointer as touch 0, and typed text. Sampled once at the start of each frame.
@@ -286,49 +225,6 @@ public sealed class InputState
         _virtualButtons[name] = n - 1;
         if (n == 1) _pendingUp.Add(name);
     }
-}
-
-public enum StickAxis
-{
-    None,
-    LeftX,
-    LeftY,
-    RightX,
-    RightY,
-}
-
-/// <summary>The default desktop bindings of named axes and buttons.</summary>
-public sealed class InputBindings
-{
-    public sealed record Axis(KeyCode[] positive, KeyCode[] negative, StickAxis stick, bool isLook = false, float mouseScale = 0.1f, float stickScale = 1f);
-
-    public sealed record Button(KeyCode[] keys, GamepadButton[] pad, bool wheel = false);
-
-    private readonly Dictionary<string, Axis> _axes = new(StringComparer.Ordinal)
-    {
-        ["Horizontal"] = new([KeyCode.D, KeyCode.RightArrow], [KeyCode.A, KeyCode.LeftArrow], StickAxis.LeftX),
-        ["Vertical"] = new([KeyCode.W, KeyCode.UpArrow], [KeyCode.S, KeyCode.DownArrow], StickAxis.LeftY),
-        ["Mouse X"] = new([], [], StickAxis.RightX, isLook: true, mouseScale: 0.1f, stickScale: 1f),
-        ["Mouse Y"] = new([], [], StickAxis.RightY, isLook: true, mouseScale: 0.1f, stickScale: 1f),
-    };
-
-    private readonly Dictionary<string, Button> _buttons = new(StringComparer.Ordinal)
-    {
-        ["Jump"] = new([KeyCode.Space], [GamepadButton.South]),
-        ["Fire1"] = new([KeyCode.Mouse0, KeyCode.LeftControl, KeyCode.RightControl], [GamepadButton.West, GamepadButton.RightTrigger]),
-        ["NextWeapon"] = new([KeyCode.Q], [GamepadButton.North, GamepadButton.RightShoulder], wheel: true),
-        ["Cancel"] = new([KeyCode.Escape], [GamepadButton.East, GamepadButton.Start]),
-        ["Submit"] = new([KeyCode.Return], [GamepadButton.South]),
-        ["Use"] = new([KeyCode.F], [GamepadButton.LeftShoulder]),
-    };
-
-    public bool TryGetAxis(string name, out Axis axis) => _axes.TryGetValue(name, out axis!);
-
-    public bool TryGetButton(string name, out Button button) => _buttons.TryGetValue(name, out button!);
-
-    public void SetAxis(string name, Axis axis) => _axes[name] = axis;
-
-    public void SetButton(string name, Button button) => _buttons[name] = button;
 }
 
 /// <summary>Static access to the current runtime's input.</summary>

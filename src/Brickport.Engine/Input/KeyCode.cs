@@ -17,32 +17,6 @@ public enum KeyCode
     Count,
 }
 
-public enum GamepadButton
-{
-    South, East, West, North,
-    LeftShoulder, RightShoulder, LeftTrigger, RightTrigger,
-    Back, Start, LeftStick, RightStick,
-    DpadUp, DpadDown, DpadLeft, DpadRight,
-    Count,
-}
-
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-    Canceled,
-}
-
-public struct Touch
-{
-    public int fingerId;
-    public Vector2 position;
-    public Vector2 deltaPosition;
-    public TouchPhase phase;
-}
-
 public static class KeyNames
 {
     private static readonly Dictionary<string, KeyCode> Aliases = new(StringComparer.OrdinalIgnoreCase)

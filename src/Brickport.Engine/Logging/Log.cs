@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Brickport.Engine;
 
 public enum LogLevel
@@ -7,12 +5,6 @@ public enum LogLevel
     Info,
     Warning,
     Error,
-}
-
-/// <summary>Where log lines go besides the console; the file sink rotates.</summary>
-public interface ILogSink : IDisposable
-{
-    void Write(LogLevel level, string category, string message);
 }
 
 /// <summary>
@@ -87,65 +79,5 @@ public static class Log
         Interlocked.Exchange(ref _warnings, 0);
         enabled = true;
         minimumLevel = LogLevel.Info;
-    }
-}
-
-/// <summary>Appends to "brickport.log", moving it to "brickport.1.log" (and so on) once it grows past a limit.</summary>
-public sealed class RotatingFileLogSink : ILogSink
-{
-    private readonly string _path;
-    private readonly long _maxBytes;
-    private readonly int _keep;
-    private StreamWriter? _writer;
-
-    public RotatingFileLogSink(string folder, long maxBytes = 1 << 20, int keep = 3)
-    {
-        Directory.CreateDirectory(folder);
-        _path = Path.Combine(folder, "brickport.log");
-        _maxBytes = maxBytes;
-        _keep = keep;
-        Open();
-    }
-
-    public string FilePath => _path;
-
-    private void Open()
-    {
-        var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-    }
-
-    public void Write(LogLevel level, string category, string message)
-    {
-        if (_writer is null) return;
-        _writer.Write(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
-        _writer.Write(' ');
-        _writer.Write(level.ToString().ToUpperInvariant());
-        _writer.Write(" [");
-        _writer.Write(category);
-        _writer.Write("] ");
-        _writer.WriteLine(message);
-        if (_writer.BaseStream.Length > _maxBytes) Rotate();
-    }
-
-    private void Rotate()
-    {
-        _writer?.Dispose();
-        _writer = null;
-        for (int i = _keep - 1; i >= 1; i--)
-        {
-            string from = i == 1 ? _path : RotatedName(i - 1);
-            string to = RotatedName(i);
-            if (File.Exists(from)) File.Move(from, to, overwrite: true);
-        }
-        Open();
-    }
-
-    private string RotatedName(int i) => Path.Combine(Path.GetDirectoryName(_path)!, $"brickport.{i}.log");
-
-    public void Dispose()
-    {
-        _writer?.Dispose();
-        _writer = null;
     }
 }

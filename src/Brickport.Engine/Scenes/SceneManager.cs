@@ -1,53 +1,9 @@
 namespace Brickport.Engine;
 
-/// <summary>A scene: code that builds its objects. Registered by name; the registration order is the build index.</summary>
-public abstract class SceneDefinition
-{
-    public abstract string Name { get; }
-
-    /// <summary>Creates the scene's objects. Awake and OnEnable of everything built run once this returns.</summary>
-    public abstract void Build();
-}
-
-/// <summary>A scene made from a delegate.</summary>
-public sealed class DelegateScene(string name, Action build) : SceneDefinition
-{
-    public override string Name { get; } = name;
-
-    public override void Build() => build();
-}
-
-public readonly record struct Scene(string name, int buildIndex, int handle)
-{
-    public bool IsValid => handle > 0;
-}
-
 public enum LoadSceneMode
 {
     Single,
     Additive,
-}
-
-/// <summary>A scene load in progress: yield it from a routine to wait for it.</summary>
-public sealed class AsyncOperation : IRoutineWait
-{
-    internal int framesWaited;
-    internal SceneDefinition? scene;
-    internal LoadSceneMode mode;
-
-    /// <summary>0 → 0.9 while loading; stays at 0.9 while activation is held; 1 once the scene is active.</summary>
-    public float progress { get; internal set; }
-
-    public bool isDone { get; internal set; }
-
-    /// <summary>When false, the load stops at 0.9 until it is set true.</summary>
-    public bool allowSceneActivation { get; set; } = true;
-
-    public event Action<AsyncOperation>? completed;
-
-    internal void RaiseCompleted() => completed?.Invoke(this);
-
-    public bool keepWaiting => !isDone;
 }
 
 /// <summary>Loads and unloads scenes; objects created during a scene's build belong to that scene.</summary>

@@ -1,27 +1,5 @@
 namespace Brickport.Engine;
 
-/// <summary>A source of real elapsed time; the loop uses it for frame lengths, tests replace it.</summary>
-public interface IRealClock
-{
-    /// <summary>Seconds since some fixed start.</summary>
-    double Now { get; }
-}
-
-public sealed class StopwatchClock : IRealClock
-{
-    private readonly long _start = System.Diagnostics.Stopwatch.GetTimestamp();
-
-    public double Now => System.Diagnostics.Stopwatch.GetElapsedTime(_start).TotalSeconds;
-}
-
-/// <summary>A clock that moves only when told to.</summary>
-public sealed class ManualClock : IRealClock
-{
-    public double Now { get; set; }
-
-    public void Advance(double seconds) => Now += seconds;
-}
-
 /// <summary>The runtime's time: every value comes from the frame lengths the loop supplies.</summary>
 public sealed class TimeState
 {

@@ -30,39 +30,6 @@ public struct PlacedGlyph
     public uint color;
 }
 
-public enum HorizontalWrapMode
-{
-    Wrap,
-    Overflow,
-}
-
-public enum VerticalWrapMode
-{
-    Truncate,
-    Overflow,
-}
-
-public enum FontStyle
-{
-    Normal,
-    Bold,
-    Italic,
-    BoldAndItalic,
-}
-
-/// <summary>What a text is laid out with.</summary>
-public struct TextSettings
-{
-    public Font font;
-    public float fontSize;
-    public float lineSpacing;
-    public TextAnchor alignment;
-    public HorizontalWrapMode horizontalOverflow;
-    public VerticalWrapMode verticalOverflow;
-    public bool richText;
-    public Color color;
-}
-
 /// <summary>
 /// Lays a string out into lines and glyphs: rich-text colour and size tags, word wrap (CJK breaks between any
 /// two characters), alignment and truncation; keeps per-character positions so callers can underline or put

@@ -1,60 +1,5 @@
 namespace Brickport.Engine;
 
-/// <summary>Sound as float PCM in [-1, 1], interleaved by channel; made in code or loaded.</summary>
-public sealed class AudioClip
-{
-    public AudioClip(string name, float[] samples, int channels, int frequency)
-    {
-        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), $"Clip '{name}' needs 1 or 2 channels.");
-        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency), $"Clip '{name}' needs a positive sample rate.");
-        this.name = name;
-        this.samples = samples;
-        this.channels = channels;
-        this.frequency = frequency;
-    }
-
-    public string name { get; }
-    public float[] samples { get; }
-    public int channels { get; }
-    public int frequency { get; }
-    public int sampleCount => samples.Length / channels;
-    public float length => sampleCount / (float)frequency;
-}
-
-/// <summary>A group of sounds whose volume is set together, in decibels, through its mixer's exposed parameter.</summary>
-public sealed class AudioMixerGroup(string name, AudioMixer mixer, string volumeParameter)
-{
-    public string name { get; } = name;
-    public AudioMixer audioMixer { get; } = mixer;
-    public string volumeParameter { get; } = volumeParameter;
-
-    /// <summary>The group's gain as a factor (1 at 0 dB).</summary>
-    public float Gain => audioMixer.GetFloat(volumeParameter, out float db) ? MathF.Pow(10f, db / 20f) : 1f;
-}
-
-/// <summary>A mixer with named exposed volumes in decibels (−80 is silence).</summary>
-public sealed class AudioMixer(string name)
-{
-    private readonly Dictionary<string, float> _params = new(StringComparer.Ordinal);
-
-    public string name { get; } = name;
-
-    public bool SetFloat(string parameter, float value)
-    {
-        if (!float.IsFinite(value)) return false;
-        _params[parameter] = Math.Clamp(value, -80f, 20f);
-        return true;
-    }
-
-    public bool GetFloat(string parameter, out float value) => _params.TryGetValue(parameter, out value);
-
-    public AudioMixerGroup CreateGroup(string groupName, string volumeParameter)
-    {
-        _params.TryAdd(volumeParameter, 0f);
-        return new AudioMixerGroup(groupName, this, volumeParameter);
-    }
-}
-
 /// <summary>
 /// Plays a clip: volume, pitch, loop, 3D fall-off by distance from the listener. The state is kept here; the
 /// window's audio backend makes the sound (headless runs play nothing).
@@ -163,13 +108,4 @@ public sealed class AudioSource : Behaviour
         if (loop) time %= MathF.Max(clip.length, 1e-3f);
         else Stop();
     }
-}
-
-/// <summary>Where sound is heard from (one, on the main camera).</summary>
-public sealed class AudioListener : Behaviour
-{
-    /// <summary>The master volume of everything heard.</summary>
-    public static float volume { get; set; } = 1f;
-
-    public static bool pause { get; set; }
 }
