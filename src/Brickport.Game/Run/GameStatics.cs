@@ -33,7 +33,6 @@ public static class GameStatics
         MusicGenerator.Reset();
         GameSounds.Reset();
         AndroidScreenInfo.Reset();
-        VexoUtility.Reset();
         WallClock.Reset();
         CharParameters.inst = null;
         CameraFollowChar.inst = null;

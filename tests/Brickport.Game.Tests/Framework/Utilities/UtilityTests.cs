@@ -53,23 +53,14 @@ public sealed class UtilityTests : GameTest
         target.position = new Vector3(0f, 0f, 10f);
         Assert.False(VexoUtility.TransformInViewport(target, cam));
 
-        VexoUtility.worldToScreen = (_, _) => new Vector3(0f, 100f, 3f);
+        // A camera drawing into a texture sees the texture's picture, not the window's: 12 m right at 10 m is just
+        // past the edge of a 2:1 view (11.5 m).
+        cam.transform.rotation = Quaternion.Identity;
+        cam.targetTexture = new RenderTexture(256, 128);
+        target.position = new Vector3(11f, 0f, 10f);
+        Assert.True(VexoUtility.TransformInViewport(target, cam));
+        target.position = new Vector3(12f, 0f, 10f);
         Assert.False(VexoUtility.TransformInViewport(target, cam));
-    }
-
-    [Fact]
-    public void The_default_projection_puts_the_view_axis_at_the_screen_centre_and_right_on_the_right()
-    {
-        var cam = new GameObject("cam").AddComponent<Camera>();
-        var centre = VexoUtility.DefaultWorldToScreen(cam, new Vector3(0f, 0f, 10f));
-        Assert.Equal(640f, centre.X, 3);
-        Assert.Equal(360f, centre.Y, 3);
-        Assert.Equal(10f, centre.Z, 3);
-        var right = VexoUtility.DefaultWorldToScreen(cam, new Vector3(1f, 1f, 10f));
-        Assert.True(right.X > 640f && right.Y > 360f);
-        // The top edge of a 60° view at 10 m is 10·tan 30° up.
-        var top = VexoUtility.DefaultWorldToScreen(cam, new Vector3(0f, 10f * MathF.Tan(MathF.PI / 6f), 10f));
-        Assert.Equal(720f, top.Y, 2);
     }
 
     [Fact]
