@@ -101,12 +101,16 @@ public sealed class LifeTests : GameTest
     }
 
     [Fact]
-    public void Writing_the_maximum_leaves_the_current_health()
+    public void Writing_the_maximum_leaves_the_current_health_and_the_bars_hear_the_new_maximum()
     {
         var life = Life(100f);
         life.TakeDamage(30f);
+        var heard = new List<(float, float)>();
+        life.OnHealthChanged += (c, m) => heard.Add((c, m));
+        life.MaxHealth = 500f;
         life.MaxHealth = 500f;
         Assert.Equal(70f, life.CurrentHealth);
+        Assert.Equal([(70f, 500f)], heard);
         life.RestoreHealth();
         Assert.Equal(500f, life.CurrentHealth);
     }
