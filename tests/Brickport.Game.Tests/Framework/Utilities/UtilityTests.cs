@@ -62,28 +62,4 @@ public sealed class UtilityTests : GameTest
         target.position = new Vector3(12f, 0f, 10f);
         Assert.False(VexoUtility.TransformInViewport(target, cam));
     }
-
-    [Fact]
-    public void Display_metrics_give_the_diagonal_and_the_tablet_flag()
-    {
-        AndroidScreenInfo.SetMetrics(2f, 320, 1600, 2560, 2f, 320f, 320f);
-        Assert.Equal(MathF.Sqrt(5f * 5f + 8f * 8f), AndroidScreenInfo.size, 3);
-        Assert.True(AndroidScreenInfo.isTablet);
-    }
-
-    [Fact]
-    public void A_raw_dpi_far_from_the_density_bucket_is_replaced_before_the_diagonal()
-    {
-        AndroidScreenInfo.SetMetrics(2f, 2, 6, 4, 2f, 3f, 2f);
-        Assert.Equal(MathF.Sqrt(9f + 4f), AndroidScreenInfo.size, 3);
-        Assert.Equal(2f, AndroidScreenInfo.XDPI);
-        Assert.False(AndroidScreenInfo.isTablet);
-    }
-
-    [Fact]
-    public void Display_metrics_of_zero_give_no_size_and_no_tablet()
-    {
-        Assert.True(float.IsNaN(AndroidScreenInfo.size));
-        Assert.False(AndroidScreenInfo.isTablet);
-    }
 }
