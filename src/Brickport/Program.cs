@@ -119,7 +119,6 @@ namespace Brickport
                     var canvases = Ui.Install();
                     var gpu = renderer.resources;
                     canvases.resolveRenderTexture = t => gpu.TryGetTarget(t, out var tex) ? (tex.Id, true) : null;
-                    Ui.WorldToScreen = p => Camera.main is { } c ? c.WorldToScreenPoint(p) : new Vector3(-1f, -1f, -1f);
                     // Sounds are made in code; start on them at once so the music is ready within the first seconds.
                     GameSounds.source = SoundBank.Get;
                     _ = SoundBank.Prewarm();
@@ -156,7 +155,6 @@ namespace Brickport
                     Overlays.Add(hud);
                 }
                 UiTextBinding.Install();
-                VexoUtility.worldToScreen = static (cam, p) => cam.WorldToScreenPoint(p);
                 GameServices.Start(dataDir, scene);
                 rt.Scenes.LoadScene(scene);
 
@@ -221,7 +219,6 @@ namespace Brickport
                 if (window is not null)
                 {
                     Ui.Uninstall();
-                    Ui.WorldToScreen = null;
                     window.Dispose();
                 }
             }

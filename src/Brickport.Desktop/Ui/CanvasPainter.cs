@@ -29,7 +29,6 @@ public sealed unsafe class CanvasPainter : IOverlayPainter, IDisposable
     public void Paint(EngineRuntime runtime)
     {
         var ui = UiState.For(runtime);
-        if (Ui.WorldToScreen is not null) ui.worldToScreen = Ui.WorldToScreen;
         EnsureFont(runtime, ui);
         var list = ui.DrawList;
         list.Build(ui);

@@ -7,12 +7,6 @@ public static class Ui
 {
     private static CanvasPainter? _painter;
 
-    /// <summary>
-    /// Projects world points to screen pixels (x, y from the bottom left, z = depth), for world-space canvases;
-    /// the renderer sets it once the camera is known (for example from <c>Camera.main</c>).
-    /// </summary>
-    public static Func<Vector3, Vector3>? WorldToScreen { get; set; }
-
     public static CanvasPainter? Painter => _painter;
 
     /// <summary>Registers the canvas painter once; call after the window opened (the font atlas is built on the first paint).</summary>

@@ -11,51 +11,19 @@ public readonly record struct MeshPart(Mesh mesh, Matrix4x4 transform, Color col
 public static class MeshFactory
 {
     /// <summary>Vertices a chunk may hold (16-bit indices).</summary>
-    public const int MaxChunkVertices = 65535;
+    public const int MaxChunkVertices = MeshBuilder.MaxVertices;
 
-    private sealed class Builder
+    // Two halves, each turned by its own vertices' normals.
+    private static void AddQuad(MeshBuilder b, int i0, int i1, int i2, int i3)
     {
-        public readonly List<Vector3> v = new();
-        public readonly List<Vector3> n = new();
-        public readonly List<Vector2> uv = new();
-        public readonly List<int> t = new();
-
-        public int Add(Vector3 p, Vector3 normal, Vector2 texcoord)
-        {
-            v.Add(p);
-            n.Add(normal);
-            uv.Add(texcoord);
-            return v.Count - 1;
-        }
-
-        /// <summary>Adds a triangle, turning it to face along its vertices' normals.</summary>
-        public void Tri(int a, int b, int c)
-        {
-            var cross = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
-            if (Vector3.Dot(cross, n[a] + n[b] + n[c]) < 0f) (b, c) = (c, b);
-            t.Add(a);
-            t.Add(b);
-            t.Add(c);
-        }
-
-        public void Quad(int a, int b, int c, int d)
-        {
-            Tri(a, b, c);
-            Tri(a, c, d);
-        }
-
-        public Mesh Build(string name)
-        {
-            var m = new Mesh { name = name, vertices = v.ToArray(), normals = n.ToArray(), uv = uv.ToArray(), triangles = t.ToArray() };
-            m.MarkChanged();
-            return m;
-        }
+        b.Triangle(i0, i1, i2);
+        b.Triangle(i0, i2, i3);
     }
 
     /// <summary>A box of full extents <paramref name="size"/> around the origin; each face maps the whole texture.</summary>
     public static Mesh Box(Vector3 size)
     {
-        var b = new Builder();
+        var b = new MeshBuilder();
         var h = size * 0.5f;
         Span<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var nrm in normals)
@@ -74,13 +42,13 @@ public static class MeshFactory
             // u and w are unit axes, so the dot products pick the half extents along them.
             Vector3 c = nrm * MathF.Abs(Vector3.Dot(h, nrm));
             Vector3 du = u * MathF.Abs(Vector3.Dot(h, u)), dw = w * MathF.Abs(Vector3.Dot(h, w));
-            int i0 = b.Add(c - du - dw, nrm, new Vector2(0, 0));
-            int i1 = b.Add(c + du - dw, nrm, new Vector2(1, 0));
-            int i2 = b.Add(c + du + dw, nrm, new Vector2(1, 1));
-            int i3 = b.Add(c - du + dw, nrm, new Vector2(0, 1));
-            b.Quad(i0, i1, i2, i3);
+            int i0 = b.Vertex(c - du - dw, nrm, new Vector2(0, 0));
+            int i1 = b.Vertex(c + du - dw, nrm, new Vector2(1, 0));
+            int i2 = b.Vertex(c + du + dw, nrm, new Vector2(1, 1));
+            int i3 = b.Vertex(c - du + dw, nrm, new Vector2(0, 1));
+            AddQuad(b, i0, i1, i2, i3);
         }
-        return b.Build("Box");
+        return b.ToMesh("Box");
     }
 
     public static Mesh Box(float size = 1f) => Box(new Vector3(size));
@@ -90,15 +58,15 @@ public static class MeshFactory
     {
         segments = Math.Max(3, segments);
         rings = Math.Max(2, rings);
-        var b = new Builder();
+        var b = new MeshBuilder();
         AddSphereBand(b, radius, segments, rings, 0, rings, Vector3.Zero, 0f, 1f);
-        return b.Build("Sphere");
+        return b.ToMesh("Sphere");
     }
 
     /// <summary>Rings <paramref name="r0"/>..<paramref name="r1"/> of a sphere split into <paramref name="rings"/> from the top.</summary>
-    private static void AddSphereBand(Builder b, float radius, int segments, int rings, int r0, int r1, Vector3 offset, float v0, float v1)
+    private static void AddSphereBand(MeshBuilder b, float radius, int segments, int rings, int r0, int r1, Vector3 offset, float v0, float v1)
     {
-        int start = b.v.Count;
+        int start = b.vertexCount;
         int cols = segments + 1;
         for (int r = r0; r <= r1; r++)
         {
@@ -109,7 +77,7 @@ public static class MeshFactory
                 float phi = MathF.Tau * k / segments;
                 var nrm = new Vector3(s * MathF.Sin(phi), y, s * MathF.Cos(phi));
                 float tv = r1 == r0 ? v0 : v0 + (v1 - v0) * (r - r0) / (float)(r1 - r0);
-                b.Add(offset + nrm * radius, nrm, new Vector2(k / (float)segments, 1f - tv));
+                b.Vertex(offset + nrm * radius, nrm, new Vector2(k / (float)segments, 1f - tv));
             }
         }
         for (int r = 0; r < r1 - r0; r++)
@@ -119,8 +87,8 @@ public static class MeshFactory
                 int a = start + r * cols + k, c = a + cols;
                 // Skip the zero-area triangles at the poles.
                 float thetaTop = MathF.PI * (r0 + r) / rings, thetaBottom = MathF.PI * (r0 + r + 1) / rings;
-                if (MathF.Sin(thetaTop) > 1e-5f) b.Tri(a, a + 1, c + 1);
-                if (MathF.Sin(thetaBottom) > 1e-5f) b.Tri(a, c + 1, c);
+                if (MathF.Sin(thetaTop) > 1e-5f) b.Triangle(a, a + 1, c + 1);
+                if (MathF.Sin(thetaBottom) > 1e-5f) b.Triangle(a, c + 1, c);
             }
         }
     }
@@ -129,43 +97,43 @@ public static class MeshFactory
     public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 24)
     {
         segments = Math.Max(3, segments);
-        var b = new Builder();
+        var b = new MeshBuilder();
         float hh = height * 0.5f;
         AddTube(b, radius, -hh, hh, segments);
         AddCap(b, radius, hh, segments, true);
         AddCap(b, radius, -hh, segments, false);
-        return b.Build("Cylinder");
+        return b.ToMesh("Cylinder");
     }
 
-    private static void AddTube(Builder b, float radius, float y0, float y1, int segments)
+    private static void AddTube(MeshBuilder b, float radius, float y0, float y1, int segments)
     {
-        int start = b.v.Count;
+        int start = b.vertexCount;
         for (int k = 0; k <= segments; k++)
         {
             float phi = MathF.Tau * k / segments;
             var nrm = new Vector3(MathF.Sin(phi), 0, MathF.Cos(phi));
-            b.Add(nrm * radius + new Vector3(0, y0, 0), nrm, new Vector2(k / (float)segments, 0));
-            b.Add(nrm * radius + new Vector3(0, y1, 0), nrm, new Vector2(k / (float)segments, 1));
+            b.Vertex(nrm * radius + new Vector3(0, y0, 0), nrm, new Vector2(k / (float)segments, 0));
+            b.Vertex(nrm * radius + new Vector3(0, y1, 0), nrm, new Vector2(k / (float)segments, 1));
         }
         for (int k = 0; k < segments; k++)
         {
             int a = start + k * 2;
-            b.Quad(a, a + 2, a + 3, a + 1);
+            AddQuad(b, a, a + 2, a + 3, a + 1);
         }
     }
 
-    private static void AddCap(Builder b, float radius, float y, int segments, bool up)
+    private static void AddCap(MeshBuilder b, float radius, float y, int segments, bool up)
     {
         var nrm = up ? Vector3.UnitY : -Vector3.UnitY;
-        int centre = b.Add(new Vector3(0, y, 0), nrm, new Vector2(0.5f, 0.5f));
-        int first = b.v.Count;
+        int centre = b.Vertex(new Vector3(0, y, 0), nrm, new Vector2(0.5f, 0.5f));
+        int first = b.vertexCount;
         for (int k = 0; k <= segments; k++)
         {
             float phi = MathF.Tau * k / segments;
             float sx = MathF.Sin(phi), cz = MathF.Cos(phi);
-            b.Add(new Vector3(sx * radius, y, cz * radius), nrm, new Vector2(0.5f + sx * 0.5f, 0.5f + cz * 0.5f));
+            b.Vertex(new Vector3(sx * radius, y, cz * radius), nrm, new Vector2(0.5f + sx * 0.5f, 0.5f + cz * 0.5f));
         }
-        for (int k = 0; k < segments; k++) b.Tri(centre, first + k, first + k + 1);
+        for (int k = 0; k < segments; k++) b.Triangle(centre, first + k, first + k + 1);
     }
 
     /// <summary>An upright capsule of total <paramref name="height"/> (ends included) around the origin.</summary>
@@ -175,25 +143,25 @@ public static class MeshFactory
         capRings = Math.Max(2, capRings);
         height = MathF.Max(height, radius * 2f);
         float straight = height * 0.5f - radius;
-        var b = new Builder();
+        var b = new MeshBuilder();
         AddSphereBand(b, radius, segments, capRings * 2, 0, capRings, new Vector3(0, straight, 0), 0f, 0.25f);
         if (straight > 1e-5f) AddTube(b, radius, -straight, straight, segments);
         AddSphereBand(b, radius, segments, capRings * 2, capRings, capRings * 2, new Vector3(0, -straight, 0), 0.75f, 1f);
-        return b.Build("Capsule");
+        return b.ToMesh("Capsule");
     }
 
     /// <summary>A flat rectangle facing up (+Y) of <paramref name="width"/> × <paramref name="depth"/>; UVs run 0..<paramref name="uvRepeat"/>.</summary>
     public static Mesh Plane(float width = 10f, float depth = 10f, int subdivisions = 1, float uvRepeat = 1f)
     {
         subdivisions = Math.Max(1, subdivisions);
-        var b = new Builder();
+        var b = new MeshBuilder();
         int cols = subdivisions + 1;
         for (int j = 0; j <= subdivisions; j++)
         {
             for (int i = 0; i <= subdivisions; i++)
             {
                 float fx = i / (float)subdivisions, fz = j / (float)subdivisions;
-                b.Add(new Vector3((fx - 0.5f) * width, 0, (fz - 0.5f) * depth), Vector3.UnitY, new Vector2(fx * uvRepeat, fz * uvRepeat));
+                b.Vertex(new Vector3((fx - 0.5f) * width, 0, (fz - 0.5f) * depth), Vector3.UnitY, new Vector2(fx * uvRepeat, fz * uvRepeat));
             }
         }
         for (int j = 0; j < subdivisions; j++)
@@ -201,23 +169,23 @@ public static class MeshFactory
             for (int i = 0; i < subdivisions; i++)
             {
                 int a = j * cols + i;
-                b.Quad(a, a + 1, a + cols + 1, a + cols);
+                AddQuad(b, a, a + 1, a + cols + 1, a + cols);
             }
         }
-        return b.Build("Plane");
+        return b.ToMesh("Plane");
     }
 
     /// <summary>A 1 × 1 square in the XY plane facing −Z (toward a camera looking along +Z).</summary>
     public static Mesh Quad()
     {
-        var b = new Builder();
+        var b = new MeshBuilder();
         var nrm = -Vector3.UnitZ;
-        int a = b.Add(new Vector3(-0.5f, -0.5f, 0), nrm, new Vector2(0, 0));
-        int c = b.Add(new Vector3(0.5f, -0.5f, 0), nrm, new Vector2(1, 0));
-        int d = b.Add(new Vector3(0.5f, 0.5f, 0), nrm, new Vector2(1, 1));
-        int e = b.Add(new Vector3(-0.5f, 0.5f, 0), nrm, new Vector2(0, 1));
-        b.Quad(a, c, d, e);
-        return b.Build("Quad");
+        int a = b.Vertex(new Vector3(-0.5f, -0.5f, 0), nrm, new Vector2(0, 0));
+        int c = b.Vertex(new Vector3(0.5f, -0.5f, 0), nrm, new Vector2(1, 0));
+        int d = b.Vertex(new Vector3(0.5f, 0.5f, 0), nrm, new Vector2(1, 1));
+        int e = b.Vertex(new Vector3(-0.5f, 0.5f, 0), nrm, new Vector2(0, 1));
+        AddQuad(b, a, c, d, e);
+        return b.ToMesh("Quad");
     }
 
     /// <summary>

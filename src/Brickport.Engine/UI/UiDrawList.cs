@@ -88,7 +88,9 @@ public sealed class UiDrawList
             var c = canvases[i];
             if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
             bool world = c.renderMode == RenderMode.WorldSpace;
-            if (world && ui.worldToScreen is null) continue;
+            // World-space canvases are seen through the main camera; without one they are not drawn.
+            var camera = world ? Camera.main : null;
+            if (world && camera is null) continue;
             var st = new State { alpha = 1f, blocks = !world, clipped = false };
             ParentGroups(c, ref st);
             _billboard = world && c.faceCamera;
@@ -96,14 +98,14 @@ public sealed class UiDrawList
             {
                 var t = c.transform;
                 var pos = t.position;
-                var p0 = ui.worldToScreen!(pos);
+                var p0 = camera!.WorldToScreenPoint(pos);
                 if (p0.Z <= 0f) continue;
-                var p1 = ui.worldToScreen!(pos + Vector3.UnitY * t.lossyScale.Y);
+                var p1 = camera!.WorldToScreenPoint(pos + Vector3.UnitY * t.lossyScale.Y);
                 _billboardAnchor = new Vector2(p0.X, p0.Y);
                 _billboardScale = Vector2.Distance(_billboardAnchor, new Vector2(p1.X, p1.Y));
                 Matrix4x4.Invert(t.localToWorldMatrix, out _billboardInverse);
             }
-            Walk(c.rectTransform, c, st, world ? ui.worldToScreen : null, Target.Draw);
+            Walk(c.rectTransform, c, st, camera, Target.Draw);
             _billboard = false;
         }
         _hitFrame = EngineRuntime.Current.Time.frameCount;
@@ -139,7 +141,7 @@ public sealed class UiDrawList
         }
     }
 
-    private void Walk(RectTransform rt, Canvas drawing, State st, Func<Vector3, Vector3>? project, Target target)
+    private void Walk(RectTransform rt, Canvas drawing, State st, Camera? worldCamera, Target target)
     {
         var go = rt.gameObject;
         if (!go.activeSelf) return;
@@ -171,8 +173,8 @@ public sealed class UiDrawList
         }
         if (graphic is not null && graphic.enabled)
         {
-            if (target == Target.Draw && showMaskGraphic && st.alpha > 0f) Emit(graphic, rt, st, project);
-            if (st.blocks && graphic.raycastTarget && project is null)
+            if (target == Target.Draw && showMaskGraphic && st.alpha > 0f) Emit(graphic, rt, st, worldCamera);
+            if (st.blocks && graphic.raycastTarget && worldCamera is null)
             {
                 hits.Add(new HitEntry
                 {
@@ -187,7 +189,7 @@ public sealed class UiDrawList
         }
         if (masks)
         {
-            var r = ScreenBounds(rt, project);
+            var r = ScreenBounds(rt, worldCamera);
             st.clip = st.clipped ? Intersect(st.clip, r) : r;
             st.clipped = true;
             if (ellipse)
@@ -201,7 +203,7 @@ public sealed class UiDrawList
         for (int i = 0; i < kids.Count; i++)
         {
             var c = kids[i].gameObject.GetComponent<RectTransform>();
-            if (c is not null) Walk(c, drawing, st, project, target);
+            if (c is not null) Walk(c, drawing, st, worldCamera, target);
         }
     }
 
@@ -212,15 +214,15 @@ public sealed class UiDrawList
         return Rect.MinMax(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
     }
 
-    private static Rect ScreenBounds(RectTransform rt, Func<Vector3, Vector3>? project)
+    private static Rect ScreenBounds(RectTransform rt, Camera? worldCamera)
     {
-        if (project is null) return rt.GetWorldRect();
+        if (worldCamera is null) return rt.GetWorldRect();
         Span<Vector3> c = stackalloc Vector3[4];
         rt.GetWorldCorners(c);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < 4; i++)
         {
-            var p = project(c[i]);
+            var p = worldCamera.WorldToScreenPoint(c[i]);
             x0 = MathF.Min(x0, p.X);
             y0 = MathF.Min(y0, p.Y);
             x1 = MathF.Max(x1, p.X);
@@ -229,7 +231,7 @@ public sealed class UiDrawList
         return Rect.MinMax(x0, y0, x1, y1);
     }
 
-    private void Emit(Graphic g, RectTransform rt, State st, Func<Vector3, Vector3>? project)
+    private void Emit(Graphic g, RectTransform rt, State st, Camera? worldCamera)
     {
         var mesh = g.GetMesh(rt.rect);
         int n = mesh.vertexCount;
@@ -242,7 +244,7 @@ public sealed class UiDrawList
         var src = mesh.vertices;
         int first = _vertexCount;
         bool white = k.r >= 1f && k.g >= 1f && k.b >= 1f && k.a >= 1f;
-        if (st.ellipse && project is null)
+        if (st.ellipse && worldCamera is null)
         {
             EmitEllipseClipped(src, m, k, white, st);
             if (_vertexCount > first) AddCommand(g.mainTexture, first, _vertexCount - first, st.clipped, st.clip);
@@ -257,9 +259,9 @@ public sealed class UiDrawList
                 var local = Vector3.Transform(p, _billboardInverse);
                 p = new Vector3(_billboardAnchor + new Vector2(local.X, local.Y) * _billboardScale, 1f);
             }
-            else if (project is not null)
+            else if (worldCamera is not null)
             {
-                p = project(p);
+                p = worldCamera.WorldToScreenPoint(p);
                 if (p.Z <= 0f)
                 {
                     _vertexCount = first;

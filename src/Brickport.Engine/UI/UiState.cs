@@ -31,12 +31,6 @@ public sealed class UiState
 
     private int _fontVersion;
 
-    /// <summary>
-    /// Projects a world point to screen pixels (x, y from the bottom left, z = depth; z ≤ 0 behind the camera),
-    /// for world-space canvases. The renderer sets it; without one they are not drawn.
-    /// </summary>
-    public Func<Vector3, Vector3>? worldToScreen { get; set; }
-
     private SpriteAtlas? _atlas;
 
     /// <summary>The icon atlas, drawn in code the first time it is asked for.</summary>

@@ -23,17 +23,22 @@ public class DestroyableObject : Behaviour
 
     public float CurrentHealth => currentHealth;
 
-    /// <summary>Writing changes only the maximum, not the current health.</summary>
+    /// <summary>Writing changes only the maximum, not the current health; listeners hear the new pair.</summary>
     public float MaxHealth
     {
         get => maxHealth;
-        set => maxHealth = value;
+        set
+        {
+            if (maxHealth.Equals(value)) return;
+            maxHealth = value;
+            RaiseHealthChanged();
+        }
     }
 
     /// <summary>Dead at 0: alive while health is above 0.</summary>
     public bool IsDead => !(currentHealth > 0f);
 
-    /// <summary>Raised after every change of health with (current, maximum); the health bars listen.</summary>
+    /// <summary>Raised after every change of health or of its maximum with (current, maximum); the health bar shows this.</summary>
     public event Action<float, float>? OnHealthChanged
     {
         add => _healthChanged.Add(value);

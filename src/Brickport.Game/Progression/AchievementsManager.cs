@@ -179,11 +179,12 @@ public static class AchievementsManager
 
     /// <summary>
     /// Pays an unlocked achievement's gold. A repeated achievement then moves on to its next level, locked again
-    /// against that level's higher threshold (progress is cumulative and never reset). False when nothing was paid.
+    /// against that level's higher threshold (progress is cumulative and never reset). False when nothing was paid:
+    /// locked, already paid, or no gold to pay (as <see cref="CanClaim"/> says), and then nothing changes.
     /// </summary>
     public static bool ClaimReward(Achievement ach)
     {
-        if (!ach.Unlocked || ach.rewardReceived) return false;
+        if (!CanClaim(ach)) return false;
         ach.rewardReceived = true;
         AddGold(ach.RewardedGold);
         // Only repeated achievements have further levels: moving a one-off on would let its gold be claimed again.

@@ -32,8 +32,6 @@ public static class GameStatics
         SoundPlayer.Reset();
         MusicGenerator.Reset();
         GameSounds.Reset();
-        AndroidScreenInfo.Reset();
-        VexoUtility.Reset();
         WallClock.Reset();
         CharParameters.inst = null;
         CameraFollowChar.inst = null;

@@ -24,8 +24,6 @@ public sealed class TestPause : Behaviour
     public string keyDateTimeFirstAds = "key_datetime_first_ads";
     public string keyActualDateTimeFirstAds = "key_actual_datetime_first_ads";
 
-    public Vector2 scrollView;
-
     private static int NowSeconds => (int)Math.Floor(EngineRuntime.Current.Time.unscaledTimeAsDouble);
 
     protected override void Awake()

@@ -11,9 +11,4 @@ public sealed class Fist : MeeleeWeapon
     public override void StartAttack(float strength) { }
 
     public override void StopAttack() { }
-
-    public override IEnumerator<object?> Shooting(float strength)
-    {
-        yield break;
-    }
 }

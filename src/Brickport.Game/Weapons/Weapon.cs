@@ -106,26 +106,6 @@ public class Weapon : Behaviour
     /// <summary>One attack.</summary>
     public virtual void SingleAttack(float strength) => OnStaminaConsumingMethod();
 
-    /// <summary>A self-timed firing routine (the holder drives weapons through <see cref="ManualUpdate"/> instead).</summary>
-    public virtual IEnumerator<object?> Shooting(float strength)
-    {
-        while (shooting)
-        {
-            if (weaponAmmo == 0 && !IsUnlimited)
-            {
-                if (reloading) yield break;
-                OnReloadMethod();
-                yield return new WaitForSeconds(reloadingTime);
-                yield return new WaitForSeconds(shootingFrequency);
-            }
-            else
-            {
-                SingleAttack(strength);
-                yield return new WaitForSeconds(shootingFrequency);
-            }
-        }
-    }
-
     public virtual void OnReloadMethod()
     {
         if (_reloading.HasListeners) _reloading.Raise();

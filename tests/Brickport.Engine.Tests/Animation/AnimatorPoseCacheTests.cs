@@ -6,22 +6,9 @@ namespace Brickport.Engine.Tests.Animation;
 /// </summary>
 public class AnimatorPoseCacheTests : EngineTest
 {
-    private static readonly Vector3 RestHips = new(0f, 1f, 0f);
+    private static readonly Vector3 RestHips = SmallRig.RestHips;
 
-    // Root > Hips > Spine > RightUpperArm, and LeftUpperLeg under Hips.
-    private static Animator Rig(AnimatorController controller)
-    {
-        var root = new GameObject("Character");
-        var hips = new GameObject("Hips", root.transform);
-        hips.transform.localPosition = RestHips;
-        var spine = new GameObject("Spine", hips.transform);
-        new GameObject("RightUpperArm", spine.transform);
-        new GameObject("LeftUpperLeg", hips.transform);
-        var anim = root.AddComponent<Animator>();
-        anim.applyRootMotion = false;
-        anim.runtimeAnimatorController = controller;
-        return anim;
-    }
+    private static Animator Rig(AnimatorController controller) => SmallRig.Build(controller, applyRootMotion: false);
 
     private static AnimationClip Pose(string name, float spineYaw, float legPitch = 0f, float hipsDrop = 0f, float length = 1f)
     {

@@ -39,19 +39,10 @@ public class AnimatorTests : EngineTest
         return c;
     }
 
-    // A small rig: root > Hips > Spine > RightUpperArm, plus LeftUpperLeg under Hips.
     private static (GameObject root, Animator anim) Rig(AnimatorController controller, AnimatorUpdateMode mode = AnimatorUpdateMode.Normal)
     {
-        var root = new GameObject("Character");
-        var hips = new GameObject("Hips", root.transform);
-        hips.transform.localPosition = new Vector3(0f, 1f, 0f);
-        var spine = new GameObject("Spine", hips.transform);
-        new GameObject("RightUpperArm", spine.transform);
-        new GameObject("LeftUpperLeg", hips.transform);
-        var anim = root.AddComponent<Animator>();
-        anim.updateMode = mode;
-        anim.runtimeAnimatorController = controller;
-        return (root, anim);
+        var anim = SmallRig.Build(controller, mode);
+        return (anim.gameObject, anim);
     }
 
     [Fact]

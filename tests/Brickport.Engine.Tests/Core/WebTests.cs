@@ -1,5 +1,3 @@
-using System.Net;
-using System.Text;
 using Brickport.Engine;
 
 namespace Brickport.Engine.Tests.Core;
@@ -22,11 +20,7 @@ public sealed class WebTests
     [Fact]
     public void Get_and_form_post_reach_a_local_server()
     {
-        using var server = new LocalServer(ctx =>
-        {
-            string body = new StreamReader(ctx.Request.InputStream).ReadToEnd();
-            return ctx.Request.HttpMethod == "POST" ? "got " + body : "hello";
-        });
+        using var server = new LocalServer((ctx, body) => ctx.Request.HttpMethod == "POST" ? "got " + body : "hello");
         var get = WebRequest.Get(server.Url + "hi");
         Assert.True(get.Wait(TimeSpan.FromSeconds(10)));
         Assert.Null(get.error);
@@ -45,42 +39,5 @@ public sealed class WebTests
         Assert.True(r.Wait(TimeSpan.FromSeconds(10)));
         Assert.True(r.isNetworkError);
         Assert.NotNull(r.error);
-    }
-
-    /// <summary>A one-route HTTP server on a free loopback port.</summary>
-    internal sealed class LocalServer : IDisposable
-    {
-        private readonly HttpListener _listener = new();
-        private readonly Func<HttpListenerContext, string> _handler;
-
-        public string Url { get; }
-
-        public LocalServer(Func<HttpListenerContext, string> handler)
-        {
-            _handler = handler;
-            var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            Url = $"http://127.0.0.1:{port}/";
-            _listener.Prefixes.Add(Url);
-            _listener.Start();
-            _ = Task.Run(Loop);
-        }
-
-        private async Task Loop()
-        {
-            while (_listener.IsListening)
-            {
-                HttpListenerContext ctx;
-                try { ctx = await _listener.GetContextAsync(); }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
-                var bytes = Encoding.UTF8.GetBytes(_handler(ctx));
-                ctx.Response.OutputStream.Write(bytes);
-                ctx.Response.Close();
-            }
-        }
-
-        public void Dispose() => _listener.Close();
     }
 }

@@ -32,6 +32,18 @@ public sealed class CameraTests : EngineTest
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_view_spans_the_screen_height_from_its_field_of_view_or_orthographic_size(bool ortho)
+    {
+        var cam = MakeCamera(Vector3.Zero, Quaternion.Identity, ortho);
+        // The top edge of a 60° view at 10 m is 10·tan 30° up; of an orthographic one, its half height up.
+        float up = ortho ? cam.orthographicSize : 10f * MathF.Tan(MathF.PI / 6f);
+        Assert.Equal(720f, cam.WorldToScreenPoint(new Vector3(0f, up, 10f)).Y, 2);
+        Assert.Equal(0f, cam.WorldToScreenPoint(new Vector3(0f, -up, 10f)).Y, 2);
+    }
+
+    [Theory]
     [InlineData(false, 0f, 0f, 0f)]
     [InlineData(false, 25f, -140f, 10f)]
     [InlineData(true, 0f, 0f, 0f)]

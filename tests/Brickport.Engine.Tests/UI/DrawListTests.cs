@@ -255,8 +255,17 @@ public sealed class DrawListTests : UiTest
 
 public sealed class WorldCanvasTests : UiTest
 {
+    /// <summary>The main camera at the origin looking along +Z.</summary>
+    internal static Camera MainCamera(bool orthographic, float orthographicSize = 5f)
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.orthographic = orthographic;
+        cam.orthographicSize = orthographicSize;
+        return cam;
+    }
+
     [Fact]
-    public void A_world_space_canvas_is_drawn_through_the_projection_and_takes_no_clicks()
+    public void A_world_space_canvas_is_drawn_through_the_main_camera_and_takes_no_clicks()
     {
         var ui = UiState.Current;
         var world = new GameObject("Bar");
@@ -270,7 +279,9 @@ public sealed class WorldCanvasTests : UiTest
         Frames(1);
         ui.DrawList.Build(ui);
         Assert.Equal(0, ui.DrawList.vertices.Length);
-        ui.worldToScreen = p => new Vector3(640 + p.X * 100, 360 + p.Y * 100, p.Z);
+        // 3.6 m up the half screen: 100 pixels a metre.
+        MainCamera(orthographic: true, orthographicSize: 3.6f);
+        Frames(1);
         ui.DrawList.Build(ui);
         var v = ui.DrawList.vertices;
         Assert.Equal(4, v.Length);
@@ -296,8 +307,8 @@ public sealed class BillboardTests : UiTest
     public void A_world_canvas_facing_the_camera_keeps_its_shape_however_it_is_turned()
     {
         var ui = UiState.Current;
-        // A camera looking down +Z with perspective: x, y divided by depth.
-        ui.worldToScreen = p => new Vector3(640 + p.X / p.Z * 600, 360 + p.Y / p.Z * 600, p.Z);
+        var cam = WorldCanvasTests.MainCamera(orthographic: false);
+        float pixelsPerMetreAt6 = 360f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad) / 6f;
         var go = new GameObject("Bar");
         go.AddComponent<RectTransform>();
         var c = go.AddComponent<Canvas>();
@@ -312,8 +323,8 @@ public sealed class BillboardTests : UiTest
         var v = ui.DrawList.vertices;
         Assert.Equal(4, v.Length);
         float w = v[2].position.X - v[0].position.X, h = v[0].position.Y - v[1].position.Y;
-        Assert.Equal(200f, w, 1);
-        Assert.Equal(50f, h, 1);
+        Assert.Equal(2f * pixelsPerMetreAt6, w, 1);
+        Assert.Equal(0.5f * pixelsPerMetreAt6, h, 1);
         Assert.Equal(640f, (v[0].position.X + v[2].position.X) / 2, 1);
     }
 }

@@ -6,16 +6,7 @@ public sealed class AICharacterControlTests : GameTest
 {
     private readonly NavMeshData _map;
 
-    public AICharacterControlTests()
-    {
-        var floor = new GameObject("Floor") { layer = Layers.Ground };
-        floor.transform.position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
-        var wall = new GameObject("Wall") { layer = Layers.Buildings };
-        wall.transform.position = new Vector3(0f, 1.5f, 0f);
-        wall.AddComponent<BoxCollider>().size = new Vector3(1f, 3f, 20f);
-        _map = NavMesh.Bake(new NavMeshBuildSettings { min = new Vector2(-20f, -20f), max = new Vector2(20f, 20f) });
-    }
+    public AICharacterControlTests() => _map = WalkingGround.FloorWithWall();
 
     /// <summary>
     /// A walker as a template builds it: the controller (switched off, so only what it is told shows; its walking

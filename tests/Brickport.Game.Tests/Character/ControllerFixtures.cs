@@ -1,5 +1,6 @@
 using Brickport.Game.Character;
 using Brickport.Game.Content.Characters;
+using Brickport.Game.Tests.Content.Characters;
 
 namespace Brickport.Game.Tests.Character;
 
@@ -59,8 +60,7 @@ public abstract class ControllerTest : GameTest
     /// </summary>
     protected TestCharacter Humanoid(Vector3 position, Action<GameObject>? before = null, string name = "Hero", bool step = true)
     {
-        var go = HumanoidRig.Build(CharacterLooks.Hero, name, position);
-        RagdollSkeleton.Add(go.GetComponent<Animator>()!);
+        var (go, _, _) = RagdollFixture.Humanoid(CharacterLooks.Hero, name, position);
         before?.Invoke(go);
         var c = go.AddComponent<TestCharacter>();
         c.m_Rigidbody!.useGravity = true;

@@ -2,6 +2,7 @@ using Brickport.Game.Character;
 using Brickport.Game.Content.Characters;
 using Brickport.Game.Screens.Menus;
 using Brickport.Game.Screens;
+using Brickport.Game.Tests.Content.Characters;
 
 namespace Brickport.Game.Tests.Character;
 
@@ -101,12 +102,16 @@ public sealed class LifeTests : GameTest
     }
 
     [Fact]
-    public void Writing_the_maximum_leaves_the_current_health()
+    public void Writing_the_maximum_leaves_the_current_health_and_the_bars_hear_the_new_maximum()
     {
         var life = Life(100f);
         life.TakeDamage(30f);
+        var heard = new List<(float, float)>();
+        life.OnHealthChanged += (c, m) => heard.Add((c, m));
+        life.MaxHealth = 500f;
         life.MaxHealth = 500f;
         Assert.Equal(70f, life.CurrentHealth);
+        Assert.Equal([(70f, 500f)], heard);
         life.RestoreHealth();
         Assert.Equal(500f, life.CurrentHealth);
     }
@@ -168,9 +173,7 @@ public sealed class LifeTests : GameTest
     public void A_certain_knock_down_always_fells_and_a_fifth_fells_about_one_hit_in_five()
     {
         var look = CharacterLooks.Citizens[0];
-        var go = HumanoidRig.Build(look, "Dummy");
-        var anim = go.GetComponent<Animator>()!;
-        RagdollSkeleton.Add(anim);
+        var (go, anim, _) = RagdollFixture.Humanoid(look, "Dummy");
         var brain = go.AddComponent<FakeBrain>();
         var life = go.AddComponent<CharLife>();
         life.maxHealth = 1e6f;
@@ -206,9 +209,7 @@ public sealed class LifeTests : GameTest
         int deaths = 0;
         hub.OnNPCDied += _ => deaths++;
         var at = new Vector3(3f, 0f, 4f);
-        var go = HumanoidRig.Build(CharacterLooks.Citizens[1], "Pedestrian", at, Quaternion.Euler(0f, 90f, 0f));
-        var anim = go.GetComponent<Animator>()!;
-        RagdollSkeleton.Add(anim, RagdollVariant.PreparedForEnabler);
+        var (go, anim, _) = RagdollFixture.Humanoid(CharacterLooks.Citizens[1], "Pedestrian", at, Quaternion.Euler(0f, 90f, 0f), RagdollVariant.PreparedForEnabler);
         go.transform.Find("Model")!.gameObject.AddComponent<RagdollEnabler>();
         go.AddComponent<Rigidbody>().mass = 70f;
         var capsule = go.AddComponent<CapsuleCollider>();

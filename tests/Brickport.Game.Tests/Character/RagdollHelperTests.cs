@@ -7,18 +7,11 @@ namespace Brickport.Game.Tests.Character;
 
 public class RagdollHelperTests : GameTest
 {
-    private static void Ground()
-    {
-        var g = new GameObject("Ground");
-        g.transform.position = new Vector3(0f, -0.5f, 0f);
-        g.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
-    }
-
     /// <summary>A humanoid as a character template carries it: root capsule and body, the ragdoll, a driver for the physics-step work.</summary>
     private static (GameObject go, RagdollHelper rag, Animator anim, Rigidbody[] bones) Character(Vector3 at = default, bool ground = true)
     {
-        if (ground) Ground();
-        var go = HumanoidRig.Build(CharacterLooks.Hero, null, at);
+        if (ground) RagdollFixture.Ground();
+        var (go, anim, bones) = RagdollFixture.Humanoid(CharacterLooks.Hero, position: at);
         var cap = go.AddComponent<CapsuleCollider>();
         cap.center = new Vector3(0f, 0.9f, 0f);
         cap.radius = 0.3f;
@@ -26,8 +19,6 @@ public class RagdollHelperTests : GameTest
         var rb = go.AddComponent<Rigidbody>();
         rb.mass = 80f;
         rb.constraints = RigidbodyConstraints.FreezeRotation;
-        var anim = go.GetComponent<Animator>()!;
-        var bones = RagdollSkeleton.Add(anim);
         go.AddComponent<RagdollDriver>();
         return (go, go.GetComponent<RagdollHelper>()!, anim, bones);
     }

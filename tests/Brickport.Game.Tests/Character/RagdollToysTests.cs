@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Brickport.Game.Character;
 using Brickport.Game.Content.Scenes;
+using Brickport.Game.Tests.Content.Characters;
 
 namespace Brickport.Game.Tests.Character;
 
@@ -62,11 +63,8 @@ public partial class RagdollToysTests : GameTest
     [Fact]
     public void EveryHardKnockOfAPart_IsLoggedAndScored_WithItsPointsFloatingAboveIt()
     {
-        var g = new GameObject("Ground");
-        g.transform.position = new Vector3(0f, -0.5f, 0f);
-        g.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
-        var man = Brickport.Game.Content.Characters.HumanoidRig.Build(Brickport.Game.Content.Characters.CharacterLooks.Hero, "Faller", new Vector3(0f, 3f, 0f));
-        Brickport.Game.Content.Characters.RagdollSkeleton.Add(man.GetComponent<Animator>()!);
+        RagdollFixture.Ground();
+        var (man, _, _) = RagdollFixture.Humanoid(Brickport.Game.Content.Characters.CharacterLooks.Hero, "Faller", new Vector3(0f, 3f, 0f));
         var toy = man.AddComponent<StairDismount>();
         toy.scoreTextTemplate = new Prefab("Points", go =>
         {

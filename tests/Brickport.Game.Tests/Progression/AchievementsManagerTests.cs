@@ -197,6 +197,27 @@ public sealed class AchievementsManagerTests : GameTest
     }
 
     [Fact]
+    public void Claiming_an_unlocked_achievement_without_gold_pays_nothing_says_so_and_changes_nothing()
+    {
+        UseData("""
+            <?xml version="1.0" encoding="utf-8"?>
+            <ArrayOfAchievement xmlns:xsi="http://www.w3.org/2001/XMLSchema-instance">
+              <Achievement><id>first_step</id><maxProgress>1</maxProgress><rewardedXP>50</rewardedXP></Achievement>
+            </ArrayOfAchievement>
+            """);
+        var ach = AchievementsManager.GetAchievementByID("first_step")!;
+        AchievementsManager.AddProgress("first_step", 1);
+        Assert.True(ach.Unlocked);
+        Assert.False(AchievementsManager.CanClaim(ach));
+
+        Assert.False(AchievementsManager.ClaimReward(ach));
+
+        Assert.Equal(0, AchievementsManager.CurrentGold);
+        Assert.False(ach.rewardReceived);
+        Assert.False(Settings.HasKey("AchReward_first_step"));
+    }
+
+    [Fact]
     public void A_repeated_formula_achievement_climbs_thresholds_1_4_9_without_resetting_progress()
     {
         UseData();
@@ -234,6 +255,8 @@ public sealed class AchievementsManagerTests : GameTest
         Assert.True(ach.Unlocked);
         Assert.Equal(0, ach.RewardedGold);
         Assert.False(AchievementsManager.CanClaim(ach));
+        Assert.False(AchievementsManager.ClaimReward(ach));
+        Assert.Equal(70, AchievementsManager.CurrentGold);
         AchievementsManager.AddProgress("table", 10);
         Assert.Equal(5, ach.CurrentProgress);
     }

@@ -106,26 +106,6 @@ public sealed class WeaponTests : GameTest
     }
 
     [Fact]
-    public void The_timed_firing_routine_asks_for_a_reload_and_stops_while_one_runs()
-    {
-        var w = Make<MagazineWeapon>(w =>
-        {
-            w.shootingFrequency = 0.5f;
-            w.weaponAmmo = 2;
-            w.reloadingTime = 1f;
-        });
-        var holder = Hold(w);
-        holder.enabled = false;
-        w.StartAttack(1f);
-        w.StartCoroutine(w.Shooting(1f));
-        Rt.StepSeconds(1.2f);
-        Assert.Equal(2, holder.attacks.Count);
-        Assert.Equal(1, holder.reloadRequests);
-        Rt.StepSeconds(3f);
-        Assert.Equal(1, holder.reloadRequests);
-    }
-
-    [Fact]
     public void Notifications_reach_listeners_in_registration_order_and_a_failing_one_does_not_stop_the_rest()
     {
         var w = Make<Weapon>();

@@ -104,9 +104,9 @@ public sealed partial class CityBuilder
         int cx = (int)MathF.Floor((x + CityDims.WorldHalf) / size);
         int cz = (int)MathF.Floor((z + CityDims.WorldHalf) / size);
         var key = (cx, cz, m);
-        if (!_chunks.TryGetValue(key, out var list)) _chunks[key] = list = new List<MeshBuilder> { new() };
+        if (!_chunks.TryGetValue(key, out var list)) _chunks[key] = list = new List<MeshBuilder> { new(1024) };
         // Whatever one call adds stays well below the gap, so a mesh never passes the 16-bit index limit.
-        if (list[^1].vertexCount > MeshBuilder.MaxVertices - 6000) list.Add(new MeshBuilder());
+        if (list[^1].vertexCount > MeshBuilder.MaxVertices - 6000) list.Add(new MeshBuilder(1024));
         return list[^1];
     }
 

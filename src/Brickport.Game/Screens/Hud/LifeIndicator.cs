@@ -1,21 +1,54 @@
+using Brickport.Engine.UI;
 using Brickport.Game.Character;
 
 namespace Brickport.Game.Screens.Hud;
 
-/// <summary>The health bar: the player's health over the health parameter × 100.</summary>
-public sealed class LifeIndicator : HudFillBar
+/// <summary>The health bar: the player's health over its maximum, as the player's life reports them on each change.</summary>
+public sealed class LifeIndicator : Behaviour
 {
-    private CharLife? _life;
+    /// <summary>How often the bar looks for the player while it has none.</summary>
+    public const float BindPeriod = 0.1f;
 
-    protected override float? Fraction()
+    private Image? _image;
+    private CharLife? _life;
+    private Action<float, float>? _show;
+    private float _nextBind;
+
+    protected override void Awake()
     {
-        if (_life == null)
-        {
-            // Bind only; the fill waits for the next refresh.
-            _life = HudPlayer.Find()?.GetComponent<CharLife>();
-            return null;
-        }
-        float max = (CharParameters.inst?.Max_health ?? 1f) * CharParameters.HealthPerUnit;
-        return max > 0f ? _life.CurrentHealth / max : null;
+        _image = GetComponent<Image>();
+        _show = Show;
+        Bind();
+    }
+
+    // Only the binding is polled (the player may come later or be replaced); the fill follows the notification.
+    protected override void Update()
+    {
+        if (_life != null || Time.time < _nextBind) return;
+        Bind();
+    }
+
+    protected override void OnDestroy() => Unbind();
+
+    private void Bind()
+    {
+        Unbind();
+        _nextBind = Time.time + BindPeriod;
+        var life = HudPlayer.Find()?.GetComponent<CharLife>();
+        if (life is null) return;
+        _life = life;
+        life.OnHealthChanged += _show;
+        Show(life.CurrentHealth, life.MaxHealth);
+    }
+
+    private void Unbind()
+    {
+        if (_life is not null) _life.OnHealthChanged -= _show;
+        _life = null;
+    }
+
+    private void Show(float current, float max)
+    {
+        if (_image is not null && max > 0f) _image.fillAmount = Math.Clamp(current / max, 0f, 1f);
     }
 }

@@ -207,8 +207,7 @@ public class HumanoidTests : GameTest
     [Fact]
     public void Ragdoll_HasElevenKinematicTriggerBodiesJoinedWithLimits()
     {
-        var anim = HumanoidRig.Build(CharacterLooks.Hero).GetComponent<Animator>()!;
-        var bodies = RagdollSkeleton.Add(anim);
+        var (_, anim, bodies) = RagdollFixture.Humanoid(CharacterLooks.Hero);
         Assert.Equal(11, bodies.Length);
         Assert.Same(anim.GetBoneTransform(HumanBodyBones.Hips)!.gameObject, bodies[0].gameObject);
         int joints = 0;
@@ -230,9 +229,8 @@ public class HumanoidTests : GameTest
     [Fact]
     public void PreparedRagdoll_StoresAndRemovesItsJoints_AndRestoresTheSameLimits()
     {
-        var live = RagdollSkeleton.Add(HumanoidRig.Build(CharacterLooks.Citizens[1]).GetComponent<Animator>()!);
-        var anim = HumanoidRig.Build(CharacterLooks.Citizens[1]).GetComponent<Animator>()!;
-        var bodies = RagdollSkeleton.Add(anim, RagdollVariant.PreparedForEnabler);
+        var (_, _, live) = RagdollFixture.Humanoid(CharacterLooks.Citizens[1]);
+        var (_, anim, bodies) = RagdollFixture.Humanoid(CharacterLooks.Citizens[1], variant: RagdollVariant.PreparedForEnabler);
         Assert.Empty(anim.GetComponentsInChildren<CharacterJoint>());
         var enabler = anim.GetComponentInChildren<RagdollEnabler>()!;
         Assert.Equal(10, enabler._jointDisablers.Count);

@@ -6,13 +6,6 @@ namespace Brickport.Game.Tests.Content.Characters;
 
 public class RagdollTests : GameTest
 {
-    private static void Ground()
-    {
-        var g = new GameObject("Ground");
-        g.transform.position = new Vector3(0f, -0.5f, 0f);
-        g.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
-    }
-
     /// <summary>
     /// The child body's turn against its parent, measured from rest the way the joint holds it: the twist (degrees)
     /// about X from the rotation's X part, and how far (degrees) the child's X axis tilts beyond the elliptical
@@ -88,10 +81,8 @@ public class RagdollTests : GameTest
     [InlineData(12, 1f, RagdollVariant.PreparedForEnabler)]
     public void DroppedIntoRagdoll_ComesToRestOnTheGround_WithinItsLimits(int look, float forward, RagdollVariant variant)
     {
-        Ground();
-        var go = HumanoidRig.Build(CharacterLooks.All[look]);
-        var anim = go.GetComponent<Animator>()!;
-        var bodies = RagdollSkeleton.Add(anim, variant);
+        RagdollFixture.Ground();
+        var (go, anim, bodies) = RagdollFixture.Humanoid(CharacterLooks.All[look], variant: variant);
         var rag = go.GetComponent<RagdollHelper>()!;
         anim.SetFloat("Forward", forward);
         Rt.StepSeconds(1.2f);
@@ -117,10 +108,8 @@ public class RagdollTests : GameTest
     [Fact]
     public void GoingLimp_CarriesTheRunIntoTheFall()
     {
-        Ground();
-        var go = HumanoidRig.Build(CharacterLooks.Citizens[2]);
-        var anim = go.GetComponent<Animator>()!;
-        var bodies = RagdollSkeleton.Add(anim);
+        RagdollFixture.Ground();
+        var (go, anim, bodies) = RagdollFixture.Humanoid(CharacterLooks.Citizens[2]);
         anim.SetFloat("Forward", 1f);
         Rt.StepSeconds(1.5f);
         go.GetComponent<RagdollHelper>()!.ragdolled = true;
@@ -132,11 +121,9 @@ public class RagdollTests : GameTest
     [Fact]
     public void SameRagdollPartsIgnoreEachOther_ButTwoRagdollsPileUp()
     {
-        Ground();
-        var lower = HumanoidRig.Build(CharacterLooks.Thugs[0], position: new Vector3(0f, 0f, 0f));
-        var upper = HumanoidRig.Build(CharacterLooks.Thugs[1], position: new Vector3(0f, 0.6f, 0f), rotation: Quaternion.Euler(0f, 90f, 0f));
-        var a = RagdollSkeleton.Add(lower.GetComponent<Animator>()!);
-        var b = RagdollSkeleton.Add(upper.GetComponent<Animator>()!);
+        RagdollFixture.Ground();
+        var (lower, _, a) = RagdollFixture.Humanoid(CharacterLooks.Thugs[0]);
+        var (upper, _, b) = RagdollFixture.Humanoid(CharacterLooks.Thugs[1], position: new Vector3(0f, 0.6f, 0f), rotation: Quaternion.Euler(0f, 90f, 0f));
         for (int i = 0; i < a.Length; i++)
         {
             for (int k = i + 1; k < a.Length; k++) Assert.True(Physics.GetIgnoreCollision(a[i].GetComponent<Collider>()!, a[k].GetComponent<Collider>()!));
@@ -170,10 +157,8 @@ public class RagdollTests : GameTest
     [Fact]
     public void PreparedRagdoll_RestoreRebuildsJointsThatHold()
     {
-        Ground();
-        var go = HumanoidRig.Build(CharacterLooks.Police);
-        var anim = go.GetComponent<Animator>()!;
-        var bodies = RagdollSkeleton.Add(anim, RagdollVariant.PreparedForEnabler);
+        RagdollFixture.Ground();
+        var (go, anim, bodies) = RagdollFixture.Humanoid(CharacterLooks.Police, variant: RagdollVariant.PreparedForEnabler);
         anim.SetFloat("Forward", 0.5f);
         Rt.StepSeconds(1f);
         var enabler = go.GetComponentInChildren<RagdollEnabler>()!;
@@ -208,10 +193,8 @@ public class RagdollTests : GameTest
     [Fact]
     public void BackToAnimation_StandsUpWhereTheBodyLay_AndCanFallAgain()
     {
-        Ground();
-        var go = HumanoidRig.Build(CharacterLooks.Medic);
-        var anim = go.GetComponent<Animator>()!;
-        var bodies = RagdollSkeleton.Add(anim);
+        RagdollFixture.Ground();
+        var (go, anim, bodies) = RagdollFixture.Humanoid(CharacterLooks.Medic);
         var rag = go.GetComponent<RagdollHelper>()!;
         anim.SetFloat("Forward", 1f);
         Rt.StepSeconds(1f);
@@ -268,12 +251,4 @@ public class CharactersSceneTests : GameTest
             Assert.InRange(a.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.Hips)!.position.Y, 0.75f, 1.25f);
         }
     }
-}
-
-/// <summary>Runs a ragdoll's physics-step work the way the character controller does, for bodies without one.</summary>
-public sealed class RagdollDriver : Behaviour
-{
-    private RagdollHelper? _rag;
-
-    protected override void FixedUpdate() => (_rag ??= GetComponent<RagdollHelper>())?.ManualFixedUpdate();
 }

@@ -223,6 +223,23 @@ public sealed class PlayerSceneTests : GameTest
     }
 
     [Fact]
+    public void The_health_bar_shows_what_the_players_life_reports_at_once()
+    {
+        LoadLevel1();
+        var life = Player.GetComponent<CharLife>()!;
+        var bar = GameObject.Find(PlayerHud.HealthBar)!.GetComponent<Image>()!;
+        Assert.Equal(1f, bar.fillAmount, 3);
+        // The life's own maximum counts, whatever the parameters say; no frame needs to pass.
+        Assert.Equal(100f, life.CurrentHealth);
+        life.MaxHealth = 400f;
+        Assert.Equal(0.25f, bar.fillAmount, 3);
+        life.RestoreHealth();
+        Assert.Equal(1f, bar.fillAmount, 3);
+        life.TakeDamage(100f);
+        Assert.Equal(0.75f, bar.fillAmount, 3);
+    }
+
+    [Fact]
     public void Button_labels_come_from_the_text_table()
     {
         LoadLevel1();

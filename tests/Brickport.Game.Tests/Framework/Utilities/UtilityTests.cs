@@ -53,46 +53,13 @@ public sealed class UtilityTests : GameTest
         target.position = new Vector3(0f, 0f, 10f);
         Assert.False(VexoUtility.TransformInViewport(target, cam));
 
-        VexoUtility.worldToScreen = (_, _) => new Vector3(0f, 100f, 3f);
+        // A camera drawing into a texture sees the texture's picture, not the window's: 12 m right at 10 m is just
+        // past the edge of a 2:1 view (11.5 m).
+        cam.transform.rotation = Quaternion.Identity;
+        cam.targetTexture = new RenderTexture(256, 128);
+        target.position = new Vector3(11f, 0f, 10f);
+        Assert.True(VexoUtility.TransformInViewport(target, cam));
+        target.position = new Vector3(12f, 0f, 10f);
         Assert.False(VexoUtility.TransformInViewport(target, cam));
-    }
-
-    [Fact]
-    public void The_default_projection_puts_the_view_axis_at_the_screen_centre_and_right_on_the_right()
-    {
-        var cam = new GameObject("cam").AddComponent<Camera>();
-        var centre = VexoUtility.DefaultWorldToScreen(cam, new Vector3(0f, 0f, 10f));
-        Assert.Equal(640f, centre.X, 3);
-        Assert.Equal(360f, centre.Y, 3);
-        Assert.Equal(10f, centre.Z, 3);
-        var right = VexoUtility.DefaultWorldToScreen(cam, new Vector3(1f, 1f, 10f));
-        Assert.True(right.X > 640f && right.Y > 360f);
-        // The top edge of a 60° view at 10 m is 10·tan 30° up.
-        var top = VexoUtility.DefaultWorldToScreen(cam, new Vector3(0f, 10f * MathF.Tan(MathF.PI / 6f), 10f));
-        Assert.Equal(720f, top.Y, 2);
-    }
-
-    [Fact]
-    public void Display_metrics_give_the_diagonal_and_the_tablet_flag()
-    {
-        AndroidScreenInfo.SetMetrics(2f, 320, 1600, 2560, 2f, 320f, 320f);
-        Assert.Equal(MathF.Sqrt(5f * 5f + 8f * 8f), AndroidScreenInfo.size, 3);
-        Assert.True(AndroidScreenInfo.isTablet);
-    }
-
-    [Fact]
-    public void A_raw_dpi_far_from_the_density_bucket_is_replaced_before_the_diagonal()
-    {
-        AndroidScreenInfo.SetMetrics(2f, 2, 6, 4, 2f, 3f, 2f);
-        Assert.Equal(MathF.Sqrt(9f + 4f), AndroidScreenInfo.size, 3);
-        Assert.Equal(2f, AndroidScreenInfo.XDPI);
-        Assert.False(AndroidScreenInfo.isTablet);
-    }
-
-    [Fact]
-    public void Display_metrics_of_zero_give_no_size_and_no_tablet()
-    {
-        Assert.True(float.IsNaN(AndroidScreenInfo.size));
-        Assert.False(AndroidScreenInfo.isTablet);
     }
 }

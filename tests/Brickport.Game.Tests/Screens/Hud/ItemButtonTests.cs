@@ -49,6 +49,22 @@ public sealed class ItemButtonTests : GameTest
         Assert.Equal(healthAfter, life.CurrentHealth);
     }
 
+    [Fact]
+    public void First_aid_heals_up_to_the_lifes_own_maximum()
+    {
+        var p = Player();
+        var life = p.GetComponent<CharLife>()!;
+        p.inventarAids = 2;
+        // Full by the health parameter (100) but not by the life, whose own maximum is what counts.
+        life.MaxHealth = 150f;
+        var button = Press<UseAid>();
+
+        button.onClick.Invoke();
+
+        Assert.Equal(1, p.inventarAids);
+        Assert.Equal(150f, life.CurrentHealth);
+    }
+
     [Theory]
     [InlineData(2, 1f, 2, 1f)]
     [InlineData(2, 0.3f, 1, 1f)]

@@ -1,48 +1,22 @@
 namespace Brickport.Game.Content.Characters;
 
-/// <summary>Accumulates low-poly shapes with vertex colours into one mesh (bone-local space, limbs hanging along −Y).</summary>
-public sealed class MeshBuilder
+/// <summary>
+/// The body-part shapes over the engine's <see cref="MeshBuilder"/>: low-poly blocks, limbs and balls with vertex
+/// colours, in bone-local space (limbs hanging along −Y). They carry no texture, so every UV is zero.
+/// </summary>
+public static class BodyShapes
 {
-    private readonly List<Vector3> _v = new();
-    private readonly List<Vector3> _n = new();
-    private readonly List<Color> _c = new();
-    private readonly List<int> _t = new();
-
-    public int vertexCount => _v.Count;
-
-    public void Clear()
-    {
-        _v.Clear();
-        _n.Clear();
-        _c.Clear();
-        _t.Clear();
-    }
-
-    // One triangle whose front faces along the outward normal (Cross(b − a, c − a) points out).
-    private void Tri(int a, int b, int c, Vector3 outward)
-    {
-        var cross = Vector3.Cross(_v[b] - _v[a], _v[c] - _v[a]);
-        if (Vector3.Dot(cross, outward) >= 0f) _t.AddRange([a, b, c]);
-        else _t.AddRange([a, c, b]);
-    }
-
-    private int Vert(Vector3 p, Vector3 n, Color c)
-    {
-        _v.Add(p);
-        _n.Add(n);
-        _c.Add(c);
-        return _v.Count - 1;
-    }
+    private static int Vert(MeshBuilder mb, Vector3 p, Vector3 n, Color c) => mb.Vertex(p, n, Vector2.Zero, c);
 
     /// <summary>A flat-shaded quad a-b-c-d facing away from <paramref name="inside"/>.</summary>
-    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color col, Vector3 inside)
+    private static void Quad(MeshBuilder mb, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color col, Vector3 inside)
     {
         var n = Vector3.Normalize(Vector3.Cross(b - a, d - a));
         var centre = (a + b + c + d) * 0.25f;
         if (Vector3.Dot(n, centre - inside) < 0f) n = -n;
-        int i0 = Vert(a, n, col), i1 = Vert(b, n, col), i2 = Vert(c, n, col), i3 = Vert(d, n, col);
-        Tri(i0, i1, i2, n);
-        Tri(i0, i2, i3, n);
+        int i0 = Vert(mb, a, n, col), i1 = Vert(mb, b, n, col), i2 = Vert(mb, c, n, col), i3 = Vert(mb, d, n, col);
+        mb.Triangle(i0, i1, i2, n);
+        mb.Triangle(i0, i2, i3, n);
     }
 
     /// <summary>
@@ -50,16 +24,16 @@ public sealed class MeshBuilder
     /// <paramref name="bottomSize"/> to <paramref name="topSize"/> (x width, y depth), flat shaded. A bevel cuts the
     /// vertical edges for a softer, eight-sided outline.
     /// </summary>
-    public void Block(Vector3 bottom, Vector3 top, Vector2 bottomSize, Vector2 topSize, Color col, float bevel = 0.25f)
+    public static void Block(this MeshBuilder mb, Vector3 bottom, Vector3 top, Vector2 bottomSize, Vector2 topSize, Color col, float bevel = 0.25f)
     {
-        Prism(bottom, top, bottomSize * 0.5f, topSize * 0.5f, col, bevel, smooth: false);
+        Prism(mb, bottom, top, bottomSize * 0.5f, topSize * 0.5f, col, bevel, smooth: false);
     }
 
     /// <summary>A tapered, smooth-shaded eight-sided limb with closed ends.</summary>
-    public void Limb(Vector3 bottom, Vector3 top, Vector2 bottomRadius, Vector2 topRadius, Color col)
-        => Prism(bottom, top, bottomRadius, topRadius, col, 0.42f, smooth: true);
+    public static void Limb(this MeshBuilder mb, Vector3 bottom, Vector3 top, Vector2 bottomRadius, Vector2 topRadius, Color col)
+        => Prism(mb, bottom, top, bottomRadius, topRadius, col, 0.42f, smooth: true);
 
-    private void Prism(Vector3 bottom, Vector3 top, Vector2 rb, Vector2 rt, Color col, float bevel, bool smooth)
+    private static void Prism(MeshBuilder mb, Vector3 bottom, Vector3 top, Vector2 rb, Vector2 rt, Color col, float bevel, bool smooth)
     {
         // Octagon outline: a rectangle with its corners cut by the bevel fraction.
         Span<Vector2> ring = stackalloc Vector2[8];
@@ -94,29 +68,29 @@ public sealed class MeshBuilder
             {
                 var ni = Vector3.Normalize(side * (ring[i].X / MathF.Max(rb.X, 1e-4f)) + depth * (ring[i].Y / MathF.Max(rb.Y, 1e-4f)));
                 var nj = Vector3.Normalize(side * (ring[j].X / MathF.Max(rb.X, 1e-4f)) + depth * (ring[j].Y / MathF.Max(rb.Y, 1e-4f)));
-                int a = Vert(lo[i], ni, col), b = Vert(lo[j], nj, col), c = Vert(hi[j], nj, col), d = Vert(hi[i], ni, col);
+                int a = Vert(mb, lo[i], ni, col), b = Vert(mb, lo[j], nj, col), c = Vert(mb, hi[j], nj, col), d = Vert(mb, hi[i], ni, col);
                 var outward = (ni + nj) * 0.5f;
-                Tri(a, b, c, outward);
-                Tri(a, c, d, outward);
+                mb.Triangle(a, b, c, outward);
+                mb.Triangle(a, c, d, outward);
             }
-            else Quad(lo[i], lo[j], hi[j], hi[i], col, centre);
+            else Quad(mb, lo[i], lo[j], hi[j], hi[i], col, centre);
         }
-        Cap(hi, top, up, col);
-        Cap(lo, bottom, -up, col);
+        Cap(mb, hi, top, up, col);
+        Cap(mb, lo, bottom, -up, col);
     }
 
-    private void Cap(ReadOnlySpan<Vector3> ring, Vector3 centre, Vector3 normal, Color col)
+    private static void Cap(MeshBuilder mb, ReadOnlySpan<Vector3> ring, Vector3 centre, Vector3 normal, Color col)
     {
-        int c = Vert(centre, normal, col);
-        int first = _v.Count;
-        for (int i = 0; i < ring.Length; i++) Vert(ring[i], normal, col);
-        for (int i = 0; i < ring.Length; i++) Tri(c, first + i, first + (i + 1) % ring.Length, normal);
+        int c = Vert(mb, centre, normal, col);
+        int first = mb.vertexCount;
+        for (int i = 0; i < ring.Length; i++) Vert(mb, ring[i], normal, col);
+        for (int i = 0; i < ring.Length; i++) mb.Triangle(c, first + i, first + (i + 1) % ring.Length, normal);
     }
 
     /// <summary>A smooth low-poly ellipsoid (8 around, 6 high).</summary>
-    public void Ball(Vector3 centre, Vector3 radius, Color col, int around = 8, int high = 6)
+    public static void Ball(this MeshBuilder mb, Vector3 centre, Vector3 radius, Color col, int around = 8, int high = 6)
     {
-        int start = _v.Count;
+        int start = mb.vertexCount;
         for (int y = 0; y <= high; y++)
         {
             float phi = MathF.PI * y / high;
@@ -125,7 +99,7 @@ public sealed class MeshBuilder
             {
                 float th = 2f * MathF.PI * x / around;
                 var n = new Vector3(MathF.Cos(th) * ry, sy, MathF.Sin(th) * ry);
-                Vert(centre + n * radius, Vector3.Normalize(n / radius), col);
+                Vert(mb, centre + n * radius, Vector3.Normalize(n / radius), col);
             }
         }
         int row = around + 1;
@@ -134,25 +108,10 @@ public sealed class MeshBuilder
             for (int x = 0; x < around; x++)
             {
                 int a = start + y * row + x, b = a + 1, c = a + row + 1, d = a + row;
-                var outward = _v[a] - centre + (_v[c] - centre);
-                if (y > 0) Tri(a, b, c, outward);
-                if (y < high - 1) Tri(a, c, d, outward);
+                var outward = mb.PositionOf(a) - centre + (mb.PositionOf(c) - centre);
+                if (y > 0) mb.Triangle(a, b, c, outward);
+                if (y < high - 1) mb.Triangle(a, c, d, outward);
             }
         }
-    }
-
-    public Mesh ToMesh(string name)
-    {
-        var m = new Mesh
-        {
-            name = name,
-            vertices = _v.ToArray(),
-            normals = _n.ToArray(),
-            colors = _c.ToArray(),
-            triangles = _t.ToArray(),
-            uv = new Vector2[_v.Count],
-        };
-        m.MarkChanged();
-        return m;
     }
 }

@@ -1,9 +1,9 @@
 using System.Net;
 using System.Text;
 
-namespace Brickport.Game.Tests;
+namespace Brickport.TestSupport;
 
-/// <summary>A one-route HTTP server on a free loopback port; it records every request's body.</summary>
+/// <summary>A one-route HTTP server on a free loopback port; it records every request's path and body.</summary>
 internal sealed class LocalServer : IDisposable
 {
     private readonly HttpListener _listener = new();
