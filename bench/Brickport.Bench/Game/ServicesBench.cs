@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Brickport.Game.Framework.Audio;
 using Brickport.Game.Framework.Localization;
 using Brickport.Game.Progression;
-using Brickport.Game.Run;
 
 namespace Brickport.Bench.Game;
 
@@ -16,7 +15,6 @@ public class ServicesBench
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetAll();
         _dir = Path.Combine(Path.GetTempPath(), "bp-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_dir, "Localization"));
         var sb = new System.Text.StringBuilder("key|English\n");
@@ -33,7 +31,6 @@ public class ServicesBench
     public void Cleanup()
     {
         _rt.Dispose();
-        GameStatics.ResetAll();
         Directory.Delete(_dir, true);
     }
 

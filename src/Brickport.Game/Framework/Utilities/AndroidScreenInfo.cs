@@ -6,69 +6,57 @@ namespace Brickport.Game.Framework.Utilities;
 /// </summary>
 public static class AndroidScreenInfo
 {
-    private static bool _computed;
-    private static float _size;
-    private static bool _isTablet;
-
-    public static float Density { get; private set; }
-    public static int DensityDPI { get; private set; }
-    public static int HeightPixels { get; private set; }
-    public static int WidthPixels { get; private set; }
-    public static float ScaledDensity { get; private set; }
-    public static float XDPI { get; private set; }
-    public static float YDPI { get; private set; }
-
-    public static float size
+    /// <summary>The run's report and what was worked out from it.</summary>
+    private sealed class State
     {
-        get
-        {
-            Compute();
-            return _size;
-        }
+        public bool computed;
+        public float size;
+        public bool isTablet;
+        public float density, scaledDensity, xdpi, ydpi;
+        public int densityDpi, heightPixels, widthPixels;
     }
 
-    public static bool isTablet
-    {
-        get
-        {
-            Compute();
-            return _isTablet;
-        }
-    }
+    private static State S => EngineRuntime.Current.GetState<State>();
+
+    public static float Density => S.density;
+    public static int DensityDPI => S.densityDpi;
+    public static int HeightPixels => S.heightPixels;
+    public static int WidthPixels => S.widthPixels;
+    public static float ScaledDensity => S.scaledDensity;
+    public static float XDPI => S.xdpi;
+    public static float YDPI => S.ydpi;
+
+    public static float size => Compute().size;
+
+    public static bool isTablet => Compute().isTablet;
 
     /// <summary>The platform layer's report; later reports are ignored once the diagonal has been worked out.</summary>
     public static void SetMetrics(float density, int densityDpi, int widthPixels, int heightPixels, float scaledDensity, float xdpi, float ydpi)
     {
-        if (_computed) return;
-        Density = density;
-        DensityDPI = densityDpi;
-        WidthPixels = widthPixels;
-        HeightPixels = heightPixels;
-        ScaledDensity = scaledDensity;
-        XDPI = xdpi;
-        YDPI = ydpi;
+        var s = S;
+        if (s.computed) return;
+        s.density = density;
+        s.densityDpi = densityDpi;
+        s.widthPixels = widthPixels;
+        s.heightPixels = heightPixels;
+        s.scaledDensity = scaledDensity;
+        s.xdpi = xdpi;
+        s.ydpi = ydpi;
     }
 
-    private static void Compute()
+    private static State Compute()
     {
-        if (_computed) return;
-        _computed = true;
+        var s = S;
+        if (s.computed) return s;
+        s.computed = true;
         // Some devices report a raw dpi far from their density bucket; the bucket is the better guess then.
-        float rx = DensityDPI / XDPI;
-        if (rx > 1.25f || rx < 0.75f) XDPI = DensityDPI;
-        float ry = DensityDPI / YDPI;
-        if (ry > 1.25f || ry < 0.75f) YDPI = DensityDPI;
-        float wi = WidthPixels / XDPI, hi = HeightPixels / YDPI;
-        _size = MathF.Sqrt(wi * wi + hi * hi);
-        _isTablet = _size >= 7f;
-    }
-
-    public static void Reset()
-    {
-        _computed = false;
-        _size = 0f;
-        _isTablet = false;
-        Density = ScaledDensity = XDPI = YDPI = 0f;
-        DensityDPI = HeightPixels = WidthPixels = 0;
+        float rx = s.densityDpi / s.xdpi;
+        if (rx > 1.25f || rx < 0.75f) s.xdpi = s.densityDpi;
+        float ry = s.densityDpi / s.ydpi;
+        if (ry > 1.25f || ry < 0.75f) s.ydpi = s.densityDpi;
+        float wi = s.widthPixels / s.xdpi, hi = s.heightPixels / s.ydpi;
+        s.size = MathF.Sqrt(wi * wi + hi * hi);
+        s.isTablet = s.size >= 7f;
+        return s;
     }
 }

@@ -7,7 +7,16 @@ public static class VexoUtility
     /// The default is a pinhole projection from the camera's pose and vertical field of view; the renderer's own
     /// projection can be put here instead.
     /// </summary>
-    public static Func<Camera, Vector3, Vector3> worldToScreen { get; set; } = DefaultWorldToScreen;
+    public static Func<Camera, Vector3, Vector3> worldToScreen
+    {
+        get => EngineRuntime.Current.GetState<State>().worldToScreen;
+        set => EngineRuntime.Current.GetState<State>().worldToScreen = value;
+    }
+
+    private sealed class State
+    {
+        public Func<Camera, Vector3, Vector3> worldToScreen = DefaultWorldToScreen;
+    }
 
     /// <summary>Whether the transform's position is seen by the camera: in front of it and strictly inside the screen.</summary>
     public static bool TransformInViewport(Transform t, Camera cam)
@@ -35,6 +44,4 @@ public static class VexoUtility
         float focal = h * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f);
         return new Vector3(w * 0.5f + local.X / z * focal, h * 0.5f + local.Y / z * focal, local.Z);
     }
-
-    internal static void Reset() => worldToScreen = DefaultWorldToScreen;
 }
