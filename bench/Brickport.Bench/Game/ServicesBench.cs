@@ -5,7 +5,10 @@ using Brickport.Game.Progression;
 
 namespace Brickport.Bench.Game;
 
-/// <summary>The calls the game makes every frame or every event: a text lookup, gold and progress, a frame of music.</summary>
+/// <summary>
+/// The calls the game makes every frame or every event: a manager's state on the runtime, a text lookup, gold and
+/// progress, a frame of music.
+/// </summary>
 [MemoryDiagnoser]
 public class ServicesBench
 {
@@ -33,6 +36,10 @@ public class ServicesBench
         _rt.Dispose();
         Directory.Delete(_dir, true);
     }
+
+    /// <summary>The bare cost of a static facade reaching its state on the current runtime.</summary>
+    [Benchmark]
+    public float ManagerStateLookup() => MSound.volume;
 
     [Benchmark]
     public string LocalizedLookup() => XLocalization.Get("key321");
