@@ -1,12 +1,8 @@
-using Brickport.Game.Run;
-
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Brickport.Game.Tests;
 
 /// <summary>
-/// A fresh headless runtime and cleared game statics for each test (the statics are process-wide, so these tests
-/// run one at a time). Log lines are recorded for assertions.
+/// A fresh headless runtime for each test, and with it fresh game state (the game's managers keep theirs on the
+/// runtime), so tests run side by side. The runtime's own log lines are recorded for assertions.
 /// </summary>
 public abstract class GameTest : IDisposable
 {
@@ -21,20 +17,21 @@ public abstract class GameTest : IDisposable
 
     protected GameTest(string? assetsRoot)
     {
-        GameStatics.ResetAll();
         _logHook = (l, c, m) =>
         {
             lock (Logged) Logged.Add((l, c, m));
         };
-        Log.MessageLogged += _logHook;
         Rt = EngineRuntime.CreateHeadless(1, assetsRoot);
+        Rt.MessageLogged += _logHook;
     }
 
     /// <summary>Replaces the runtime with one reading assets from <paramref name="assetsRoot"/> and, optionally, a settings file in <paramref name="dataDir"/>.</summary>
     protected void Restart(string? assetsRoot = null, string? dataDir = null)
     {
+        Rt.MessageLogged -= _logHook;
         Rt.Dispose();
         Rt = new EngineRuntime(new RuntimeOptions { Seed = 1, RealClock = new ManualClock(), AssetsRoot = assetsRoot, DataDir = dataDir, FileLog = false });
+        Rt.MessageLogged += _logHook;
     }
 
     /// <summary>A temporary folder removed after the test, filled with the given files (relative path → text).</summary>
@@ -73,9 +70,8 @@ public abstract class GameTest : IDisposable
 
     public void Dispose()
     {
-        Log.MessageLogged -= _logHook;
         Rt.Dispose();
-        GameStatics.ResetAll();
+        Rt.MessageLogged -= _logHook;
         foreach (var d in _tempDirs)
         {
             try { Directory.Delete(d, true); }

@@ -6,7 +6,7 @@ namespace Brickport.TestSupport;
 /// <summary>A one-route HTTP server on a free loopback port; it records every request's path and body.</summary>
 internal sealed class LocalServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Func<HttpListenerContext, string, string> _handler;
     private readonly List<(string path, string body)> _requests = new();
 
@@ -17,13 +17,26 @@ internal sealed class LocalServer : IDisposable
     public LocalServer(Func<HttpListenerContext, string, string> handler)
     {
         _handler = handler;
-        var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        Url = $"http://127.0.0.1:{port}/";
-        _listener.Prefixes.Add(Url);
-        _listener.Start();
+        // Tests run side by side: a free port probed here can be taken by another test before the listener binds it.
+        for (int attempt = 1; ; attempt++)
+        {
+            var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            Url = $"http://127.0.0.1:{port}/";
+            _listener = new HttpListener();
+            _listener.Prefixes.Add(Url);
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                _listener.Close();
+            }
+        }
         _ = Task.Run(Loop);
     }
 

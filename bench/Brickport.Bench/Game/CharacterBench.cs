@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Brickport.Game.Character;
-using Brickport.Game.Run;
 using Brickport.Game.Weapons;
 
 namespace Brickport.Bench.Game;
@@ -23,7 +22,6 @@ public class CharacterBench
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetAll();
         _rt = EngineRuntime.CreateHeadless(1);
         _params = new GameObject("Player").AddComponent<CharParameters>();
         _params.SaveParams();
@@ -47,7 +45,6 @@ public class CharacterBench
     public void Cleanup()
     {
         _rt.Dispose();
-        GameStatics.ResetAll();
     }
 
     [Benchmark]

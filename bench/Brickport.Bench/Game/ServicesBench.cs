@@ -2,11 +2,13 @@ using BenchmarkDotNet.Attributes;
 using Brickport.Game.Framework.Audio;
 using Brickport.Game.Framework.Localization;
 using Brickport.Game.Progression;
-using Brickport.Game.Run;
 
 namespace Brickport.Bench.Game;
 
-/// <summary>The calls the game makes every frame or every event: a text lookup, gold and progress, a frame of music.</summary>
+/// <summary>
+/// The calls the game makes every frame or every event: a manager's state on the runtime, a text lookup, gold and
+/// progress, a frame of music.
+/// </summary>
 [MemoryDiagnoser]
 public class ServicesBench
 {
@@ -16,7 +18,6 @@ public class ServicesBench
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetAll();
         _dir = Path.Combine(Path.GetTempPath(), "bp-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_dir, "Localization"));
         var sb = new System.Text.StringBuilder("key|English\n");
@@ -33,9 +34,12 @@ public class ServicesBench
     public void Cleanup()
     {
         _rt.Dispose();
-        GameStatics.ResetAll();
         Directory.Delete(_dir, true);
     }
+
+    /// <summary>The bare cost of a static facade reaching its state on the current runtime.</summary>
+    [Benchmark]
+    public float ManagerStateLookup() => MSound.volume;
 
     [Benchmark]
     public string LocalizedLookup() => XLocalization.Get("key321");

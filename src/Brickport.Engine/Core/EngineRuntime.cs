@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Brickport.Engine;
 
@@ -32,11 +33,13 @@ public sealed class EngineRuntime : IDisposable
 
     private readonly List<EngineSystem> _systems = new();
     private readonly RotatingFileLogSink? _logSink;
-    private readonly Action<LogLevel, string, string> _logCounter;
+    private readonly List<object> _statesMade = new();
+    private object?[] _states = new object?[32];
     private bool _disposed;
     private int _errors;
+    private static int _stateSlots;
 
-    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine runtime on this thread: create an EngineRuntime first.");
+    public static EngineRuntime Current => _current ?? NoRuntime();
 
     public static EngineRuntime? CurrentOrNull => _current;
 
@@ -63,6 +66,12 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Errors logged on this runtime's thread since it started.</summary>
     public int ErrorCount => _errors;
 
+    /// <summary>
+    /// Every line logged on this runtime's thread while it is current (lines of other runtimes and of background
+    /// threads go only to <see cref="Log.MessageLogged"/>); tests hook it to see their own run's lines.
+    /// </summary>
+    public event Action<LogLevel, string, string>? MessageLogged;
+
     public FrameStats LastFrame { get; private set; }
 
     /// <summary>Upper bound on fixed steps in one frame.</summary>
@@ -85,12 +94,6 @@ public sealed class EngineRuntime : IDisposable
         Resources = new ResourceStore(options.AssetsRoot ?? ResourceStore.DefaultRoot);
         string dataDir = options.DataDir ?? "";
         App = new ApplicationState(this, dataDir);
-        var owner = Environment.CurrentManagedThreadId;
-        _logCounter = (level, _, _) =>
-        {
-            if (level == LogLevel.Error && Environment.CurrentManagedThreadId == owner) Interlocked.Increment(ref _errors);
-        };
-        Log.MessageLogged += _logCounter;
         if (options.DataDir is not null)
         {
             Directory.CreateDirectory(options.DataDir);
@@ -128,6 +131,46 @@ public sealed class EngineRuntime : IDisposable
     {
         foreach (var s in _systems) if (s is T t) return t;
         return null;
+    }
+
+    /// <summary>
+    /// The runtime's one <typeparamref name="T"/>: state of a layer above the engine (each game manager keeps its
+    /// fields in one), made on first use, disposed (when disposable) and dropped with the runtime, so a fresh
+    /// runtime is a fresh game. A lookup is an array read: every type gets its slot once per process.
+    /// </summary>
+    public T GetState<T>() where T : class, new()
+    {
+        var states = _states;
+        int slot = StateSlot<T>.Index;
+        if ((uint)slot < (uint)states.Length && states[slot] is { } state) return Unsafe.As<T>(state);
+        return MakeState<T>(slot);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private T MakeState<T>(int slot) where T : class, new()
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(EngineRuntime), $"No {typeof(T).Name} on a disposed runtime.");
+        if (slot >= _states.Length) Array.Resize(ref _states, Math.Max(slot + 1, _states.Length * 2));
+        var state = new T();
+        _states[slot] = state;
+        _statesMade.Add(state);
+        return state;
+    }
+
+    // Apart, so that Current stays small enough to inline into every facade.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static EngineRuntime NoRuntime() => throw new InvalidOperationException("No engine runtime on this thread: create an EngineRuntime first.");
+
+    private static class StateSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _stateSlots) - 1;
+    }
+
+    /// <summary>Called by <see cref="Log"/> for a line written on this runtime's thread.</summary>
+    internal void OnLogged(LogLevel level, string category, string message)
+    {
+        if (level == LogLevel.Error) Interlocked.Increment(ref _errors);
+        MessageLogged?.Invoke(level, category, message);
     }
 
     internal void NotifyComponentAdded(Component c)
@@ -289,7 +332,15 @@ public sealed class EngineRuntime : IDisposable
                 catch (Exception e) { Log.Error("Engine", $"Disposing {s.GetType().Name} failed: {e.Message}"); }
             }
             _systems.Clear();
-            Log.MessageLogged -= _logCounter;
+            // Last made, first gone: a state may still reach the ones it was made after.
+            for (int i = _statesMade.Count - 1; i >= 0; i--)
+            {
+                if (_statesMade[i] is not IDisposable d) continue;
+                try { d.Dispose(); }
+                catch (Exception e) { Log.Error("Engine", $"Disposing {_statesMade[i].GetType().Name} failed: {e.Message}"); }
+            }
+            _statesMade.Clear();
+            _states = [];
             if (_logSink is not null)
             {
                 Log.RemoveSink(_logSink);

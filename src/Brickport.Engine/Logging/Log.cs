@@ -31,7 +31,7 @@ public static class Log
 
     public static int WarningCount => Volatile.Read(ref _warnings);
 
-    /// <summary>Raised for every line written (any thread); tests hook it to see errors.</summary>
+    /// <summary>Raised for every line written (any thread); a runtime's own lines are also on <see cref="EngineRuntime.MessageLogged"/>.</summary>
     public static event Action<LogLevel, string, string>? MessageLogged;
 
     public static void Info(string message) => Write(LogLevel.Info, "Game", message);
@@ -47,6 +47,7 @@ public static class Log
         else if (level == LogLevel.Warning) Interlocked.Increment(ref _warnings);
         if (!enabled || level < minimumLevel) return;
         MessageLogged?.Invoke(level, category, message);
+        EngineRuntime.CurrentOrNull?.OnLogged(level, category, message);
         lock (Gate)
         {
             if (toConsole)

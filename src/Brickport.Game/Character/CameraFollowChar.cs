@@ -18,7 +18,17 @@ public sealed class CameraFollowChar : Behaviour
     private const float _maxDistance = 4f;
     private const float _battleDistance = 7f;
 
-    public static CameraFollowChar? inst;
+    private sealed class State
+    {
+        public CameraFollowChar? inst;
+    }
+
+    /// <summary>The run's follow camera (the last that woke, while it lives).</summary>
+    public static CameraFollowChar? inst
+    {
+        get => EngineRuntime.Current.GetState<State>().inst;
+        set => EngineRuntime.Current.GetState<State>().inst = value;
+    }
 
     public Rigidbody? target;
     public ThirdPersonCharacter? targetTPC;

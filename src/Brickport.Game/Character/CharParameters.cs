@@ -25,7 +25,17 @@ public sealed class CharParameters : Behaviour, IWeaponStore
     /// <summary>First periodic save, then its period, in seconds of game time.</summary>
     public const float FirstSaveDelay = 10f, SavePeriod = 3f;
 
-    public static CharParameters? inst;
+    private sealed class State
+    {
+        public CharParameters? inst;
+    }
+
+    /// <summary>The run's player parameters (the last that woke, while it lives).</summary>
+    public static CharParameters? inst
+    {
+        get => EngineRuntime.Current.GetState<State>().inst;
+        set => EngineRuntime.Current.GetState<State>().inst = value;
+    }
 
     public ICharacterMotor? tpc;
     public ICharacterLife? clf;

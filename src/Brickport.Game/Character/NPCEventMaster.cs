@@ -9,19 +9,23 @@ namespace Brickport.Game.Character;
 /// </summary>
 public sealed class NPCEventMaster : Behaviour
 {
-    private static NPCEventMaster? _instance;
-
     private readonly Notification<CharLife> _spawned = new("NPC");
     private readonly Notification<CharLife, GameObject?> _damaged = new("NPC");
     private readonly Notification<CharLife> _died = new("NPC");
+
+    private sealed class State
+    {
+        public NPCEventMaster? instance;
+    }
 
     /// <summary>The scene's hub: the cached one while it lives, else the first in the scene (may be none).</summary>
     public static NPCEventMaster? Instance
     {
         get
         {
-            if (_instance == null) _instance = FindObjectOfType<NPCEventMaster>();
-            return _instance;
+            var s = EngineRuntime.Current.GetState<State>();
+            if (s.instance == null) s.instance = FindObjectOfType<NPCEventMaster>();
+            return s.instance;
         }
     }
 
@@ -67,8 +71,7 @@ public sealed class NPCEventMaster : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        var s = EngineRuntime.Current.GetState<State>();
+        if (ReferenceEquals(s.instance, this)) s.instance = null;
     }
-
-    public static void Reset() => _instance = null;
 }

@@ -7,7 +7,12 @@ public static class StaticParams
 {
     public const string SelectedCharacterKey = "selectedCharacterID";
 
-    private static readonly Notification CharChanged = new("Character");
+    private sealed class State
+    {
+        public readonly Notification charChanged = new("Character");
+    }
+
+    private static Notification CharChanged => EngineRuntime.Current.GetState<State>().charChanged;
 
     /// <summary>The selection changed.</summary>
     public static event Action? onCharChanged
@@ -22,8 +27,7 @@ public static class StaticParams
     public static void SetCharID(int i)
     {
         Settings.SetInt(SelectedCharacterKey, i);
-        if (CharChanged.HasListeners) CharChanged.Raise();
+        var changed = CharChanged;
+        if (changed.HasListeners) changed.Raise();
     }
-
-    public static void Reset() => CharChanged.Clear();
 }

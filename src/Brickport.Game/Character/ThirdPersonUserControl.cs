@@ -11,8 +11,12 @@ public sealed class ThirdPersonUserControl : Behaviour
     public const string NoCameraWarning =
         "Warning: no main camera found. Third person character needs a Camera tagged \"MainCamera\", for camera-relative controls.";
 
-    /// <summary>Turns on the developer keys: E drops into (or out of) the ragdoll, M adds 5000 gold.</summary>
-    public static bool developerKeys;
+    /// <summary>Turns on the developer keys for the run: E drops into (or out of) the ragdoll, M adds 5000 gold.</summary>
+    public static bool developerKeys
+    {
+        get => S.developerKeys;
+        set => S.developerKeys = value;
+    }
 
     public ThirdPersonCharacter? m_Character;
     public Transform? m_Cam;
@@ -25,27 +29,27 @@ public sealed class ThirdPersonUserControl : Behaviour
     private bool _fireSeen = true, _fireReleaseLate;
 
     private RagdollHelper? _ragdoll;
-    private EngineRuntime? _runtime;
 
-    // The enabled ones, so the follow camera finds the player without scanning the whole scene every step.
-    private static readonly List<ThirdPersonUserControl> s_enabled = new(2);
+    private sealed class State
+    {
+        public bool developerKeys;
+
+        // The enabled ones, so the follow camera finds the player without scanning the whole scene every step.
+        public readonly List<ThirdPersonUserControl> enabled = new(2);
+    }
+
+    private static State S => EngineRuntime.Current.GetState<State>();
 
     /// <summary>The enabled player inputs of the current runtime, in the order they were enabled.</summary>
     public static void GetEnabled(List<ThirdPersonUserControl> into)
     {
-        var rt = EngineRuntime.CurrentOrNull;
-        for (int i = 0; i < s_enabled.Count; i++)
+        var list = EngineRuntime.CurrentOrNull?.GetState<State>().enabled;
+        if (list is null) return;
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = s_enabled[i];
-            if (ReferenceEquals(c._runtime, rt) && c.isActiveAndEnabled) into.Add(c);
+            var c = list[i];
+            if (c.isActiveAndEnabled) into.Add(c);
         }
-    }
-
-    /// <summary>Forgets every registered input (between tests and runs).</summary>
-    public static void Reset()
-    {
-        s_enabled.Clear();
-        developerKeys = false;
     }
 
     /// <summary>Below this stamina a jump is refused and a held one is dropped.</summary>
@@ -59,13 +63,13 @@ public sealed class ThirdPersonUserControl : Behaviour
 
     protected override void OnEnable()
     {
-        _runtime = EngineRuntime.Current;
-        if (!s_enabled.Contains(this)) s_enabled.Add(this);
+        var list = S.enabled;
+        if (!list.Contains(this)) list.Add(this);
     }
 
-    protected override void OnDisable() => s_enabled.Remove(this);
+    protected override void OnDisable() => S.enabled.Remove(this);
 
-    protected override void OnDestroy() => s_enabled.Remove(this);
+    protected override void OnDestroy() => S.enabled.Remove(this);
 
     protected override void Start()
     {

@@ -1,3 +1,4 @@
+using Brickport.Game.Core;
 using Brickport.Game.Framework.Data;
 using Brickport.Game.Services;
 
@@ -17,23 +18,67 @@ public static class AchievementsManager
     public const string LevelKey = "PlayerLevel";
     public const string GoldKey = "PlayerGold";
 
-    public static string achXmlPath = "xml/ach";
-    public static string levelsXmlPath = "xml/levels";
+    /// <summary>The run's data and listeners.</summary>
+    private sealed class State
+    {
+        public string achXmlPath = "xml/ach";
+        public string levelsXmlPath = "xml/levels";
+        public List<Achievement> achs = new();
+        public int[] PlayerLevels = new int[LevelCount];
+        public PlayerLevelsInfo levelsInfo = new();
+        public bool loaded;
+        public bool climbing;
+        public readonly Notification<Achievement> unlocked = new("Achievements");
+        public readonly Notification<int> levelledUp = new("Achievements");
+    }
 
-    public static List<Achievement> achs = new();
-    public static int[] PlayerLevels = new int[LevelCount];
-    public static PlayerLevelsInfo levelsInfo = new();
+    private static State S => EngineRuntime.Current.GetState<State>();
 
-    private static bool _loaded;
-    private static bool _climbing;
+    public static string achXmlPath
+    {
+        get => S.achXmlPath;
+        set => S.achXmlPath = value;
+    }
+
+    public static string levelsXmlPath
+    {
+        get => S.levelsXmlPath;
+        set => S.levelsXmlPath = value;
+    }
+
+    public static List<Achievement> achs
+    {
+        get => S.achs;
+        set => S.achs = value;
+    }
+
+    public static int[] PlayerLevels
+    {
+        get => S.PlayerLevels;
+        set => S.PlayerLevels = value;
+    }
+
+    public static PlayerLevelsInfo levelsInfo
+    {
+        get => S.levelsInfo;
+        set => S.levelsInfo = value;
+    }
 
     /// <summary>An achievement became unlocked (its experience is paid right after).</summary>
-    public static event Action<Achievement>? OnUnlock;
+    public static event Action<Achievement>? OnUnlock
+    {
+        add => S.unlocked.Add(value);
+        remove => S.unlocked.Remove(value);
+    }
 
     /// <summary>The player reached a new level; the argument is the new 0-based level index.</summary>
-    public static event Action<int>? OnLevelUp;
+    public static event Action<int>? OnLevelUp
+    {
+        add => S.levelledUp.Add(value);
+        remove => S.levelledUp.Remove(value);
+    }
 
-    public static bool IsLoaded => _loaded;
+    public static bool IsLoaded => S.loaded;
 
     public static int CurrentXP
     {
@@ -79,10 +124,11 @@ public static class AchievementsManager
     /// <summary>Loads (again) both data files and fills the threshold table.</summary>
     public static void LoadAchievements()
     {
-        achs = new XmlParse<List<Achievement>>(achXmlPath).Load();
-        levelsInfo = new XmlParse<PlayerLevelsInfo>(levelsXmlPath).Load();
-        PlayerLevels = BuildLevels(levelsInfo);
-        _loaded = true;
+        var s = S;
+        s.achs = new XmlParse<List<Achievement>>(s.achXmlPath).Load();
+        s.levelsInfo = new XmlParse<PlayerLevelsInfo>(s.levelsXmlPath).Load();
+        s.PlayerLevels = BuildLevels(s.levelsInfo);
+        s.loaded = true;
     }
 
     /// <summary>Cumulative experience per level index: a × (i + z)^pow + i × b + c, in single precision, truncated.</summary>
@@ -97,7 +143,7 @@ public static class AchievementsManager
     /// <summary>Loads the data on first use, so no experience is ever measured against an empty table.</summary>
     public static void EnsureLoaded()
     {
-        if (!_loaded) LoadAchievements();
+        if (!S.loaded) LoadAchievements();
     }
 
     public static Achievement? GetAchievementByID(string id)
@@ -120,8 +166,9 @@ public static class AchievementsManager
         if (CurrentLvl >= LevelCount) return;
         CurrentXP = SaturatingAdd(CurrentXP, count);
         // A listener that adds experience (the player parameters add 0) lets the running climb finish the job.
-        if (_climbing) return;
-        _climbing = true;
+        var s = S;
+        if (s.climbing) return;
+        s.climbing = true;
         bool levelled = false;
         try
         {
@@ -134,12 +181,12 @@ public static class AchievementsManager
                 }
                 CurrentLvl++;
                 levelled = true;
-                Raise(OnLevelUp, CurrentLvl);
+                s.levelledUp.Raise(CurrentLvl);
             }
         }
         finally
         {
-            _climbing = false;
+            s.climbing = false;
         }
         if (levelled) Settings.Save();
     }
@@ -170,7 +217,7 @@ public static class AchievementsManager
         if (!ach.Unlocked) return;
         MediatorOstraAnalytics.AchivmentSuccess(ach.name);
         MediatorOstraAnalytics.StoryCompleted();
-        Raise(OnUnlock, ach);
+        S.unlocked.Raise(ach);
         AddXP(ach.RewardedXP);
     }
 
@@ -218,28 +265,4 @@ public static class AchievementsManager
     }
 
     private static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
-
-    private static void Raise<T>(Action<T>? handlers, T arg)
-    {
-        if (handlers is null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try { ((Action<T>)d)(arg); }
-            catch (Exception e) { Log.Error("Achievements", $"A listener failed: {e}"); }
-        }
-    }
-
-    /// <summary>Forgets the loaded data and every listener (between tests and runs).</summary>
-    public static void Reset()
-    {
-        achXmlPath = "xml/ach";
-        levelsXmlPath = "xml/levels";
-        achs = new List<Achievement>();
-        PlayerLevels = new int[LevelCount];
-        levelsInfo = new PlayerLevelsInfo();
-        _loaded = false;
-        _climbing = false;
-        OnUnlock = null;
-        OnLevelUp = null;
-    }
 }

@@ -11,8 +11,6 @@ public sealed class PlayRecorder : Behaviour
 {
     private const float RescanInterval = 0.5f;
 
-    private static PlayRecorder? _current;
-
     private readonly List<ThirdPersonCharacter> _found = new();
     private readonly Dictionary<ThirdPersonCharacter, bool> _wasDown = new();
     private readonly Dictionary<CharLife, float> _health = new();
@@ -30,16 +28,20 @@ public sealed class PlayRecorder : Behaviour
     public float damageDealt { get; private set; }
     public int deaths { get; private set; }
 
-    /// <summary>Starts recording for the rest of the process's run (kept across scene loads).</summary>
-    public static PlayRecorder Install()
+    private sealed class State
     {
-        if (_current != null) return _current!;
-        var go = new GameObject("PlayRecorder");
-        DontDestroyOnLoad(go);
-        return _current = go.AddComponent<PlayRecorder>();
+        public PlayRecorder? current;
     }
 
-    public static void Reset() => _current = null;
+    /// <summary>Starts recording for the rest of the run (kept across scene loads).</summary>
+    public static PlayRecorder Install()
+    {
+        var s = EngineRuntime.Current.GetState<State>();
+        if (s.current != null) return s.current!;
+        var go = new GameObject("PlayRecorder");
+        DontDestroyOnLoad(go);
+        return s.current = go.AddComponent<PlayRecorder>();
+    }
 
     protected override void Update()
     {
@@ -97,7 +99,7 @@ public sealed class PlayRecorder : Behaviour
     /// <summary>The figures for the stats file, or nulls when nothing was recorded.</summary>
     public static void AddTo(Dictionary<string, object?> stats)
     {
-        var r = _current;
+        var r = EngineRuntime.CurrentOrNull?.GetState<State>().current;
         if (r == null) return;
         var p = r!._player;
         if (p != null)

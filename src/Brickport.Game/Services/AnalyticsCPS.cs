@@ -20,10 +20,27 @@ public sealed class AnalyticsCPS : Behaviour
 {
     public const string InstallKey = "crosspromo_install";
 
-    /// <summary>Asks the platform for the advertising identifier and calls back with it (empty when refused).</summary>
-    public static Action<Action<string>> requestAdvertisingId { get; set; } = static _ => { };
+    /// <summary>The run's reporter and the platform's identifier request.</summary>
+    private sealed class State
+    {
+        public Action<Action<string>> requestAdvertisingId = static _ => { };
+        public AnalyticsCPS? instance;
+    }
 
-    public static AnalyticsCPS? Instance { get; private set; }
+    private static State S => EngineRuntime.Current.GetState<State>();
+
+    /// <summary>Asks the platform for the advertising identifier and calls back with it (empty when refused).</summary>
+    public static Action<Action<string>> requestAdvertisingId
+    {
+        get => S.requestAdvertisingId;
+        set => S.requestAdvertisingId = value;
+    }
+
+    public static AnalyticsCPS? Instance
+    {
+        get => S.instance;
+        private set => S.instance = value;
+    }
 
     private string _advertisingId = "";
 
@@ -90,11 +107,5 @@ public sealed class AnalyticsCPS : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
-    }
-
-    public static void Reset()
-    {
-        Instance = null;
-        requestAdvertisingId = static _ => { };
     }
 }

@@ -14,16 +14,29 @@ public static class GameServices
 {
     public const string ObjectName = "Services";
 
-    private static DesktopAnalyticsService? _analytics;
+    /// <summary>The run's analytics service; a runtime that ends without <see cref="Stop"/> still closes it.</summary>
+    private sealed class State : IDisposable
+    {
+        public DesktopAnalyticsService? analytics;
 
-    public static DesktopAnalyticsService? Analytics => _analytics;
+        public void Dispose()
+        {
+            analytics?.Dispose();
+            analytics = null;
+        }
+    }
+
+    private static State S => EngineRuntime.Current.GetState<State>();
+
+    public static DesktopAnalyticsService? Analytics => S.analytics;
 
     /// <param name="dataFolder">The data folder for the analytics file; null or empty writes none.</param>
     public static GameObject Start(string? dataFolder, string firstScene)
     {
-        _analytics?.Dispose();
-        _analytics = DesktopAnalyticsService.FromSettings(dataFolder);
-        MediatorOstraAnalytics.service = _analytics;
+        var s = S;
+        s.analytics?.Dispose();
+        s.analytics = DesktopAnalyticsService.FromSettings(dataFolder);
+        MediatorOstraAnalytics.service = s.analytics;
 
         var go = new GameObject(ObjectName);
         go.AddComponent<TestPause>();
@@ -42,11 +55,12 @@ public static class GameServices
     /// <summary>Ends the run's services: the last events are written and handed to the upload.</summary>
     public static void Stop()
     {
-        if (_analytics is null) return;
-        MediatorOstraAnalytics.SessionEnd(EngineRuntime.CurrentOrNull?.Time.frameCount ?? 0);
-        _analytics.Dispose();
-        if (ReferenceEquals(MediatorOstraAnalytics.service, _analytics)) MediatorOstraAnalytics.service = null;
-        _analytics = null;
+        var s = EngineRuntime.CurrentOrNull?.GetState<State>();
+        if (s?.analytics is not { } analytics) return;
+        MediatorOstraAnalytics.SessionEnd(EngineRuntime.Current.Time.frameCount);
+        analytics.Dispose();
+        if (ReferenceEquals(MediatorOstraAnalytics.service, analytics)) MediatorOstraAnalytics.service = null;
+        s.analytics = null;
     }
 
     /// <summary>Hands batched analytics to the upload when the app loses focus.</summary>

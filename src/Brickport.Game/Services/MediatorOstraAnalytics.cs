@@ -10,11 +10,28 @@ public static class MediatorOstraAnalytics
 {
     public const string TimeFromStartKey = "time from start";
 
+    /// <summary>The run's event sink and setting.</summary>
+    private sealed class State
+    {
+        public int standardReturnTime = 600;
+        public IAnalyticsService? service;
+    }
+
+    private static State S => EngineRuntime.Current.GetState<State>();
+
     /// <summary>Seconds after the first interstitial within which leaving counts as "yes" for "return_time_10_minutes".</summary>
-    public static int _standardReturnTime = 600;
+    public static int _standardReturnTime
+    {
+        get => S.standardReturnTime;
+        set => S.standardReturnTime = value;
+    }
 
     /// <summary>Where events go; none drops them.</summary>
-    public static IAnalyticsService? service { get; set; }
+    public static IAnalyticsService? service
+    {
+        get => S.service;
+        set => S.service = value;
+    }
 
     /// <summary>Whole seconds of unscaled time since start, minus the time out of focus, never below 0.</summary>
     public static int TimeFromStart
@@ -88,10 +105,4 @@ public static class MediatorOstraAnalytics
     // The desktop's own session markers, so every run's file shows where it began and ended.
     public static void SessionStart(string scene) => SendEvent("session start", One("scene", scene));
     public static void SessionEnd(int frames) => SendEvent("session end", One("frames", frames));
-
-    public static void Reset()
-    {
-        service = null;
-        _standardReturnTime = 600;
-    }
 }

@@ -11,13 +11,35 @@ public sealed class TestPause : Behaviour
 {
     public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
 
+    /// <summary>The run's focus accounting.</summary>
+    private sealed class State
+    {
+        public int pauseTime;
+        public bool firstAds = true;
+        public TestPause? instance;
+    }
+
+    private static State S => EngineRuntime.Current.GetState<State>();
+
     /// <summary>Seconds out of focus since start.</summary>
-    public static int PauseTime;
+    public static int PauseTime
+    {
+        get => S.pauseTime;
+        set => S.pauseTime = value;
+    }
 
     /// <summary>True until the run's first interstitial.</summary>
-    public static bool firstAds = true;
+    public static bool firstAds
+    {
+        get => S.firstAds;
+        set => S.firstAds = value;
+    }
 
-    public static TestPause? Instance { get; private set; }
+    public static TestPause? Instance
+    {
+        get => S.instance;
+        private set => S.instance = value;
+    }
 
     public int BeginPause;
 
@@ -77,12 +99,5 @@ public sealed class TestPause : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
-    }
-
-    public static void Reset()
-    {
-        PauseTime = 0;
-        firstAds = true;
-        Instance = null;
     }
 }

@@ -39,18 +39,35 @@ public sealed class WeaponTemplate(WeaponID weaponID, Prefab? prefab)
 
 /// <summary>
 /// The catalogue of weapon templates, one per <see cref="WeaponID"/> in ID order (position i holds kind i); weapon
-/// switching relies on that order. Loaded once by the resource name "WeaponAsset" and kept for the app's life.
+/// switching relies on that order. Loaded once per run by the resource name "WeaponAsset" and kept for the run.
 /// </summary>
 public sealed class WeaponAsset
 {
     public const string ResourceName = "WeaponAsset";
 
-    public static WeaponAsset? instance;
+    private sealed class State
+    {
+        public WeaponAsset? instance;
+    }
+
+    /// <summary>The run's catalogue once loaded (null before; setting it puts another one in).</summary>
+    public static WeaponAsset? instance
+    {
+        get => EngineRuntime.Current.GetState<State>().instance;
+        set => EngineRuntime.Current.GetState<State>().instance = value;
+    }
 
     public List<WeaponTemplate> weapons = new();
 
     /// <summary>The cached catalogue; on first use it is loaded, and an empty one stands in when there is none.</summary>
-    public static WeaponAsset Instance => instance ??= Resources.Load<WeaponAsset>(ResourceName) ?? new WeaponAsset();
+    public static WeaponAsset Instance
+    {
+        get
+        {
+            var s = EngineRuntime.Current.GetState<State>();
+            return s.instance ??= Resources.Load<WeaponAsset>(ResourceName) ?? new WeaponAsset();
+        }
+    }
 
     /// <summary>The first authored template of that kind, or null.</summary>
     public WeaponTemplate? GetWeapon(WeaponID id)
@@ -73,6 +90,4 @@ public sealed class WeaponAsset
         }
         return true;
     }
-
-    public static void Reset() => instance = null;
 }

@@ -4,13 +4,22 @@ namespace Brickport.Game.Weapons;
 public readonly record struct WeaponHit(Vector3 point, Collider collider, Rigidbody? rigidbody);
 
 /// <summary>
-/// The ray query weapons hit with: the physics ray cast by default; tests may put their own in.
+/// The ray query weapons hit with: the physics ray cast by default; tests may put their own in for their run.
 /// </summary>
 public static class WeaponRays
 {
     public delegate bool RayCaster(Vector3 origin, Vector3 direction, float maxDistance, out WeaponHit hit);
 
-    public static RayCaster cast { get; set; } = PhysicsRay;
+    private sealed class State
+    {
+        public RayCaster cast = PhysicsRay;
+    }
+
+    public static RayCaster cast
+    {
+        get => EngineRuntime.Current.GetState<State>().cast;
+        set => EngineRuntime.Current.GetState<State>().cast = value;
+    }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out WeaponHit hit)
     {
@@ -18,8 +27,6 @@ public static class WeaponRays
         if (!(maxDistance > 0f) || direction.LengthSquared() < 1e-12f) return false;
         return cast(origin, Vector3.Normalize(direction), maxDistance, out hit);
     }
-
-    public static void Reset() => cast = PhysicsRay;
 
     private static bool PhysicsRay(Vector3 origin, Vector3 direction, float maxDistance, out WeaponHit hit)
     {

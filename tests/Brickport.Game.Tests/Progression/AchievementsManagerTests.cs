@@ -273,7 +273,6 @@ public sealed class AchievementsManagerTests : GameTest
         AchievementsManager.ClaimReward(AchievementsManager.GetAchievementByID("quests")!);
         AchievementsManager.AddProgress("squares", 1);
 
-        Brickport.Game.Run.GameStatics.ResetAll();
         Restart(assets, data);
         var squares = AchievementsManager.GetAchievementByID("squares")!;
         Assert.Equal(2, squares.CurrentProgress);
@@ -343,7 +342,8 @@ public sealed class AchievementsManagerTests : GameTest
         AchievementsManager.Save();
         Assert.Contains(Messages(LogLevel.Info), m => m.StartsWith("脚本写入地址: ", StringComparison.Ordinal));
 
-        AchievementsManager.Reset();
+        // A fresh run reads the files back.
+        Restart(Rt.Resources.Root);
         AchievementsManager.LoadAchievements();
         Assert.Equal(["quests", "squares", "table", "fresh"], AchievementsManager.achs.Select(a => a.id));
         Assert.Equal(7, AchievementsManager.GetAchievementByID("fresh")!.achLevels[0].progress);

@@ -25,8 +25,6 @@ public sealed class AppInfo
     public const string AssetName = "AppInfo";
     public const string DefaultPlayerName = "新玩家";
 
-    private static AppInfo? _instance;
-
     public string FacebookPublicUrl = "";
     public string AndroidAppUrl = "";
     public string AndroidAccountUrl = "";
@@ -40,8 +38,20 @@ public sealed class AppInfo
     public string[]? notifications;
     public bool pause;
 
-    /// <summary>The loaded asset, or one with the defaults when there is none.</summary>
-    public static AppInfo Instance => _instance ??= SettingsAssets.Load<AppInfo>(AssetName);
+    private sealed class State
+    {
+        public AppInfo? instance;
+    }
+
+    /// <summary>The run's asset (loaded on first use), or one with the defaults when there is none.</summary>
+    public static AppInfo Instance
+    {
+        get
+        {
+            var s = EngineRuntime.Current.GetState<State>();
+            return s.instance ??= SettingsAssets.Load<AppInfo>(AssetName);
+        }
+    }
 
     public string AccountUrl => AndroidAccountUrl;
 
@@ -81,6 +91,4 @@ public sealed class AppInfo
             Instance.pause = value;
         }
     }
-
-    public static void Reset() => _instance = null;
 }

@@ -33,10 +33,27 @@ public sealed class AppUsers : Behaviour
 
     public APPTYPE AppType = APPTYPE.ALL;
 
-    public static AppUsers? Instance { get; private set; }
+    /// <summary>The run's registrar and the platform's sign-in.</summary>
+    private sealed class State
+    {
+        public AppUsers? instance;
+        public Action authenticateLocalUser = static () => { };
+    }
+
+    private static State S => EngineRuntime.Current.GetState<State>();
+
+    public static AppUsers? Instance
+    {
+        get => S.instance;
+        private set => S.instance = value;
+    }
 
     /// <summary>Signs in to the platform's game service; the desktop has none, so by default it does nothing.</summary>
-    public static Action authenticateLocalUser { get; set; } = static () => { };
+    public static Action authenticateLocalUser
+    {
+        get => S.authenticateLocalUser;
+        set => S.authenticateLocalUser = value;
+    }
 
     public static bool IsRegistered
     {
@@ -231,10 +248,4 @@ public sealed class AppUsers : Behaviour
         "Vietnamese" => "vi",
         _ => "en",
     };
-
-    public static void Reset()
-    {
-        Instance = null;
-        authenticateLocalUser = static () => { };
-    }
 }

@@ -2,7 +2,7 @@ namespace Brickport.Game.Framework.Audio;
 
 /// <summary>
 /// The clips the game plays, by name. Clips come from <see cref="source"/> (the game's synthesised sound bank)
-/// or are registered here directly; a lookup is cached, so a clip is made once.
+/// or are registered here directly; a lookup is cached for the run, so a clip is made once.
 /// </summary>
 public static class GameSounds
 {
@@ -35,18 +35,29 @@ public static class GameSounds
         GlassBreak, Footstep, Coin, LevelUp, UiClick, ReelSpin, ReelStop, Notify, MusicCalm, MusicAction,
     ];
 
-    private static readonly Dictionary<string, AudioClip?> Clips = new(StringComparer.Ordinal);
+    private sealed class State
+    {
+        public readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
+        public Func<string, AudioClip?>? source;
+    }
+
+    private static State S => EngineRuntime.Current.GetState<State>();
 
     /// <summary>Makes or finds a clip by name (null when it has none).</summary>
-    public static Func<string, AudioClip?>? source { get; set; }
+    public static Func<string, AudioClip?>? source
+    {
+        get => S.source;
+        set => S.source = value;
+    }
 
-    public static void Register(string name, AudioClip clip) => Clips[name] = clip;
+    public static void Register(string name, AudioClip clip) => S.clips[name] = clip;
 
     /// <summary>The clip of that name, or null (a missing clip plays nothing).</summary>
     public static AudioClip? Get(string name)
     {
-        if (Clips.TryGetValue(name, out var clip)) return clip;
-        var src = source;
+        var s = S;
+        if (s.clips.TryGetValue(name, out var clip)) return clip;
+        var src = s.source;
         if (src is null) return null;
         try { clip = src(name); }
         catch (Exception e)
@@ -54,13 +65,7 @@ public static class GameSounds
             Log.Error("Audio", $"Making the sound '{name}' failed: {e.Message}");
             clip = null;
         }
-        Clips[name] = clip;
+        s.clips[name] = clip;
         return clip;
-    }
-
-    public static void Reset()
-    {
-        Clips.Clear();
-        source = null;
     }
 }

@@ -6,12 +6,28 @@ namespace Brickport.Game.Framework.Audio;
 /// </summary>
 public sealed class MSound : Behaviour
 {
-    private static float _volume = 1f;
+    /// <summary>The run's effect volume and sources.</summary>
+    private sealed class State
+    {
+        public float volume = 1f;
+        public List<MSound>? sounds;
+        public List<MSound> soundsResume = new();
+    }
 
-    public static List<MSound>? sounds;
+    private static State S => EngineRuntime.Current.GetState<State>();
+
+    public static List<MSound>? sounds
+    {
+        get => S.sounds;
+        set => S.sounds = value;
+    }
 
     /// <summary>Sounds paused by <see cref="pauseAll"/>, to be resumed.</summary>
-    public static List<MSound> soundsResume = new();
+    public static List<MSound> soundsResume
+    {
+        get => S.soundsResume;
+        set => S.soundsResume = value;
+    }
 
     private AudioSource? _source;
 
@@ -20,21 +36,23 @@ public sealed class MSound : Behaviour
     /// <summary>The effect volume, 0 … 1. Setting it forgets what <see cref="pauseAll"/> paused.</summary>
     public static float volume
     {
-        get => _volume;
+        get => S.volume;
         set
         {
-            _volume = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
-            if (sounds is null) return;
-            soundsResume = new List<MSound>();
-            foreach (var s in sounds) s.source.volume = _volume;
+            var st = S;
+            st.volume = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+            if (st.sounds is null) return;
+            st.soundsResume = new List<MSound>();
+            foreach (var s in st.sounds) s.source.volume = st.volume;
         }
     }
 
     protected override void Awake()
     {
-        sounds ??= new List<MSound>();
-        source.volume = _volume;
-        if (!sounds.Contains(this)) sounds.Add(this);
+        var st = S;
+        st.sounds ??= new List<MSound>();
+        source.volume = st.volume;
+        if (!st.sounds.Contains(this)) st.sounds.Add(this);
     }
 
     protected override void OnDestroy() => sounds?.Remove(this);
@@ -81,24 +99,33 @@ public sealed class MSound : Behaviour
         }
         soundsResume.Clear();
     }
-
-    public static void Reset()
-    {
-        _volume = 1f;
-        sounds = null;
-        soundsResume = new List<MSound>();
-    }
 }
 
 /// <summary>A music source that follows the global music volume, registered by its object's name (the first keeps the name).</summary>
 public sealed class MMusic : Behaviour
 {
-    private static float _volume = 1f;
+    /// <summary>The run's music volume and sources.</summary>
+    private sealed class State
+    {
+        public float volume = 1f;
+        public Dictionary<string, MMusic>? musics;
+        public MMusic? instance;
+    }
 
-    public static Dictionary<string, MMusic>? musics;
+    private static State S => EngineRuntime.Current.GetState<State>();
+
+    public static Dictionary<string, MMusic>? musics
+    {
+        get => S.musics;
+        set => S.musics = value;
+    }
 
     /// <summary>Not used.</summary>
-    public static MMusic? Instance;
+    public static MMusic? Instance
+    {
+        get => S.instance;
+        set => S.instance = value;
+    }
 
     private AudioSource? _source;
     private string? _registeredAs;
@@ -107,20 +134,22 @@ public sealed class MMusic : Behaviour
 
     public static float volume
     {
-        get => _volume;
+        get => S.volume;
         set
         {
-            _volume = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
-            if (musics is null) return;
-            foreach (var m in musics.Values) m.source.volume = _volume;
+            var st = S;
+            st.volume = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+            if (st.musics is null) return;
+            foreach (var m in st.musics.Values) m.source.volume = st.volume;
         }
     }
 
     protected override void Awake()
     {
-        musics ??= new Dictionary<string, MMusic>(StringComparer.Ordinal);
-        source.volume = _volume;
-        if (musics.TryAdd(gameObject.name, this)) _registeredAs = gameObject.name;
+        var st = S;
+        st.musics ??= new Dictionary<string, MMusic>(StringComparer.Ordinal);
+        source.volume = st.volume;
+        if (st.musics.TryAdd(gameObject.name, this)) _registeredAs = gameObject.name;
     }
 
     protected override void OnDestroy()
@@ -140,12 +169,5 @@ public sealed class MMusic : Behaviour
     {
         if (musics is null) return;
         foreach (var m in musics.Values) m.source.Stop();
-    }
-
-    public static void Reset()
-    {
-        _volume = 1f;
-        musics = null;
-        Instance = null;
     }
 }

@@ -25,8 +25,17 @@ public sealed class MusicGenerator : Behaviour
 
     private AudioMixer? _mixer;
 
+    private sealed class State
+    {
+        public MusicGenerator? instance;
+    }
+
     /// <summary>The last one created (the run's music lives on the services object).</summary>
-    public static MusicGenerator? Instance { get; private set; }
+    public static MusicGenerator? Instance
+    {
+        get => EngineRuntime.Current.GetState<State>().instance;
+        private set => EngineRuntime.Current.GetState<State>().instance = value;
+    }
 
     public AudioMixer? mixer => _mixer;
 
@@ -36,8 +45,6 @@ public sealed class MusicGenerator : Behaviour
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
-
-    public static void Reset() => Instance = null;
 
     protected override void Start()
     {

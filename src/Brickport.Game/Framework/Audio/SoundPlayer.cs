@@ -5,7 +5,16 @@ namespace Brickport.Game.Framework.Audio;
 /// <summary>The scene's effect player: one-shots on its own source and effects at a world position, at the effect volume.</summary>
 public sealed class SoundPlayer : Behaviour
 {
-    public static SoundPlayer? Instance { get; private set; }
+    private sealed class State
+    {
+        public SoundPlayer? instance;
+    }
+
+    public static SoundPlayer? Instance
+    {
+        get => EngineRuntime.Current.GetState<State>().instance;
+        private set => EngineRuntime.Current.GetState<State>().instance = value;
+    }
 
     public AudioSource? au;
 
@@ -64,8 +73,6 @@ public sealed class SoundPlayer : Behaviour
         MSound.volume = AppInfo.SoundVolume;
         MMusic.volume = AppInfo.MusicVolume;
     }
-
-    public static void Reset() => Instance = null;
 }
 
 /// <summary>A slider of the settings panel, 0 … 1 (the UI's slider satisfies it).</summary>

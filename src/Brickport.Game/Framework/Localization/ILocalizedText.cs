@@ -29,9 +29,26 @@ public interface ILocalizable
 /// </summary>
 public static class TextBinding
 {
-    public static Func<GameObject, ILocalizedText?> onObject { get; set; } = DefaultOnObject;
+    /// <summary>The run's binding.</summary>
+    private sealed class State
+    {
+        public Func<GameObject, ILocalizedText?> onObject = DefaultOnObject;
+        public Func<IReadOnlyList<ILocalizedText>> all = DefaultAll;
+    }
 
-    public static Func<IReadOnlyList<ILocalizedText>> all { get; set; } = DefaultAll;
+    private static State S => EngineRuntime.Current.GetState<State>();
+
+    public static Func<GameObject, ILocalizedText?> onObject
+    {
+        get => S.onObject;
+        set => S.onObject = value;
+    }
+
+    public static Func<IReadOnlyList<ILocalizedText>> all
+    {
+        get => S.all;
+        set => S.all = value;
+    }
 
     public static ILocalizedText? DefaultOnObject(GameObject go) => go.GetComponent<ILocalizedText>();
 
@@ -76,11 +93,5 @@ public static class TextBinding
         public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(target);
 
         private T Target => target;
-    }
-
-    public static void Reset()
-    {
-        onObject = DefaultOnObject;
-        all = DefaultAll;
     }
 }

@@ -14,15 +14,14 @@ public sealed class Localization
 
     private static readonly string[] LangNames = ["РУС", "EN", "IT", "ES", "PO", "JP", "CN", "DE", "FR", "KR", "BR", "PL", "TW"];
 
-    private static Localization? _instance;
-
     private List<List<string>>? _dictionary;
 
     public List<string>? lastFound;
 
     private int _lang;
 
-    public static Localization instance => _instance ??= new Localization();
+    /// <summary>The run's table.</summary>
+    public static Localization instance => EngineRuntime.Current.GetState<Localization>();
 
     public List<List<string>>? dictionary => _dictionary;
 
@@ -95,8 +94,6 @@ public sealed class Localization
         if (row is null || _lang >= row.Count) return key;
         return row[_lang];
     }
-
-    public static void Reset() => _instance = null;
 }
 
 /// <summary>A text set from the older table when it starts.</summary>

@@ -9,55 +9,88 @@ public static class XLocalization
 {
     public const string DefaultFilePath = "Localization/loc";
 
-    public static string filePath = DefaultFilePath;
+    /// <summary>The run's table and the objects to rewrite.</summary>
+    private sealed class State
+    {
+        public string filePath = DefaultFilePath;
+        public Dictionary<string, string> dictionary = new(StringComparer.Ordinal);
+        public FontMap? fontmap;
+        public bool localizationLoaded;
+        public int langIndex;
+        public string currentLanguage = "English";
+        public readonly List<object> registry = new();
+    }
 
-    public static Dictionary<string, string> dictionary = new(StringComparer.Ordinal);
+    private static State S => EngineRuntime.Current.GetState<State>();
+
+    public static string filePath
+    {
+        get => S.filePath;
+        set => S.filePath = value;
+    }
+
+    public static Dictionary<string, string> dictionary
+    {
+        get => S.dictionary;
+        set => S.dictionary = value;
+    }
 
     /// <summary>Not used by the lookups; kept for the font manager's callers.</summary>
-    public static FontMap? fontmap;
+    public static FontMap? fontmap
+    {
+        get => S.fontmap;
+        set => S.fontmap = value;
+    }
 
-    public static bool localizationLoaded;
+    public static bool localizationLoaded
+    {
+        get => S.localizationLoaded;
+        set => S.localizationLoaded = value;
+    }
 
     /// <summary>The table column in use (0 = English); set it before setting <see cref="language"/>.</summary>
-    public static int langIndex;
-
-    private static string _currentLanguage = "English";
-    private static readonly List<object> Registry = new();
+    public static int langIndex
+    {
+        get => S.langIndex;
+        set => S.langIndex = value;
+    }
 
     /// <summary>Setting it reloads the table (even to the same value) and rewrites every registered text.</summary>
     public static string language
     {
-        get => _currentLanguage;
+        get => S.currentLanguage;
         set
         {
-            localizationLoaded = false;
+            var s = S;
+            s.localizationLoaded = false;
             Load();
             // Objects that are gone leave the registry here, so it does not grow with every scene.
-            Registry.RemoveAll(static o => o is ILocalizable { IsAlive: false });
-            foreach (var o in Registry.ToArray())
+            s.registry.RemoveAll(static o => o is ILocalizable { IsAlive: false });
+            foreach (var o in s.registry.ToArray())
             {
                 if (o is ILocalizable l && l.IsAlive) l.LoadKey();
             }
-            _currentLanguage = value;
+            s.currentLanguage = value;
         }
     }
 
-    public static int RegisteredCount => Registry.Count;
+    public static int RegisteredCount => S.registry.Count;
 
     public static void Load() => LoadLocalization();
 
     public static void LoadLocalization()
     {
-        if (localizationLoaded) return;
-        dictionary.Clear();
-        var asset = Resources.Exists(filePath) ? Resources.LoadText(filePath) : null;
+        var s = S;
+        if (s.localizationLoaded) return;
+        s.dictionary.Clear();
+        var asset = Resources.Exists(s.filePath) ? Resources.LoadText(s.filePath) : null;
         if (asset is null)
         {
-            Log.Warning("Localization", "[Localization] Localization not found: " + filePath);
+            Log.Warning("Localization", "[Localization] Localization not found: " + s.filePath);
             return;
         }
-        Fill(asset.text, langIndex, dictionary);
-        localizationLoaded = true;
+        Fill(asset.text, s.langIndex, s.dictionary);
+        s.localizationLoaded = true;
     }
 
     /// <summary>Reads one column of a table text into <paramref name="into"/>. Lines without that column are skipped.</summary>
@@ -80,16 +113,18 @@ public static class XLocalization
     /// <summary>The current language's text, or the key itself when unknown or before the table is loaded.</summary>
     public static string Get(string key)
     {
-        if (!localizationLoaded) return key;
-        return dictionary.TryGetValue(key, out var text) ? text : key;
+        var s = S;
+        if (!s.localizationLoaded) return key;
+        return s.dictionary.TryGetValue(key, out var text) ? text : key;
     }
 
     /// <summary>Like <see cref="Get(string)"/>, and remembers <paramref name="owner"/> so a language change rewrites it.</summary>
     public static string Get(object owner, string key)
     {
-        if (!Registry.Contains(owner)) Registry.Add(owner);
-        if (!localizationLoaded) return key;
-        if (dictionary.TryGetValue(key, out var text) && text.Length > 0) return text;
+        var s = S;
+        if (!s.registry.Contains(owner)) s.registry.Add(owner);
+        if (!s.localizationLoaded) return key;
+        if (s.dictionary.TryGetValue(key, out var text) && text.Length > 0) return text;
         Log.Warning("Localization", "[Localization] Could not find the key " + key);
         return key;
     }
@@ -98,23 +133,12 @@ public static class XLocalization
     public static void Set(string key, string value)
     {
         if (!localizationLoaded) Load();
-        dictionary[key] = value;
+        S.dictionary[key] = value;
     }
 
     public static string? GetCurrentFont(FontMap? map)
     {
         if (!localizationLoaded) Load();
         return map?.GetFontByID(language);
-    }
-
-    public static void Reset()
-    {
-        filePath = DefaultFilePath;
-        dictionary = new Dictionary<string, string>(StringComparer.Ordinal);
-        fontmap = null;
-        localizationLoaded = false;
-        langIndex = 0;
-        _currentLanguage = "English";
-        Registry.Clear();
     }
 }

@@ -17,15 +17,25 @@ public static class UpgradeScreen
 {
     public const string NoPointsMessage = "经验值不足,观看视频即可立即升级";
 
+    private sealed class State
+    {
+        public IUpgradePointsLabel? pointsLabel;
+        public Action<string, Action>? showRewardOffer;
+    }
+
+    private static State S => EngineRuntime.Current.GetState<State>();
+
     /// <summary>The points label while the character screen is up (the label sets and clears it).</summary>
-    public static IUpgradePointsLabel? pointsLabel;
+    public static IUpgradePointsLabel? pointsLabel
+    {
+        get => S.pointsLabel;
+        set => S.pointsLabel = value;
+    }
 
     /// <summary>The rewarded-video offer: a message and the reward to run after a completed video (<c>AdEmpty.ShowRewardPanel</c>).</summary>
-    public static Action<string, Action>? showRewardOffer;
-
-    public static void Reset()
+    public static Action<string, Action>? showRewardOffer
     {
-        pointsLabel = null;
-        showRewardOffer = null;
+        get => S.showRewardOffer;
+        set => S.showRewardOffer = value;
     }
 }

@@ -12,8 +12,6 @@ public class GameMenu : Behaviour, IGameEnd
     /// <summary>One call of <see cref="OnEnd"/>.</summary>
     public readonly record struct EndCall(bool won, int goldAward, int xpAward, int progress);
 
-    private static GameMenu? _instance;
-
     private readonly Notification _replaySuccess = new("GameMenu");
 
     /// <summary>The scene's menu: the one that woke last while it lives, else the first in the scene (may be none).</summary>
@@ -21,10 +19,18 @@ public class GameMenu : Behaviour, IGameEnd
     {
         get
         {
-            if (_instance == null) _instance = FindObjectOfType<GameMenu>();
-            return _instance;
+            var s = S;
+            if (s.instance == null) s.instance = FindObjectOfType<GameMenu>();
+            return s.instance;
         }
     }
+
+    private sealed class State
+    {
+        public GameMenu? instance;
+    }
+
+    private static State S => EngineRuntime.Current.GetState<State>();
 
     /// <summary>
     /// Seconds after a lost game before the hero is revived by itself; negative for never. Until the end panel with
@@ -47,11 +53,12 @@ public class GameMenu : Behaviour, IGameEnd
 
     public bool HasReplayListeners => _replaySuccess.HasListeners;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => S.instance = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        var s = S;
+        if (ReferenceEquals(s.instance, this)) s.instance = null;
     }
 
     /// <summary>The game ended: won or lost, the gold and experience awarded, and the progress reached (-1: none).</summary>
@@ -71,6 +78,4 @@ public class GameMenu : Behaviour, IGameEnd
 
     /// <summary>Announces a successful revival to the listeners.</summary>
     public void RaiseReplaySuccess() => _replaySuccess.Raise();
-
-    public static void Reset() => _instance = null;
 }

@@ -1,6 +1,5 @@
 using Brickport.Engine.UI;
 using Brickport.Game.Framework.Localization;
-using Brickport.Game.Run;
 
 namespace Brickport.Game.Tests.Framework.Localization;
 
@@ -26,7 +25,6 @@ public sealed class UiTextBindingTests : IDisposable
 
     public void Dispose()
     {
-        GameStatics.ResetAll();
         _rt.Dispose();
     }
 }
