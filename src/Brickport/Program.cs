@@ -28,7 +28,7 @@ if (options.ShowHelp)
     Console.WriteLine(LaunchOptions.Usage);
     return 0;
 }
-return GameLoop.Run(options);
+return Brickport.GameLoop.Run(options);
 
 namespace Brickport
 {
