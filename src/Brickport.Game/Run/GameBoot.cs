@@ -46,7 +46,7 @@ public sealed class GameBoot
         GameScenes.RegisterAll(runtime.Scenes);
         string scene = options.Scene ?? GameScenes.DefaultScene;
         if (!runtime.Scenes.IsRegistered(scene))
-            throw new ArgumentException($"No scene named '{scene}'. Scenes: {string.Join(", ", GameScenes.Names)}.", nameof(options));
+            throw new ArgumentException($"No scene named '{scene}'. Scenes: {string.Join(", ", GameScenes.Names)}.");
         ThirdPersonUserControl.developerKeys = options.DeveloperKeys;
         if (options.WatchPlay) PlayRecorder.Install();
         if (options.Sound)
