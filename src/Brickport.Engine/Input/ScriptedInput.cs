@@ -53,9 +53,6 @@ public sealed class ScriptedInput : IInputBackend
 
     public int Remaining => _events.Count - _next;
 
-    /// <summary>Whether the script sets frame lengths (a recorded session does).</summary>
-    public bool HasFrameLengths => _frames.Count > 0;
-
     /// <summary>Raised after each event is applied, with the game time of the frame it landed in.</summary>
     public event Action<Event, double>? EventApplied;
 
