@@ -11,6 +11,7 @@ internal sealed class LaunchOptions
     public int? Frames { get; private set; }
     public float? Seconds { get; private set; }
     public string? InputFile { get; private set; }
+    public string? RecordFile { get; private set; }
     public string? Screenshot { get; private set; }
     public string? StatsFile { get; private set; }
     public string? DataDir { get; private set; }
@@ -30,6 +31,7 @@ internal sealed class LaunchOptions
           --frames N          stop after N frames
           --seconds S         stop after S seconds of game time
           --input FILE        scripted input, one 'TIME VERB ARGS' a line
+          --record FILE       write the session as a script that --input replays
           --screenshot FILE   save a PNG of the last frame (window mode)
           --stats FILE        at exit, write the run's figures as JSON
           --data-dir DIR      where settings, logs and caches live
@@ -74,6 +76,7 @@ internal sealed class LaunchOptions
                     break;
                 }
                 case "--input": o.InputFile = Next(); break;
+                case "--record": o.RecordFile = Next(); break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--stats": o.StatsFile = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;
@@ -91,6 +94,8 @@ internal sealed class LaunchOptions
                 default: throw new FormatException($"Unknown flag '{a}'. Try --help.");
             }
         }
+        if (o.Headless && (o.BenchRender || o.BenchCity))
+            throw new FormatException("--bench-render and --bench-city draw in a window; run it without --headless (under xvfb-run on a machine without a display).");
         return o;
     }
 }

@@ -36,6 +36,12 @@ public sealed class InputBindings
 
     public bool TryGetAxis(string name, out Axis axis) => _axes.TryGetValue(name, out axis!);
 
+    /// <summary>Every named axis, for tools that turn a device into names (the input recorder).</summary>
+    public IReadOnlyDictionary<string, Axis> axes => _axes;
+
+    /// <summary>Every named button.</summary>
+    public IReadOnlyDictionary<string, Button> buttons => _buttons;
+
     public bool TryGetButton(string name, out Button button) => _buttons.TryGetValue(name, out button!);
 
     public void SetAxis(string name, Axis axis) => _axes[name] = axis;

@@ -5,15 +5,19 @@ namespace Brickport.Engine;
 /// <summary>
 /// Input from a script: one event a line, "TIME VERB ARGS" with TIME in game seconds. Verbs:
 /// <c>down KEY</c>, <c>up KEY</c>, <c>press KEY</c> (down for one frame), <c>axis NAME VALUE</c> (held until changed),
-/// <c>button NAME down|up|press</c> (a named button as an on-screen control would press it),
+/// <c>button NAME down|up|press</c> (a named button as an on-screen control would press it; names may hold spaces),
 /// <c>move X Y</c> and <c>click X Y</c> (pixels from the top left), <c>look DX DY</c> (a pointer move while looking),
-/// <c>type TEXT</c>. Blank lines and lines starting with # are skipped. Events pass on top of another backend.
+/// <c>wheel D</c> (mouse wheel notches), <c>type TEXT</c>, and <c>frame SECONDS</c>: from TIME on every frame lasts
+/// SECONDS (a recorded session's frame lengths; the loop asks <see cref="TryFrameLength"/>). Blank lines and lines
+/// starting with # are skipped. Events pass on top of another backend.
 /// </summary>
 public sealed class ScriptedInput : IInputBackend
 {
     public readonly record struct Event(double time, string verb, string[] args, int line);
 
     private readonly List<Event> _events;
+    private readonly List<(double time, float seconds)> _frames = new();
+    private readonly List<int> _waitsForFrame = new();
     private readonly IInputBackend _inner;
     private readonly Func<Vector2> _screenSize;
     private readonly Dictionary<string, VirtualAxis> _axes = new(StringComparer.Ordinal);
@@ -23,16 +27,51 @@ public sealed class ScriptedInput : IInputBackend
     private readonly HashSet<KeyCode> _held = new();
     private Vector2? _mouse;
     private int _next;
+    private int _nextFrame;
+    private float _frameSeconds;
     private InputState? _state;
 
     public ScriptedInput(IEnumerable<Event> events, IInputBackend? inner, Func<Vector2> screenSize)
     {
-        _events = events.OrderBy(e => e.time).ThenBy(e => e.line).ToList();
+        _events = new List<Event>();
+        foreach (var e in events.OrderBy(e => e.time).ThenBy(e => e.line))
+        {
+            if (e.verb == "frame")
+            {
+                _frames.Add((e.time, F(e.args[0])));
+                continue;
+            }
+            // Frames of no length end when the frame before them did: an event written after such a frame's line
+            // waits for that frame, not just for its time.
+            bool tie = _frames.Count > 0 && _frames[^1].time == e.time;
+            _waitsForFrame.Add(tie ? _frames.Count - 1 : -1);
+            _events.Add(e);
+        }
         _inner = inner ?? new NullInputBackend();
         _screenSize = screenSize;
     }
 
     public int Remaining => _events.Count - _next;
+
+    /// <summary>Raised after each event is applied, with the game time of the frame it landed in.</summary>
+    public event Action<Event, double>? EventApplied;
+
+    /// <summary>
+    /// The length of the frame that starts at <paramref name="startTime"/>, from the script's <c>frame</c> lines;
+    /// false before the first one. Lines of the same time are taken one a frame, as a recording writes a frame of
+    /// no length.
+    /// </summary>
+    public bool TryFrameLength(double startTime, out float seconds)
+    {
+        while (_nextFrame < _frames.Count && _frames[_nextFrame].time <= startTime + 1e-9)
+        {
+            var f = _frames[_nextFrame++];
+            _frameSeconds = f.seconds;
+            if (_nextFrame < _frames.Count && _frames[_nextFrame].time == f.time) break;
+        }
+        seconds = _frameSeconds;
+        return _nextFrame > 0;
+    }
 
     /// <summary>Binds the script to the input state it presses virtual controls on.</summary>
     public void Attach(InputState state) => _state = state;
@@ -55,22 +94,34 @@ public sealed class ScriptedInput : IInputBackend
                 throw new FormatException($"Input script line {n}: expected 'TIME VERB ARGS', got '{line}'.");
             string verb = parts[1].ToLowerInvariant();
             var args = parts[2..];
-            if (verb == "type") args = [line[(line.IndexOf(parts[1], StringComparison.Ordinal) + parts[1].Length)..].TrimStart()];
+            // The text is the rest of the line after one space, kept as typed (a recorded space stays a space).
+            if (verb == "type") args = [TypedText(raw, parts[1])];
             Validate(verb, args, n);
             list.Add(new Event(t, verb, args, n));
         }
         return list;
     }
 
+    private static string TypedText(string raw, string verb)
+    {
+        var rest = raw.AsSpan().TrimStart();
+        int at = rest.IndexOf(verb, StringComparison.Ordinal) + verb.Length;
+        var text = rest[at..].TrimEnd("\r\n");
+        if (text.Length > 0 && text[0] is ' ' or '\t') text = text[1..];
+        return text.ToString();
+    }
+
     private static void Validate(string verb, string[] args, int n)
     {
+        static bool Num(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v);
         bool ok = verb switch
         {
             "down" or "up" or "press" => args.Length == 1 && KeyNames.TryParse(args[0], out _),
-            "axis" => args.Length == 2 && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _),
-            "button" => args.Length == 2 && args[1] is "down" or "up" or "press",
-            "move" or "click" or "look" => args.Length == 2 && float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out _)
-                && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _),
+            "axis" => args.Length >= 2 && Num(args[^1]),
+            "button" => args.Length >= 2 && args[^1] is "down" or "up" or "press",
+            "move" or "click" or "look" => args.Length == 2 && Num(args[0]) && Num(args[1]),
+            "wheel" => args.Length == 1 && Num(args[0]),
+            "frame" => args.Length == 1 && Num(args[0]) && F(args[0]) >= 0f,
             "type" => args.Length == 1,
             _ => false,
         };
@@ -86,16 +137,21 @@ public sealed class ScriptedInput : IInputBackend
         _releaseNext.Clear();
         foreach (var b in _buttonReleaseNext) _state?.ReleaseVirtualButton(b);
         _buttonReleaseNext.Clear();
-        while (_next < _events.Count && _events[_next].time <= gameTime + 1e-9)
+        while (_next < _events.Count && _events[_next].time <= gameTime + 1e-9 && _waitsForFrame[_next] < _nextFrame)
         {
-            Apply(_events[_next], sample);
-            _next++;
+            var e = _events[_next++];
+            Apply(e, sample);
+            EventApplied?.Invoke(e, gameTime);
         }
     }
 
+    private static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    /// <summary>A named axis or button: every argument but the last, so names like "Mouse X" keep their space.</summary>
+    public static string ControlName(string[] args) => args.Length == 2 ? args[0] : string.Join(' ', args[..^1]);
+
     private void Apply(Event e, InputSample sample)
     {
-        static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
         switch (e.verb)
         {
             case "down":
@@ -114,16 +170,23 @@ public sealed class ScriptedInput : IInputBackend
                 _releaseNext.Add(kp);
                 break;
             case "axis":
+            {
                 if (_state is null) break;
-                if (!_axes.TryGetValue(e.args[0], out var axis)) _axes[e.args[0]] = axis = _state.RegisterVirtualAxis(e.args[0]);
-                axis.Update(F(e.args[1]));
+                string name = ControlName(e.args);
+                if (!_axes.TryGetValue(name, out var axis)) _axes[name] = axis = _state.RegisterVirtualAxis(name);
+                axis.Update(F(e.args[^1]));
                 break;
+            }
             case "button":
+            {
                 if (_state is null) break;
-                if (e.args[1] is "down" or "press") _state.PressVirtualButton(e.args[0]);
-                if (e.args[1] == "up") _state.ReleaseVirtualButton(e.args[0]);
-                if (e.args[1] == "press") _buttonReleaseNext.Add(e.args[0]);
+                string name = ControlName(e.args);
+                string how = e.args[^1];
+                if (how is "down" or "press") _state.PressVirtualButton(name);
+                if (how == "up") _state.ReleaseVirtualButton(name);
+                if (how == "press") _buttonReleaseNext.Add(name);
                 break;
+            }
             case "move":
                 sample.mousePosition = ToScreen(F(e.args[0]), F(e.args[1]));
                 _mouse = sample.mousePosition;
@@ -137,6 +200,9 @@ public sealed class ScriptedInput : IInputBackend
             case "look":
                 sample.mouseDelta += new Vector2(F(e.args[0]), F(e.args[1]));
                 sample.cursorLocked = true;
+                break;
+            case "wheel":
+                sample.wheel += F(e.args[0]);
                 break;
             case "type":
                 sample.typed.Append(e.args[0]);

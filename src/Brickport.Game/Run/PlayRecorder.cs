@@ -1,4 +1,5 @@
 using Brickport.Game.Character;
+using Brickport.Game.Weapons;
 
 namespace Brickport.Game.Run;
 
@@ -110,9 +111,13 @@ public sealed class PlayRecorder : Behaviour
             {
                 ["position"] = new[] { Round(pos.X), Round(pos.Y), Round(pos.Z) },
                 ["health"] = life is null ? null : Round(life.CurrentHealth),
+                ["maxHealth"] = life is null ? null : Round(life.MaxHealth),
                 ["stamina"] = Round(p.staminaParam),
                 ["grounded"] = p.m_IsGrounded,
                 ["ragdolled"] = p.IsRagdolled,
+                // No car can be entered in this build.
+                ["inCar"] = false,
+                ["weapon"] = (p.currentWeapon?.weaponID ?? WeaponID.noWeapon).ToString(),
                 ["maxSpeed"] = Round(r.maxSpeed),
                 ["maxHeight"] = Round(r.maxHeight),
                 ["airTime"] = Round(r.airTime),

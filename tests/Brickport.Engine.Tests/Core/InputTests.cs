@@ -87,11 +87,49 @@ public sealed class InputTests : EngineTest
         Assert.Equal(0f, Input.GetAxis("Horizontal"));
     }
 
+    [Fact]
+    public void Scripted_names_may_hold_spaces_the_wheel_turns_and_typed_text_keeps_its_spaces()
+    {
+        UseScript("0 axis Mouse X 0.25", "0 button Big Jump press", "0 wheel 1", "0 type  a b ");
+        Rt.Step(0f);
+        Assert.Equal(0.25f, Input.GetAxis("Mouse X"));
+        Assert.True(Input.GetButtonDown("Big Jump"));
+        Assert.False(Input.GetButtonDown("Jump"));
+        Assert.True(Input.GetButtonDown("NextWeapon"));
+        Assert.Equal(1f, Input.mouseScrollDelta.Y);
+        Assert.Equal(" a b ", Input.inputString);
+        Rt.Step(0f);
+        Assert.True(Input.GetButtonUp("Big Jump"));
+        Assert.Equal(0f, Input.mouseScrollDelta.Y);
+    }
+
+    [Fact]
+    public void Frame_lines_set_the_frame_length_from_their_time_and_ties_are_taken_one_a_frame()
+    {
+        var script = new ScriptedInput(ScriptedInput.Parse(["0.5 frame 0.25", "0 frame 0.1", "1 frame 0", "1 frame 0.2"]), null, () => new Vector2(1280, 720));
+        Assert.False(new ScriptedInput([], null, () => Vector2.One).TryFrameLength(0, out _));
+        var lengths = new List<float>();
+        double t = 0;
+        for (int i = 0; i < 9; i++)
+        {
+            Assert.True(script.TryFrameLength(t, out float f));
+            lengths.Add(f);
+            t += f;
+        }
+        // 0 → 0.1 until 0.5; 0.25 until 1; one frame of no length; then 0.2 on.
+        Assert.Equal([0.1f, 0.1f, 0.1f, 0.1f, 0.1f, 0.25f, 0.25f, 0f, 0.2f], lengths);
+    }
+
     [Theory]
     [InlineData("x down W")]
     [InlineData("1 jump")]
     [InlineData("1 down NoSuchKey")]
     [InlineData("1 axis Horizontal lots")]
+    [InlineData("1 axis Horizontal")]
+    [InlineData("1 button Fire1 twice")]
+    [InlineData("1 wheel up")]
+    [InlineData("1 frame -0.1")]
+    [InlineData("1 frame NaN")]
     public void Malformed_script_lines_name_their_line(string line)
     {
         var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(["# comment", line]));

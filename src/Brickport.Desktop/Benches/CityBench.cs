@@ -1,11 +1,12 @@
 using System.Globalization;
+using Brickport.Desktop.Rendering;
 using Brickport.Desktop.Window;
 using Raylib_cs;
 using EMaterial = Brickport.Engine.Material;
 using EMesh = Brickport.Engine.Mesh;
 using ETexture = Brickport.Engine.Texture2D;
 
-namespace Brickport.Desktop.Rendering;
+namespace Brickport.Desktop.Benches;
 
 /// <summary>
 /// A built scene drawn from a few camera poses, our renderer against a bare raylib loop that draws every mesh of

@@ -1,10 +1,9 @@
 using System.Text.Json;
-using Brickport.Engine;
 
-namespace Brickport;
+namespace Brickport.Engine;
 
 /// <summary>Collects frame figures during a run and writes the stats file at exit.</summary>
-internal sealed class RunStats
+public sealed class RunStats
 {
     private readonly List<double> _frameMs = new(4096);
     private double _update, _physics, _render;

@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using Brickport.Desktop.Rendering;
 using Brickport.Desktop.Window;
 using Raylib_cs;
 using EMaterial = Brickport.Engine.Material;
 
-namespace Brickport.Desktop.Rendering;
+namespace Brickport.Desktop.Benches;
 
 /// <summary>
 /// Side by side in one window: our renderer drawing a ground and 2,000 static boxes from the scene graph, then a

@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Brickport.Engine;
+
+/// <summary>What a run is told at launch: when to stop, what to read and write.</summary>
+public sealed class LoopOptions
+{
+    public int? Frames { get; init; }
+
+    /// <summary>Stop after this much unscaled game time.</summary>
+    public float? Seconds { get; init; }
+
+    /// <summary>A PNG of the last frame (hosts that draw).</summary>
+    public string? Screenshot { get; init; }
+
+    public string? StatsFile { get; init; }
+
+    /// <summary>An input script played over the host's input.</summary>
+    public string? InputFile { get; init; }
+
+    /// <summary>Where to write the session as an input script that replays it.</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>The run's seed, for the stats file and the recording's header.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Launch flags a replay of the recording needs besides the seed and scene (for example "--dev").</summary>
+    public string? ReplayFlags { get; init; }
+}
+
+/// <summary>
+/// The one frame loop of every host. Each frame the host gives the frame's length (a recording being replayed
+/// overrides it with the recorded one) and runs it; the loop stops on the frame or time limit, a quit, a closed
+/// window or Ctrl+C, then runs the quit hooks and writes the stats file.
+/// </summary>
+public sealed class GameLoop : IDisposable
+{
+    private readonly IGameHost _host;
+    private readonly LoopOptions _o;
+    private ScriptedInput? _script;
+    private InputRecorder? _recorder;
+    private string _firstScene = "";
+
+    public GameLoop(IGameHost host, LoopOptions options)
+    {
+        _host = host;
+        _o = options;
+    }
+
+    /// <summary>
+    /// Puts the input script and the session recorder over the host's input (the recorder outermost, so it sees
+    /// what the frame samples). Returns a one-line problem for the player, or null.
+    /// </summary>
+    public string? AttachInput()
+    {
+        var rt = _host.runtime;
+        if (_o.InputFile is not null)
+        {
+            var screen = rt.Screen;
+            try
+            {
+                _script = ScriptedInput.Load(_o.InputFile, rt.Input.backend, () => new Vector2(screen.width, screen.height));
+            }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                return $"Cannot read the input script: {e.Message}";
+            }
+            _script.Attach(rt.Input);
+            rt.Input.backend = _script;
+        }
+        if (_o.RecordFile is not null)
+        {
+            StreamWriter writer;
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(_o.RecordFile));
+                if (dir is not null) Directory.CreateDirectory(dir);
+                writer = new StreamWriter(_o.RecordFile, append: false, new UTF8Encoding(false));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return $"Cannot write the session recording: {e.Message}";
+            }
+            _recorder = new InputRecorder(writer, rt.Input.backend, rt);
+            if (_script is not null) _recorder.Follow(_script);
+            rt.Input.backend = _recorder;
+        }
+        return null;
+    }
+
+    /// <param name="gameFigures">The game's own figures for the stats file.</param>
+    /// <param name="stopping">Runs after the quit hooks, before the stats are collected (the game's services end there).</param>
+    /// <returns>The exit code: 0, or 1 when the stats file cannot be written.</returns>
+    public int Run(Func<IReadOnlyDictionary<string, object?>>? gameFigures = null, Action? stopping = null)
+    {
+        var rt = _host.runtime;
+        var time = rt.Time;
+        if (_recorder is not null) WriteHeader(rt);
+        var stats = new RunStats();
+        var wall = Stopwatch.StartNew();
+        using var cancel = new CancellationTokenSource();
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            cancel.Cancel();
+        };
+        Console.CancelKeyPress += onCancel;
+        bool shot = false;
+        try
+        {
+            while (!rt.App.quitRequested && !cancel.IsCancellationRequested)
+            {
+                if (_o.Frames is { } maxFrames && time.frameCount >= maxFrames) break;
+                if (_o.Seconds is { } maxSeconds && time.unscaledTimeAsDouble >= maxSeconds - 1e-9) break;
+                float frame = _host.BeginFrame();
+                if (rt.App.quitRequested) break;
+                if (_script is not null && _script.TryFrameLength(time.unscaledTimeAsDouble, out float recorded)) frame = recorded;
+                string? picture = null;
+                if (_o.Screenshot is not null && _host.draws && IsLastFrame(time, frame))
+                {
+                    picture = _o.Screenshot;
+                    shot = true;
+                }
+                _host.RunFrame(frame, picture);
+                stats.Record(rt.LastFrame);
+            }
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+        if (_o.Screenshot is not null)
+        {
+            // Closed early (window, Ctrl+C, quit): the last frame shown is still in the buffer.
+            if (!_host.draws) Console.Error.WriteLine("--screenshot needs the window; a headless run draws nothing.");
+            else if (!shot) _host.SaveShownFrame(_o.Screenshot);
+        }
+        EndRecording();
+        rt.Quit();
+        stopping?.Invoke();
+        if (_o.StatsFile is null) return 0;
+        try
+        {
+            stats.Write(_o.StatsFile, rt, wall.Elapsed.TotalSeconds, _o.Seed, gameFigures?.Invoke() ?? new Dictionary<string, object?>());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot write the stats file: {e.Message}");
+            return 1;
+        }
+        return 0;
+    }
+
+    private bool IsLastFrame(TimeState time, float frame)
+        => (_o.Frames is { } f && time.frameCount + 1 >= f)
+            || (_o.Seconds is { } sec && time.unscaledTimeAsDouble + frame >= sec - 1e-9);
+
+    private void WriteHeader(EngineRuntime rt)
+    {
+        var r = _recorder!;
+        _firstScene = rt.Scenes.activeScene.name;
+        r.Comment("Brickport session: replay it with --input on a fresh --data-dir, with the flags on the last line.");
+        r.Comment(string.Create(CultureInfo.InvariantCulture,
+            $"seed {_o.Seed}, scene {_firstScene}, screen {rt.Screen.width}x{rt.Screen.height}, {(_host.draws ? "window" : "headless")}"));
+    }
+
+    private void EndRecording()
+    {
+        if (_recorder is null) return;
+        string extra = _o.ReplayFlags is { Length: > 0 } f ? " " + f : "";
+        _recorder.Comment(string.Create(CultureInfo.InvariantCulture,
+            $"{_recorder.frames} frames, {_recorder.endTime:0.###} s. Replay: --headless --seed {_o.Seed} --scene {_firstScene}{extra} --frames {_recorder.frames} --input {Path.GetFileName(_o.RecordFile)}"));
+        _recorder.Dispose();
+        _recorder = null;
+    }
+
+    public void Dispose() => _recorder?.Dispose();
+}
