@@ -35,7 +35,6 @@ public sealed class WindowHost : IGameHost
         var canvases = DesktopUi.Install();
         var gpu = _renderer.resources;
         canvases.resolveRenderTexture = t => gpu.TryGetTarget(t, out var tex) ? (tex.Id, true) : null;
-        DesktopUi.WorldToScreen = static p => Camera.main is { } c ? c.WorldToScreenPoint(p) : new Vector3(-1f, -1f, -1f);
         _figures = new StatsOverlay(_renderer, title) { visible = false };
         Overlays.Add(_figures);
     }
@@ -90,7 +89,6 @@ public sealed class WindowHost : IGameHost
         // GPU resources go before the window that owns their context.
         runtime.Dispose();
         DesktopUi.Uninstall();
-        DesktopUi.WorldToScreen = null;
         _window.Dispose();
     }
 }

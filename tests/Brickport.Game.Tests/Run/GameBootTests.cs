@@ -8,24 +8,15 @@ public sealed class GameBootTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "brickport-boot-" + Guid.NewGuid().ToString("N"));
 
-    public GameBootTests()
-    {
-        Directory.CreateDirectory(_dir);
-        GameStatics.ResetAll();
-    }
+    public GameBootTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose()
-    {
-        GameStatics.ResetAll();
-        Directory.Delete(_dir, true);
-    }
+    public void Dispose() => Directory.Delete(_dir, true);
 
     private string File(string name) => Path.Combine(_dir, name);
 
     /// <summary>A headless run as the executable makes it: the loop, the game installed, the stats written.</summary>
     private JsonElement Play(int fps, LoopOptions options)
     {
-        GameStatics.ResetAll();
         using var host = new HeadlessHost(new RuntimeOptions { Seed = 4, RealClock = new ManualClock(), FileLog = false }, fps);
         using var loop = new GameLoop(host, options);
         Assert.Null(loop.AttachInput());
@@ -64,7 +55,6 @@ public sealed class GameBootTests : IDisposable
             Assert.True(boot.showsFrameFigures);
             boot.Stop();
         }
-        GameStatics.ResetAll();
         using (var rt = EngineRuntime.CreateHeadless())
         {
             var e = Assert.Throws<ArgumentException>(() => GameBoot.Install(rt, new GameBootOptions { Scene = "Moon" }));
