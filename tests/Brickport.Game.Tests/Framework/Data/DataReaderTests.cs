@@ -47,13 +47,13 @@ public sealed class DataReaderTests : GameTest
     }
 
     [Theory]
-    [InlineData("<PlayerLevelsInfo><levelPow>3</levelPow></PlayerLevelsInfo>", 100, 3)]
+    [InlineData("<PlayerLevelsInfo><levelPow>3</levelPow></PlayerLevelsInfo>", 50, 3)]
     [InlineData("<PlayerLevelsInfo xmlns=\"urn:any\" xmlns:x=\"urn:x\"><levelAMod>5</levelAMod></PlayerLevelsInfo>", 5, 2)]
-    [InlineData("<?xml version=\"1.0\"?>\n<!-- curve -->\n<PlayerLevelsInfo>\n  <unknown>1</unknown>\n</PlayerLevelsInfo>", 100, 2)]
+    [InlineData("<?xml version=\"1.0\"?>\n<!-- curve -->\n<PlayerLevelsInfo>\n  <unknown>1</unknown>\n</PlayerLevelsInfo>", 50, 2)]
     public void Missing_elements_keep_defaults_and_namespaces_and_unknown_elements_are_ignored(string xml, int a, int pow)
     {
         Assert.True(XmlParse<PlayerLevelsInfo>.TryParse(Encoding.UTF8.GetBytes(xml), out var info, out var error), error);
-        Assert.Equal((a, pow, 500), (info.levelAMod, info.levelPow, info.levelBMod));
+        Assert.Equal((a, pow, 250), (info.levelAMod, info.levelPow, info.levelBMod));
     }
 
     [Theory]
