@@ -119,6 +119,26 @@ public sealed class DataReaderTests : GameTest
     }
 
     [Fact]
+    public void A_large_document_with_text_between_many_children_parses_whole()
+    {
+        // 2.8 MB: each child breaks the parent's text, which once was copied again at every break.
+        const int count = 200_000;
+        var sb = new StringBuilder("<root>");
+        for (int i = 0; i < count; i++) sb.Append("text-").Append((i % 100).ToString("00", System.Globalization.CultureInfo.InvariantCulture)).Append("<i n=\"").Append(i % 7).Append("\"/>");
+        sb.Append("tail</root>");
+        var root = XMLParser.Parse(sb.ToString());
+        var doc = root.GetNode("root>0")!;
+        var items = doc.GetNodeList("i")!;
+        Assert.Equal(count, items.Count);
+        Assert.Equal("3", ((XMLNode)items[10]!)["@n"]);
+        Assert.Equal("6", ((XMLNode)items[count - 4]!)["@n"]);
+        string text = (string)doc["_text"]!;
+        Assert.Equal(count * 7 + 4, text.Length);
+        Assert.StartsWith("text-00text-01", text, StringComparison.Ordinal);
+        Assert.EndsWith("text-99tail", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_node_list_pushes_and_pops_in_order()
     {
         var list = new XMLNodeList();
