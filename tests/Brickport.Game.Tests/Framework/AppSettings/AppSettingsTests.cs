@@ -158,13 +158,20 @@ public sealed class AppSettingsTests : GameTest
         Assert.Contains("second@example.org", AppUsers.UserInfo, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void The_address_never_appears_whole_in_the_log()
+    [Theory]
+    [InlineData("""{"status":"ok","echo":"jane.doe@example.org"}""")]
+    [InlineData("""{"status":"ok","echo":"JANE.DOE@EXAMPLE.ORG"}""")]
+    [InlineData("""{"status":"ok","echo":"jane.doe%40example.org"}""")]
+    [InlineData("""{"status":"ok","echo":"jane.doe\u0040example.org"}""")]
+    [InlineData("""<p>jane.doe&#64;example.org</p>""")]
+    [InlineData("""{"status":"jane.doe@example.org"}""")]
+    public void The_address_never_appears_whole_in_the_log(string answer)
     {
-        using var server = new LocalServer((_, body) => """{"status":"ok","echo":"jane.doe@example.org"}""");
+        using var server = new LocalServer(answer);
         Register(server.Host);
-        lock (Logged) Assert.DoesNotContain(Logged, l => l.message.Contains(Email, StringComparison.OrdinalIgnoreCase));
+        lock (Logged) Assert.DoesNotContain(Logged, l => l.message.Contains("jane.doe", StringComparison.OrdinalIgnoreCase));
         Assert.Contains(Messages(LogLevel.Info), m => m.Contains("j***@example.org", StringComparison.Ordinal));
+        Assert.Contains(Messages(LogLevel.Info), m => m.StartsWith("Registration answer: HTTP 200", StringComparison.Ordinal));
     }
 
     [Fact]
