@@ -228,4 +228,16 @@ public sealed class AppSettingsTests : GameTest
     [InlineData("no-at-sign", "***")]
     [InlineData("", "")]
     public void Addresses_are_masked_for_logs(string email, string masked) => Assert.Equal(masked, NetHosts.MaskEmail(email));
+
+    [Theory]
+    [InlineData(7f, 1f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(0.4f, 0.4f)]
+    public void A_stored_volume_outside_0_to_1_reads_clamped(float stored, float read)
+    {
+        Settings.SetFloat("AppMusicVolume", stored);
+        Settings.SetFloat("AppSoundVolume", stored);
+        Assert.Equal(read, AppInfo.MusicVolume);
+        Assert.Equal(read, AppInfo.SoundVolume);
+    }
 }

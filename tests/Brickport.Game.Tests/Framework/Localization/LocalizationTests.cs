@@ -226,6 +226,20 @@ public sealed class LocalizationTests : GameTest
     }
 
     [Theory]
+    [InlineData(99)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void A_stored_language_the_game_does_not_have_reads_as_english(int stored)
+    {
+        UseTable();
+        Settings.SetInt(Languages.LanguageKey, stored);
+        Assert.Equal(0, Languages.StoredIndex);
+        Languages.Init();
+        Assert.Equal("English", XLocalization.language);
+        Assert.Equal("Hello", XLocalization.Get("Hello"));
+    }
+
+    [Theory]
     [InlineData("one two three four five", 14, 23)]
     [InlineData("single", 0, 6)]
     [InlineData("two words", 0, 9)]
