@@ -9,4 +9,10 @@ if (args.Length > 0 && args[0] == "--paired-animation")
     Brickport.Bench.Animation.HumanoidAnimationPaired.Run(seconds, builds);
     return;
 }
+// What a save costs the frame that makes it: -- --settings-save-frame [saves]
+if (args.Length > 0 && args[0] == "--settings-save-frame")
+{
+    Brickport.Bench.Engine.SettingsSaveFrame.Run(args.Length > 1 && int.TryParse(args[1], out int saves) && saves > 0 ? saves : 200);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Brickport.Bench.Engine.FrameLoopBench).Assembly).Run(args);

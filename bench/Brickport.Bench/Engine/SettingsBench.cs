@@ -2,7 +2,11 @@ using BenchmarkDotNet.Attributes;
 
 namespace Brickport.Bench.Engine;
 
-/// <summary>An atomic save of a store holding 1,000 keys (one changed key each time).</summary>
+/// <summary>
+/// A store holding 1,000 keys (one changed key each time): the whole atomic save on the caller's thread, and the part
+/// of a background save that stays on the main thread (the copy of the entries). The frame's own view of both is
+/// `--settings-save-frame`.
+/// </summary>
 [MemoryDiagnoser]
 public class SettingsBench
 {
@@ -32,5 +36,12 @@ public class SettingsBench
     {
         _store.SetInt("int_0", ++_n);
         return _store.Save();
+    }
+
+    [Benchmark]
+    public void Snapshot1000Keys()
+    {
+        _store.SetInt("int_0", ++_n);
+        _store.TakeSnapshot();
     }
 }

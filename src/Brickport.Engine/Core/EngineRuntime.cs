@@ -25,7 +25,8 @@ public sealed class RuntimeOptions
 /// A frame, in order: sample input; Start for new components; the fixed steps (each: Start for new components,
 /// every FixedUpdate, fixed-step systems, the physics step with its trigger and contact hooks, routines waiting
 /// for the step); every Update; routines and delayed calls; per-frame systems (animation); every LateUpdate;
-/// tweens; queued destroys; drawing and OnGUI; end-of-frame routines; scene switches; queued destroys again.
+/// tweens; queued destroys; drawing and OnGUI; end-of-frame routines; scene switches; queued destroys again;
+/// the settings store's save cadence.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
@@ -259,6 +260,8 @@ public sealed class EngineRuntime : IDisposable
         Scenes.EndOfFrame();
         Objects.FlushDestroyQueue();
         Objects.EndFrameMaintenance();
+        // Changed settings reach the disk on a short cadence, so a killed process loses seconds, not the session.
+        Settings.Tick(time.realtimeAsDouble);
         InFrame = false;
 
         long t1 = Stopwatch.GetTimestamp();

@@ -33,6 +33,9 @@ public sealed class Transform : Component
     /// <summary>Set whenever the transform changes; whoever reads it may reset it.</summary>
     public bool hasChanged { get; set; }
 
+    // A non-finite pose would spread to children, physics and the stats; it is refused and reported once per object.
+    private bool _reportedNonFinite;
+
     internal Transform() { }
 
     public Transform? parent
@@ -62,6 +65,7 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
+            if (Refused(IsFinite(value), "local position", value)) return;
             _localPosition = value;
             MarkDirty();
         }
@@ -72,7 +76,9 @@ public sealed class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var q = Quaternion.Normalize(value);
+            if (Refused(IsFinite(q), "local rotation", value)) return;
+            _localRotation = q;
             MarkDirty();
         }
     }
@@ -89,6 +95,7 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
+            if (Refused(IsFinite(value), "local scale", value)) return;
             _localScale = value;
             MarkDirty();
         }
@@ -109,12 +116,14 @@ public sealed class Transform : Component
         }
         set
         {
-            if (_parent is null) _localPosition = value;
-            else
+            var local = value;
+            if (_parent is not null)
             {
                 Matrix4x4.Invert(_parent.localToWorldMatrix, out var inv);
-                _localPosition = Vector3.Transform(value, inv);
+                local = Vector3.Transform(value, inv);
             }
+            if (Refused(IsFinite(local), "position", value)) return;
+            _localPosition = local;
             MarkDirty();
         }
     }
@@ -128,8 +137,10 @@ public sealed class Transform : Component
         }
         set
         {
-            value = Quaternion.Normalize(value);
-            _localRotation = _parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+            var q = Quaternion.Normalize(value);
+            q = _parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * q);
+            if (Refused(IsFinite(q), "rotation", value)) return;
+            _localRotation = q;
             MarkDirty();
         }
     }
@@ -194,9 +205,27 @@ public sealed class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 p, Quaternion r)
     {
+        var q = Quaternion.Normalize(r);
+        if (Refused(IsFinite(p) && IsFinite(q), "local pose", p)) return;
         _localPosition = p;
-        _localRotation = Quaternion.Normalize(r);
+        _localRotation = q;
         MarkDirty();
+    }
+
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    internal static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    /// <summary>True (and logged, the first time for this object) when a value is not finite and must be refused.</summary>
+    private bool Refused<T>(bool finite, string what, T value)
+    {
+        if (finite) return false;
+        if (!_reportedNonFinite)
+        {
+            _reportedNonFinite = true;
+            Log.Error("Engine", $"Refused a non-finite {what} {value} for '{name}'; it keeps its last pose (further refusals on it are not logged).");
+        }
+        return true;
     }
 
     public void Translate(Vector3 translation, Space relativeTo = Space.Self)

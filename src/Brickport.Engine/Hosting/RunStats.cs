@@ -64,6 +64,6 @@ public sealed class RunStats
         foreach (var (k, v) in game) dict[k] = v;
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir is not null) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, JsonSerializer.Serialize(dict, new JsonSerializerOptions { WriteIndented = true }));
+        File.WriteAllText(path, JsonSerializer.Serialize(dict, FiniteJson.Indented));
     }
 }

@@ -79,7 +79,10 @@ public sealed class ScriptedInput : IInputBackend
     public static ScriptedInput Load(string path, IInputBackend? inner, Func<Vector2> screenSize)
         => new(Parse(File.ReadAllLines(path)), inner, screenSize);
 
-    /// <summary>Parses script lines; a malformed line throws naming its number.</summary>
+    /// <summary>Largest magnitude a number in a script may have: pixels, axis values and offsets far past any screen or stick.</summary>
+    public const float MaxValue = 1_000_000f;
+
+    /// <summary>Parses script lines; a malformed line throws naming its number. Times and values must be finite numbers.</summary>
     public static List<Event> Parse(IEnumerable<string> lines)
     {
         var list = new List<Event>();
@@ -90,8 +93,9 @@ public sealed class ScriptedInput : IInputBackend
             var line = raw.Trim();
             if (line.Length == 0 || line[0] == '#') continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length < 2 || !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0)
-                throw new FormatException($"Input script line {n}: expected 'TIME VERB ARGS', got '{line}'.");
+            // NaN compares false with everything, so a NaN time would sort anywhere and hold up every later event.
+            if (parts.Length < 2 || !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || !double.IsFinite(t) || t < 0)
+                throw new FormatException($"Input script line {n}: expected 'TIME VERB ARGS' with a finite time of at least 0, got '{line}'.");
             string verb = parts[1].ToLowerInvariant();
             var args = parts[2..];
             // The text is the rest of the line after one space, kept as typed (a recorded space stays a space).
@@ -113,20 +117,22 @@ public sealed class ScriptedInput : IInputBackend
 
     private static void Validate(string verb, string[] args, int n)
     {
-        static bool Num(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v);
         bool ok = verb switch
         {
             "down" or "up" or "press" => args.Length == 1 && KeyNames.TryParse(args[0], out _),
-            "axis" => args.Length >= 2 && Num(args[^1]),
+            "axis" => args.Length >= 2 && IsValue(args[^1]),
             "button" => args.Length >= 2 && args[^1] is "down" or "up" or "press",
-            "move" or "click" or "look" => args.Length == 2 && Num(args[0]) && Num(args[1]),
-            "wheel" => args.Length == 1 && Num(args[0]),
-            "frame" => args.Length == 1 && Num(args[0]) && F(args[0]) >= 0f,
+            "move" or "click" or "look" => args.Length == 2 && IsValue(args[0]) && IsValue(args[1]),
+            "wheel" => args.Length == 1 && IsValue(args[0]),
+            "frame" => args.Length == 1 && IsValue(args[0]) && F(args[0]) >= 0f,
             "type" => args.Length == 1,
             _ => false,
         };
-        if (!ok) throw new FormatException($"Input script line {n}: cannot read '{verb} {string.Join(' ', args)}'.");
+        if (!ok) throw new FormatException($"Input script line {n}: cannot read '{verb} {string.Join(' ', args)}' (numbers must be finite, within ±{MaxValue:0}).");
     }
+
+    private static bool IsValue(string s)
+        => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) && MathF.Abs(v) <= MaxValue;
 
     public void Sample(InputSample sample, double gameTime)
     {

@@ -11,6 +11,7 @@ public sealed class ResourceStore
     private readonly string _root;
     private readonly Dictionary<string, Func<object>> _factories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
+    private string? _realRoot;
 
     public ResourceStore(string root) => _root = Path.GetFullPath(root);
 
@@ -21,14 +22,52 @@ public sealed class ResourceStore
 
     /// <summary>
     /// The full path of a resource inside the assets folder, or null when the path would leave it
-    /// (absolute paths, "..", drive letters).
+    /// (absolute paths, "..", drive letters, or a symbolic link on the way that points outside).
     /// </summary>
     public string? ResolveInside(string relative)
     {
         if (string.IsNullOrWhiteSpace(relative) || Path.IsPathRooted(relative) || relative.Contains('\0', StringComparison.Ordinal)) return null;
         string full = Path.GetFullPath(Path.Combine(_root, relative));
-        string rootWithSep = _root.EndsWith(Path.DirectorySeparatorChar) ? _root : _root + Path.DirectorySeparatorChar;
-        return full.StartsWith(rootWithSep, StringComparison.Ordinal) ? full : null;
+        return Within(_root, full) && RealInside(full) ? full : null;
+    }
+
+    private static bool Within(string root, string full)
+    {
+        string rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        return full.StartsWith(rootWithSep, StringComparison.Ordinal);
+    }
+
+    /// <summary>True when the file the path names, with every link on the way followed, lies inside the assets folder.</summary>
+    private bool RealInside(string full)
+    {
+        string? realRoot = _realRoot ??= RealPath(_root, 0);
+        string? real = RealPath(full, 0);
+        return realRoot is not null && real is not null && Within(realRoot, real);
+    }
+
+    /// <summary>
+    /// The path with every symbolic link among its parts replaced by what it points to (parts that do not exist are
+    /// kept as written); null for a link that cannot be followed (broken, or a loop).
+    /// </summary>
+    private static string? RealPath(string full, int depth)
+    {
+        if (depth > 32) return null;
+        string root = Path.GetPathRoot(full) ?? "";
+        string current = root;
+        foreach (var part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string next = Path.Combine(current, part);
+            FileSystemInfo info = new FileInfo(next);
+            if (info.LinkTarget is not null)
+            {
+                string target = Path.GetFullPath(info.LinkTarget, current);
+                var resolved = RealPath(target, depth + 1);
+                if (resolved is null) return null;
+                next = resolved;
+            }
+            current = next;
+        }
+        return current;
     }
 
     /// <summary>Reads a file's bytes by its path under assets; null (with a warning) when missing or refused.</summary>
@@ -82,6 +121,11 @@ public sealed class ResourceStore
             Log.Warning("Resources", $"Text resource '{path}' not found.");
             return null;
         }
+        if (!ReferenceEquals(found, full) && !RealInside(found))
+        {
+            Log.Warning("Resources", $"Refused resource path '{path}': it leaves the assets folder.");
+            return null;
+        }
         try { return new TextAsset(Path.GetFileNameWithoutExtension(found), File.ReadAllBytes(found)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -95,7 +139,7 @@ public sealed class ResourceStore
         var full = ResolveInside(path);
         if (full is null) return false;
         if (File.Exists(full)) return true;
-        foreach (var ext in TextExtensions) if (File.Exists(full + ext)) return true;
+        foreach (var ext in TextExtensions) if (File.Exists(full + ext)) return RealInside(full + ext);
         return false;
     }
 

@@ -5,7 +5,7 @@ public static class SpriteLoader
 {
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineRuntime, Dictionary<string, Sprite?>> Caches = new();
 
-    /// <summary>A sprite from "path/name.png" under assets, or null (logged) when missing or unreadable.</summary>
+    /// <summary>A sprite from "path/name.png" under assets, or null (an error logged) when missing or unreadable.</summary>
     public static Sprite? Load(string path, Vector4 border = default)
     {
         var rt = EngineRuntime.Current;
@@ -15,8 +15,8 @@ public static class SpriteLoader
         Sprite? sprite = null;
         if (bytes is not null)
         {
-            var tex = PngDecoder.Decode(Path.GetFileNameWithoutExtension(path), bytes, out var err);
-            if (tex is null) Log.Warning("UI", $"Sprite '{path}' could not be read: {err}");
+            var tex = ImageDecoder.Decode(Path.GetFileNameWithoutExtension(path), bytes, out var err);
+            if (tex is null) Log.Error("UI", $"Sprite '{path}' could not be read: {err}");
             else sprite = Sprite.FromTexture(tex, border);
         }
         cache[path] = sprite;

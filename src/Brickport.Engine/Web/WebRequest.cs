@@ -11,16 +11,16 @@ public enum NetworkReachability
 
 /// <summary>
 /// A GET or form POST running on a background client. Yield it from a routine to wait for it; then read
-/// <see cref="text"/>, <see cref="responseCode"/> and <see cref="error"/>. Requests to an empty or missing host
-/// fail at once without touching the network.
+/// <see cref="text"/>, <see cref="responseCode"/> and <see cref="error"/>. Requests to an empty or missing host,
+/// and plain HTTP to anywhere but this machine, fail at once without touching the network. Redirects are not
+/// followed: a 3xx answer is the request's result, so a body meant for one host never travels on to another.
 /// </summary>
 public sealed class WebRequest : IRoutineWait
 {
     private static readonly Lazy<HttpClient> SharedClient = new(() => new HttpClient(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 3,
+        AllowAutoRedirect = false,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
@@ -75,6 +75,11 @@ public sealed class WebRequest : IRoutineWait
             req.Fail(0, "no host configured", true);
             return req;
         }
+        if (!IsAllowed(uri))
+        {
+            req.Fail(0, $"refused to send to '{uri.Scheme}://{uri.Authority}': only HTTPS, or plain HTTP to this machine", true);
+            return req;
+        }
         float timeout = timeoutSeconds ?? DefaultTimeout;
         _ = Task.Run(async () =>
         {
@@ -87,7 +92,8 @@ public sealed class WebRequest : IRoutineWait
                 req.bytes = body;
                 req.text = System.Text.Encoding.UTF8.GetString(body);
                 req.responseCode = (long)resp.StatusCode;
-                if (!resp.IsSuccessStatusCode) req.error = $"HTTP/1.1 {(int)resp.StatusCode} {resp.ReasonPhrase}";
+                // The status's own name, not the server's reason phrase: callers log the error, and a server can put anything there.
+                if (!resp.IsSuccessStatusCode) req.error = $"HTTP {(int)resp.StatusCode} {resp.StatusCode}";
             }
             catch (OperationCanceledException)
             {
@@ -107,6 +113,15 @@ public sealed class WebRequest : IRoutineWait
             }
         });
         return req;
+    }
+
+    /// <summary>HTTPS anywhere; plain HTTP only to a loopback address (local test servers).</summary>
+    public static bool IsAllowed(Uri uri)
+    {
+        if (uri.Scheme == Uri.UriSchemeHttps) return true;
+        if (uri.Scheme != Uri.UriSchemeHttp) return false;
+        if (uri.IsLoopback) return true;
+        return IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip);
     }
 
     private void Fail(long code, string message, bool network)

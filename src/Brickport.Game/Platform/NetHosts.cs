@@ -1,5 +1,3 @@
-using System.Net;
-
 namespace Brickport.Game.Platform;
 
 /// <summary>
@@ -47,14 +45,8 @@ public static class NetHosts
         return baseUri.GetLeftPart(UriPartial.Authority) + (baseUri.AbsolutePath.TrimEnd('/')) + pathAndQuery;
     }
 
-    /// <summary>HTTPS anywhere; plain HTTP only to a loopback address.</summary>
-    public static bool IsAllowed(Uri uri)
-    {
-        if (uri.Scheme == Uri.UriSchemeHttps) return true;
-        if (uri.Scheme != Uri.UriSchemeHttp) return false;
-        if (uri.IsLoopback) return true;
-        return IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip);
-    }
+    /// <summary>HTTPS anywhere; plain HTTP only to a loopback address (the engine's request enforces the same).</summary>
+    public static bool IsAllowed(Uri uri) => WebRequest.IsAllowed(uri);
 
     /// <summary>"a***@example.org": enough to recognise an address in a log, never the whole of it.</summary>
     public static string MaskEmail(string? email)

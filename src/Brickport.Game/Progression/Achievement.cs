@@ -49,7 +49,7 @@ public sealed class Achievement
     [XmlIgnore]
     public int CurrentProgress
     {
-        get => Settings.GetInt(ProgressKey);
+        get => Math.Max(0, Settings.GetInt(ProgressKey));
         set => Settings.SetInt(ProgressKey, value);
     }
 
@@ -63,7 +63,7 @@ public sealed class Achievement
     [XmlIgnore]
     public int currentLevel
     {
-        get => Settings.GetInt(LevelKey);
+        get => Math.Max(0, Settings.GetInt(LevelKey));
         set => Settings.SetInt(LevelKey, value);
     }
 
@@ -117,8 +117,9 @@ public sealed class Achievement
 /// <summary>The level curve of "xml/levels". Only the level coefficients are read; the rest travel with the file.</summary>
 public sealed class PlayerLevelsInfo
 {
-    public int levelAMod = 100;
-    public int levelBMod = 500;
+    // The shipped curve (assets/xml/levels.xml), so an element missing from the file changes nothing.
+    public int levelAMod = 50;
+    public int levelBMod = 250;
     public int levelCMod;
     public int levelZMod;
     public int levelPow = 2;

@@ -80,9 +80,10 @@ public static class AchievementsManager
 
     public static bool IsLoaded => S.loaded;
 
+    /// <summary>Never negative: a stored value below zero reads as 0.</summary>
     public static int CurrentXP
     {
-        get => Settings.GetInt(XPKey);
+        get => Math.Max(0, Settings.GetInt(XPKey));
         set => Settings.SetInt(XPKey, value);
     }
 
@@ -92,10 +93,10 @@ public static class AchievementsManager
         set => Settings.SetInt(GoldKey, value);
     }
 
-    /// <summary>The 0-based level index; the player sees index + 1.</summary>
+    /// <summary>The 0-based level index; the player sees index + 1. A stored value outside 0 … 98 reads clamped.</summary>
     public static int CurrentLvl
     {
-        get => Settings.GetInt(LevelKey);
+        get => Math.Clamp(Settings.GetInt(LevelKey), 0, LevelCount - 1);
         set => Settings.SetInt(LevelKey, value);
     }
 
@@ -188,17 +189,22 @@ public static class AchievementsManager
         {
             s.climbing = false;
         }
-        if (levelled) Settings.Save();
+        if (levelled) Settings.SaveSoon();
     }
 
-    /// <summary>Gold ← gold + count; a negative count lowers it (never past the int range).</summary>
-    public static void AddGold(int count) => CurrentGold = SaturatingAdd(CurrentGold, count);
+    /// <summary>Gold ← gold + count; a negative count lowers it (never past the int range). Asks for a save: gold earned is what a player hates to lose.</summary>
+    public static void AddGold(int count)
+    {
+        CurrentGold = SaturatingAdd(CurrentGold, count);
+        Settings.SaveSoon();
+    }
 
     /// <summary>Takes gold when there is enough; otherwise nothing changes. True when it was taken.</summary>
     public static bool RemoveGold(int count)
     {
         if (count < 0 || CurrentGold < count) return false;
         CurrentGold -= count;
+        Settings.SaveSoon();
         return true;
     }
 
@@ -241,7 +247,7 @@ public static class AchievementsManager
             ach.rewardReceived = false;
             ach.NextLevel();
         }
-        Settings.Save();
+        Settings.SaveSoon();
         return true;
     }
 

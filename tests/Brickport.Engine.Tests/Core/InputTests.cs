@@ -130,6 +130,16 @@ public sealed class InputTests : EngineTest
     [InlineData("1 wheel up")]
     [InlineData("1 frame -0.1")]
     [InlineData("1 frame NaN")]
+    [InlineData("nan down W")]
+    [InlineData("NaN press Space")]
+    [InlineData("Infinity down W")]
+    [InlineData("-1 down W")]
+    [InlineData("0.2 look 1e38 1e38")]
+    [InlineData("0.2 look 5 NaN")]
+    [InlineData("0.2 move Infinity 0")]
+    [InlineData("0.2 click 1e39 0")]
+    [InlineData("0.2 axis Horizontal -Infinity")]
+    [InlineData("0.2 axis Horizontal 1e7")]
     public void Malformed_script_lines_name_their_line(string line)
     {
         var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(["# comment", line]));

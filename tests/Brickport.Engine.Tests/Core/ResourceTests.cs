@@ -45,6 +45,42 @@ public sealed class ResourceTests : IDisposable
         Assert.Null(_store.LoadBytes(path));
     }
 
+    private string Secret => Path.Combine(_root, "..", Path.GetFileName(_root) + "-secret.txt");
+
+    [Fact]
+    public void A_link_inside_the_folder_that_points_outside_is_refused()
+    {
+        File.CreateSymbolicLink(Path.Combine(_root, "xml", "leak.txt"), Secret);
+        Directory.CreateSymbolicLink(Path.Combine(_root, "up"), Path.Combine(_root, ".."));
+        File.CreateSymbolicLink(Path.Combine(_root, "xml", "relative.txt"), Path.Combine("..", "..", Path.GetFileName(_root) + "-secret.txt"));
+        foreach (var path in new[] { "xml/leak", "xml/leak.txt", "up/" + Path.GetFileName(_root) + "-secret", "up/" + Path.GetFileName(_root) + "-secret.txt", "xml/relative" })
+        {
+            Assert.Null(_store.LoadText(path));
+            Assert.Null(_store.LoadBytes(path));
+            Assert.False(_store.Exists(path), path);
+        }
+    }
+
+    [Fact]
+    public void Links_that_stay_inside_and_a_linked_assets_folder_still_load()
+    {
+        File.CreateSymbolicLink(Path.Combine(_root, "alias.xml"), Path.Combine(_root, "xml", "ach.xml"));
+        Directory.CreateSymbolicLink(Path.Combine(_root, "data"), Path.Combine(_root, "xml"));
+        Assert.Equal("<a/>", _store.LoadText("alias")!.text);
+        Assert.Equal("<a/>", _store.LoadText("data/ach")!.text);
+
+        string linkedRoot = _root + "-link";
+        Directory.CreateSymbolicLink(linkedRoot, _root);
+        try
+        {
+            Assert.Equal("<a/>", new ResourceStore(linkedRoot).LoadText("xml/ach")!.text);
+        }
+        finally
+        {
+            File.Delete(linkedRoot);
+        }
+    }
+
     [Fact]
     public void The_sibling_folder_trick_is_refused()
         => Assert.Null(_store.LoadText("../" + Path.GetFileName(_root) + "-secret"));

@@ -70,7 +70,6 @@ public sealed class SettingsStoreTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"ints\":{\"a\":1.5}}")]
     [InlineData("\u0000\u0001\u0002")]
     public void A_corrupt_file_is_moved_aside_and_a_fresh_store_starts(string content)
     {

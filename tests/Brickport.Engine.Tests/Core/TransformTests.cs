@@ -116,4 +116,44 @@ public sealed class TransformTests : EngineTest
         Assert.NotEqual(v, c.version);
         Near(Vector3.One, c.position);
     }
+
+    public static TheoryData<string, Action<Transform>> NonFiniteWrites => new()
+    {
+        { "position", t => t.position = new Vector3(float.NaN, 0, 0) },
+        { "local position", t => t.localPosition = new Vector3(0, float.PositiveInfinity, 0) },
+        { "rotation", t => t.rotation = new Quaternion(float.NaN, 0, 0, 1) },
+        { "zero rotation", t => t.rotation = default },
+        { "local rotation", t => t.localRotation = new Quaternion(0, 0, float.NegativeInfinity, 1) },
+        { "euler angles", t => t.eulerAngles = new Vector3(float.NaN, 0, 0) },
+        { "local scale", t => t.localScale = new Vector3(1, float.NaN, 1) },
+        { "local pose", t => t.SetLocalPositionAndRotation(new Vector3(float.NaN), Quaternion.Identity) },
+        { "translate", t => t.Translate(new Vector3(float.MaxValue, 0, 0) * 4f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NonFiniteWrites))]
+    public void Non_finite_writes_are_refused_and_reported_once_per_object(string what, Action<Transform> write)
+    {
+        var parent = new GameObject("parent").transform;
+        parent.position = new Vector3(1, 2, 3);
+        var t = new GameObject("child").transform;
+        t.SetParent(parent, false);
+        t.localPosition = new Vector3(4, 5, 6);
+        t.localRotation = Quaternion.Euler(0, 30, 0);
+        var pose = (t.position, t.rotation, t.lossyScale);
+        int errors = Rt.ErrorCount;
+        for (int i = 0; i < 1000; i++) write(t);
+        Assert.Equal(pose, (t.position, t.rotation, t.lossyScale));
+        Assert.Equal(errors + 1, Rt.ErrorCount);
+        Assert.True(IsFinite(t.localToWorldMatrix), what);
+    }
+
+    private static bool IsFinite(Matrix4x4 m)
+    {
+        for (int r = 0; r < 4; r++)
+        {
+            for (int c = 0; c < 4; c++) if (!float.IsFinite(m[r, c])) return false;
+        }
+        return true;
+    }
 }

@@ -1,3 +1,4 @@
+using Brickport.TestSupport;
 using Brickport.Engine;
 
 namespace Brickport.Engine.Tests.Core;
@@ -39,5 +40,44 @@ public sealed class WebTests
         Assert.True(r.Wait(TimeSpan.FromSeconds(10)));
         Assert.True(r.isNetworkError);
         Assert.NotNull(r.error);
+    }
+
+    [Theory]
+    [InlineData("http://example.org/x")]
+    [InlineData("http://10.0.0.1:8080/reg")]
+    [InlineData("http://[2001:db8::1]/")]
+    [InlineData("http://127.example.org/")]
+    public void Plain_http_beyond_this_machine_is_refused_before_sending(string url)
+    {
+        var r = WebRequest.PostForm(url, [new("email", "a@b.c")]);
+        Assert.True(r.isDone);
+        Assert.Contains("only HTTPS", r.error, StringComparison.Ordinal);
+        Assert.Equal(0, r.responseCode);
+    }
+
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public void A_redirect_is_the_answer_and_the_body_never_travels_on(int status)
+    {
+        int reachedOther = 0;
+        using var other = new LocalServer((_, _) =>
+        {
+            Interlocked.Increment(ref reachedOther);
+            return "stolen";
+        });
+        using var first = new LocalServer((ctx, _) =>
+        {
+            ctx.Response.StatusCode = status;
+            ctx.Response.RedirectLocation = other.Url + "collect";
+            return "";
+        });
+        var post = WebRequest.PostForm(first.Url + "reg", [new("email", "a@b.c")]);
+        Assert.True(post.Wait(TimeSpan.FromSeconds(10)));
+        Assert.Equal(status, post.responseCode);
+        Assert.NotNull(post.error);
+        Assert.Equal(0, Volatile.Read(ref reachedOther));
     }
 }

@@ -193,14 +193,14 @@ public sealed class DrawListTests : UiTest
     public void Png_files_decode_into_textures_and_bad_ones_are_refused()
     {
         var bytes = EncodePng(3, 2, (x, y) => 0x10203040u + (uint)(x * 0x01000000) + (uint)(y * 0x00010000));
-        var tex = PngDecoder.Decode("t", bytes, out var err);
+        var tex = ImageDecoder.Decode("t", bytes, out var err);
         Assert.Null(err);
         Assert.Equal(3, tex!.width);
         var c = tex.GetPixel(2, 1);
         Assert.Equal(Color.FromBytes(0x12, 0x21, 0x30, 0x40), c);
-        Assert.Null(PngDecoder.Decode("bad", bytes[..40], out err));
+        Assert.Null(ImageDecoder.Decode("bad", bytes[..40], out err));
         Assert.NotNull(err);
-        Assert.Null(PngDecoder.Decode("bad", [1, 2, 3], out _));
+        Assert.Null(ImageDecoder.Decode("bad", [1, 2, 3], out _));
     }
 
     [Fact]

@@ -5,7 +5,8 @@ namespace Brickport.Game.Tests.Progression;
 
 public sealed class AchievementsManagerTests : GameTest
 {
-    private const string DefaultCurve = "<PlayerLevelsInfo />";
+    // 100 i² + 500 i: wide, round steps for the sums below (the shipped curve is half of it).
+    private const string WideCurve = "<PlayerLevelsInfo><levelAMod>100</levelAMod><levelBMod>500</levelBMod></PlayerLevelsInfo>";
 
     private const string TwoAchievements = """
         <?xml version="1.0" encoding="utf-8"?>
@@ -30,11 +31,11 @@ public sealed class AchievementsManagerTests : GameTest
         </ArrayOfAchievement>
         """;
 
-    private void UseData(string ach = TwoAchievements, string levels = DefaultCurve, string? dataDir = null)
+    private void UseData(string ach = TwoAchievements, string levels = WideCurve, string? dataDir = null)
         => Restart(TempDir(("xml/ach.xml", ach), ("xml/levels.xml", levels)), dataDir);
 
     [Fact]
-    public void The_default_curve_gives_99_increasing_cumulative_thresholds()
+    public void The_curve_gives_99_increasing_cumulative_thresholds()
     {
         UseData();
         AchievementsManager.LoadAchievements();
@@ -286,37 +287,51 @@ public sealed class AchievementsManagerTests : GameTest
     }
 
     [Fact]
-    public void Missing_files_give_no_achievements_and_the_default_curve_without_a_log_line()
+    public void Missing_files_give_the_shipped_achievements_and_curve_with_a_warning_each()
     {
+        AchievementsManager.LoadAchievements();
+        var shippedIds = AchievementsManager.achs.Select(a => (a.id, a.RewardedGold, a.MaxProgress)).ToList();
+        var shippedLevels = AchievementsManager.PlayerLevels.ToArray();
+        Assert.Equal(300, shippedLevels[1]);
+
         Restart(TempDir());
         AchievementsManager.LoadAchievements();
-        Assert.Empty(AchievementsManager.achs);
-        Assert.Equal(600, AchievementsManager.PlayerLevels[1]);
-        Assert.Empty(Messages(LogLevel.Warning));
+        Assert.Equal(shippedIds, AchievementsManager.achs.Select(a => (a.id, a.RewardedGold, a.MaxProgress)));
+        Assert.Equal(shippedLevels, AchievementsManager.PlayerLevels);
+        Assert.Contains(Messages(LogLevel.Warning), m => m.Contains("'xml/ach' is missing", StringComparison.Ordinal));
+        Assert.Contains(Messages(LogLevel.Warning), m => m.Contains("'xml/levels' is missing", StringComparison.Ordinal));
         Assert.Empty(Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void An_empty_curve_element_means_the_shipped_curve()
+    {
+        UseData(levels: "<PlayerLevelsInfo />");
+        AchievementsManager.LoadAchievements();
+        Assert.Equal([0, 300, 700, 1200], AchievementsManager.PlayerLevels[..4]);
     }
 
     [Theory]
     [InlineData("<ArrayOfAchievement><Achievement><id>x</id>")]
     [InlineData("<ArrayOfAchievement><Achievement><maxProgress>lots</maxProgress></Achievement></ArrayOfAchievement>")]
     [InlineData("<PlayerLevelsInfo />")]
-    public void A_malformed_achievement_file_is_logged_and_leaves_a_usable_empty_list(string xml)
+    public void A_malformed_achievement_file_is_logged_and_the_shipped_list_applies(string xml)
     {
         UseData(ach: xml);
         AchievementsManager.LoadAchievements();
-        Assert.Empty(AchievementsManager.achs);
-        Assert.Contains(Messages(LogLevel.Error), m => m.Contains("xml/ach", StringComparison.Ordinal));
+        Assert.Contains(Messages(LogLevel.Error), m => m.Contains("xml/ach", StringComparison.Ordinal) && m.Contains("built-in", StringComparison.Ordinal));
+        Assert.Null(AchievementsManager.GetAchievementByID("x"));
         AchievementsManager.AddProgress("quests", 1);
-        Assert.Null(AchievementsManager.GetAchievementByID("quests"));
+        Assert.Equal(1, AchievementsManager.GetAchievementByID("quests")!.CurrentProgress);
     }
 
     [Fact]
-    public void A_malformed_curve_is_logged_and_the_default_curve_applies()
+    public void A_malformed_curve_is_logged_and_the_shipped_curve_applies()
     {
         UseData(levels: "<PlayerLevelsInfo><levelAMod>1.5</levelAMod></PlayerLevelsInfo>");
         AchievementsManager.LoadAchievements();
         Assert.Contains(Messages(LogLevel.Error), m => m.Contains("xml/levels", StringComparison.Ordinal));
-        Assert.Equal(600, AchievementsManager.PlayerLevels[1]);
+        Assert.Equal(300, AchievementsManager.PlayerLevels[1]);
     }
 
     [Theory]
@@ -348,5 +363,50 @@ public sealed class AchievementsManagerTests : GameTest
         Assert.Equal(["quests", "squares", "table", "fresh"], AchievementsManager.achs.Select(a => a.id));
         Assert.Equal(7, AchievementsManager.GetAchievementByID("fresh")!.achLevels[0].progress);
         Assert.Equal(321, AchievementsManager.levelsInfo.levelBMod);
+    }
+
+    public static TheoryData<string, Action> Payouts => new()
+    {
+        { "gold earned", () => AchievementsManager.AddGold(5000) },
+        { "gold spent", () => AchievementsManager.RemoveGold(1) },
+        { "a level gained", () => AchievementsManager.AddXP(600) },
+        {
+            "a reward claimed", () =>
+            {
+                AchievementsManager.AddProgress("quests", 3);
+                Assert.True(AchievementsManager.ClaimReward(AchievementsManager.GetAchievementByID("quests")!));
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Payouts))]
+    public void What_a_player_would_hate_to_lose_asks_for_a_save_at_once(string what, Action pay)
+    {
+        UseData(dataDir: TempDir());
+        AchievementsManager.CurrentGold = 10;
+        Assert.True(Settings.Save());
+        pay();
+        Assert.True(Rt.Settings.SaveRequested, what);
+        Rt.Step(1f / 60f);
+        Assert.True(Rt.Settings.WaitForWrite(TimeSpan.FromSeconds(10)));
+        Assert.False(Rt.Settings.IsDirty, what);
+    }
+
+    [Theory]
+    [InlineData(-5, 0)]
+    [InlineData(500, 98)]
+    [InlineData(int.MinValue, 0)]
+    public void A_stored_level_outside_the_table_reads_clamped(int stored, int level)
+    {
+        UseData();
+        AchievementsManager.LoadAchievements();
+        Settings.SetInt(AchievementsManager.LevelKey, stored);
+        Settings.SetInt(AchievementsManager.XPKey, -40);
+        Assert.Equal(level, AchievementsManager.CurrentLvl);
+        Assert.Equal(0, AchievementsManager.CurrentXP);
+        Assert.Equal(AchievementsManager.PlayerLevels[Math.Min(level + 1, 98)], AchievementsManager.XPToNextLevel);
+        AchievementsManager.AddXP(1);
+        Assert.InRange(AchievementsManager.CurrentLvl, 0, 98);
     }
 }

@@ -71,13 +71,13 @@ public sealed class AppInfo
 
     public static float MusicVolume
     {
-        get => Settings.GetFloat("AppMusicVolume", 1f);
+        get => Math.Clamp(Settings.GetFloat("AppMusicVolume", 1f), 0f, 1f);
         set => Settings.SetFloat("AppMusicVolume", Math.Clamp(value, 0f, 1f));
     }
 
     public static float SoundVolume
     {
-        get => Settings.GetFloat("AppSoundVolume", 1f);
+        get => Math.Clamp(Settings.GetFloat("AppSoundVolume", 1f), 0f, 1f);
         set => Settings.SetFloat("AppSoundVolume", Math.Clamp(value, 0f, 1f));
     }
 

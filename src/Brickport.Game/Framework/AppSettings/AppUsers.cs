@@ -149,9 +149,8 @@ public sealed class AppUsers : Behaviour
             yield break;
         }
         string answer = request.text;
-        string shown = email.Length > 0 ? answer.Replace(email, NetHosts.MaskEmail(email), StringComparison.OrdinalIgnoreCase) : answer;
-        if (shown.Length > 300) shown = shown[..300] + "…";
-        Log.Info("AppUsers", "Registration answer: " + shown);
+        // The server's words are not logged: an answer may echo the address in any encoding (%40, \u0040, &#64;, …).
+        Log.Info("AppUsers", $"Registration answer: HTTP {request.responseCode}, status {StatusOf(answer)}, {request.bytes.Length} bytes.");
         var success = _success;
         var fail = _fail;
         _success = _fail = null;
@@ -168,6 +167,20 @@ public sealed class AppUsers : Behaviour
             Settings.Save();
             fail?.Invoke();
         }
+    }
+
+    /// <summary>The answer's "status" when it is a short plain word (safe to log), else "-".</summary>
+    private static string StatusOf(string answer)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(answer);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("status", out var s)
+                && s.ValueKind == JsonValueKind.String && s.GetString() is { Length: > 0 and <= 24 } word && word.All(char.IsAsciiLetter))
+                return word;
+        }
+        catch (JsonException) { }
+        return "-";
     }
 
     /// <summary>A JSON object whose "status" is exactly "ok".</summary>

@@ -76,6 +76,9 @@ public static class XMLParser
         var parents = new Stack<XMLNode>();
         var current = root;
         var text = new StringBuilder();
+        // Each node's text grows in one builder and is set once at the end: joining strings at every child that
+        // breaks the text made a long document cost the square of its length.
+        var texts = new Dictionary<XMLNode, StringBuilder>(ReferenceEqualityComparer.Instance);
         int i = 0, n = content.Length;
         while (i < n)
         {
@@ -109,7 +112,7 @@ public static class XMLParser
             }
             if (i + 1 < n && content[i + 1] == SLASH)
             {
-                AppendText(current, text);
+                AppendText(texts, current, text);
                 int end = content.IndexOf(GT, i + 2);
                 i = end < 0 ? n : end + 1;
                 if (parents.Count > 0) current = parents.Pop();
@@ -117,7 +120,7 @@ public static class XMLParser
             }
 
             // An opening tag: name, attributes, then ">" or "/>".
-            AppendText(current, text);
+            AppendText(texts, current, text);
             i++;
             int nameStart = i;
             while (i < n && !char.IsWhiteSpace(content[i]) && content[i] != GT && content[i] != SLASH) i++;
@@ -176,7 +179,8 @@ public static class XMLParser
                 current = node;
             }
         }
-        AppendText(current, text);
+        AppendText(texts, current, text);
+        foreach (var (node, sb) in texts) node["_text"] = sb.ToString();
         // Text between top-level elements belongs to no element.
         root["_text"] = "";
         return root;
@@ -184,10 +188,11 @@ public static class XMLParser
 
     private static bool Starts(string s, int i, string token) => string.CompareOrdinal(s, i, token, 0, token.Length) == 0;
 
-    private static void AppendText(XMLNode node, StringBuilder text)
+    private static void AppendText(Dictionary<XMLNode, StringBuilder> texts, XMLNode node, StringBuilder text)
     {
         if (text.Length == 0) return;
-        node["_text"] = (node["_text"] as string ?? "") + text;
+        if (!texts.TryGetValue(node, out var sb)) texts[node] = sb = new StringBuilder();
+        sb.Append(text);
         text.Clear();
     }
 

@@ -28,17 +28,40 @@ public sealed class XmlParse<T> where T : new()
     private static XmlSerializer Serializer => _serializer ??= new XmlSerializer(typeof(T));
 
     /// <summary>
-    /// The record from the asset; a new default record when the asset is missing. A file that cannot be read as
-    /// this record is logged as an error and also gives the defaults, so the game carries on.
+    /// The record from the asset. The game carries its shipped data files inside itself too, so when such a file is
+    /// missing (a warning) or cannot be read as this record (an error) the built-in copy applies, and the game plays
+    /// with the shipped values. Any other missing asset gives a new default record, silently.
     /// </summary>
     public T Load()
     {
-        if (!Resources.Exists(filename)) return new T();
+        if (!Resources.Exists(filename))
+        {
+            var builtIn = BuiltIn();
+            if (builtIn is null) return new T();
+            Log.Warning("Data", $"The data file '{filename}' is missing; using the built-in copy.");
+            return builtIn;
+        }
         var asset = Resources.LoadText(filename);
-        if (asset is null) return new T();
-        if (TryParse(asset.bytes, out var value, out var error)) return value;
-        Log.Error("Data", $"'{filename}' could not be read as {typeof(T).Name}: {error}");
-        return new T();
+        string error = "it could not be read";
+        if (asset is not null && TryParse(asset.bytes, out var value, out error)) return value;
+        var fallback = BuiltIn();
+        Log.Error("Data", $"'{filename}' could not be read as {typeof(T).Name}: {error}" + (fallback is null ? "" : "; using the built-in copy."));
+        return fallback ?? new T();
+    }
+
+    /// <summary>The name a shipped data file is embedded under (the game project embeds assets/xml).</summary>
+    public static string BuiltInName(string filename) => "builtin/" + filename.Replace('\\', '/') + ".xml";
+
+    /// <summary>The built-in copy of this data file as a record, or null when the game carries none.</summary>
+    public T? BuiltIn()
+    {
+        using var stream = typeof(XmlParse<T>).Assembly.GetManifestResourceStream(BuiltInName(filename));
+        if (stream is null) return default;
+        using var ms = new MemoryStream();
+        stream.CopyTo(ms);
+        if (TryParse(ms.ToArray(), out var value, out var error)) return value;
+        Log.Error("Data", $"The built-in copy of '{filename}' could not be read: {error}");
+        return default;
     }
 
     /// <summary>Parses XML bytes into a record; false with the reason when they are not well formed or not this record.</summary>

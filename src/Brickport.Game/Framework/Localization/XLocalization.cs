@@ -19,6 +19,9 @@ public static class XLocalization
         public int langIndex;
         public string currentLanguage = "English";
         public readonly List<object> registry = new();
+
+        // A table found damaged is reported once and not read again: texts show their keys instead of junk.
+        public string? damagedTable;
     }
 
     private static State S => EngineRuntime.Current.GetState<State>();
@@ -81,7 +84,7 @@ public static class XLocalization
     public static void LoadLocalization()
     {
         var s = S;
-        if (s.localizationLoaded) return;
+        if (s.localizationLoaded || s.damagedTable == s.filePath) return;
         s.dictionary.Clear();
         var asset = Resources.Exists(s.filePath) ? Resources.LoadText(s.filePath) : null;
         if (asset is null)
@@ -89,8 +92,48 @@ public static class XLocalization
             Log.Warning("Localization", "[Localization] Localization not found: " + s.filePath);
             return;
         }
+        if (Damage(asset.text) is { } damage)
+        {
+            s.damagedTable = s.filePath;
+            Log.Error("Localization", $"The text table '{s.filePath}' looks damaged ({damage}); it is not used, and texts show their keys.");
+            return;
+        }
         Fill(asset.text, s.langIndex, s.dictionary);
         s.localizationLoaded = true;
+    }
+
+    /// <summary>
+    /// Why a table text cannot be the game's table (binary content, no header line, mostly lines without a key and a
+    /// text, a last line cut short), or null when it looks whole.
+    /// </summary>
+    public static string? Damage(string table)
+    {
+        int odd = 0;
+        foreach (char c in table)
+        {
+            if (c == '\0') return "binary content";
+            // Control characters and the replacement character (bytes that were not UTF-8) do not occur in text.
+            if ((c < ' ' && c is not '\t' and not '\r' and not '\n') || c == '\uFFFD') odd++;
+        }
+        if (odd > Math.Max(8, table.Length / 1000)) return "binary content";
+        var lines = table.Split('\n');
+        var header = lines[0].TrimStart('\uFEFF').TrimEnd('\r').Split('|');
+        if (header.Length < 2 || !string.Equals(header[0].Trim(), "key", StringComparison.OrdinalIgnoreCase)) return "no header line";
+        int filled = 0, readable = 0;
+        for (int i = 1; i < lines.Length; i++)
+        {
+            string line = lines[i].TrimEnd('\r');
+            if (line.Length == 0) continue;
+            filled++;
+            int bar = line.IndexOf('|', StringComparison.Ordinal);
+            if (bar > 0) readable++;
+        }
+        if (readable == 0) return "no keys";
+        if (readable * 2 < filled) return $"only {readable} of {filled} lines hold a key and a text";
+        // A whole table ends with a line end; one cut off mid-line has lost the rest of its keys.
+        string last = lines[^1].TrimEnd('\r');
+        if (last.Length > 0 && last.Split('|').Length < header.Length) return "the last line is cut short";
+        return null;
     }
 
     /// <summary>Reads one column of a table text into <paramref name="into"/>. Lines without that column are skipped.</summary>

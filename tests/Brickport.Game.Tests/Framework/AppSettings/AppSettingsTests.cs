@@ -158,13 +158,20 @@ public sealed class AppSettingsTests : GameTest
         Assert.Contains("second@example.org", AppUsers.UserInfo, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void The_address_never_appears_whole_in_the_log()
+    [Theory]
+    [InlineData("""{"status":"ok","echo":"jane.doe@example.org"}""")]
+    [InlineData("""{"status":"ok","echo":"JANE.DOE@EXAMPLE.ORG"}""")]
+    [InlineData("""{"status":"ok","echo":"jane.doe%40example.org"}""")]
+    [InlineData("""{"status":"ok","echo":"jane.doe\u0040example.org"}""")]
+    [InlineData("""<p>jane.doe&#64;example.org</p>""")]
+    [InlineData("""{"status":"jane.doe@example.org"}""")]
+    public void The_address_never_appears_whole_in_the_log(string answer)
     {
-        using var server = new LocalServer((_, body) => """{"status":"ok","echo":"jane.doe@example.org"}""");
+        using var server = new LocalServer(answer);
         Register(server.Host);
-        lock (Logged) Assert.DoesNotContain(Logged, l => l.message.Contains(Email, StringComparison.OrdinalIgnoreCase));
+        lock (Logged) Assert.DoesNotContain(Logged, l => l.message.Contains("jane.doe", StringComparison.OrdinalIgnoreCase));
         Assert.Contains(Messages(LogLevel.Info), m => m.Contains("j***@example.org", StringComparison.Ordinal));
+        Assert.Contains(Messages(LogLevel.Info), m => m.StartsWith("Registration answer: HTTP 200", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -221,4 +228,16 @@ public sealed class AppSettingsTests : GameTest
     [InlineData("no-at-sign", "***")]
     [InlineData("", "")]
     public void Addresses_are_masked_for_logs(string email, string masked) => Assert.Equal(masked, NetHosts.MaskEmail(email));
+
+    [Theory]
+    [InlineData(7f, 1f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(0.4f, 0.4f)]
+    public void A_stored_volume_outside_0_to_1_reads_clamped(float stored, float read)
+    {
+        Settings.SetFloat("AppMusicVolume", stored);
+        Settings.SetFloat("AppSoundVolume", stored);
+        Assert.Equal(read, AppInfo.MusicVolume);
+        Assert.Equal(read, AppInfo.SoundVolume);
+    }
 }

@@ -47,13 +47,13 @@ public sealed class DataReaderTests : GameTest
     }
 
     [Theory]
-    [InlineData("<PlayerLevelsInfo><levelPow>3</levelPow></PlayerLevelsInfo>", 100, 3)]
+    [InlineData("<PlayerLevelsInfo><levelPow>3</levelPow></PlayerLevelsInfo>", 50, 3)]
     [InlineData("<PlayerLevelsInfo xmlns=\"urn:any\" xmlns:x=\"urn:x\"><levelAMod>5</levelAMod></PlayerLevelsInfo>", 5, 2)]
-    [InlineData("<?xml version=\"1.0\"?>\n<!-- curve -->\n<PlayerLevelsInfo>\n  <unknown>1</unknown>\n</PlayerLevelsInfo>", 100, 2)]
+    [InlineData("<?xml version=\"1.0\"?>\n<!-- curve -->\n<PlayerLevelsInfo>\n  <unknown>1</unknown>\n</PlayerLevelsInfo>", 50, 2)]
     public void Missing_elements_keep_defaults_and_namespaces_and_unknown_elements_are_ignored(string xml, int a, int pow)
     {
         Assert.True(XmlParse<PlayerLevelsInfo>.TryParse(Encoding.UTF8.GetBytes(xml), out var info, out var error), error);
-        Assert.Equal((a, pow, 500), (info.levelAMod, info.levelPow, info.levelBMod));
+        Assert.Equal((a, pow, 250), (info.levelAMod, info.levelPow, info.levelBMod));
     }
 
     [Theory]
@@ -116,6 +116,26 @@ public sealed class DataReaderTests : GameTest
         var root = XMLParser.Parse(xml);
         Assert.NotNull(root);
         Assert.Equal("", root["_text"]);
+    }
+
+    [Fact]
+    public void A_large_document_with_text_between_many_children_parses_whole()
+    {
+        // 2.8 MB: each child breaks the parent's text, which once was copied again at every break.
+        const int count = 200_000;
+        var sb = new StringBuilder("<root>");
+        for (int i = 0; i < count; i++) sb.Append("text-").Append((i % 100).ToString("00", System.Globalization.CultureInfo.InvariantCulture)).Append("<i n=\"").Append(i % 7).Append("\"/>");
+        sb.Append("tail</root>");
+        var root = XMLParser.Parse(sb.ToString());
+        var doc = root.GetNode("root>0")!;
+        var items = doc.GetNodeList("i")!;
+        Assert.Equal(count, items.Count);
+        Assert.Equal("3", ((XMLNode)items[10]!)["@n"]);
+        Assert.Equal("6", ((XMLNode)items[count - 4]!)["@n"]);
+        string text = (string)doc["_text"]!;
+        Assert.Equal(count * 7 + 4, text.Length);
+        Assert.StartsWith("text-00text-01", text, StringComparison.Ordinal);
+        Assert.EndsWith("text-99tail", text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -107,6 +107,39 @@ public sealed class LocalizationTests : GameTest
         Assert.Equal("Hello", XLocalization.Get("Hello"));
     }
 
+    private static string Shipped => File.ReadAllText(Path.Combine(RepoAssets, "Localization", "loc.txt"));
+
+    public static TheoryData<string, Func<string>> DamagedTables => new()
+    {
+        { "cut mid-line", () => Shipped[..5000] },
+        { "no header", () => Shipped[(Shipped.IndexOf('\n') + 1)..] },
+        { "prose under a header", () => "key|English\n" + string.Concat(Enumerable.Range(0, 300).Select(i => i % 10 == 0 ? $"a | in line {i}\n" : $"line {i} of some prose\n")) },
+        { "binary", () => new string(Enumerable.Range(0, 4000).Select(i => (char)(i * 7919 % 256)).ToArray()) },
+        { "not UTF-8", () => "key|English\n" + new string('\uFFFD', 50) + "|x\n" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedTables))]
+    public void A_damaged_table_is_reported_once_and_texts_show_their_keys(string what, Func<string> table)
+    {
+        UseTable(table());
+        SetLanguage(1);
+        SetLanguage(0);
+        Assert.Single(Messages(LogLevel.Error), m => m.Contains("looks damaged", StringComparison.Ordinal));
+        Assert.False(XLocalization.localizationLoaded, what);
+        Assert.Empty(XLocalization.dictionary);
+        Assert.Equal("user", XLocalization.Get(new object(), "user"));
+        Assert.Equal("Quest completed", XLocalization.Get("Quest completed"));
+    }
+
+    [Fact]
+    public void The_shipped_and_the_test_tables_look_whole()
+    {
+        Assert.Null(XLocalization.Damage(Shipped));
+        Assert.Null(XLocalization.Damage(Table));
+        Assert.Null(XLocalization.Damage(Shipped.TrimEnd('\n')));
+    }
+
     [Fact]
     public void Set_replaces_a_text_in_place_or_adds_a_new_key()
     {
@@ -190,6 +223,20 @@ public sealed class LocalizationTests : GameTest
         Assert.Equal("Japanese", XLocalization.language);
         Assert.Equal("こんにちは", XLocalization.Get("Hello"));
         Assert.Contains("[Languages] Language set to: Japanese", Messages(LogLevel.Info));
+    }
+
+    [Theory]
+    [InlineData(99)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void A_stored_language_the_game_does_not_have_reads_as_english(int stored)
+    {
+        UseTable();
+        Settings.SetInt(Languages.LanguageKey, stored);
+        Assert.Equal(0, Languages.StoredIndex);
+        Languages.Init();
+        Assert.Equal("English", XLocalization.language);
+        Assert.Equal("Hello", XLocalization.Get("Hello"));
     }
 
     [Theory]
