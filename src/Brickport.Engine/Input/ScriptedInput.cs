@@ -139,6 +139,9 @@ public sealed class ScriptedInput : IInputBackend
         _inner.Sample(sample, gameTime);
         foreach (var k in _held) sample.keys[(int)k] = true;
         if (_mouse is { } m) sample.mousePosition = m;
+        // With no live pointer under the script, the pointer rests over the middle of the screen as a player's
+        // would, not in the corner where an on-screen stick takes every click.
+        else if (_inner is NullInputBackend) sample.mousePosition = _screenSize() * 0.5f;
         foreach (var k in _releaseNext) sample.keys[(int)k] = false;
         _releaseNext.Clear();
         foreach (var b in _buttonReleaseNext) _state?.ReleaseVirtualButton(b);

@@ -8,6 +8,9 @@ public class CharLife : DestroyableObject, IFire, ICharacterLife
     /// <summary>Impacts deal damage only above this.</summary>
     public const float ImpactDamageThreshold = 5f;
 
+    /// <summary>A contact with the ground this soon after a reported landing is that landing.</summary>
+    public const float LandingContactWindow = 0.1f;
+
     /// <summary>The money bundle appears this far above the body's origin (its feet).</summary>
     public const float MoneyDropHeight = 1f;
 
@@ -19,6 +22,7 @@ public class CharLife : DestroyableObject, IFire, ICharacterLife
     private readonly Notification<CharLife> _knockedDown = new("Life");
     private Rigidbody? _body;
     private Vector3 _velocityBeforeStep;
+    private float _lastLanding = float.NegativeInfinity;
     private IGameEnd? _reviveMenu;
 
     public bool IsPlayer => isPlayer;
@@ -93,6 +97,19 @@ public class CharLife : DestroyableObject, IFire, ICharacterLife
 
     public void RenewFireResistance() => fireResistance = maxFireResistance;
 
+    /// <summary>
+    /// A landing reported by the controller, at <paramref name="speed"/> into the surface: one no faster than
+    /// <paramref name="safeSpeed"/> (the character's own jump) never hurts; a harder one hurts as an impact with the
+    /// ground does, whatever the surface.
+    /// </summary>
+    public void Landed(float speed, float safeSpeed, GameObject? ground)
+    {
+        if (IsDead || !(speed > safeSpeed)) return;
+        _lastLanding = Time.time;
+        float damage = ImpactDamage(false, 0f, 0f, speed);
+        if (damage > ImpactDamageThreshold) TakeDamage(damage, ground, 1f);
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (IsDead) return;
@@ -100,6 +117,8 @@ public class CharLife : DestroyableObject, IFire, ICharacterLife
         if (other == null) return;
         var root = other.transform.root;
         var rootBody = root.GetComponent<Rigidbody>();
+        // The landing that was just reported is the same knock: it hurts once.
+        if (rootBody is null && Time.time - _lastLanding < LandingContactWindow) return;
         Vector3 rootVelocity = Vector3.Zero;
         if (rootBody is not null)
         {

@@ -9,6 +9,9 @@ public sealed class StairDismount : Behaviour
     /// <summary>How long a tap keeps pushing the part it hit.</summary>
     public const float ImpactDuration = 0.25f;
 
+    /// <summary>The speed the tapped part gains along the tap over the whole push, in m/s.</summary>
+    public float pushSpeed = 8f;
+
     public float impactEndTime;
     public Rigidbody? impactTarget;
     public Vector3 impact;
@@ -43,18 +46,19 @@ public sealed class StairDismount : Behaviour
             {
                 if (_ragdoll is not null) _ragdoll.ragdolled = true;
                 impactTarget = body;
-                impact = ray.direction * 2f;
+                impact = ray.direction * pushSpeed;
                 impactEndTime = Time.time + ImpactDuration;
             }
         }
         if (Input.GetKeyDown(KeyCode.Space)) StandUp();
-        if (Time.time < impactEndTime && impactTarget is not null) impactTarget.velocity += impact;
     }
 
-    // Without a controller to run the ragdoll's physics-step work, the toy runs it.
     protected override void FixedUpdate()
     {
+        // Without a controller to run the ragdoll's physics-step work, the toy runs it.
         if (_controller is null) _ragdoll?.ManualFixedUpdate();
+        // The push is spread over the physics steps of its time, so it is the same at any frame rate.
+        if (Time.time <= impactEndTime && impactTarget is not null) impactTarget.velocity += impact * (Time.fixedDeltaTime / ImpactDuration);
     }
 
     public void StandUp()

@@ -1,32 +1,39 @@
 namespace Brickport.Game.Character;
 
 /// <summary>
-/// Tilts a flying character's model into a flying pose: face down along the flight, head first. Sits on the model
-/// under a character that may fly; the pose eases in over the first moments of a flight.
+/// Leans a flying character's model into its flight: it flies upright, tipping forward as it speeds along its
+/// heading and back a little as it brakes, turned about the hips so the legs swing rather than the head. Sits on the
+/// model under a character that may fly; the lean eases in and out.
 /// </summary>
 public sealed class TurnHipsInFlyMode : Behaviour
 {
     private static readonly int FlyModeId = Animator.StringToHash("FlyMode");
-    private static readonly int OnGroundId = Animator.StringToHash("OnGround");
 
-    public float currentX = 110f;
-    public float currentY = 180f;
-    public float needX;
-    public float needY;
-    public float flyX = 110f;
-    public float flyY = 180f;
+    /// <summary>Lean at full flight speed ahead, in degrees; braking or flying backward leans back by up to half of it.</summary>
+    public float maxLean = 20f;
+
+    /// <summary>Speed along the heading (m/s) that gives the full lean.</summary>
+    public float fullLeanSpeed = ThirdPersonCharacter.FlySpeed;
+
+    /// <summary>How quickly the lean follows the flight (per second).</summary>
     public float ratioX = 5f;
-    public bool onGround = true;
-    public bool onFly = true;
-    public bool firstFly;
+
+    /// <summary>Height of the point the model turns about, above the feet: the hips.</summary>
+    public float pivotHeight = 1f;
+
+    /// <summary>The lean now, in degrees (forward positive).</summary>
+    public float currentX;
+
     public Animator? anim;
     public ThirdPersonCharacter? character;
 
-    // One pending routine of each kind at a time, rather than one started every frame of the wait.
-    private bool _flyPending;
-    private bool _groundPending;
+    private Vector3 _restPosition;
 
-    protected override void Awake() => Find();
+    protected override void Awake()
+    {
+        _restPosition = transform.localPosition;
+        Find();
+    }
 
     // The template may add the controller after this component.
     protected override void Start() => Find();
@@ -37,63 +44,24 @@ public sealed class TurnHipsInFlyMode : Behaviour
         character ??= GetComponentInParent<ThirdPersonCharacter>();
     }
 
-    protected override void Update()
-    {
-        float t = Time.deltaTime * ratioX;
-        currentX = Mathf.Lerp(currentX, firstFly ? flyX : needX, t);
-        currentY = Mathf.Lerp(currentY, firstFly ? flyY : needY, t);
-    }
-
     protected override void LateUpdate()
     {
         if (anim is null || !anim.isActiveAndEnabled) return;
         var tr = transform;
-        if (anim.GetBool(FlyModeId))
+        if (!anim.GetBool(FlyModeId) || character is null)
         {
-            if (!onFly)
-            {
-                if (!_flyPending)
-                {
-                    _flyPending = true;
-                    StartCoroutine(SetOnFly());
-                }
-                return;
-            }
-            onGround = false;
-            if (!firstFly)
-            {
-                currentX = tr.rotation.X;
-                firstFly = true;
-            }
-            var v = character is not null ? character.velocity : Vector3.Zero;
-            // The pose is rebuilt from scratch each frame; without a velocity it starts from the character's facing.
-            if (v.LengthSquared() > 1e-6f) tr.LookAt(tr.position - v, Vector3.UnitY);
-            else tr.localRotation = Quaternion.Identity;
-            tr.Rotate(currentX, tr.rotation.Y, flyY, Space.Self);
+            // Back in line with the character.
+            currentX = 0f;
+            if (tr.localRotation != Quaternion.Identity || tr.localPosition != _restPosition) tr.SetLocalPositionAndRotation(_restPosition, Quaternion.Identity);
             return;
         }
-        // Back in line with the character.
-        tr.localRotation = Quaternion.Identity;
-        onFly = false;
-        if (!anim.GetBool(OnGroundId) && !_groundPending)
-        {
-            _groundPending = true;
-            StartCoroutine(SetOffGround());
-        }
-        if (!onGround && firstFly) firstFly = false;
-    }
-
-    private IEnumerator<object?> SetOnFly()
-    {
-        yield return new WaitForSeconds(0.1f);
-        onFly = true;
-        _flyPending = false;
-    }
-
-    private IEnumerator<object?> SetOffGround()
-    {
-        yield return new WaitForSeconds(0.2f);
-        onGround = false;
-        _groundPending = false;
+        var v = character.velocity;
+        var heading = character.transform.forward;
+        float ahead = v.X * heading.X + v.Z * heading.Z;
+        float want = maxLean * Math.Clamp(ahead / MathF.Max(fullLeanSpeed, 0.1f), -0.5f, 1f);
+        currentX = Mathf.Lerp(currentX, want, Mathf.Clamp01(Time.deltaTime * ratioX));
+        var lean = Quaternion.AngleAxis(currentX, Vector3.UnitX);
+        var pivot = new Vector3(0f, pivotHeight, 0f);
+        tr.SetLocalPositionAndRotation(_restPosition + pivot - Vector3.Transform(pivot, lean), lean);
     }
 }

@@ -55,6 +55,22 @@ public sealed class InputTests : EngineTest
     }
 
     [Fact]
+    public void A_script_without_a_live_pointer_rests_it_mid_screen_until_it_moves_it()
+    {
+        UseScript("0 press Mouse0", "0.1 move 100 20");
+        Rt.Step(0f);
+        Assert.Equal(new Vector2(640, 360), Input.mousePosition);
+        Assert.True(Input.GetMouseButtonDown(0));
+        Rt.Step(0.1f);
+        Assert.Equal(new Vector2(100, 700), Input.mousePosition);
+        // Over a live device, the device's pointer stands until the script moves it.
+        var script = new ScriptedInput(ScriptedInput.Parse(["0 down W"]), new LiveDevice(), () => new Vector2(1280, 720));
+        Rt.Input.backend = script;
+        Rt.Step(0.05f);
+        Assert.Equal(new Vector2(5, 5), Input.mousePosition);
+    }
+
+    [Fact]
     public void A_click_is_touch_zero_from_the_top_left()
     {
         UseScript("0 click 100 20");

@@ -55,31 +55,36 @@ public class ControllerPoseTests : ControllerTest
     }
 
     [Fact]
-    public void Flight_PitchesTheHipsAndTheModel_AndLandingPutsTheModelBack()
+    public void Flight_IsUpright_LeansIntoSpeedAboutTheHips_AndLandingPutsTheModelBack()
     {
         Ground();
         var c = Humanoid(Vector3.Zero, go => go.transform.Find("Model")!.gameObject.AddComponent<TurnHipsInFlyMode>());
         var model = c.transform.Find("Model")!;
         var hips = c.m_Animator!.GetBoneTransform(HumanBodyBones.Hips)!;
+        var head = c.m_Animator.GetBoneTransform(HumanBodyBones.Head)!;
         c.canFly = true;
         c.staminaParam = 1f;
         c.Move(Vector3.UnitZ, false, true);
-        Rt.StepSeconds(1.2f);
+        Rt.StepSeconds(1.5f);
         Assert.True(c.m_Animator.GetBool("FlyMode"));
-        // Head first along the flight, face down.
-        var dir = Vector3.Normalize(c.velocity);
+        Assert.True(c.velocity.Z > 8f, $"flies along the stick: {c.velocity}");
+        // Head over hips, tipped forward along the flight by the lean and no more.
+        var body = Vector3.Normalize(head.position - hips.position);
+        float tilt = MathF.Acos(body.Y) * Mathf.Rad2Deg;
+        Assert.True(tilt < 30f, $"the body leans {tilt}° off upright");
         var up = Vector3.Transform(Vector3.UnitY, model.rotation);
-        var face = Vector3.Transform(Vector3.UnitZ, model.rotation);
-        Assert.True(Vector3.Dot(up, dir) > 0.8f, $"model up {up}, flight {dir}");
-        var belly = Vector3.Normalize(-Vector3.UnitY + dir * dir.Y);
-        Assert.True(Vector3.Dot(face, belly) > 0.8f, $"face {face}, toward the ground {belly}");
-        Assert.InRange(c.turnXInFly, 1f, 90f);
+        Assert.True(up.Z > 0.1f && up.Y > 0.9f, $"model up {up}");
+        // The hips stay where they were: the model turns about them, the feet swing back.
+        var feet = model.position;
+        Assert.True(feet.Z < c.transform.position.Z, $"feet {feet}, root {c.transform.position}");
 
-        c.Move(Vector3.Zero, false, false);
-        Rt.StepSeconds(6f);
+        c.Move(Vector3.Zero, true, false);
+        Rt.StepSeconds(4f);
         Assert.True(c.m_IsGrounded);
+        Assert.False(c.isFlying);
         Assert.False(c.m_Animator.GetBool("FlyMode"));
         Assert.Equal(Quaternion.Identity, model.localRotation);
+        Assert.Equal(Vector3.Zero, model.localPosition);
     }
 
     [Fact]

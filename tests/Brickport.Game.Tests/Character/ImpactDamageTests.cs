@@ -74,6 +74,39 @@ public sealed class ImpactDamageTests : GameTest
         Assert.Equal(1, falls);
     }
 
+    [Theory]
+    [InlineData(13f, 14f, 0f)]
+    [InlineData(14f, 14f, 0f)]
+    [InlineData(30f, 14f, 15f)]
+    [InlineData(30f, 0f, 15f)]
+    public void A_reported_landing_hurts_by_half_its_speed_only_above_the_safe_speed(float speed, float safe, float expected)
+    {
+        var (_, sources) = Hub();
+        var walker = Character(false, Vector3.Zero);
+        var ground = new GameObject("Roof");
+        int falls = 0;
+        walker.OnKnockedDown += _ => falls++;
+        walker.Landed(speed, safe, ground);
+        Assert.Equal(100f - expected, walker.CurrentHealth, 3);
+        Assert.Equal(expected > 0f ? ["Roof"] : [], sources);
+        Assert.Equal(expected > 0f ? 1 : 0, falls);
+    }
+
+    [Fact]
+    public void The_ground_contact_of_a_reported_landing_does_not_hurt_again()
+    {
+        var ground = new GameObject("Terrain");
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(20f, 1f, 20f);
+        var walker = Character(true, new Vector3(0f, 0.1f, 0f));
+        walker.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, -12f, 0f);
+        walker.Landed(12f, 0f, ground);
+
+        Rt.StepSeconds(0.5f);
+
+        Assert.Equal(94f, walker.CurrentHealth, 0.3f);
+    }
+
     [Fact]
     public void Walking_into_a_parked_car_does_not_hurt()
     {

@@ -47,17 +47,59 @@ public partial class RagdollToysTests : GameTest
         var target = toy.impactTarget;
         Assert.NotNull(target);
         Assert.True(target!.transform.IsChildOf(toy.transform));
-        Assert.Equal(2f, toy.impact.Length(), 3);
+        Assert.Equal(toy.pushSpeed, toy.impact.Length(), 3);
         Assert.InRange(toy.impactEndTime - Time.time, 0f, StairDismount.ImpactDuration);
         // Pushed along the tap, away from the camera.
         Rt.StepSeconds(0.2f);
-        Assert.True(Vector3.Dot(target.velocity, toy.impact) > 2f, $"the tapped part moves at {target.velocity}");
+        Assert.True(Vector3.Dot(target.velocity, Vector3.Normalize(toy.impact)) > 2f, $"the tapped part moves at {target.velocity}");
 
         Rt.StepSeconds(4.8f);
         Assert.NotEqual(RagdollState.ragdolled, rag.state);
         Rt.StepSeconds(0.5f);
         Assert.Equal(RagdollState.animated, rag.state);
         Assert.Equal(0, Rt.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(HumanBodyBones.Spine)]
+    [InlineData(HumanBodyBones.Head)]
+    [InlineData(HumanBodyBones.Hips)]
+    [InlineData(HumanBodyBones.LeftUpperLeg)]
+    public void A_click_on_the_man_knocks_him_down_the_stairs_and_scores(HumanBodyBones clicked)
+    {
+        Load();
+        var toy = EngineObject.FindObjectsOfType<StairDismount>().Single();
+        var animator = toy.GetComponent<Animator>()!;
+        var hips = animator.GetBoneTransform(HumanBodyBones.Hips)!;
+        Script(ClickAt(Rt.Time.time + 0.1, animator.GetBoneTransform(clicked)!.position));
+        float highestFromTop = 0f;
+        for (int i = 0; i < 300; i++)
+        {
+            Rt.Step(0.02f);
+            highestFromTop = MathF.Max(highestFromTop, hips.position.Y - RagdollDemoScene.TopOfStairs.Y);
+        }
+        // Down the steps, on the lowest of them or at their foot: not flung across the yard.
+        var p = hips.position;
+        Assert.True(p.Y < RagdollDemoScene.TopOfStairs.Y - 1.5f, $"hips at {p}");
+        Assert.True(p.Z < RagdollDemoScene.StepCount * RagdollDemoScene.StepRun * 0.5f, $"hips at {p}");
+        Assert.True(new Vector2(p.X, p.Z).Length() < 4f, $"hips at {p}, {new Vector2(p.X, p.Z).Length()} m from the foot of the stairs");
+        Assert.True(highestFromTop < 1.6f, $"thrown {highestFromTop} m above the top step");
+        Assert.True(toy.score > 0);
+        var board = GameObject.Find("Score")!.GetComponent<TextMesh>()!;
+        Assert.Equal(string.Create(CultureInfo.InvariantCulture, $"Score {toy.score}"), board.text);
+        Assert.Equal(0, Rt.ErrorCount);
+    }
+
+    [Fact]
+    public void The_demo_says_what_to_do_from_the_text_table()
+    {
+        Load();
+        var hint = GameObject.Find(RagdollDemoScene.HintName)!;
+        Assert.Equal(RagdollDemoScene.HintKey, hint.GetComponent<Brickport.Game.Framework.Localization.XLocalize>()!.Key);
+        var text = hint.GetComponent<Brickport.Engine.UI.Text>()!.text;
+        Assert.StartsWith("Click the man at the top of the stairs", text);
+        var r = hint.GetComponent<Brickport.Engine.UI.RectTransform>()!.GetWorldRect();
+        Assert.True(r.xMin >= 0f && r.xMax <= Rt.Screen.width && r.yMax <= Rt.Screen.height && r.yMin > Rt.Screen.height * 0.7f, $"the line sits at the top of the screen: {r}");
     }
 
     [Fact]

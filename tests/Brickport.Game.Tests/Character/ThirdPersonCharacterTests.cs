@@ -121,6 +121,50 @@ public class ThirdPersonCharacterTests : ControllerTest
         Assert.Single(victim.GetComponent<RecordingLife>()!.hits);
     }
 
+    [Theory]
+    [InlineData(45f, 1.7f, true)]
+    [InlineData(-55f, 2.2f, true)]
+    [InlineData(0f, 1.1f, true)]
+    [InlineData(80f, 1.5f, false)]
+    [InlineData(0f, 2.7f, false)]
+    public void Strike_TurnsToWhoeverStandsInTheConeAndReach_AndStepsInToLand(float bearing, float distance, bool lands)
+    {
+        Ground();
+        var hero = Humanoid(Vector3.Zero);
+        var at = new Vector3(MathF.Sin(bearing * Mathf.Deg2Rad), 0f, MathF.Cos(bearing * Mathf.Deg2Rad)) * distance;
+        var victim = Humanoid(at, go => go.AddComponent<RecordingLife>(), "Victim");
+        Steps(3);
+        var life = victim.GetComponent<RecordingLife>()!;
+        hero.Attake(1);
+        // Until the blow lands, and where the two stand as it does.
+        for (int i = 0; i < 40 && life.hits.Count == 0; i++) Rt.Step(Step);
+        Assert.Equal(lands ? 1 : 0, life.hits.Count);
+        var toVictim = victim.transform.position - hero.transform.position;
+        toVictim.Y = 0f;
+        float facing = Vector3.Angle(hero.transform.forward with { Y = 0f }, toVictim);
+        if (lands)
+        {
+            Assert.True(facing < 8f, $"faces {facing}° off the victim");
+            Assert.InRange(toVictim.Length(), 0.6f, 1.3f);
+        }
+        else Assert.True(hero.transform.position.Length() < 0.1f && Vector3.Angle(hero.transform.forward, Vector3.UnitZ) < 1f, "nothing in the cone and reach: no turn, no step");
+    }
+
+    [Fact]
+    public void Strike_PicksTheNearestOfTwoInFront()
+    {
+        Ground();
+        var hero = Humanoid(Vector3.Zero);
+        var far = Humanoid(new Vector3(-0.5f, 0f, 2.1f), go => go.AddComponent<RecordingLife>(), "Far");
+        var near = Humanoid(new Vector3(0.9f, 0f, 1.2f), go => go.AddComponent<RecordingLife>(), "Near");
+        Steps(3);
+        hero.Attake(1);
+        Assert.Same(near.GetComponent<CharLife>(), hero.StrikeTarget);
+        Rt.StepSeconds(0.8f);
+        Assert.Single(near.GetComponent<RecordingLife>()!.hits);
+        Assert.Empty(far.GetComponent<RecordingLife>()!.hits);
+    }
+
     [Fact]
     public void Punch_SwishesAtTheHand_AndThumpsAtTheHitPoint()
     {
@@ -161,6 +205,7 @@ public class ThirdPersonCharacterTests : ControllerTest
     [InlineData(false, 2f, 1f, 24f)]
     [InlineData(false, 1f, 1f, 12f)]
     [InlineData(true, 1f, 0.05f, 12f)]
+    [InlineData(true, 1f, 1f, 12f)]
     public void Jump_LeavesTheGroundAtJumpPowerTimesStrength(bool canFly, float strength, float stamina, float speed)
     {
         Ground();
@@ -181,45 +226,159 @@ public class ThirdPersonCharacterTests : ControllerTest
         Assert.False(c.m_Animator!.GetBool("FlyMode"));
     }
 
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(1f)]
-    public void Flight_TakesOffWithFiveMetresPerSecondAndThrust_AndNeverExceedsTwentyMetresPerSecond(float forward)
+    /// <summary>A flyer on the ground with jump held until the flight has begun.</summary>
+    private TestCharacter Flyer(float stamina = 1f)
     {
         Ground();
         var c = Humanoid(Vector3.Zero);
         Steps(5);
         c.canFly = true;
-        c.staminaParam = 0.2f;
-        var probe = Probe(c);
-        float before = c.m_Rigidbody!.velocity.Y;
-        c.Move(new Vector3(0f, 0f, forward), false, true);
-        Rt.Step(Step);
-        Assert.Equal(5f + 0.3f + forward, probe.velocities[0].Y - before, 3);
-        Assert.False(c.m_Animator!.GetBool("FlyMode"));
-        // Still within the ground ray's reach after the first step; the next thrust lifts it out.
-        Steps(3);
-        Assert.False(c.m_IsGrounded);
-        Assert.True(c.m_Animator.GetBool("FlyMode"));
+        c.staminaParam = stamina;
+        c.Move(Vector3.Zero, false, true);
+        for (int i = 0; i < 50 && !c.isFlying; i++) Rt.Step(Step);
+        Assert.True(c.isFlying);
+        return c;
+    }
 
-        float fastest = 0f;
-        // The take-off steps spent stamina on thrust too.
-        int flyingSteps = 4;
-        for (int i = 0; i < 200; i++)
+    [Fact]
+    public void Flight_BeginsOnlyOnceJumpIsHeldAQuarterSecond_AfterAFullJump()
+    {
+        Ground();
+        var c = Humanoid(Vector3.Zero);
+        Steps(5);
+        c.canFly = true;
+        var probe = Probe(c);
+        c.Move(Vector3.Zero, false, true);
+        Rt.Step(Step);
+        // The press itself is a jump at jump power, not a thrust.
+        Assert.Equal(12f, probe.velocities[0].Y, 3);
+        int steps = 1;
+        for (; steps < 50 && !c.isFlying; steps++)
         {
-            bool thrust = c.staminaParam > 0.1f;
+            Assert.False(c.m_Animator!.GetBool("FlyMode"));
             Rt.Step(Step);
-            // Once the thrust stops the body falls like any other.
-            if (thrust) fastest = MathF.Max(fastest, c.m_Rigidbody!.velocity.Length());
-            if (c.m_Animator.GetBool("FlyMode")) flyingSteps++;
-            else break;
         }
-        Assert.True(fastest <= 20.001f, $"fastest {fastest}");
-        if (forward > 0f) Assert.True(fastest > 19.5f, $"full thrust reaches the cap ({fastest})");
-        // Above the 0.1 needed, 0.1 of stamina lasts at 0.05 per second of flight plus the stick's 0.01, less the 0.01 coming back.
-        float lasts = 0.1f / (0.05f + 0.01f * forward - 0.01f);
-        Assert.InRange(flyingSteps * Step, lasts - 0.15f, lasts + 0.05f);
+        Assert.InRange(steps * Step, ThirdPersonCharacter.FlightHoldTime, ThirdPersonCharacter.FlightHoldTime + 2 * Step);
+        Rt.Step(Step);
+        Assert.True(c.m_Animator!.GetBool("FlyMode"));
+        Assert.False(c.m_IsGrounded);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, true, false, 8f)]
+    [InlineData(0f, 0f, false, true, -8f)]
+    [InlineData(0f, 0f, false, false, 0f)]
+    [InlineData(1f, 0f, false, false, 0f)]
+    [InlineData(0.6f, 0.8f, true, false, 8f)]
+    public void Flight_ClimbsWithJump_SinksWithCrouch_HoversOnNothing_AndGoesAlongTheStick(float x, float z, bool jump, bool crouch, float climb)
+    {
+        var c = Flyer();
+        // High enough that sinking does not reach the ground.
+        c.m_Rigidbody!.position += new Vector3(0f, 20f, 0f);
+        c.Move(new Vector3(x, 0f, z), crouch, jump);
+        Rt.StepSeconds(1.5f);
+        var v = c.m_Rigidbody!.velocity;
+        Assert.True(c.isFlying);
+        Assert.Equal(climb, v.Y, 1);
+        Assert.Equal(x * ThirdPersonCharacter.FlySpeed, v.X, 1);
+        Assert.Equal(z * ThirdPersonCharacter.FlySpeed, v.Z, 1);
+    }
+
+    [Fact]
+    public void Flight_CatchingAFall_NeverExceedsTwentyMetresPerSecond()
+    {
+        Ground(-200f);
+        var c = Humanoid(Vector3.Zero, step: false);
+        c.canFly = true;
+        c.m_Rigidbody!.velocity = new Vector3(0f, -30f, 0f);
+        Rt.Step(Step);
+        c.Move(Vector3.UnitZ, false, true);
+        float fastest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            Rt.Step(Step);
+            if (c.isFlying) fastest = MathF.Max(fastest, c.m_Rigidbody.velocity.Length());
+        }
+        Assert.True(c.isFlying);
+        Assert.InRange(fastest, 15f, ThirdPersonCharacter.MaxFlySpeed + 0.001f);
+    }
+
+    [Fact]
+    public void Flight_EndsWhenStaminaRunsLow_AndTheBodyFalls()
+    {
+        var c = Flyer(0.2f);
+        float flown = 0f;
+        for (int i = 0; i < 400 && c.isFlying; i++)
+        {
+            Rt.Step(Step);
+            flown += Step;
+        }
+        Assert.False(c.isFlying);
+        // Above the 0.1 needed, flight costs 0.05 a second and 0.01 comes back.
+        Assert.InRange(flown, 0.1f / 0.04f - 0.4f, 0.1f / 0.04f + 0.1f);
         Assert.InRange(c.staminaParam, 0.09f, 0.1f);
+        // The same hold does not lift it again: it climbed at 8 m/s and now falls.
+        Rt.StepSeconds(1f);
+        Assert.False(c.isFlying);
+        Assert.True(c.m_Rigidbody!.velocity.Y < -5f, $"falls at {c.m_Rigidbody.velocity}");
+    }
+
+    [Fact]
+    public void Flight_EndsOnTouchingDown()
+    {
+        var c = Flyer();
+        c.Move(Vector3.Zero, true, false);
+        Rt.StepSeconds(3f);
+        Assert.True(c.m_IsGrounded);
+        Assert.False(c.isFlying);
+        Assert.False(c.m_Animator!.GetBool("FlyMode"));
+    }
+
+    // ---- landing ----
+
+    /// <summary>A slab of ground <paramref name="thickness"/> thick with its top at 0.</summary>
+    private static void Slab(float thickness)
+    {
+        var g = new GameObject("Slab") { layer = Layers.Ground };
+        g.transform.position = new Vector3(0f, -thickness * 0.5f, 0f);
+        g.AddComponent<BoxCollider>().size = new Vector3(40f, thickness, 40f);
+    }
+
+    [Theory]
+    [InlineData(0.15f, 40f)]
+    [InlineData(6f, 40f)]
+    [InlineData(0.15f, 90f)]
+    [InlineData(6f, 90f)]
+    public void Landing_HurtsByTheSpeedOfImpact_HoweverThickTheGround(float thickness, float height)
+    {
+        Slab(thickness);
+        var c = Humanoid(new Vector3(0f, height, 0f), step: false);
+        var life = c.GetComponent<CharLife>()!;
+        Rt.StepSeconds(MathF.Sqrt(2f * height / 19.62f) + 1f);
+        Assert.True(c.m_IsGrounded || c.IsRagdolled);
+        // Half the speed of the fall under twice the gravity.
+        float expected = 0.5f * MathF.Sqrt(2f * 2f * 9.81f * height);
+        Assert.Equal(expected, life.MaxHealth - life.CurrentHealth, expected * 0.05f);
+        Assert.True(c.IsRagdolled);
+        Assert.InRange(c.transform.position.Y, -0.05f, 0.3f);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void Landing_OfTheCharactersOwnJump_NeverHurts(float strength)
+    {
+        Ground();
+        var c = Humanoid(Vector3.Zero);
+        c.strangthParam = strength;
+        c.Move(Vector3.Zero, false, true);
+        Rt.Step(Step);
+        c.Move(Vector3.Zero, false, false);
+        Rt.StepSeconds(4f);
+        Assert.True(c.m_IsGrounded);
+        var life = c.GetComponent<CharLife>()!;
+        Assert.Equal(life.MaxHealth, life.CurrentHealth);
+        Assert.False(c.IsRagdolled);
     }
 
     // ---- falling and getting up ----

@@ -118,6 +118,36 @@ public sealed class ThirdPersonUserControlTests : GameTest
         Assert.True(Vector3.Distance(new Vector3(0f, 0f, -1f), character.mMove) < 1e-4f, $"move {character.mMove}");
     }
 
+    [Theory]
+    [InlineData(new[] { KeyCode.W })]
+    [InlineData(new[] { KeyCode.W, KeyCode.D })]
+    public void WalkKey_CutsTheStickToTheWalkAmount_KeepingItsDirection(KeyCode[] keys)
+    {
+        var (control, character) = Player(Quaternion.Identity);
+        foreach (var k in keys) _keys.held.Add(k);
+        Rt.Step(Step);
+        var run = character.mMove;
+        _keys.held.Add(ThirdPersonUserControl.WalkKey);
+        Rt.Step(Step);
+        Assert.Equal(control.walkAmount, character.mMove.Length(), 4);
+        Assert.True(Vector3.Distance(Vector3.Normalize(run), Vector3.Normalize(character.mMove)) < 1e-4f);
+        _keys.held.Remove(ThirdPersonUserControl.WalkKey);
+        Rt.Step(Step);
+        Assert.Equal(run, character.mMove);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void SinkKey_AsksForCrouch_OnlyInFlight(bool flying, bool crouch)
+    {
+        var (_, character) = Player(Quaternion.Identity);
+        character.isFlying = flying;
+        _keys.held.Add(ThirdPersonUserControl.SinkKey);
+        Rt.Step(Step);
+        Assert.Equal(crouch, character.mCrouch);
+    }
+
     [Fact]
     public void NoMainCamera_WarnsOnce_AndSteersByTheWorldAxes()
     {

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Brickport.Engine.UI;
 using Brickport.Game.Character;
 using Brickport.Game.Content.Characters;
+using Brickport.Game.Framework.Localization;
 
 namespace Brickport.Game.Content.Scenes;
 
@@ -13,6 +15,11 @@ public sealed class RagdollDemoScene : SceneDefinition
     public const int StepCount = 8;
     public const float StepRise = 0.3f;
     public const float StepRun = 0.45f;
+
+    /// <summary>Text keys of the line that says what to do and of the score board.</summary>
+    public const string HintKey = "demo.ragdoll_hint", ScoreKey = "demo.score";
+
+    public const string HintName = "Hint";
 
     public override string Name => GameScenes.RagdollDemo;
 
@@ -61,9 +68,21 @@ public sealed class RagdollDemoScene : SceneDefinition
         boardText.characterSize = 0.45f;
         board.AddComponent<ScoreBoard>().source = man.GetComponent<StairDismount>();
 
-        // Behind him and off to the side, looking down the stairs: a tap pushes him away from the camera, down
-        // them, and the steps show in profile.
-        ShowcaseYard.Camera(new Vector3(5.4f, 5.2f, 6.6f), new Vector3(0f, 0.9f, 0.6f));
+        // Behind him and a little to the side, looking down the stairs: a tap pushes along the view, so he goes
+        // down them rather than off their side, and the flight of steps shows below him.
+        ShowcaseYard.Camera(new Vector3(2.4f, 8.2f, 8.6f), new Vector3(0f, 0.6f, 0f));
+        BuildHint();
+    }
+
+    private static void BuildHint()
+    {
+        XLocalization.Load();
+        var canvas = UiBuilder.CreateCanvas("DemoHud");
+        var hint = UiBuilder.CreateText(canvas.transform, HintName, XLocalization.Get(HintKey), 22, TextAnchor.UpperCenter, Color.white);
+        hint.horizontalOverflow = HorizontalWrapMode.Wrap;
+        UiBuilder.Place(hint.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(1180f, 64f), new Vector2(0.5f, 1f));
+        hint.gameObject.AddComponent<Outline>().effectColor = new Color(0f, 0f, 0f, 0.8f);
+        hint.gameObject.AddComponent<XLocalize>().Key = HintKey;
     }
 }
 
@@ -78,8 +97,8 @@ public sealed class FloatingScore : Behaviour
     protected override void Update() => transform.position += new Vector3(0f, riseSpeed * Time.deltaTime, 0f);
 }
 
-/// <summary>The total of a <see cref="StairDismount"/>'s score, in 3D text; rebuilt only when it changes.</summary>
-public sealed class ScoreBoard : Behaviour
+/// <summary>The total of a <see cref="StairDismount"/>'s score, in 3D text; rebuilt only when it or the language changes.</summary>
+public sealed class ScoreBoard : Behaviour, ILocalizable
 {
     public StairDismount? source;
     private TextMesh? _text;
@@ -89,8 +108,14 @@ public sealed class ScoreBoard : Behaviour
 
     protected override void Update()
     {
-        if (source is null || _text is null || source.score == _shown) return;
+        if (source is null || source.score == _shown) return;
         _shown = source.score;
-        _text.text = "Score " + _shown.ToString(CultureInfo.InvariantCulture);
+        LoadKey();
+    }
+
+    public void LoadKey()
+    {
+        if (_text is null || _shown < 0) return;
+        _text.text = string.Format(CultureInfo.InvariantCulture, XLocalization.Get(this, RagdollDemoScene.ScoreKey), _shown);
     }
 }
