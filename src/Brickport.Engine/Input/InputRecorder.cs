@@ -80,7 +80,8 @@ public sealed class InputRecorder : IInputBackend, IDisposable
         frames++;
         _lastEnd = gameTime;
 
-        if (s.mousePosition != _mouse)
+        // The first frame always says where the pointer is: a replay would otherwise rest it where a script does.
+        if (frames == 1 || s.mousePosition != _mouse)
         {
             _mouse = s.mousePosition;
             Begin(gameTime, "move");
