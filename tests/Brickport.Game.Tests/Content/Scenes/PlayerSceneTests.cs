@@ -2,6 +2,7 @@ using Brickport.Engine.UI;
 using Brickport.Game.Character;
 using Brickport.Game.City;
 using Brickport.Game.Content.Characters;
+using Brickport.Game.Content.City;
 using Brickport.Game.Content.Player;
 using Brickport.Game.Content.Scenes;
 using Brickport.Game.Progression;
@@ -94,6 +95,31 @@ public sealed class PlayerSceneTests : GameTest
         Assert.InRange(screen.X, Screen.width * 0.4f, Screen.width * 0.6f);
         Assert.InRange(screen.Y, Screen.height * 0.3f, Screen.height * 0.7f);
         Assert.Equal(PlayerCameraRig.Distance, Vector3.Distance(cam.transform.position, hero), 2);
+    }
+
+    [Fact]
+    public void The_opening_view_shows_the_clock_tower_whole_clear_of_the_hero_and_the_hud()
+    {
+        LoadLevel1();
+        var city = CityPlaces.Find()!.GetComponent<CityLayoutSource>()!.layout!;
+        var dial = city.clockTower + Vector3.UnitY * CityBuilder.ClockDialHeight;
+        var tip = city.clockTower + Vector3.UnitY * CityBuilder.ClockTowerTop;
+        string[] hud = ["Status", PlayerHud.JumpButton, PlayerHud.AttackButton, PlayerHud.SuperAttackButtonName, PlayerHud.NextWeaponButtonName, PlayerHud.FirstAidButton, PlayerHud.EnergyDrinkButton];
+        // At once, and after the hero has stood a second while the rig settles.
+        for (int round = 0; round < 2; round++)
+        {
+            var cam = Camera.main!;
+            var hero = cam.WorldToViewportPoint(Player.transform.position + Vector3.UnitY * PlayerCameraRig.TargetHeight);
+            foreach (var (what, at) in new[] { ("dial", dial), ("tip", tip) })
+            {
+                var v = cam.WorldToViewportPoint(at);
+                Assert.True(v.Z > 0f && v.X is > 0.05f and < 0.95f && v.Y is > 0.05f and < 0.95f, $"Round {round}: the tower's {what} is at {v}, not well inside the view.");
+                Assert.True(MathF.Abs(v.X - hero.X) > 0.06f, $"Round {round}: the tower's {what} at {v} stands behind the hero at {hero}.");
+                var onScreen = new Vector2(v.X * Screen.width, v.Y * Screen.height);
+                foreach (var n in hud) Assert.False(ScreenRect(n).Contains(onScreen), $"Round {round}: the tower's {what} is under the HUD's {n}.");
+            }
+            Rt.StepSeconds(1f);
+        }
     }
 
     [Fact]
