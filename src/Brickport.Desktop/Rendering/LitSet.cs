@@ -49,7 +49,7 @@ public sealed unsafe class LitSet : IDisposable
     /// <summary>The material for that form; its maps are shared, so set the texture and colour before each draw.</summary>
     public Raylib_cs.Material Material(bool instanced, bool cutout, bool textured) => _materials[Index(instanced, cutout, textured)];
 
-    public void SetScene(Vector3 towardSun, Vector3 sunColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, float fogStart, float fogEnd, bool fog)
+    public void SetScene(Vector3 towardSun, Vector3 sunColor, in Hemisphere ambient, Vector3 viewPos, Vector3 fogColor, float fogStart, float fogEnd, bool fog)
     {
         foreach (var s in _owned) s.SetScene(towardSun, sunColor, ambient, viewPos, fogColor, fogStart, fogEnd, fog);
     }

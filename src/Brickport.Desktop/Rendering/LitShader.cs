@@ -15,6 +15,9 @@ public enum LitModel
     PerVertexUntextured,
 }
 
+/// <summary>The ambient light on faces turned up, upright and down, as the lit shader blends it by the normal's height.</summary>
+public readonly record struct Hemisphere(Vector3 up, Vector3 side, Vector3 down);
+
 /// <summary>
 /// The lit shader: one sun (Lambert), hemisphere ambient, emission, linear distance fog, texture × material colour ×
 /// vertex colour. The instanced variant reads each model matrix from the "instanceTransform" attribute.
@@ -28,7 +31,9 @@ public sealed class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform vec3 ambient;
+        uniform vec3 ambientUp;
+        uniform vec3 ambientSide;
+        uniform vec3 ambientDown;
         uniform vec3 viewPos;
         uniform vec3 emission;
         uniform float unlit;
@@ -40,7 +45,8 @@ public sealed class LitShader : IDisposable
         void light(vec3 world, vec3 n)
         {
             float ndl = max(dot(n, sunDir), 0.0);
-            vec3 lit = ambient * mix(0.55, 1.15, 0.5 + 0.5 * n.y) + sunColor * ndl;
+            vec3 amb = mix(ambientSide, n.y > 0.0 ? ambientUp : ambientDown, abs(n.y));
+            vec3 lit = amb + sunColor * ndl;
             vec3 l = mix(lit, vec3(1.0), unlit);
             vec4 c = vertexColor * colDiffuse;
         #ifdef TEXTURED
@@ -179,7 +185,9 @@ public sealed class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform vec3 ambient;
+        uniform vec3 ambientUp;
+        uniform vec3 ambientSide;
+        uniform vec3 ambientDown;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
@@ -220,8 +228,7 @@ public sealed class LitShader : IDisposable
                 if (!gl_FrontFacing) n = -n;
                 float ndl = max(dot(n, sunDir), 0.0);
                 if (shadowOn > 0.5 && ndl > 0.0) ndl *= 1.0 - 0.8 * sunShadow(n, ndl);
-                float sky = 0.5 + 0.5 * n.y;
-                vec3 amb = ambient * mix(0.55, 1.15, sky);
+                vec3 amb = mix(ambientSide, n.y > 0.0 ? ambientUp : ambientDown, abs(n.y));
                 rgb = base.rgb * (amb + sunColor * ndl) + emission;
                 if (fogParams.z > 0.5)
                 {
@@ -238,7 +245,9 @@ public sealed class LitShader : IDisposable
     public LitModel model { get; }
     public int locSunDir { get; }
     public int locSunColor { get; }
-    public int locAmbient { get; }
+    public int locAmbientUp { get; }
+    public int locAmbientSide { get; }
+    public int locAmbientDown { get; }
     public int locViewPos { get; }
     public int locFogColor { get; }
     public int locFogParams { get; }
@@ -275,7 +284,9 @@ public sealed class LitShader : IDisposable
         }
         locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
         locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locAmbientUp = Raylib.GetShaderLocation(shader, "ambientUp");
+        locAmbientSide = Raylib.GetShaderLocation(shader, "ambientSide");
+        locAmbientDown = Raylib.GetShaderLocation(shader, "ambientDown");
         locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
         locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
         locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
@@ -300,12 +311,19 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(shader, locShadowTexel, texel, ShaderUniformDataType.Float);
     }
 
-    /// <summary>The scene's light and fog, once per camera.</summary>
+    /// <summary>The scene's light and fog under a flat ambient (see <see cref="AmbientMode.Flat"/>), once per camera.</summary>
     public void SetScene(Vector3 towardSun, Vector3 sunColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, float fogStart, float fogEnd, bool fog)
+        => SetScene(towardSun, sunColor, new Hemisphere(ambient * RenderSettings.FlatUp, ambient * RenderSettings.FlatSide, ambient * RenderSettings.FlatDown),
+            viewPos, fogColor, fogStart, fogEnd, fog);
+
+    /// <summary>The scene's light and fog, once per camera.</summary>
+    public void SetScene(Vector3 towardSun, Vector3 sunColor, in Hemisphere ambient, Vector3 viewPos, Vector3 fogColor, float fogStart, float fogEnd, bool fog)
     {
         Raylib.SetShaderValue(shader, locSunDir, towardSun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locSunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbientUp, ambient.up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbientSide, ambient.side, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbientDown, ambient.down, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locViewPos, viewPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogParams, new Vector3(fogStart, fogEnd, fog ? 1f : 0f), ShaderUniformDataType.Vec3);

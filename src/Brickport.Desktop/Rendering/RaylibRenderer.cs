@@ -242,8 +242,10 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem
         Vector3 sunColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
         _shaders = level.shadows == ShadowQuality.Sun ? _perPixel : _perVertex;
         _gpu.blendMipLevels = level.shadows == ShadowQuality.Sun;
-        _perPixel.SetScene(toSun, sunColor, Rgb(rs.ambientLight), pass.position, Rgb(rs.fogColor), pass.fogStart, pass.fogEnd, pass.fog);
-        if (_shaders != _perPixel) _shaders.SetScene(toSun, sunColor, Rgb(rs.ambientLight), pass.position, Rgb(rs.fogColor), pass.fogStart, pass.fogEnd, pass.fog);
+        rs.GetAmbient(out var up, out var side, out var down);
+        var ambient = new Hemisphere(Rgb(up), Rgb(side), Rgb(down));
+        _perPixel.SetScene(toSun, sunColor, ambient, pass.position, Rgb(rs.fogColor), pass.fogStart, pass.fogEnd, pass.fog);
+        if (_shaders != _perPixel) _shaders.SetScene(toSun, sunColor, ambient, pass.position, Rgb(rs.fogColor), pass.fogStart, pass.fogEnd, pass.fog);
         float texel = shadowed ? 1f / _sunShadow!.size : 0f;
         _perPixel.SetShadow(shadowed, lightViewProj, texel);
         if (shadowed)

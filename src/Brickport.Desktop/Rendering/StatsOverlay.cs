@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Brickport.Desktop.Rendering;
 
-/// <summary>A small line of frame figures in the top left (F3 shows and hides it).</summary>
+/// <summary>
+/// A small line of frame figures in the top right, where the game's HUD leaves the corner free (its money and bars
+/// hold the top left). F3 shows and hides it, read through the engine's input so a scripted press works too.
+/// </summary>
 public sealed unsafe class StatsOverlay(RaylibRenderer renderer, string title) : IOverlayPainter
 {
     private byte[] _line = [0];
@@ -16,7 +19,7 @@ public sealed unsafe class StatsOverlay(RaylibRenderer renderer, string title) :
 
     public void Paint(EngineRuntime runtime)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) visible = !visible;
+        if (runtime.Input.GetKeyDown(KeyCode.F3)) visible = !visible;
         if (!visible) return;
         double now = Raylib.GetTime();
         _framesInWindow++;
@@ -35,8 +38,9 @@ public sealed unsafe class StatsOverlay(RaylibRenderer renderer, string title) :
         fixed (byte* p = _line)
         {
             int w = Raylib.MeasureText((sbyte*)p, 20);
-            Raylib.DrawRectangle(8, 8, w + 16, 30, new Raylib_cs.Color(0, 0, 0, 120));
-            Raylib.DrawText((sbyte*)p, 16, 13, 20, Raylib_cs.Color.RayWhite);
+            int x0 = Math.Max(8, Raylib.GetScreenWidth() - 8 - (w + 16));
+            Raylib.DrawRectangle(x0, 8, w + 16, 30, new Raylib_cs.Color(0, 0, 0, 120));
+            Raylib.DrawText((sbyte*)p, x0 + 8, 13, 20, Raylib_cs.Color.RayWhite);
         }
         // Render textures in the bottom left, so a camera drawing into one can be checked by eye.
         int x = 12, size = 180, bottom = Raylib.GetScreenHeight() - 12;

@@ -131,29 +131,57 @@ public sealed partial class CityBuilder
         }
     }
 
+    /// <summary>The clock tower's heights above its feet: the middle of its four dials and the tip of its finial.</summary>
+    public const float ClockDialHeight = 15.8f, ClockTowerTop = 24.8f;
+
+    private const float ClockDialRadius = 1.8f;
+
     private void BuildClockTower(Vector3 at, MeshBuilder mb, MeshBuilder glow)
     {
         var brick = new Color(0.6f, 0.38f, 0.28f);
-        mb.BoxTopped(at + new Vector3(-3f, 0f, -3f), at + new Vector3(3f, 1.6f, 3f), Stone, Stone);
-        mb.Box(at + new Vector3(-2.1f, 1.6f, -2.1f), at + new Vector3(2.1f, 20f, 2.1f), brick);
-        mb.Box(at + new Vector3(-2.5f, 20f, -2.5f), at + new Vector3(2.5f, 24.5f, 2.5f), Stone);
-        mb.Box(at + new Vector3(-2.7f, 24.5f, -2.7f), at + new Vector3(2.7f, 25f, 2.7f), Stone * 0.9f);
-        mb.Pyramid(at + Vector3.UnitY * 25f, 2.7f, 7f, new Color(0.32f, 0.56f, 0.46f));
-        glow.Box(at + new Vector3(-0.12f, 32f, -0.12f), at + new Vector3(0.12f, 33.2f, 0.12f), new Color(1f, 0.85f, 0.35f));
+        var copper = new Color(0.32f, 0.56f, 0.46f);
+        // A stepped stone foot, the brick shaft with a stone band, the clock stage, eaves and a steep copper roof.
+        mb.BoxTopped(at + new Vector3(-3.4f, 0f, -3.4f), at + new Vector3(3.4f, 0.5f, 3.4f), Stone, Stone);
+        mb.BoxTopped(at + new Vector3(-3f, 0.5f, -3f), at + new Vector3(3f, 1.6f, 3f), Stone, Stone);
+        mb.Box(at + new Vector3(-2.1f, 1.6f, -2.1f), at + new Vector3(2.1f, 13.4f, 2.1f), brick);
+        mb.Box(at + new Vector3(-2.25f, 7.2f, -2.25f), at + new Vector3(2.25f, 7.6f, 2.25f), Stone);
+        mb.Box(at + new Vector3(-2.5f, 13.4f, -2.5f), at + new Vector3(2.5f, 18.2f, 2.5f), Stone);
+        // The eaves stand out past the stage, so they get an underside.
+        mb.Box(at + new Vector3(-3f, 18.2f, -3f), at + new Vector3(3f, 18.6f, 3f), Stone * 0.9f, bottom: true);
+        mb.Pyramid(at + Vector3.UnitY * 18.6f, 2.9f, 5.2f, copper);
+        glow.Box(at + new Vector3(-0.09f, 23.7f, -0.09f), at + new Vector3(0.09f, ClockTowerTop, 0.09f), new Color(1f, 0.85f, 0.35f));
         foreach (Side s in new[] { Side.North, Side.East, Side.South, Side.West })
         {
             var n = s.Dir();
-            var r = CityLayout.RightOf(n);
-            var c = at + Vector3.UnitY * 22.25f + n * 2.52f;
-            var z2 = Vector2.Zero;
-            var face = new Color(0.98f, 0.96f, 0.88f);
-            glow.Quad(c - r * 1.5f - Vector3.UnitY * 1.5f, c - r * 1.5f + Vector3.UnitY * 1.5f, c + r * 1.5f + Vector3.UnitY * 1.5f, c + r * 1.5f - Vector3.UnitY * 1.5f, n, z2, z2, z2, z2, face);
-            var hc = c + n * 0.03f;
-            var dark = new Color(0.1f, 0.1f, 0.1f);
-            mb.Quad(hc - r * 0.06f, hc - r * 0.06f + Vector3.UnitY * 1.2f, hc + r * 0.06f + Vector3.UnitY * 1.2f, hc + r * 0.06f, n, z2, z2, z2, z2, dark);
-            mb.Quad(hc - Vector3.UnitY * 0.06f, hc - Vector3.UnitY * 0.06f + r * 0.85f, hc + Vector3.UnitY * 0.06f + r * 0.85f, hc + Vector3.UnitY * 0.06f, n, z2, z2, z2, z2, dark);
+            ClockDial(at + Vector3.UnitY * ClockDialHeight + n * 2.5f, n, mb, glow);
         }
-        Collide("ClockTower", at + Vector3.UnitY * 12.5f, new Vector3(6f, 25f, 6f), 0f);
+        Collide("ClockTowerStep", at + Vector3.UnitY * 0.25f, new Vector3(6.8f, 0.5f, 6.8f), 0f);
+        Collide("ClockTowerFoot", at + Vector3.UnitY * 0.8f, new Vector3(6f, 1.6f, 6f), 0f);
+        Collide("ClockTower", at + Vector3.UnitY * 7.5f, new Vector3(4.2f, 11.8f, 4.2f), 0f);
+        Collide("ClockStage", at + Vector3.UnitY * 16f, new Vector3(6f, 5.2f, 6f), 0f);
+    }
+
+    /// <summary>A round dial on a wall facing <paramref name="n"/>: a dark rim, a bright face, twelve marks and the hands at ten past ten.</summary>
+    private static void ClockDial(Vector3 centre, Vector3 n, MeshBuilder mb, MeshBuilder glow)
+    {
+        var dark = new Color(0.08f, 0.08f, 0.1f);
+        // As someone in front of it sees it: right across the dial, up to twelve o'clock.
+        var right = CityLayout.RightOf(-n);
+        var up = Vector3.UnitY;
+        Vector3 Hand(float turns) => up * MathF.Cos(turns * MathF.Tau) + right * MathF.Sin(turns * MathF.Tau);
+        // Each layer a few centimetres proud of the last, enough for the depth buffer at a few hundred metres.
+        mb.Disc(centre + n * 0.04f, n, ClockDialRadius + 0.22f, 20, dark);
+        var face = centre + n * 0.09f;
+        glow.Disc(face, n, ClockDialRadius, 20, new Color(0.98f, 0.96f, 0.88f));
+        var marks = centre + n * 0.14f;
+        for (int h = 0; h < 12; h++)
+        {
+            var d = Hand(h / 12f);
+            bool quarter = h % 3 == 0;
+            mb.Strip(marks + d * (ClockDialRadius - (quarter ? 0.5f : 0.36f)), marks + d * (ClockDialRadius - 0.12f), quarter ? 0.2f : 0.11f, n, dark);
+        }
+        mb.Strip(marks - Hand(10.17f / 12f) * 0.2f, marks + Hand(10.17f / 12f) * 0.95f, 0.17f, n, dark);
+        mb.Strip(marks - Hand(10f / 60f) * 0.25f, marks + Hand(10f / 60f) * 1.3f, 0.11f, n, dark);
     }
 
     private void BuildWheel(Vector3 at, MeshBuilder mb, MeshBuilder glow)

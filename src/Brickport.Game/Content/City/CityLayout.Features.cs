@@ -208,6 +208,11 @@ public sealed partial class CityLayout
 
     public Vector3 plazaCentre;
 
+    /// <summary>Where the clock tower stands: on the plaza, this far north of its middle.</summary>
+    public Vector3 clockTower;
+
+    public const float ClockTowerOffset = 24f;
+
     /// <summary>The middle of the market square, or zero when the city has none.</summary>
     public Vector3 marketCentre;
 
@@ -266,7 +271,11 @@ public sealed partial class CityLayout
         var r = b.inner;
         patches.Add(new Patch(r, PatchKind.Plaza));
         plazaCentre = new Vector3(r.cx, CityDims.KerbHeight, r.cz);
-        props.Add(new Prop(PropKind.ClockTower, plazaCentre, 0f));
+        // A fountain in the middle for the benches to face, and the clock tower at the north end between two of
+        // the planters, far enough from the start for the opening view to take it in from its foot to its tip.
+        props.Add(new Prop(PropKind.Fountain, plazaCentre, 0f));
+        clockTower = plazaCentre + new Vector3(0f, 0f, ClockTowerOffset);
+        props.Add(new Prop(PropKind.ClockTower, clockTower, 0f));
         for (int k = 0; k < 8; k++)
         {
             float a = k * MathF.PI / 4f + MathF.PI / 8f;

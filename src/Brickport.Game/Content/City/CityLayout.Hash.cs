@@ -49,6 +49,8 @@ public sealed partial class CityLayout
             h.Add(n.position);
             foreach (int f in n.next) h.Add(f);
         }
+        h.Add(playerStart);
+        h.Add(playerYaw);
         foreach (var p in places)
         {
             h.Add(p.group.Length);

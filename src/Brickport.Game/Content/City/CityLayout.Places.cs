@@ -257,7 +257,8 @@ public sealed partial class CityLayout
             else if (b.kind == BlockKind.Plaza)
             {
                 var r = b.inner;
-                list.Add(new Vector3(r.cx, CityDims.KerbHeight, r.z1 - 6f));
+                // The open ends east and west of the middle; the clock tower holds the north end.
+                list.Add(new Vector3(r.x1 - 8f, CityDims.KerbHeight, r.cz));
                 list.Add(new Vector3(r.x0 + 8f, CityDims.KerbHeight, r.cz));
             }
         }
@@ -485,7 +486,7 @@ public sealed partial class CityLayout
 
         if (marketCentre != Vector3.Zero) Place(CityGroups.PointsToVisit, "KettleMarket", marketCentre + new Vector3(0f, 1.5f, 0f), 0f, new Vector3(8f, 3f, 6f)).title = "place.market";
         if (wheel != Vector3.Zero) Place(CityGroups.PointsToVisit, "BigWheel", wheel + new Vector3(0f, 1.5f, -5f), 0f, new Vector3(8f, 3f, 4f));
-        Place(CityGroups.PointsToVisit, "ClockTower", plazaCentre + new Vector3(0f, 1.5f, -9f), 0f, new Vector3(6f, 3f, 6f));
+        Place(CityGroups.PointsToVisit, "ClockTower", clockTower + new Vector3(0f, 1.5f, -6f), 0f, new Vector3(6f, 3f, 6f));
         if (specials.TryGetValue("BrickportTower", out var tower))
         {
             var door = DoorOf(tower);

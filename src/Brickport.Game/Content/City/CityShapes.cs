@@ -104,6 +104,33 @@ public static class CityShapes
         }
     }
 
+    /// <summary>A flat disc (a polygon of <paramref name="sides"/>) facing <paramref name="normal"/>: dials, plates, signs.</summary>
+    public static void Disc(this MeshBuilder mb, Vector3 centre, Vector3 normal, float radius, int sides, Color col)
+    {
+        var (right, up) = Across(normal);
+        int c = mb.Vertex(centre, normal, Vector2.Zero, col);
+        float step = MathF.Tau / sides;
+        for (int k = 0; k < sides; k++) mb.Vertex(centre + (right * MathF.Cos(k * step) + up * MathF.Sin(k * step)) * radius, normal, Vector2.Zero, col);
+        for (int k = 0; k < sides; k++) mb.Triangle(c, c + 1 + k, c + 1 + (k + 1) % sides, normal);
+    }
+
+    /// <summary>A flat strip <paramref name="width"/> wide from <paramref name="from"/> to <paramref name="to"/>, facing <paramref name="normal"/>: clock hands, marks.</summary>
+    public static void Strip(this MeshBuilder mb, Vector3 from, Vector3 to, float width, Vector3 normal, Color col)
+    {
+        var along = to - from;
+        if (along.LengthSquared() < 1e-8f) return;
+        var side = Vector3.Normalize(Vector3.Cross(normal, along)) * (width * 0.5f);
+        var z2 = Vector2.Zero;
+        mb.Quad(from - side, to - side, to + side, from + side, normal, z2, z2, z2, z2, col);
+    }
+
+    /// <summary>Two directions across a face turned along <paramref name="normal"/>, at right angles to each other.</summary>
+    private static (Vector3 right, Vector3 up) Across(Vector3 normal)
+    {
+        var right = Vector3.Normalize(Vector3.Cross(MathF.Abs(normal.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY, normal));
+        return (right, Vector3.Cross(normal, right));
+    }
+
     /// <summary>A four-sided pyramid or spire on a square base.</summary>
     public static void Pyramid(this MeshBuilder mb, Vector3 baseCenter, float halfSize, float height, Color col)
     {

@@ -12,19 +12,28 @@ public static class PlayerCameraRig
     /// <summary>The rig's follow distance and its mid pitch (between its limits 0 and 40), where it settles behind the hero.</summary>
     public const float Distance = 4f, Pitch = 20f;
 
+    /// <summary>
+    /// The pitch the rig is built at: level (its lowest), so a landmark across an open square shows whole behind the
+    /// hero (the plaza's clock tower at the start of "Level1"); the rig keeps it while he stands and swings to
+    /// <see cref="Pitch"/> once he moves.
+    /// </summary>
+    public const float StartPitch = 0f;
+
     /// <summary>Height of the followed point (the hips body) above the hero's feet.</summary>
     public const float TargetHeight = 1.05f;
 
-    /// <summary>Builds the rig already where it settles behind a hero standing at <paramref name="player"/>, so the first frame shows him.</summary>
+    /// <summary>Builds the rig already where it stands behind a hero at <paramref name="player"/>, so the first frame shows him.</summary>
     public static CameraFollowChar Build(Transform player)
     {
         using var _ = EngineRuntime.Current.Objects.DeferAwake();
         var rig = new GameObject(Name);
-        var look = Quaternion.Euler(Pitch, player.eulerAngles.Y, 0f);
+        var look = Quaternion.Euler(StartPitch, player.eulerAngles.Y, 0f);
         var target = player.position + Vector3.UnitY * TargetHeight;
         rig.transform.SetPositionAndRotation(target + Vector3.Transform(new Vector3(0f, 0f, -Distance), look), look);
         var follow = rig.AddComponent<CameraFollowChar>();
         follow._lastFOV = FieldOfView;
+        // Already out at its distance: starting closer, it would pull in and then slowly back out in the first seconds.
+        follow._distance = Distance;
 
         var cam = new GameObject("Main Camera", rig.transform) { tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();

@@ -35,7 +35,12 @@ public sealed class Level1Scene : SceneDefinition
         light.intensity = 1.05f;
 
         var rs = EngineRuntime.Current.RenderSettings;
-        rs.ambientLight = new Color(0.5f, 0.54f, 0.62f);
+        // Light from the whole sky: bluish from above, the pale haze of the horizon on walls in shade and warm
+        // light thrown back by the sunlit paving under eaves and leaves, so shade reads as shade, never as black.
+        rs.ambientMode = AmbientMode.Trilight;
+        rs.ambientSkyColor = new Color(0.5f, 0.55f, 0.66f);
+        rs.ambientEquatorColor = new Color(0.6f, 0.61f, 0.64f);
+        rs.ambientGroundColor = new Color(0.7f, 0.66f, 0.56f);
         rs.fog = true;
         rs.fogColor = new Color(0.74f, 0.82f, 0.9f);
         rs.fogStartDistance = 260f;

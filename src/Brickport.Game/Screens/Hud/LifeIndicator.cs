@@ -3,9 +3,12 @@ using Brickport.Game.Character;
 
 namespace Brickport.Game.Screens.Hud;
 
-/// <summary>The health bar: the player's health over its maximum, as the player's life reports them on each change.</summary>
+/// <summary>The health bar: the player's health over its maximum, as the player's life reports them on each change, in its fill and its figures.</summary>
 public sealed class LifeIndicator : Behaviour
 {
+    /// <summary>Where the figures go ("80 / 100"), or none.</summary>
+    public HudBarFigures? figures;
+
     /// <summary>How often the bar looks for the player while it has none.</summary>
     public const float BindPeriod = 0.1f;
 
@@ -50,5 +53,6 @@ public sealed class LifeIndicator : Behaviour
     private void Show(float current, float max)
     {
         if (_image is not null && max > 0f) _image.fillAmount = Math.Clamp(current / max, 0f, 1f);
+        figures?.Show(current, max);
     }
 }

@@ -25,6 +25,9 @@ public static class PlayerHud
     public const string StaminaBar = "StaminaBar";
     public const string HealthBar = "HealthBar";
 
+    /// <summary>The figures' text under each bar's back ("HealthBarBack/Figures").</summary>
+    public const string FiguresName = "Figures";
+
     // Button texts in the table.
     public const string JumpKey = "hud.jump";
     public const string AttackKey = "hud.attack";
@@ -131,7 +134,7 @@ public static class PlayerHud
     {
         var atlas = UiState.Current.Atlas;
         var panel = UiBuilder.CreatePanel(root, "Status", new Color(0.08f, 0.1f, 0.14f, 0.62f));
-        UiBuilder.Place(panel.rectTransform, new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(330f, 132f));
+        UiBuilder.Place(panel.rectTransform, new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(344f, 142f));
         panel.raycastTarget = false;
 
         var coin = UiBuilder.CreateImage(panel.transform, "MoneyIcon", atlas.Get("coin"), Color.white);
@@ -143,12 +146,14 @@ public static class PlayerHud
         money.gameObject.AddComponent<Outline>().effectColor = LabelEdge;
         money.gameObject.AddComponent<TextCurMoney>();
 
-        Bar(panel.transform, HealthBar, atlas.Get("heart"), new Color(0.9f, 0.22f, 0.22f), -62f, "hud.health").AddComponent<LifeIndicator>();
-        Bar(panel.transform, StaminaBar, atlas.Get("stamina"), new Color(1f, 0.8f, 0.2f), -96f, "hud.stamina").AddComponent<StaminaIndicator>();
+        var (health, healthFigures) = Bar(panel.transform, HealthBar, atlas.Get("heart"), new Color(0.9f, 0.22f, 0.22f), -60f, "hud.health");
+        health.AddComponent<LifeIndicator>().figures = healthFigures;
+        var (stamina, staminaFigures) = Bar(panel.transform, StaminaBar, atlas.Get("stamina"), new Color(1f, 0.8f, 0.2f), -98f, "hud.stamina");
+        stamina.AddComponent<StaminaIndicator>().figures = staminaFigures;
     }
 
-    /// <summary>An icon and a filled bar with its name inside; returns the fill's object.</summary>
-    private static GameObject Bar(Transform parent, string name, Sprite? icon, Color fill, float y, string labelKey)
+    /// <summary>An icon and a filled bar with its name on the left and its figures on the right; returns the fill's object and the figures.</summary>
+    private static (GameObject fill, HudBarFigures figures) Bar(Transform parent, string name, Sprite? icon, Color fill, float y, string labelKey)
     {
         var atlas = UiState.Current.Atlas;
         var ic = UiBuilder.CreateImage(parent, name + "Icon", icon, Color.white);
@@ -156,7 +161,7 @@ public static class PlayerHud
         ic.raycastTarget = false;
         // Square ends: a rounded frame's corners do not fit a bar this thin.
         var back = UiBuilder.CreateImage(parent, name + "Back", atlas.Get("white"), new Color(0.04f, 0.05f, 0.07f, 0.85f));
-        UiBuilder.Place(back.rectTransform, new Vector2(0f, 1f), new Vector2(60f, y - 2f), new Vector2(252f, 26f));
+        UiBuilder.Place(back.rectTransform, new Vector2(0f, 1f), new Vector2(60f, y), new Vector2(268f, 30f));
         back.raycastTarget = false;
         var bar = UiBuilder.CreateImage(back.transform, name, atlas.Get("white"), fill, ImageType.Filled);
         bar.fillMethod = FillMethod.Horizontal;
@@ -165,11 +170,18 @@ public static class PlayerHud
         bar.rectTransform.offsetMin = new Vector2(3f, 3f);
         bar.rectTransform.offsetMax = new Vector2(-3f, -3f);
         bar.raycastTarget = false;
-        var label = UiBuilder.CreateText(back.transform, "Label", XLocalization.Get(labelKey), 15, TextAnchor.MiddleLeft, LabelColor);
+        var label = UiBuilder.CreateText(back.transform, "Label", XLocalization.Get(labelKey), 16, TextAnchor.MiddleLeft, LabelColor);
         label.rectTransform.StretchToParent();
         label.rectTransform.offsetMin = new Vector2(10f, 0f);
         label.gameObject.AddComponent<Outline>().effectColor = LabelEdge;
         label.gameObject.AddComponent<XLocalize>().Key = labelKey;
-        return bar.gameObject;
+        // The figures are what a glance looks for: bigger and bolder than the name.
+        var figures = UiBuilder.CreateText(back.transform, FiguresName, "", 20, TextAnchor.MiddleRight, LabelColor);
+        figures.fontStyle = FontStyle.Bold;
+        figures.horizontalOverflow = HorizontalWrapMode.Overflow;
+        figures.rectTransform.StretchToParent();
+        figures.rectTransform.offsetMax = new Vector2(-10f, 0f);
+        figures.gameObject.AddComponent<Outline>().effectColor = LabelEdge;
+        return (bar.gameObject, figures.gameObject.AddComponent<HudBarFigures>());
     }
 }

@@ -2,6 +2,7 @@ using Brickport.Engine.UI;
 using Brickport.Game.Character;
 using Brickport.Game.City;
 using Brickport.Game.Content.Characters;
+using Brickport.Game.Content.City;
 using Brickport.Game.Content.Player;
 using Brickport.Game.Content.Scenes;
 using Brickport.Game.Progression;
@@ -94,6 +95,31 @@ public sealed class PlayerSceneTests : GameTest
         Assert.InRange(screen.X, Screen.width * 0.4f, Screen.width * 0.6f);
         Assert.InRange(screen.Y, Screen.height * 0.3f, Screen.height * 0.7f);
         Assert.Equal(PlayerCameraRig.Distance, Vector3.Distance(cam.transform.position, hero), 2);
+    }
+
+    [Fact]
+    public void The_opening_view_shows_the_clock_tower_whole_clear_of_the_hero_and_the_hud()
+    {
+        LoadLevel1();
+        var city = CityPlaces.Find()!.GetComponent<CityLayoutSource>()!.layout!;
+        var dial = city.clockTower + Vector3.UnitY * CityBuilder.ClockDialHeight;
+        var tip = city.clockTower + Vector3.UnitY * CityBuilder.ClockTowerTop;
+        string[] hud = ["Status", PlayerHud.JumpButton, PlayerHud.AttackButton, PlayerHud.SuperAttackButtonName, PlayerHud.NextWeaponButtonName, PlayerHud.FirstAidButton, PlayerHud.EnergyDrinkButton];
+        // At once, and after the hero has stood a second while the rig settles.
+        for (int round = 0; round < 2; round++)
+        {
+            var cam = Camera.main!;
+            var hero = cam.WorldToViewportPoint(Player.transform.position + Vector3.UnitY * PlayerCameraRig.TargetHeight);
+            foreach (var (what, at) in new[] { ("dial", dial), ("tip", tip) })
+            {
+                var v = cam.WorldToViewportPoint(at);
+                Assert.True(v.Z > 0f && v.X is > 0.05f and < 0.95f && v.Y is > 0.05f and < 0.95f, $"Round {round}: the tower's {what} is at {v}, not well inside the view.");
+                Assert.True(MathF.Abs(v.X - hero.X) > 0.06f, $"Round {round}: the tower's {what} at {v} stands behind the hero at {hero}.");
+                var onScreen = new Vector2(v.X * Screen.width, v.Y * Screen.height);
+                foreach (var n in hud) Assert.False(ScreenRect(n).Contains(onScreen), $"Round {round}: the tower's {what} is under the HUD's {n}.");
+            }
+            Rt.StepSeconds(1f);
+        }
     }
 
     [Fact]
@@ -220,6 +246,10 @@ public sealed class PlayerSceneTests : GameTest
         Assert.Equal(AchievementsManager.CurrentGold.ToString(System.Globalization.CultureInfo.InvariantCulture), GameObject.Find(PlayerHud.MoneyText)!.GetComponent<Text>()!.text);
         Assert.True(AchievementsManager.CurrentGold >= 250);
         Assert.Equal(0.25f, GameObject.Find(PlayerHud.StaminaBar)!.GetComponent<Image>()!.fillAmount, 2);
+        // On the health's scale, a hundred to a unit; it refills a little in the quarter second.
+        var parts = Figures(PlayerHud.StaminaBar).text.Split(" / ");
+        Assert.InRange(int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), 50, 51);
+        Assert.Equal("200", parts[1]);
     }
 
     [Fact]
@@ -228,15 +258,41 @@ public sealed class PlayerSceneTests : GameTest
         LoadLevel1();
         var life = Player.GetComponent<CharLife>()!;
         var bar = GameObject.Find(PlayerHud.HealthBar)!.GetComponent<Image>()!;
+        var figures = Figures(PlayerHud.HealthBar);
         Assert.Equal(1f, bar.fillAmount, 3);
+        Assert.Equal("100 / 100", figures.text);
         // The life's own maximum counts, whatever the parameters say; no frame needs to pass.
         Assert.Equal(100f, life.CurrentHealth);
         life.MaxHealth = 400f;
         Assert.Equal(0.25f, bar.fillAmount, 3);
+        Assert.Equal("100 / 400", figures.text);
         life.RestoreHealth();
         Assert.Equal(1f, bar.fillAmount, 3);
         life.TakeDamage(100f);
         Assert.Equal(0.75f, bar.fillAmount, 3);
+        Assert.Equal("300 / 400", figures.text);
+        // A sliver of health left still reads as some left.
+        life.TakeDamage(299.6f);
+        Assert.Equal("1 / 400", figures.text);
+    }
+
+    /// <summary>The figures' text on a bar's back, beside its fill.</summary>
+    private static Text Figures(string bar) => GameObject.Find(bar)!.transform.parent!.Find(PlayerHud.FiguresName)!.gameObject.GetComponent<Text>()!;
+
+    [Fact]
+    public void The_bar_figures_sit_inside_their_bars_in_a_size_that_reads()
+    {
+        LoadLevel1();
+        foreach (var bar in new[] { PlayerHud.HealthBar, PlayerHud.StaminaBar })
+        {
+            var text = Figures(bar);
+            var back = GameObject.Find(bar)!.transform.parent!.gameObject.GetComponent<RectTransform>()!.GetWorldRect();
+            var r = text.rectTransform.GetWorldRect();
+            Assert.True(r.xMin >= back.xMin && r.xMax <= back.xMax && r.yMin >= back.yMin && r.yMax <= back.yMax, $"{bar}'s figures {r} leave the bar {back}.");
+            // At 1280 × 720 the canvas is at its own scale: the size is pixels on screen.
+            Assert.True(text.fontSize >= 18, $"{bar}'s figures are {text.fontSize} px.");
+            Assert.True(text.fontSize <= back.height, $"{bar}'s figures do not fit the bar's height.");
+        }
     }
 
     [Fact]
