@@ -24,6 +24,9 @@ public abstract class TextCurMaxParam : Behaviour
         }
     }
 
+    /// <summary>A bar to fill with value over limit beside the number (the character screen's rows).</summary>
+    public Image? fill;
+
     private Text? _text;
     private int _shown = int.MinValue;
 
@@ -49,6 +52,7 @@ public abstract class TextCurMaxParam : Behaviour
         int tenths = Tenths(Value(p));
         if (!force && tenths == _shown) return;
         _shown = tenths;
+        if (fill is not null) fill.fillAmount = Limit > 0f ? Value(p) / Limit : 0f;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         string value = tenths.ToString(inv);
         _text.text = showLimit ? string.Format(inv, XLocalization.Get("param.value"), value, Tenths(Limit).ToString(inv)) : value;
