@@ -22,6 +22,7 @@ public abstract class HealthBarView : Behaviour
     private bool _fading;
     private float _shownFor;
     private float _alpha = -1f;
+    private bool _started;
 
     /// <summary>The alpha the bar's images were last given.</summary>
     public float alpha => _alpha;
@@ -36,13 +37,15 @@ public abstract class HealthBarView : Behaviour
     // Hidden until the first change; a bar without a character stays hidden.
     protected override void Start()
     {
+        _started = true;
         if (!_fading) SetAlpha(0f, force: true);
         if (dObj is not null) Subscribe();
     }
 
+    // Before it starts the bar hears nothing: a character made in the same batch sets its health as it wakes.
     protected override void OnEnable()
     {
-        if (dObj is not null) Subscribe();
+        if (_started && dObj is not null) Subscribe();
     }
 
     protected override void OnDisable()
@@ -61,7 +64,7 @@ public abstract class HealthBarView : Behaviour
         dObj = life;
         _fading = false;
         SetAlpha(0f);
-        if (life is not null && isActiveAndEnabled) Subscribe();
+        if (life is not null && _started && isActiveAndEnabled) Subscribe();
     }
 
     public void UpdateHealthBar(float currentHP, float maxHP)

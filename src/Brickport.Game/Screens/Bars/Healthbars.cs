@@ -21,7 +21,7 @@ public sealed class Healthbars : Behaviour
     }
 
     public Prefab? barTemplate;
-    public Vector3 delta = new(0f, 2.2f, 0f);
+    public Vector3 delta = new(0f, 2.05f, 0f);
     public readonly List<Data> listData = new();
 
     private NPCEventMaster? _hub;
@@ -39,7 +39,6 @@ public sealed class Healthbars : Behaviour
         EngineRuntime.Current.GetState<State>().instance = this;
         _spawned = OnNPCSpawned;
         _died = OnNPCDied;
-        barTemplate ??= FloatingBarTemplate.Prefab;
     }
 
     protected override void Start()
@@ -83,8 +82,7 @@ public sealed class Healthbars : Behaviour
             Attach(d, life);
             return;
         }
-        if (barTemplate is null) return;
-        var go = Instantiate(barTemplate, transform);
+        var go = Instantiate(barTemplate ?? FloatingBarTemplate.Prefab, transform);
         var data = new Data
         {
             trTarget = newNPS,
@@ -130,7 +128,7 @@ public static class FloatingBarTemplate
     /// <summary>Canvas units per metre: the bar is laid out in centimetres.</summary>
     public const float UnitsPerMetre = 100f;
 
-    public static readonly Vector2 Size = new(90f, 12f);
+    public static readonly Vector2 Size = new(80f, 13f);
 
     private sealed class State
     {

@@ -64,6 +64,21 @@ public sealed class WorldBarTests : GameTest
     }
 
     [Fact]
+    public void A_character_waking_in_the_same_batch_as_its_bar_leaves_it_hidden()
+    {
+        Healthbars pool;
+        using (Rt.Objects.DeferAwake())
+        {
+            pool = Pool();
+            var go = new GameObject("Dummy");
+            go.AddComponent<CharLife>().maxHealth = 300f;
+            pool.SetTarget_NPS(go.transform);
+        }
+        Rt.Step(Frame);
+        Assert.Equal(0f, pool.listData[0].bar!.alpha);
+    }
+
+    [Fact]
     public void A_pooled_bar_follows_its_character_and_leaves_with_it()
     {
         var life = Npc("Walker", new Vector3(3f, 0f, 4f));
