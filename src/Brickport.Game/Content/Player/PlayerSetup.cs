@@ -1,6 +1,5 @@
 using Brickport.Engine.UI;
 using Brickport.Game.Character;
-using Brickport.Game.Framework.Localization;
 using Brickport.Game.Screens.Achievements;
 using Brickport.Game.Screens.Bars;
 using Brickport.Game.Screens.Hud;
@@ -45,8 +44,6 @@ public static class PlayerSetup
         // The developer flag brings the experience key (O) too.
         if (ThirdPersonUserControl.developerKeys && player.GetComponent<CharParameters>() is { } parameters) parameters.developerKeys = true;
         var rig = PlayerCameraRig.Build(player.transform);
-        // The player's language choice, until the menus that apply it exist.
-        Languages.Init();
         WindowTemplates.Register();
         var hud = PlayerHud.Build();
         AchievementsUI.Ensure(ThirdPersonUserControl.developerKeys);

@@ -17,6 +17,9 @@ public sealed class AchievementsUI : Behaviour
     public const float NotifySeconds = 3f;
     public const KeyCode DebugPanelKey = KeyCode.F2;
 
+    /// <summary>The profile window's name in the run's window log.</summary>
+    public const string ProfileName = "Profile";
+
     public ProfileWindow? profileWindowHorizontal;
     public ProfileWindow? profileWindowVertical;
     public ProfileWindow? profileWindow;
@@ -123,7 +126,11 @@ public sealed class AchievementsUI : Behaviour
         UIManager.SetToFront(canvas);
         _openedFrame = Time.frameCount;
         // Held by the window, so closing it lets the game run again.
-        if (!_open) GamePause.Hold(this);
+        if (!_open)
+        {
+            GamePause.Hold(this);
+            WindowLog.Opened(ProfileName);
+        }
         _open = true;
     }
 

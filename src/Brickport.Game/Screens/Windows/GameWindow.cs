@@ -33,7 +33,9 @@ public abstract class GameWindow : Behaviour
         if (pausesGame) GamePause.Hold(this);
         bool opening = !_open;
         _open = true;
-        if (opening) OnShown();
+        if (!opening) return;
+        WindowLog.Opened(gameObject.name);
+        OnShown();
     }
 
     /// <summary>Takes the window off the stack and hides it (or destroys it).</summary>
