@@ -21,7 +21,7 @@ public sealed class Healthbars : Behaviour
     }
 
     public Prefab? barTemplate;
-    public Vector3 delta = new(0f, 2.05f, 0f);
+    public Vector3 delta = new(0f, 1.95f, 0f);
     public readonly List<Data> listData = new();
 
     private NPCEventMaster? _hub;
