@@ -25,6 +25,8 @@ public static class ProfileLayout
         close!.onClick.AddListener(() => AchievementsUI.Instance?.CloseProfileWindow());
 
         var stats = WindowKit.Inset(body.transform, "Player");
+        // Lighter than the list's well, so the bars' troughs show on it.
+        stats.color = WindowKit.RowColor;
         var srt = stats.rectTransform;
         if (vertical)
         {
@@ -84,8 +86,7 @@ public static class ProfileLayout
         Row(goldCaption.rectTransform, -104f, 24f, left: 0.5f);
         var coin = UiBuilder.CreateImage(panel, "Coin", atlas.Get("coin"), Color.white);
         coin.raycastTarget = false;
-        Row(coin.rectTransform, -134f, 40f, left: 0.5f);
-        coin.rectTransform.offsetMax = new Vector2(coin.rectTransform.offsetMin.X + 40f, coin.rectTransform.offsetMax.Y);
+        UiBuilder.Place(coin.rectTransform, new Vector2(0.5f, 1f), new Vector2(16f, -134f), new Vector2(40f, 40f), new Vector2(0f, 1f));
         var gold = WindowKit.Label(panel, "Gold", "0", 30, TextAnchor.MiddleLeft, WindowKit.GoldColor, bold: true, localized: false);
         Row(gold.rectTransform, -128f, 52f, left: 0.5f);
         gold.rectTransform.offsetMin = new Vector2(gold.rectTransform.offsetMin.X + 48f, gold.rectTransform.offsetMin.Y);

@@ -84,7 +84,7 @@ public sealed class CharacterScreen : GameWindow
 
         var atlas = UiState.Current.Atlas;
         float y = -110f;
-        Row<ParamsEditHealth, TextCurMaxHealth>(body.transform, "Health", "param.health", atlas.Get("heart"), new Color(0.9f, 0.25f, 0.25f), y);
+        Row<ParamsEditHealth, TextCurMaxHealth>(body.transform, "Health", "param.health", atlas.Get("heart"), new Color(0.9f, 0.25f, 0.25f), y, lifePoints: true);
         Row<ParamsEditStrangth, TextCurMaxStrangth>(body.transform, "Strength", "param.strength", HudIcons.Get(HudIcons.Attack), new Color(0.95f, 0.55f, 0.2f), y -= RowHeight + 8f);
         Row<ParamsEditStamina, TextCurMaxStamina>(body.transform, "Stamina", "param.stamina", atlas.Get("stamina"), new Color(1f, 0.8f, 0.2f), y -= RowHeight + 8f);
         Row<ParamsEditSpeed, TextCurMaxSpeed>(body.transform, "Speed", "param.speed", HudIcons.Get(HudIcons.Speed), new Color(0.35f, 0.75f, 1f), y -= RowHeight + 8f);
@@ -96,7 +96,12 @@ public sealed class CharacterScreen : GameWindow
         return screen;
     }
 
-    private static void Row<TEdit, TLabel>(Transform body, string name, string key, Sprite? icon, Color tint, float y)
+    /// <summary>
+    /// One parameter: icon, name, a bar of the value against its limit, the value in tenths with the limit, minus and
+    /// plus. Health's limit (1000, or 10000 tenths) is far beyond any real game, so its row shows the life points the
+    /// value gives instead of a bar that would never fill.
+    /// </summary>
+    private static void Row<TEdit, TLabel>(Transform body, string name, string key, Sprite? icon, Color tint, float y, bool lifePoints = false)
         where TEdit : ParamsEdit, new() where TLabel : TextCurMaxParam, new()
     {
         var row = UiBuilder.CreateImage(body, name + "Row", UiState.Current.Atlas.Get("frame_panel"), WindowKit.RowColor, ImageType.Sliced);
@@ -113,13 +118,22 @@ public sealed class CharacterScreen : GameWindow
         UiBuilder.Place(ic.rectTransform, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(46f, 46f), new Vector2(0f, 0.5f));
         var label = WindowKit.Label(row.transform, "Name", key, WindowKit.BodySize, TextAnchor.MiddleLeft, WindowKit.TextColor, bold: true);
         UiBuilder.Place(label.rectTransform, new Vector2(0f, 0.5f), new Vector2(74f, 0f), new Vector2(190f, 40f), new Vector2(0f, 0.5f));
-        var bar = WindowKit.Bar(row.transform, name + "Bar", tint, out var back);
-        UiBuilder.Place(back.rectTransform, new Vector2(0f, 0.5f), new Vector2(270f, 0f), new Vector2(250f, 26f), new Vector2(0f, 0.5f));
         var value = WindowKit.Label(row.transform, "Value", "", WindowKit.BodySize, TextAnchor.MiddleCenter, WindowKit.GoldColor, bold: true, localized: false);
         UiBuilder.Place(value.rectTransform, new Vector2(0f, 0.5f), new Vector2(530f, 0f), new Vector2(110f, 40f), new Vector2(0f, 0.5f));
         var shown = value.gameObject.AddComponent<TLabel>();
-        shown.fill = bar;
-        shown.showLimit = true;
+        if (lifePoints)
+        {
+            var hp = WindowKit.Label(row.transform, "LifePoints", "", WindowKit.BodySize, TextAnchor.MiddleLeft, tint, bold: true, localized: false);
+            UiBuilder.Place(hp.rectTransform, new Vector2(0f, 0.5f), new Vector2(270f, 0f), new Vector2(250f, 40f), new Vector2(0f, 0.5f));
+            hp.gameObject.AddComponent<TextLifePoints>();
+        }
+        else
+        {
+            var bar = WindowKit.Bar(row.transform, name + "Bar", tint, out var back);
+            UiBuilder.Place(back.rectTransform, new Vector2(0f, 0.5f), new Vector2(270f, 0f), new Vector2(250f, 26f), new Vector2(0f, 0.5f));
+            shown.fill = bar;
+            shown.showLimit = true;
+        }
         var minus = WindowKit.SymbolButton(row.transform, "Minus", "−", WindowKit.SecondaryColor, 52f);
         UiBuilder.Place(minus.gameObject.rectTransform(), new Vector2(1f, 0.5f), new Vector2(-78f, 0f), new Vector2(52f, 52f), new Vector2(1f, 0.5f));
         minus.gameObject.AddComponent<TEdit>().count = -1;

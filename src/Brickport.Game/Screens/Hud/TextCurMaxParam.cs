@@ -86,3 +86,25 @@ public sealed class TextCurMaxStrangth : TextCurMaxParam
 
     protected override float Limit => CharParameters.MaxStrength;
 }
+
+/// <summary>The life points the health parameter gives ("100 HP" for 1), on its own text.</summary>
+public sealed class TextLifePoints : Behaviour
+{
+    private Text? _text;
+    private int _shown = int.MinValue;
+
+    protected override void Awake() => _text = GetComponent<Text>();
+
+    protected override void OnEnable() => Refresh(force: true);
+
+    protected override void Update() => Refresh(force: false);
+
+    private void Refresh(bool force)
+    {
+        if (_text is null || CharParameters.inst is not { } p) return;
+        int points = (int)MathF.Round(p.Max_health * CharParameters.HealthPerUnit);
+        if (!force && points == _shown) return;
+        _shown = points;
+        _text.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, XLocalization.Get("param.life_points"), points);
+    }
+}
