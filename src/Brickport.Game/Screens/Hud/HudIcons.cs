@@ -140,9 +140,10 @@ public static class HudIcons
             case Glow:
                 c.Fill(Circle(64, 64, 62), p =>
                 {
+                    // Solid under the button it sits behind, fading out over the ring that shows around it.
                     float d = Vector2.Distance(p, new Vector2(64, 64)) / 62f;
-                    float a = Math.Clamp(1f - d, 0f, 1f);
-                    return new Color(1f, 0.85f, 0.35f, MathF.Min(1f, a * a * 1.4f));
+                    float a = Math.Clamp((1f - d) / 0.35f, 0f, 1f);
+                    return new Color(1f, 0.85f, 0.35f, a);
                 });
                 break;
             case Map:
