@@ -43,11 +43,15 @@ public static class WindowKit
         return c;
     }
 
-    /// <summary>A full-screen dim layer that also keeps clicks off whatever lies below.</summary>
+    /// <summary>
+    /// A full-screen dim layer that keeps clicks off whatever lies below; every press inside the window's tree
+    /// belongs to the window, so it never reaches the game as an attack either.
+    /// </summary>
     public static Image Backdrop(Transform canvas)
     {
         var img = UiBuilder.CreateImage(canvas, "Backdrop", Atlas.Get("white"), BackdropColor);
         img.rectTransform.StretchToParent();
+        if (canvas.gameObject.GetComponent<PressCatcher>() is null) canvas.gameObject.AddComponent<PressCatcher>();
         return img;
     }
 
@@ -146,4 +150,10 @@ public static class WindowKit
         img.raycastTarget = false;
         return img;
     }
+}
+
+/// <summary>Takes the presses that land on a window but on none of its buttons.</summary>
+public sealed class PressCatcher : Behaviour, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData eventData) { }
 }

@@ -188,6 +188,17 @@ public sealed class PopupTests : GameTest
     }
 
     [Fact]
+    public void A_press_anywhere_on_a_dialog_belongs_to_it_not_to_the_game()
+    {
+        UiBuilder.CreateCanvas("HUD");
+        Rt.Step(Frame);
+        Assert.False(EventSystem.PressesControl(new Vector2(60f, 60f)));
+        DialogWindow.Show("Sure?", null, null);
+        Rt.Step(Frame);
+        Assert.True(EventSystem.PressesControl(new Vector2(60f, 60f)));
+    }
+
+    [Fact]
     public void An_alert_closes_on_ok()
     {
         var a = AlertWindow.Show("Saved.")!;
