@@ -61,6 +61,8 @@ public sealed class CharacterScreen : GameWindow
 
         // Level, experience and points along the top.
         var top = WindowKit.Inset(body.transform, "Progress");
+        // Lighter than a well, so the experience bar's trough shows on it.
+        top.color = WindowKit.RowColor;
         UiBuilder.Place(top.rectTransform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Size.X - 2f * WindowKit.Padding, 92f), new Vector2(0.5f, 1f));
         var levelCaption = WindowKit.Label(top.transform, "LevelCaption", "hud.level", WindowKit.SmallSize, TextAnchor.MiddleCenter, WindowKit.MutedColor);
         UiBuilder.Place(levelCaption.rectTransform, new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(90f, 24f));
