@@ -844,15 +844,23 @@ public class ThirdPersonCharacter : Behaviour, ICharacterMotor
 
     public void TakeGun() => NextWeapon();
 
-    /// <summary>Switches to the next owned weapon in catalogue order.</summary>
-    public void NextWeapon()
+    /// <summary>Raised when a switch finds no other owned weapon (the HUD says so).</summary>
+    public event Action? OnNoOtherWeapon;
+
+    /// <summary>Switches to the next owned weapon in catalogue order; false, with <see cref="OnNoOtherWeapon"/>, when there is none.</summary>
+    public bool NextWeapon()
     {
-        if (m_Inventory is null) return;
+        if (m_Inventory is null) return false;
         var next = m_Inventory.NextWeapon(currentWeapon?.weaponID ?? WeaponID.noWeapon);
-        // Nothing owned follows: keep what is in hand rather than leave the hands empty.
-        if (next is null) return;
+        // Nothing else owned: keep what is in hand rather than leave the hands empty.
+        if (next is null || (currentWeapon is not null && next.weaponID == currentWeapon.weaponID))
+        {
+            OnNoOtherWeapon?.Invoke();
+            return false;
+        }
         DestroyCurrentWeapon();
         SetCurrentWeapon(next);
+        return true;
     }
 
     /// <summary>Puts a copy of the template in the weapon hand with a full magazine (as far as the reserve allows).</summary>

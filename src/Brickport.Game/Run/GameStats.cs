@@ -1,4 +1,7 @@
+using Brickport.Game.Character;
+using Brickport.Game.Framework.AppSettings;
 using Brickport.Game.Progression;
+using Brickport.Game.Screens.Windows;
 
 namespace Brickport.Game.Run;
 
@@ -13,7 +16,41 @@ public static class GameStats
             ["xp"] = AchievementsManager.CurrentXP,
             ["level"] = AchievementsManager.CurrentLvl,
         };
+        d["upgrades"] = Upgrades();
+        d["screens"] = Screens();
         PlayRecorder.AddTo(d);
         return d;
     }
+
+    /// <summary>The player's parameters and unspent points, or null without a player.</summary>
+    private static Dictionary<string, object?>? Upgrades()
+    {
+        if (EngineRuntime.CurrentOrNull is null || CharParameters.inst is not { } p) return null;
+        return new Dictionary<string, object?>
+        {
+            ["points"] = p.ExpirencePoints,
+            ["speed"] = Round(p.Max_speed),
+            ["strength"] = Round(p.Max_strangth),
+            ["stamina"] = Round(p.Max_stamina),
+            ["health"] = Round(p.Max_health),
+        };
+    }
+
+    /// <summary>Which windows were opened and how often, which is on top now, and whether the game waits.</summary>
+    private static Dictionary<string, object?>? Screens()
+    {
+        if (EngineRuntime.CurrentOrNull is null) return null;
+        var opened = new Dictionary<string, object?>();
+        foreach (var kv in WindowLog.All) opened[kv.Key] = kv.Value;
+        var top = UIManager.TopCanvas;
+        return new Dictionary<string, object?>
+        {
+            ["opened"] = opened,
+            ["top"] = top is null ? null : top.name,
+            ["paused"] = AppInfo.Pause,
+            ["unlocked"] = AchievementsManager.achs.Count(a => a.Unlocked),
+        };
+    }
+
+    private static double Round(float v) => Math.Round(v, 2);
 }

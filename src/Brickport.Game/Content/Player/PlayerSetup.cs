@@ -1,17 +1,20 @@
 using Brickport.Engine.UI;
 using Brickport.Game.Character;
+using Brickport.Game.Screens.Achievements;
+using Brickport.Game.Screens.Bars;
 using Brickport.Game.Screens.Hud;
 using Brickport.Game.Screens.Menus;
-using Brickport.Game.Screens;
+using Brickport.Game.Screens.Windows;
 
 namespace Brickport.Game.Content.Player;
 
 /// <summary>What <see cref="PlayerSetup.Place"/> put in the scene.</summary>
-public sealed record PlacedPlayer(GameObject player, CameraFollowChar cameraRig, Canvas hud, IReadOnlyList<GameObject> dummies, NPCEventMaster events);
+public sealed record PlacedPlayer(GameObject player, CameraFollowChar cameraRig, Canvas hud, IReadOnlyList<GameObject> dummies, NPCEventMaster events, Healthbars bars);
 
 /// <summary>
-/// Puts the hero on foot at a start point: the hero, the follow camera behind him, the HUD, the scene's NPC hub
-/// and a few dummies standing in front of him to practise on.
+/// Puts the hero on foot at a start point: the hero, the follow camera behind him, the HUD with its windows and
+/// the achievements screen, the scene's NPC hub, the floating health bars, and a few dummies standing in front of
+/// him to practise on (each with a bar).
 /// </summary>
 public static class PlayerSetup
 {
@@ -38,8 +41,13 @@ public static class PlayerSetup
         new GameObject("GameMenu").AddComponent<GameMenu>().autoReviveAfter = ReviveAfter;
         var yaw = Quaternion.Euler(0f, start.eulerAngles.Y, 0f);
         var player = PlayerTemplate.Build(start.position, yaw);
+        // The developer flag brings the experience key (O) too.
+        if (ThirdPersonUserControl.developerKeys && player.GetComponent<CharParameters>() is { } parameters) parameters.developerKeys = true;
         var rig = PlayerCameraRig.Build(player.transform);
+        WindowTemplates.Register();
         var hud = PlayerHud.Build();
+        AchievementsUI.Ensure(ThirdPersonUserControl.developerKeys);
+        var bars = new GameObject("Healthbars").AddComponent<Healthbars>();
 
         var dummies = new List<GameObject>(DummyOffsets.Count);
         for (int i = 0; i < DummyOffsets.Count; i++)
@@ -49,8 +57,10 @@ public static class PlayerSetup
             var toHero = start.position - at;
             float face = MathF.Atan2(toHero.X, toHero.Z) * Mathf.Rad2Deg + (i % 2 == 0 ? 12f : -12f);
             var look = NpcDummy.Looks[i % NpcDummy.Looks.Count];
-            dummies.Add(NpcDummy.Build(look, DummyPrefix + (i + 1), at, Quaternion.Euler(0f, face, 0f)));
+            var dummy = NpcDummy.Build(look, DummyPrefix + (i + 1), at, Quaternion.Euler(0f, face, 0f));
+            bars.SetTarget_NPS(dummy.transform);
+            dummies.Add(dummy);
         }
-        return new PlacedPlayer(player, rig, hud, dummies, events);
+        return new PlacedPlayer(player, rig, hud, dummies, events, bars);
     }
 }

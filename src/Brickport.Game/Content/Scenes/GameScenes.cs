@@ -29,5 +29,6 @@ public static class GameScenes
         scenes.Register(new CityTourScene());
         // Templates the scenes load by name.
         Weapons.WeaponCatalogue.Register();
+        Screens.Windows.WindowTemplates.Register();
     }
 }

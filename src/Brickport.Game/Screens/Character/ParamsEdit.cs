@@ -49,14 +49,7 @@ public abstract class ParamsEdit : Behaviour
             {
                 SetVol();
             }
-            else if (UpgradeScreen.showRewardOffer is { } offer)
-            {
-                offer(UpgradeScreen.NoPointsMessage, SetVol);
-            }
-            else
-            {
-                Log.Warning("Character", "No rewarded-video offer in this scene; the upgrade is skipped.");
-            }
+            else UpgradeScreen.OfferReward(SetVol);
             return;
         }
         // A refund only of points spent since the screen opened.

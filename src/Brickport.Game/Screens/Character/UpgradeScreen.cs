@@ -21,6 +21,7 @@ public static class UpgradeScreen
     {
         public IUpgradePointsLabel? pointsLabel;
         public Action<string, Action>? showRewardOffer;
+        public bool missingOfferReported;
     }
 
     private static State S => EngineRuntime.Current.GetState<State>();
@@ -30,6 +31,23 @@ public static class UpgradeScreen
     {
         get => S.pointsLabel;
         set => S.pointsLabel = value;
+    }
+
+    /// <summary>
+    /// Shows the rewarded-video offer, or, while the game has no ad layer, skips it: no reward, and a warning the
+    /// first time only (every plus click without points would repeat it).
+    /// </summary>
+    public static void OfferReward(Action reward)
+    {
+        var s = S;
+        if (s.showRewardOffer is { } offer)
+        {
+            offer(NoPointsMessage, reward);
+            return;
+        }
+        if (s.missingOfferReported) return;
+        s.missingOfferReported = true;
+        Log.Warning("Character", "No rewarded-video offer (AdEmpty.ShowRewardPanel) in this build; an upgrade without points is skipped.");
     }
 
     /// <summary>The rewarded-video offer: a message and the reward to run after a completed video (<c>AdEmpty.ShowRewardPanel</c>).</summary>

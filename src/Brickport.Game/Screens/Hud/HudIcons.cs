@@ -21,8 +21,33 @@ public static class HudIcons
     public const string EnergyDrink = "hud_drink";
     public const string StickBase = "hud_stick_base";
     public const string StickKnob = "hud_stick_knob";
+    public const string Character = "hud_character";
+    public const string Profile = "hud_profile";
+    public const string Pause = "hud_pause";
+    public const string Car = "hud_car";
+    public const string Speed = "hud_speed";
+    public const string Glow = "hud_glow";
+    public const string Map = "hud_map";
 
-    private static readonly string[] Order = [Disc, Jump, Attack, SuperAttack, NextWeapon, FirstAid, EnergyDrink, StickBase, StickKnob];
+    private static readonly string[] Order =
+        [Disc, Jump, Attack, SuperAttack, NextWeapon, FirstAid, EnergyDrink, StickBase, StickKnob, Character, Profile, Pause, Car, Speed, Glow, Map];
+
+    private sealed class State
+    {
+        public IReadOnlyDictionary<string, Sprite>? sprites;
+    }
+
+    /// <summary>The run's icons, painted on first use and shared by the HUD and the windows.</summary>
+    public static IReadOnlyDictionary<string, Sprite> Current
+    {
+        get
+        {
+            var s = EngineRuntime.Current.GetState<State>();
+            return s.sprites ??= Build();
+        }
+    }
+
+    public static Sprite Get(string name) => Current[name];
 
     private const int Columns = 4;
 
@@ -89,6 +114,43 @@ public static class HudIcons
                         new Color(1f, 1f, 1f, 0.7f));
                 }
                 break;
+            case Character:
+                // Head and shoulders.
+                Glyph(c, Union(Circle(64, 44, 22), Box(26, 74, 102, 118, 26)), white, edge);
+                break;
+            case Profile:
+                // A cup on its stand.
+                Glyph(c, Union(Box(36, 22, 92, 40, 4), Polygon(V(36, 36), V(92, 36), V(80, 74), V(48, 74)), Box(58, 72, 70, 94, 2), Box(40, 92, 88, 106, 4),
+                    Ring(36, 50, 14, 6f), Ring(92, 50, 14, 6f)), white, edge);
+                break;
+            case Pause:
+                Glyph(c, Union(Box(36, 26, 56, 102, 5), Box(72, 26, 92, 102, 5)), white, edge);
+                break;
+            case Car:
+                Glyph(c, Union(Box(16, 62, 112, 92, 10), Polygon(V(34, 64), V(46, 36), V(86, 36), V(98, 64))), white, edge);
+                c.Erase(Polygon(V(44, 60), V(52, 42), V(62, 42), V(62, 60)));
+                c.Erase(Polygon(V(68, 60), V(68, 42), V(80, 42), V(88, 60)));
+                c.Fill(Circle(38, 94, 13), new Color(0.15f, 0.17f, 0.2f));
+                c.Fill(Circle(90, 94, 13), new Color(0.15f, 0.17f, 0.2f));
+                break;
+            case Speed:
+                // A running shoe's speed lines and chevrons.
+                Glyph(c, Union(Chevron90(70, 64, 26, 12), Chevron90(98, 64, 26, 12), Box(14, 40, 46, 50, 4), Box(22, 60, 52, 70, 4), Box(14, 80, 46, 90, 4)), white, edge);
+                break;
+            case Glow:
+                c.Fill(Circle(64, 64, 62), p =>
+                {
+                    // Solid under the button it sits behind, fading out over the ring that shows around it.
+                    float d = Vector2.Distance(p, new Vector2(64, 64)) / 62f;
+                    float a = Math.Clamp((1f - d) / 0.35f, 0f, 1f);
+                    return new Color(1f, 0.85f, 0.35f, a);
+                });
+                break;
+            case Map:
+                Glyph(c, Union(Polygon(V(18, 30), V(46, 20), V(82, 32), V(110, 22), V(110, 98), V(82, 108), V(46, 96), V(18, 106))), white, edge);
+                c.Erase(Segment(46, 22, 46, 96, 3f));
+                c.Erase(Segment(82, 32, 82, 106, 3f));
+                break;
             case StickKnob:
                 c.Fill(Circle(64, 68, 58), new Color(0f, 0f, 0f, 0.3f));
                 c.Fill(Circle(64, 64, 56), p => Color.Lerp(new Color(1f, 1f, 1f), new Color(0.72f, 0.76f, 0.82f), Math.Clamp((p.Y - 8f) / 112f, 0f, 1f)));
@@ -111,6 +173,10 @@ public static class HudIcons
     /// <summary>An upward chevron with its tip at (cx, tipY).</summary>
     private static Sdf Chevron(float cx, float tipY, float halfWidth, float thickness) =>
         Union(Segment(cx - halfWidth, tipY + halfWidth * 0.8f, cx, tipY, thickness), Segment(cx, tipY, cx + halfWidth, tipY + halfWidth * 0.8f, thickness));
+
+    /// <summary>A right-pointing chevron with its tip at (tipX, cy).</summary>
+    private static Sdf Chevron90(float tipX, float cy, float halfHeight, float thickness) =>
+        Union(Segment(tipX - halfHeight * 0.8f, cy - halfHeight, tipX, cy, thickness), Segment(tipX, cy, tipX - halfHeight * 0.8f, cy + halfHeight, thickness));
 
     /// <summary>A ring stroke between two angles (degrees, clockwise from the right in screen space).</summary>
     private static Sdf Arc(float cx, float cy, float r, float width, float fromDeg, float toDeg) => p =>

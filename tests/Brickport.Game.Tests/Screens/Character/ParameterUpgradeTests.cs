@@ -118,8 +118,11 @@ public sealed class ParameterUpgradeTests : GameTest
     {
         var (p, _) = OpenScreen(0);
         UpgradeScreen.showRewardOffer = null;
-        Button<ParamsEditSpeed>(1).Click();
+        var plus = Button<ParamsEditSpeed>(1);
+        plus.Click();
+        plus.Click();
         Assert.Equal(1f, p.Max_speed);
+        Assert.Equal(0, p.ExpirencePoints);
         Assert.Single(Messages(LogLevel.Warning), m => m.Contains("rewarded", StringComparison.Ordinal));
     }
 }
