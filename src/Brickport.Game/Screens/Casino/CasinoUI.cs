@@ -54,7 +54,13 @@ public sealed class CasinoUI : Behaviour
 
     protected override void OnEnable() => Subscribe();
 
-    protected override void OnDisable() => Unsubscribe();
+    // The machine hides its panel as it closes: the world goes on from here, whatever is heard after.
+    protected override void OnDisable()
+    {
+        Unsubscribe();
+        isPlaying = false;
+        ReleaseWorld();
+    }
 
     protected override void OnDestroy()
     {
