@@ -15,7 +15,8 @@ public static class MoneyStats
 
     public static long gold => S.gold;
 
-    internal static void Picked(int amount)
+    /// <summary>A bundle paid <paramref name="amount"/>.</summary>
+    public static void Picked(int amount)
     {
         var s = S;
         s.bundles++;

@@ -1,4 +1,4 @@
-using Brickport.Game.Economy;
+using Brickport.Game.Character;
 
 namespace Brickport.Game.Content.Economy;
 

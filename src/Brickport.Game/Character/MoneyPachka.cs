@@ -1,7 +1,7 @@
-using Brickport.Game.Character;
+using Brickport.Game.Economy;
 using Brickport.Game.Framework.Audio;
 
-namespace Brickport.Game.Economy;
+namespace Brickport.Game.Character;
 
 /// <summary>
 /// A money bundle left by a beaten character: the hero takes it by walking over it (within
