@@ -22,18 +22,23 @@ public sealed class CasinoScriptTests : IDisposable
         throw new FileNotFoundException("scripts/casino-ten-spins.txt is not above the test folder.");
     }
 
-    [Fact]
-    public void Ten_scripted_spins_reach_the_machine_pay_by_the_lines_and_count_toward_the_casino_achievement()
+    private JsonElement Play(int fps, string name)
     {
-        string stats = Path.Combine(_dir, "casino.json");
-        using (var host = new HeadlessHost(new RuntimeOptions { Seed = 7, RealClock = new ManualClock(), FileLog = false }, 60))
+        string stats = Path.Combine(_dir, name);
+        using (var host = new HeadlessHost(new RuntimeOptions { Seed = 7, RealClock = new ManualClock(), FileLog = false }, fps))
         using (var loop = new GameLoop(host, new LoopOptions { Seconds = 48f, Seed = 7, InputFile = Script(), StatsFile = stats }))
         {
             Assert.Null(loop.AttachInput());
             var game = GameBoot.Install(host.runtime, new GameBootOptions { Scene = "Level1", DeveloperKeys = true, WatchPlay = true });
             Assert.Equal(0, loop.Run(game.Figures, game.Stop));
         }
-        var root = JsonDocument.Parse(File.ReadAllText(stats)).RootElement;
+        return JsonDocument.Parse(File.ReadAllText(stats)).RootElement;
+    }
+
+    [Fact]
+    public void Ten_scripted_spins_reach_the_machine_pay_by_the_lines_and_count_toward_the_casino_achievement()
+    {
+        var root = Play(60, "casino.json");
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         var economy = root.GetProperty("economy");
         var casino = economy.GetProperty("casino");
@@ -57,5 +62,9 @@ public sealed class CasinoScriptTests : IDisposable
         var ach = economy.GetProperty("achievements").GetProperty("casino");
         Assert.True(ach.GetProperty("unlocked").GetBoolean());
         Assert.Equal(1, ach.GetProperty("progress").GetInt32());
+
+        // The same seed and script replay the visit spin for spin, at another frame rate too.
+        var again = Play(30, "again.json").GetProperty("economy");
+        Assert.Equal(economy.GetRawText(), again.GetRawText());
     }
 }
