@@ -1,5 +1,6 @@
 using Brickport.Game.Character;
 using Brickport.Game.Content.Scenes;
+using Brickport.Game.Economy;
 using Brickport.Game.Framework.Audio;
 using Brickport.Game.Framework.Localization;
 using Brickport.Game.Services;
@@ -15,7 +16,7 @@ public sealed record GameBootOptions
     /// <summary>The data folder, for the analytics file; null writes none.</summary>
     public string? DataDir { get; init; }
 
-    /// <summary>E drops or raises the hero, M adds gold.</summary>
+    /// <summary>E drops or raises the hero, M adds gold, K takes him to the casino's door.</summary>
     public bool DeveloperKeys { get; init; }
 
     /// <summary>Watches the run for the stats file (<see cref="PlayRecorder"/>).</summary>
@@ -27,7 +28,7 @@ public sealed record GameBootOptions
 
 /// <summary>
 /// The game installed on a runtime, in one place: scenes and templates registered, developer keys, the play
-/// recorder, sounds, text binding, the app-wide services, and the first scene loaded.
+/// recorder, sounds, text binding, the app-wide services (the economy's among them), and the first scene loaded.
 /// </summary>
 public sealed class GameBoot
 {
@@ -48,7 +49,12 @@ public sealed class GameBoot
         if (!runtime.Scenes.IsRegistered(scene))
             throw new ArgumentException($"No scene named '{scene}'. Scenes: {string.Join(", ", GameScenes.Names)}.");
         ThirdPersonUserControl.developerKeys = options.DeveloperKeys;
-        if (options.WatchPlay) PlayRecorder.Install();
+        if (options.DeveloperKeys) CasinoDevKey.Install();
+        if (options.WatchPlay)
+        {
+            PlayRecorder.Install();
+            EconomyStats.MarkStart();
+        }
         if (options.Sound)
         {
             // Sounds are made in code; start on them at once so the music is ready within the first seconds.
@@ -57,6 +63,7 @@ public sealed class GameBoot
         }
         UiTextBinding.Install();
         GameServices.Start(options.DataDir, scene);
+        EconomyServices.Install();
         runtime.Scenes.LoadScene(scene);
         return new GameBoot(scene);
     }

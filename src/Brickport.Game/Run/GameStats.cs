@@ -19,6 +19,7 @@ public static class GameStats
         d["upgrades"] = Upgrades();
         d["screens"] = Screens();
         PlayRecorder.AddTo(d);
+        EconomyStats.AddTo(d);
         return d;
     }
 

@@ -1,5 +1,6 @@
 using Brickport.Game.Character;
 using Brickport.Game.Content.Characters;
+using Brickport.Game.Content.Economy;
 
 namespace Brickport.Game.Content.Player;
 
@@ -37,6 +38,7 @@ public static class NpcDummy
         life.maxHealth = MaxHealth;
         life.destroyGOAfterDeath = true;
         life.destroyTime = RemoveAfterDeath;
+        life.money = MoneyBundleTemplate.Get();
         go.AddComponent<GetsBackUp>();
         return go;
     }

@@ -1,12 +1,13 @@
 using Brickport.Game.City;
 using Brickport.Game.Content.City;
+using Brickport.Game.Content.Economy;
 using Brickport.Game.Content.Player;
 
 namespace Brickport.Game.Content.Scenes;
 
 /// <summary>
 /// The city level: the generated district under a late-afternoon sun, sky and haze, and the hero on foot at the
-/// player's start with his follow camera, the HUD and a few dummies to practise on.
+/// player's start with his follow camera, the HUD and a few dummies to practise on, and the casino's slot machine.
 /// </summary>
 public sealed class Level1Scene : SceneDefinition
 {
@@ -19,6 +20,7 @@ public sealed class Level1Scene : SceneDefinition
     {
         var places = BuildCity();
         PlayerSetup.Place(places.playerStart!);
+        CasinoSetup.Place(places);
     }
 
     /// <summary>The district with its sun and haze, without anyone in it.</summary>
