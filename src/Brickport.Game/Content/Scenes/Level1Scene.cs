@@ -5,8 +5,9 @@ using Brickport.Game.Content.Player;
 namespace Brickport.Game.Content.Scenes;
 
 /// <summary>
-/// The city level: the generated district under a late-afternoon sun, sky and haze, and the hero on foot at the
-/// player's start with his follow camera, the HUD and a few dummies to practise on.
+/// The city level: the generated district under a late-afternoon sun, sky and haze, its trees in blocks kept alive
+/// around the camera, and the hero on foot at the player's start with his follow camera, the HUD and a few dummies
+/// to practise on.
 /// </summary>
 public sealed class Level1Scene : SceneDefinition
 {
@@ -26,6 +27,8 @@ public sealed class Level1Scene : SceneDefinition
     {
         var layout = CityLayout.Generate(CityLayout.Level1Seed);
         var places = new CityBuilder(layout).Build();
+        // Only the trees near the camera stay alive: they are many small objects, each drawn and collided apart.
+        places.trees!.gameObject.AddComponent<TreesLod>();
 
         var sun = new GameObject("Sun");
         sun.transform.rotation = Quaternion.Euler(48f, -38f, 0f);
