@@ -16,6 +16,12 @@ public sealed class Level1Scene : SceneDefinition
     /// <summary>Metres within which the main camera draws the city's small dressing on the middle quality level.</summary>
     public const float DetailDistance = 140f;
 
+    /// <summary>Half the side of a tree block, metres on the middle quality level.</summary>
+    public const float TreeBlockHalfSize = 50f;
+
+    /// <summary>How near a tree block's centre must be to the camera to be alive, metres on the middle quality level.</summary>
+    public const float TreeDistance = 420f;
+
     public override void Build()
     {
         var places = BuildCity();
@@ -27,8 +33,12 @@ public sealed class Level1Scene : SceneDefinition
     {
         var layout = CityLayout.Generate(CityLayout.Level1Seed);
         var places = new CityBuilder(layout).Build();
-        // Only the trees near the camera stay alive: they are many small objects, each drawn and collided apart.
-        places.trees!.gameObject.AddComponent<TreesLod>();
+        // Only the trees near the camera stay alive: they are many small objects, each culled, drawn and collided
+        // apart. Blocks 100 m across, alive within 420 m of their centre (both scaled by the quality level's bias):
+        // every tree inside the draw distance stays, so none is seen to vanish, and the rest cost nothing.
+        var trees = places.trees!.gameObject.AddComponent<TreesLod>();
+        trees.blockSize = TreeBlockHalfSize;
+        trees.dist = TreeDistance;
 
         var sun = new GameObject("Sun");
         sun.transform.rotation = Quaternion.Euler(48f, -38f, 0f);
