@@ -20,7 +20,7 @@ public sealed class Level1Scene : SceneDefinition
     public const float TreeBlockHalfSize = 50f;
 
     /// <summary>How near a tree block's centre must be to the camera to be alive, metres on the middle quality level.</summary>
-    public const float TreeDistance = 420f;
+    public const float TreeDistance = 440f;
 
     public override void Build()
     {
@@ -34,7 +34,7 @@ public sealed class Level1Scene : SceneDefinition
         var layout = CityLayout.Generate(CityLayout.Level1Seed);
         var places = new CityBuilder(layout).Build();
         // Only the trees near the camera stay alive: they are many small objects, each culled, drawn and collided
-        // apart. Blocks 100 m across, alive within 420 m of their centre (both scaled by the quality level's bias):
+        // apart. Blocks 100 m across, alive within 440 m of their centre (both scaled by the quality level's bias):
         // every tree inside the draw distance stays, so none is seen to vanish, and the rest cost nothing.
         var trees = places.trees!.gameObject.AddComponent<TreesLod>();
         trees.blockSize = TreeBlockHalfSize;

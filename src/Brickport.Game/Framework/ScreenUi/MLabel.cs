@@ -28,6 +28,13 @@ public class MLabel : MUIComponent
         set => textMesh.color = value;
     }
 
+    /// <summary>Drawn over sprites of this order or lower and under higher ones.</summary>
+    public int sortingOrder
+    {
+        get => textMesh.sortingOrder;
+        set => textMesh.sortingOrder = value;
+    }
+
     /// <summary>The lines as laid out with the UI font, centred on the object (measured by estimate without a window).</summary>
     protected override bool OwnBounds(out Bounds bounds)
     {

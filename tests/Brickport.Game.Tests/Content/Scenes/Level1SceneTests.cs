@@ -163,6 +163,9 @@ public sealed class Level1SceneTests : IDisposable
     public void Only_the_tree_blocks_near_the_camera_are_alive()
     {
         var lod = _places.trees!.GetComponent<TreesLod>()!;
+        // On "Fast" the blocks reach least far, so some of the district's are switched off.
+        _rt.Graphics.Quality.SetLevel(0);
+        Assert.Equal(Level1Scene.TreeDistance * 0.5f, lod.dist);
         var cam = Camera.main!.transform.position;
         int on = 0, off = 0;
         foreach (var b in lod.blocks)
