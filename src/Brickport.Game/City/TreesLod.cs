@@ -6,8 +6,9 @@ namespace Brickport.Game.City;
 /// Keeps only the trees near the camera alive. At start the trees (this object's direct children) are sorted into
 /// square blocks on a fixed grid over ±<see cref="worldSize"/> m; from then on a check every <see cref="intr"/>
 /// seconds activates the blocks whose centre is within <see cref="dist"/> of the main camera and deactivates the
-/// rest, one distance test per block. Block size and distance scale with the quality level's level-of-detail bias;
-/// the distance follows a later change of quality at once (the grid, built once, keeps its size).
+/// rest, one distance test per block. Block size and distance scale with the quality level's level-of-detail bias,
+/// and follow a later change of quality: the trees are sorted again into a grid of the new size (a coarse grid with
+/// a short distance would switch off trees right beside the camera).
 /// </summary>
 public sealed class TreesLod : Behaviour
 {
@@ -38,6 +39,8 @@ public sealed class TreesLod : Behaviour
     public static Transform? parent_obj => EngineRuntime.Current.GetState<State>().parentObj;
 
     private float _baseDist;
+    private float _baseBlockSize;
+    private Transform? _holder;
     private bool _started;
     private bool _blocksOn = true;
     private QualityState? _quality;
@@ -61,10 +64,12 @@ public sealed class TreesLod : Behaviour
     protected override void Start()
     {
         _baseDist = dist;
+        _baseBlockSize = blockSize;
         intr = dist / 50f * 0.3f;
         t1 = intr * Rng.value;
 
         var holder = new GameObject("TreesLod_" + gameObject.name);
+        _holder = holder.transform;
         EngineRuntime.Current.GetState<State>().parentObj = holder.transform;
 
         float bias = QualitySettings.lodBias;
@@ -92,8 +97,20 @@ public sealed class TreesLod : Behaviour
 
     private void OnQualityChanged(int level)
     {
-        dist = _baseDist * QualityState.Levels[level].lodBias;
-        if (_started && _blocksOn) Check();
+        float bias = QualityState.Levels[level].lodBias;
+        dist = _baseDist * bias;
+        if (!_started || _holder is null) return;
+        if (blockSize != _baseBlockSize * bias)
+        {
+            blockSize = _baseBlockSize * bias;
+            // Trees go straight from the old blocks into the new ones, so only those whose state changes switch.
+            var old = new List<TreesBlock>(blocks);
+            blocks.Clear();
+            BuildBlocks(_holder);
+            foreach (var b in old) b.DestroyObj();
+        }
+        if (_blocksOn) Check();
+        else SetAll(true);
     }
 
     /// <summary>
@@ -124,9 +141,9 @@ public sealed class TreesLod : Behaviour
             var centre = new Vector3(-worldSize + kx * step, 0f, -worldSize + kz * step);
             var block = new GameObject("treesBlocs pos = " + PositionText(centre), holder);
             block.transform.position = centre;
+            block.SetActive(false);
             var list = byCell[key];
             foreach (var tree in list) tree.SetParent(block.transform, true);
-            block.SetActive(false);
             blocks.Add(new TreesBlock(block.transform, list.Count));
         }
     }

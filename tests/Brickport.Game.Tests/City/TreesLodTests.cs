@@ -43,6 +43,8 @@ public sealed class TreesLodTests : GameTest
         throw new InvalidOperationException($"No block at {centre}.");
     }
 
+    private void Step() => Rt.Step(1f / 60f);
+
     /// <summary>Steps one check interval of game time (the check comes within it, wherever t1 started).</summary>
     private void StepInterval(TreesLod lod)
     {
@@ -117,18 +119,25 @@ public sealed class TreesLodTests : GameTest
     }
 
     [Fact]
-    public void The_quality_level_sets_the_grid_at_start_and_the_distance_live()
+    public void A_change_of_quality_sorts_the_trees_into_a_grid_of_the_new_size_with_its_distance()
     {
         _cam.position = new Vector3(0f, 0f, 100f);
-        var lod = Trees(Good, new Vector3(500f, 0f, 100f));
+        var lod = Trees(Good, new(500f, 0f, 100f), new(80f, 0f, 20f), new(130f, 0f, 130f));
         Assert.Equal(200f, lod.blockSize);
         Assert.Equal(600f, lod.dist);
+        Assert.Equal(2, lod.blocks.Count);
         Assert.True(Active(lod, new(500f, 0f, 100f)));
 
         Rt.Graphics.Quality.SetLevel(Fast);
-        Assert.Equal(150f, lod.dist);
+        Step();
+        Assert.Equal((50f, 150f), (lod.blockSize, lod.dist));
+        Assert.Equal(3, lod.blocks.Count);
         Assert.False(Active(lod, new(500f, 0f, 100f)));
-        Assert.Equal(200f, lod.blockSize);
+        // On the coarse grid this tree's block centre was 100 m off; now its own block is beside the camera.
+        Assert.True(Active(lod, new(100f, 0f, 0f)));
+        Assert.True(Active(lod, new(100f, 0f, 100f)));
+        Assert.Equal(3, TreesLod.parent_obj!.childCount);
+        Assert.All(lod.trees, t => Assert.Contains(lod.blocks, b => b.this_t == t.parent));
     }
 
     [Fact]

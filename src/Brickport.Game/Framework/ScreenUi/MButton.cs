@@ -77,12 +77,16 @@ public class MButton : MUIComponent
 
     protected override void OnDisable()
     {
+        // Every finger on this button lets go of it (one removal per pass: a map cannot change under its enumerator).
         var map = mapForTouch;
-        foreach (var (finger, b) in map)
+        for (bool again = true; again;)
         {
-            if (b == this)
+            again = false;
+            foreach (var (finger, b) in map)
             {
+                if (b != this) continue;
                 map.Remove(finger);
+                again = true;
                 break;
             }
         }

@@ -41,15 +41,15 @@ public sealed class MSpriteRenderer : Behaviour
 
     public int sortingOrder
     {
-        get => Renderer.sortingOrder;
-        set => Renderer.sortingOrder = value;
+        get => meshRenderer.sortingOrder;
+        set => meshRenderer.sortingOrder = value;
     }
 
     /// <summary>Shown or hidden (the quad's renderer switched).</summary>
     public bool visible
     {
-        get => Renderer.enabled;
-        set => Renderer.enabled = value;
+        get => meshRenderer.enabled;
+        set => meshRenderer.enabled = value;
     }
 
     public bool sliced
@@ -73,7 +73,7 @@ public sealed class MSpriteRenderer : Behaviour
         }
     }
 
-    public MeshRenderer Renderer
+    public MeshRenderer meshRenderer
     {
         get
         {
@@ -92,13 +92,13 @@ public sealed class MSpriteRenderer : Behaviour
     private Material Material => _material ??= new Material("Sprite", _color) { unlit = true, transparent = true };
 
     /// <summary>The drawn quad's box in world space.</summary>
-    public Bounds bounds => Renderer.bounds;
+    public Bounds bounds => meshRenderer.bounds;
 
-    protected override void Awake() => _ = Renderer;
+    protected override void Awake() => _ = meshRenderer;
 
     private void Rebuild()
     {
-        _ = Renderer;
+        _ = meshRenderer;
         var mesh = _mesh!;
         var s = _sprite;
         Material.mainTexture = s?.texture;

@@ -66,7 +66,7 @@ public sealed class ScrollingScript : Behaviour
         var first = backgroundPart[0];
         if (first is null || !first.IsAlive) return;
         var r = first.GetComponent<MSpriteRenderer>();
-        if (r is null || r.Renderer.IsVisibleFrom(view)) return;
+        if (r is null || r.meshRenderer.IsVisibleFrom(view)) return;
         var last = backgroundPart[^1];
         first.position = new Vector3(last.position.X + Width(last), first.position.Y, backgroundPart[1].position.Z);
         backgroundPart.RemoveAt(0);
