@@ -1,4 +1,5 @@
 using Brickport.Desktop.Benches;
+using Brickport.Game.City;
 using Brickport.Game.Content.Scenes;
 
 namespace Brickport;
@@ -20,6 +21,25 @@ internal static class Benches
         {
             GameScenes.RegisterAll(rt.Scenes);
             rt.Scenes.LoadScene(scene);
-        }, CityViews.Standard, o.Screenshot, o.Frames ?? 180);
+            // Every tree alive while the bare loop gathers what to draw; the variants then switch the blocks.
+            SetTreeBlocks(false);
+        }, CityViews.Standard, o.Screenshot, o.Frames ?? 180, variants: scene is GameScenes.CityTour or GameScenes.Level1 ? TreeVariants() : null);
+    }
+
+    /// <summary>The city with its tree blocks kept around the camera, and with every tree alive.</summary>
+    private static CityBench.Variant[] TreeVariants() =>
+        [
+            new("tree blocks", _ => SetTreeBlocks(true)),
+            new("all trees", _ => SetTreeBlocks(false)),
+        ];
+
+    private static void SetTreeBlocks(bool on)
+    {
+        foreach (var lod in Engine.EngineObject.FindObjectsOfType<TreesLod>())
+        {
+            lod.blocksOn = on;
+            // Checked at the view the bench just took, not at the one before.
+            if (on) lod.Check();
+        }
     }
 }

@@ -19,8 +19,11 @@ public static unsafe class CityBench
     /// <summary>Where the camera stands for one measurement.</summary>
     public readonly record struct View(string name, Vector3 position, Vector3 lookAt);
 
+    /// <summary>A state of the scene to compare (tree blocks on and off), applied after the camera is placed for a view.</summary>
+    public readonly record struct Variant(string name, Action<EngineRuntime> apply);
+
     public static int Run(TextWriter output, string sceneName, Action<EngineRuntime> loadScene, Func<EngineRuntime, IReadOnlyList<View>> views,
-        string? screenshotPrefix = null, int frames = 180, int warmup = 30)
+        string? screenshotPrefix = null, int frames = 180, int warmup = 30, IReadOnlyList<Variant>? variants = null)
     {
         using var rt = EngineRuntime.CreateHeadless(1);
         var window = DesktopWindow.Open(rt, 1280, 720, "Brickport city bench");
@@ -44,6 +47,17 @@ public static unsafe class CityBench
                 foreach (int level in new[] { 1, 2, 0 })
                 {
                     rt.Graphics.Quality.SetLevel(level);
+                    if (variants is { Count: > 0 })
+                    {
+                        CompareVariants(rt, renderer, bare, v.name, QualityState.Levels[level].name, variants, frames, warmup, lines);
+                        if (screenshotPrefix is not null)
+                        {
+                            variants[0].apply(rt);
+                            renderer.RequestScreenshot($"{screenshotPrefix}-{v.name}-{QualityState.Levels[level].name}.png");
+                            rt.Step(1f / 60f);
+                        }
+                        continue;
+                    }
                     var (ours, bareMs) = RenderBench.Alternate(frames, warmup, () => rt.Step(1f / 60f), bare.Frame);
                     var s = renderer.lastStats;
                     string q = QualityState.Levels[level].name;
@@ -66,6 +80,66 @@ public static unsafe class CityBench
             rt.Dispose();
             window.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The variants and the bare loop in alternating rounds: each round applies a variant, lets two frames settle
+    /// (switching it is not part of its frame), then times its frames; the bare loop takes its turn the same way.
+    /// </summary>
+    private static void CompareVariants(EngineRuntime rt, RaylibRenderer renderer, BareLoop bare, string view, string quality,
+        IReadOnlyList<Variant> variants, int frames, int warmup, List<string> lines, int rounds = 6)
+    {
+        var times = new List<double>[variants.Count];
+        var stats = new RenderStats[variants.Count];
+        for (int i = 0; i < times.Length; i++) times[i] = new List<double>(frames);
+        var bareTimes = new List<double>(frames);
+        int per = Math.Max(1, frames / rounds);
+        for (int i = 0; i < warmup; i++)
+        {
+            foreach (var v in variants)
+            {
+                v.apply(rt);
+                rt.Step(1f / 60f);
+            }
+            bare.Frame();
+        }
+        for (int r = 0; r < rounds; r++)
+        {
+            for (int i = 0; i < variants.Count; i++)
+            {
+                variants[i].apply(rt);
+                rt.Step(1f / 60f);
+                rt.Step(1f / 60f);
+                for (int f = 0; f < per; f++)
+                {
+                    long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    rt.Step(1f / 60f);
+                    times[i].Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
+                stats[i] = renderer.lastStats;
+            }
+            for (int f = 0; f < per; f++)
+            {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                bare.Frame();
+                bareTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+        }
+        double bareMs = Median(bareTimes);
+        double first = Median(times[0]);
+        for (int i = 0; i < variants.Count; i++)
+        {
+            double ms = Median(times[i]);
+            var s = stats[i];
+            lines.Add(string.Create(CultureInfo.InvariantCulture,
+                $"  {view,-7} {quality,-6} {variants[i].name,-16} {ms,6:0.00} ms ({1000 / ms,4:0} FPS) {s.drawCalls,4} draws, {s.vertices / 1000,4}k verts, renderers {s.renderersDrawn} (culled {s.renderersCulled}), prepare {s.prepareMs:0.00} ms, submit {s.submitMs:0.00} ms | /{variants[0].name} {ms / first:0.000} | bare {bareMs,6:0.00} ms"));
+        }
+    }
+
+    private static double Median(List<double> xs)
+    {
+        xs.Sort();
+        return xs[xs.Count / 2];
     }
 
     /// <summary>

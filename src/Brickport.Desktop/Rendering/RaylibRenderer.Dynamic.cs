@@ -130,14 +130,20 @@ public sealed unsafe partial class RaylibRenderer
         foreach (var key in _staleBuckets) _buckets.Remove(key);
     }
 
-    /// <summary>The transparent renderers the camera sees, back to front.</summary>
-    private void DrawTransparent()
+    /// <summary>The transparent renderers the camera sees, back to front, with the texts of lower order drawn before each.</summary>
+    private void DrawTransparent(Vector3 right, Vector3 up, Vector3 camPos, in Frustum frustum)
     {
         if (_transparent.Count == 0) return;
         _transparent.Sort(_transparentOrder);
         Rlgl.EnableBackfaceCulling();
         foreach (var (_, r) in _transparent)
         {
+            if (_textsDrawn < _textOrder.Count && _textOrder[_textsDrawn].sortingOrder < r.sortingOrder)
+            {
+                Rlgl.DisableBackfaceCulling();
+                DrawTextsBelow(r.sortingOrder, right, up, camPos, frustum);
+                Rlgl.EnableBackfaceCulling();
+            }
             var mesh = r.mesh;
             if (mesh is not null) DrawRenderer(r, mesh, MaterialOf(r));
         }

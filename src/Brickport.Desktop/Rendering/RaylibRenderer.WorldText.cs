@@ -9,14 +9,47 @@ public sealed unsafe partial class RaylibRenderer
 {
     private readonly List<TextMesh> _texts = new();
     private readonly Dictionary<TextMesh, Brickport.Engine.UI.WorldTextLayout> _layouts = new();
+    /// <summary>This pass's texts by sorting order (ties in the order they came), and how many are drawn.</summary>
+    private readonly List<TextMesh> _textOrder = new();
+    private int _textsDrawn;
+    private static readonly Comparison<TextMesh> ByTextOrder = static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
+
+    /// <summary>Puts this pass's texts in drawing order: by sorting order, stable.</summary>
+    private void OrderTexts()
+    {
+        _textOrder.Clear();
+        _textOrder.AddRange(_texts);
+        _textsDrawn = 0;
+        // An insertion sort keeps ties in place and allocates nothing; there are few texts.
+        for (int i = 1; i < _textOrder.Count; i++)
+        {
+            var t = _textOrder[i];
+            int j = i - 1;
+            while (j >= 0 && ByTextOrder(_textOrder[j], t) > 0)
+            {
+                _textOrder[j + 1] = _textOrder[j];
+                j--;
+            }
+            _textOrder[j + 1] = t;
+        }
+    }
+
+    /// <summary>The texts not yet drawn whose sorting order is below <paramref name="order"/> (all of them for int.MaxValue).</summary>
+    private void DrawTextsBelow(int order, Vector3 right, Vector3 up, Vector3 camPos, in Frustum frustum)
+    {
+        int end = _textsDrawn;
+        while (end < _textOrder.Count && (order == int.MaxValue || _textOrder[end].sortingOrder < order)) end++;
+        if (end == _textsDrawn) return;
+        DrawTexts(_textsDrawn, end, right, up, camPos, frustum);
+        _textsDrawn = end;
+    }
 
     /// <summary>
     /// Floating text as camera-facing glyph quads in the world, depth-tested so walls hide it, with a dark copy
     /// behind for contrast. Glyphs come from raylib's built-in font atlas.
     /// </summary>
-    private void DrawTexts(Vector3 right, Vector3 up, Vector3 camPos, in Frustum frustum)
+    private void DrawTexts(int from, int to, Vector3 right, Vector3 up, Vector3 camPos, in Frustum frustum)
     {
-        if (_texts.Count == 0) return;
         var font = Raylib.GetFontDefault();
         float texW = font.Texture.Width, texH = font.Texture.Height;
         float basePx = font.BaseSize;
@@ -25,8 +58,9 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var tm in _texts)
+        for (int ti = from; ti < to; ti++)
         {
+            var tm = _textOrder[ti];
             var text = tm.text;
             if (!tm.isActiveAndEnabled || string.IsNullOrEmpty(text)) continue;
             var anchor = tm.transform.position;

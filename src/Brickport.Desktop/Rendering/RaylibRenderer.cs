@@ -290,13 +290,15 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem
         if (level.shadows is ShadowQuality.Blob or ShadowQuality.All || (level.shadows == ShadowQuality.Sun && !shadowed))
             DrawBlobs(level.shadows != ShadowQuality.Blob, frustum);
 
-        DrawTransparent();
-
         var right = cam.transform.right;
         var up = cam.transform.up;
+        OrderTexts();
+        // A text under a transparent renderer of higher order is drawn before it; the rest come last, as ever.
+        DrawTransparent(right, up, camPos, frustum);
+
         DrawParticles(right, up, frustum);
         DrawLines(camPos);
-        DrawTexts(right, up, camPos, frustum);
+        DrawTextsBelow(int.MaxValue, right, up, camPos, frustum);
     }
 
     /// <summary>Unbinds the sun's depth map and puts raylib's state and matrices back as <see cref="BeginWorld"/> found them.</summary>

@@ -13,10 +13,13 @@ public static class GameScenes
     /// <summary>The city with a free camera and nobody in it.</summary>
     public const string CityTour = "CityTour";
 
+    /// <summary>The 2D screen framework's showcase.</summary>
+    public const string ScreenUiSample = "ScreenUiSample";
+
     /// <summary>The scene the executable opens when none is named (the city, until the menus exist).</summary>
     public static string DefaultScene => Level1;
 
-    public static IReadOnlyList<string> Names => [Sandbox, UISample, Level1, Characters, RagdollCrowd, RagdollDemo, CityTour];
+    public static IReadOnlyList<string> Names => [Sandbox, UISample, Level1, Characters, RagdollCrowd, RagdollDemo, CityTour, ScreenUiSample];
 
     public static void RegisterAll(SceneManagerState scenes)
     {
@@ -27,6 +30,7 @@ public static class GameScenes
         scenes.Register(new RagdollCrowdScene());
         scenes.Register(new RagdollDemoScene());
         scenes.Register(new CityTourScene());
+        scenes.Register(new ScreenUiSampleScene());
         // Templates the scenes load by name.
         Weapons.WeaponCatalogue.Register();
         Screens.Windows.WindowTemplates.Register();

@@ -6,8 +6,9 @@ using Brickport.Game.Content.Player;
 namespace Brickport.Game.Content.Scenes;
 
 /// <summary>
-/// The city level: the generated district under a late-afternoon sun, sky and haze, and the hero on foot at the
-/// player's start with his follow camera, the HUD and a few dummies to practise on, and the casino's slot machine.
+/// The city level: the generated district under a late-afternoon sun, sky and haze, its trees in blocks kept alive
+/// around the camera, and the hero on foot at the player's start with his follow camera, the HUD, a few dummies
+/// to practise on, and the casino's slot machine.
 /// </summary>
 public sealed class Level1Scene : SceneDefinition
 {
@@ -15,6 +16,12 @@ public sealed class Level1Scene : SceneDefinition
 
     /// <summary>Metres within which the main camera draws the city's small dressing on the middle quality level.</summary>
     public const float DetailDistance = 140f;
+
+    /// <summary>Half the side of a tree block, metres on the middle quality level.</summary>
+    public const float TreeBlockHalfSize = 50f;
+
+    /// <summary>How near a tree block's centre must be to the camera to be alive, metres on the middle quality level.</summary>
+    public const float TreeDistance = 440f;
 
     public override void Build()
     {
@@ -28,6 +35,12 @@ public sealed class Level1Scene : SceneDefinition
     {
         var layout = CityLayout.Generate(CityLayout.Level1Seed);
         var places = new CityBuilder(layout).Build();
+        // Only the trees near the camera stay alive: they are many small objects, each culled, drawn and collided
+        // apart. Blocks 100 m across, alive within 440 m of their centre (both scaled by the quality level's bias):
+        // every tree inside the draw distance stays, so none is seen to vanish, and the rest cost nothing.
+        var trees = places.trees!.gameObject.AddComponent<TreesLod>();
+        trees.blockSize = TreeBlockHalfSize;
+        trees.dist = TreeDistance;
 
         var sun = new GameObject("Sun");
         sun.transform.rotation = Quaternion.Euler(48f, -38f, 0f);

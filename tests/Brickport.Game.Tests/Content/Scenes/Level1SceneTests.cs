@@ -138,7 +138,7 @@ public sealed class Level1SceneTests : IDisposable
     }
 
     [Fact]
-    public void Place_groups_are_found_by_name_and_trees_wait_under_their_manager()
+    public void Place_groups_are_found_by_name_and_every_tree_is_in_a_block()
     {
         foreach (var g in CityGroups.All)
         {
@@ -149,11 +149,33 @@ public sealed class Level1SceneTests : IDisposable
         Assert.NotNull(_places.Group("RaceRoutes/RingLoop/CheckPoints/CheckPoint_1")?.GetComponent<SphereCollider>());
         Assert.NotNull(_places.Group("CityObjects/Cinema")?.GetComponent<CityPlaceInfo>());
         Assert.True(_places.buildings.ContainsKey("Casino") && _places.buildings.ContainsKey("GunShop"));
-        var trees = _places.trees!;
-        Assert.Equal(_places.GetComponent<CityLayoutSource>()!.layout!.trees.Count, trees.childCount);
-        for (int i = 0; i < trees.childCount; i++) Assert.NotNull(trees.GetChild(i).gameObject.GetComponent<MeshRenderer>());
+        // Every tree of the layout sits in one block of the manager on the trees' root.
+        var lod = _places.trees!.GetComponent<TreesLod>()!;
+        Assert.Equal(_places.GetComponent<CityLayoutSource>()!.layout!.trees.Count, lod.trees.Length);
+        Assert.Equal(lod.trees.Length, lod.blocks.Sum(b => b.this_t.childCount));
+        Assert.Equal(0, _places.trees!.childCount);
+        foreach (var t in lod.trees) Assert.NotNull(t.gameObject.GetComponent<MeshRenderer>());
         var hydrants = _places.hydrants!;
         for (int i = 0; i < hydrants.childCount; i++) Assert.NotNull(hydrants.GetChild(i).gameObject.GetComponent<BoxCollider>());
+    }
+
+    [Fact]
+    public void Only_the_tree_blocks_near_the_camera_are_alive()
+    {
+        var lod = _places.trees!.GetComponent<TreesLod>()!;
+        // On "Fast" the blocks reach least far, so some of the district's are switched off.
+        _rt.Graphics.Quality.SetLevel(0);
+        Assert.Equal(Level1Scene.TreeDistance * 0.5f, lod.dist);
+        var cam = Camera.main!.transform.position;
+        int on = 0, off = 0;
+        foreach (var b in lod.blocks)
+        {
+            bool near = Vector3.Distance(b.GetPos(), cam) < lod.dist;
+            Assert.Equal(near, b.this_t.gameObject.activeSelf);
+            if (near) on++;
+            else off++;
+        }
+        Assert.True(on > 0 && off > 0, $"{on} blocks on, {off} off");
     }
 
     /// <summary>Static solid boxes of the built scene, bucketed by area, for overlap tests without a physics engine.</summary>
