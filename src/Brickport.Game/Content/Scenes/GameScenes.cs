@@ -28,6 +28,6 @@ public static class GameScenes
         scenes.Register(new RagdollDemoScene());
         scenes.Register(new CityTourScene());
         // Templates the scenes load by name.
-        Weapons.WeaponCatalogue.Register();
+        Content.Weapons.WeaponCatalogue.Register();
     }
 }
