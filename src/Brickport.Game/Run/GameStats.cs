@@ -1,4 +1,5 @@
 using Brickport.Game.Progression;
+using Brickport.Game.Weapons;
 
 namespace Brickport.Game.Run;
 
@@ -14,6 +15,7 @@ public static class GameStats
             ["level"] = AchievementsManager.CurrentLvl,
         };
         PlayRecorder.AddTo(d);
+        WeaponStats.AddTo(d);
         return d;
     }
 }

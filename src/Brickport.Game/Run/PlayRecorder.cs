@@ -1,4 +1,5 @@
 using Brickport.Game.Character;
+using Brickport.Game.Weapons;
 
 namespace Brickport.Game.Run;
 
@@ -118,6 +119,10 @@ public sealed class PlayRecorder : Behaviour
                 ["airTime"] = Round(r.airTime),
                 ["flyTime"] = Round(r.flyTime),
                 ["falls"] = r.playerFalls,
+                ["weapon"] = p.currentWeapon is { } w ? (int)w.weaponID : 0,
+                ["magazine"] = p.currentWeapon?.WeaponAmmo ?? 0,
+                ["reserve"] = p.currentWeapon is { } held && Inventory.HasReserve(held.weaponID) && p.GetComponent<IWeaponStore>() is { } store
+                    ? store.Reserve(held.weaponID) : 0,
             };
         }
         int others = 0;

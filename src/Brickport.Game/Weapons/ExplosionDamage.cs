@@ -6,7 +6,7 @@ namespace Brickport.Game.Weapons;
 /// The blast of an explosion, once each time its object appears: every person and car within
 /// <see cref="explosionRange"/> is hurt once, by <see cref="explosionDamage"/> over its distance (a car four
 /// times as much), and always knocked down; then every loose body in range is thrown outward and up, the nearer
-/// the harder, ragdolls of the people just knocked down included.
+/// the harder, ragdolls of the people just knocked down included. Whoever fired the rocket is spared its blast.
 /// </summary>
 public sealed class ExplosionDamage : Behaviour
 {
@@ -14,7 +14,7 @@ public sealed class ExplosionDamage : Behaviour
     public float explosionDamage = 300f;
 
     /// <summary>Speed given to a light body at the centre; it falls off to nothing at the edge of the range.</summary>
-    public float shockSpeed = 13f;
+    public float shockSpeed = 8f;
 
     /// <summary>How much of the shove goes upward (bodies leave the ground rather than slide).</summary>
     public float shockLift = 0.55f;
@@ -63,7 +63,7 @@ public sealed class ExplosionDamage : Behaviour
         var centre = transform.position;
         float range = MathF.Max(explosionRange, 0f);
         int n = Physics.OverlapSphereNonAlloc(centre, range, s.colliders, Physics.AllLayers, QueryTriggerInteraction.Collide);
-        Gather(s, n, centre);
+        Gather(s, n, centre, by);
 
         float dealt = 0f;
         int knocked = 0;
@@ -83,8 +83,8 @@ public sealed class ExplosionDamage : Behaviour
         s.pushed.Clear();
     }
 
-    /// <summary>Each life once, at the distance of its nearest collider in range.</summary>
-    private static void Gather(Scratch s, int n, Vector3 centre)
+    /// <summary>Each life once, at the distance of its nearest collider in range; never the one who set it off.</summary>
+    private static void Gather(Scratch s, int n, Vector3 centre, Transform? by)
     {
         s.people.Clear();
         s.cars.Clear();
@@ -93,6 +93,7 @@ public sealed class ExplosionDamage : Behaviour
             var c = s.colliders[i];
             if (c == null) continue;
             var root = c.transform.root;
+            if (by is not null && root == by) continue;
             float d = MathF.Max(Vector3.Distance(c.ClosestPoint(centre), centre), MinDistance);
             var life = root.GetComponent<ICharacterLife>();
             if (life is not null)
@@ -127,9 +128,13 @@ public sealed class ExplosionDamage : Behaviour
             if (rb is null || rb.isKinematic || !s.pushed.Add(rb)) continue;
             var away = rb.worldCenterOfMass - centre;
             float dist = away.Length();
+            // A person's limbs all fly the way the body does, not apart from a blast that went off among them.
+            var root = rb.transform.root;
+            if (root != rb.transform && root.GetComponent<ICharacterLife>() is not null) away = root.position - centre;
             float falloff = 1f - Math.Clamp(dist / range, 0f, 1f);
             if (!(falloff > 0f)) continue;
             var flat = new Vector3(away.X, 0f, away.Z);
+            if (flat.LengthSquared() < 0.01f) flat = Vector3.Zero;
             var dir = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
             dir = Vector3.Normalize(dir + Vector3.UnitY * shockLift);
             float dv = shockSpeed * falloff;

@@ -121,7 +121,13 @@ public abstract class GunController : Behaviour
             _flashOffAt = Time.time + FlashTime;
         }
         var dir = AimDirection(holder);
-        CastRays(transform.position, dir, holder);
+        var origin = transform.position;
+        if (holder is not null)
+        {
+            origin = RangedWeapon.AimOrigin(origin, holder, dir);
+            dir = AimAssist.Direction(origin, holder, dir, range);
+        }
+        CastRays(origin, dir, holder);
     }
 
     /// <summary>The model's −x axis; a held model fires along its holder's level facing, as the guns do.</summary>

@@ -19,8 +19,13 @@ public sealed class MolotovBottle : Behaviour
 
     private static readonly LayerMask GroundMask = LayerMask.Of(Layers.Default, Layers.Ground, Layers.Buildings, Layers.Props, Layers.Cars);
 
+    /// <summary>The bottle's size for the sweep, a little under its collider.</summary>
+    public const float SweepRadius = 0.05f;
+
     private Transform? _thrower;
     private bool _broken;
+    private bool _started;
+    private Vector3 _last;
 
     protected override void Start()
     {
@@ -30,7 +35,31 @@ public sealed class MolotovBottle : Behaviour
 
     public void ThrownBy(Transform? thrower) => _thrower = thrower;
 
+    protected override void Update() { if (Time.frameCount % 3 == 0) Log.Info("DBG", $"bottle at {transform.position} v {GetComponent<Rigidbody>()?.velocity} ccd {GetComponent<Rigidbody>()?.collisionDetectionMode}"); }
+
     protected override void OnCollisionEnter(Collision collision) => Break();
+
+    // A fast, small body can sink into what it strikes before the contact is seen, and such a first touch raises
+    // no contact event: each step the stretch just flown is swept as well.
+    protected override void FixedUpdate()
+    {
+        var pos = transform.position;
+        if (!_started)
+        {
+            _started = true;
+            _last = pos;
+            return;
+        }
+        var d = pos - _last;
+        float len = d.Length();
+        var from = _last;
+        _last = pos;
+        if (_broken || len < 1e-4f) return;
+        if (!Physics.SphereCast(from, SweepRadius, d / len, out var hit, len, WeaponRays.HitMask, QueryTriggerInteraction.Ignore)) return;
+        if (_thrower is not null && hit.collider is { } c && c.transform.IsChildOf(_thrower)) return;
+        transform.position = hit.point;
+        Break();
+    }
 
     public void Break()
     {

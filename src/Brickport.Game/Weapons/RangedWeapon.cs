@@ -63,9 +63,16 @@ public class RangedWeapon : Weapon
         WeaponStats.Shot(weaponID, holder);
         PlayShot();
         Flash();
-        var origin = MuzzlePosition;
+        var muzzle = MuzzlePosition;
         var dir = AimDirection();
+        var origin = muzzle;
+        if (holder is not null)
+        {
+            origin = AimOrigin(muzzle, holder, dir);
+            dir = AimAssist.Direction(origin, holder, dir, range);
+        }
         int pellets = Math.Max(1, bulletsFiredPerShot);
+        // The fan spreads level whatever the aim's tilt.
         var side = Vector3.Cross(Vector3.UnitY, dir);
         if (side.LengthSquared() < 1e-8f) side = Vector3.UnitX;
         side = Vector3.Normalize(side);
@@ -73,12 +80,12 @@ public class RangedWeapon : Weapon
         {
             float offset = (k - (pellets - 1) * 0.5f) * spread;
             var d = Vector3.Normalize(dir + side * offset);
-            Fire(origin, d, holder);
+            Fire(origin, d, holder, muzzle);
         }
     }
 
-    /// <summary>One bullet: its ray, the hit and the tracer.</summary>
-    protected virtual void Fire(Vector3 origin, Vector3 direction, Transform? holder)
+    /// <summary>One bullet: its ray, the hit and the tracer (drawn from the muzzle).</summary>
+    protected virtual void Fire(Vector3 origin, Vector3 direction, Transform? holder, Vector3 muzzle)
     {
         Vector3 end;
         if (WeaponRays.Raycast(origin, direction, range, holder, out var hit))
@@ -88,7 +95,20 @@ public class RangedWeapon : Weapon
             if (dealt > 0f) WeaponStats.Hit(weaponID, holder, dealt);
         }
         else end = origin + direction * range;
-        Tracer.Spawn(tracer, origin, end, TracerTime);
+        Tracer.Spawn(tracer, muzzle, end, TracerTime);
+    }
+
+    /// <summary>
+    /// Where a held gun's bullets start: at the muzzle's height and reach, but on the holder's own centre line, so
+    /// that a shot goes where the holder faces rather than a hand's breadth to the right of it.
+    /// </summary>
+    public static Vector3 AimOrigin(Vector3 muzzle, Transform holder, Vector3 dir)
+    {
+        var side = Vector3.Cross(Vector3.UnitY, dir);
+        if (side.LengthSquared() < 1e-8f) return muzzle;
+        side = Vector3.Normalize(side);
+        float lateral = Vector3.Dot(muzzle - holder.position, side);
+        return muzzle - side * lateral;
     }
 
     public Vector3 MuzzlePosition => (fireSpot ?? transform).position;

@@ -22,7 +22,10 @@ public sealed class RocketGun : RangedWeapon
         WeaponStats.Shot(weaponID, holder);
         PlayShot();
         Flash();
-        Launch(MuzzlePosition, AimDirection(), range, rocket, rocketSpeed, explosion, holder);
+        var muzzle = MuzzlePosition;
+        var dir = AimDirection();
+        if (holder is not null) dir = AimAssist.Direction(AimOrigin(muzzle, holder, dir), holder, dir, range);
+        Launch(muzzle, dir, range, rocket, rocketSpeed, explosion, holder);
     }
 
     /// <summary>Sends a rocket, or with no rocket template explodes at once where the ray meets something.</summary>

@@ -26,6 +26,9 @@ public class ThrowingWeapon : Weapon
     /// <summary>How far ahead of the hand, along the thrower's facing, the item leaves it.</summary>
     public const float ReleaseAhead = 0.3f;
 
+    /// <summary>How far a throw looks for someone to turn toward, in metres.</summary>
+    public const float AimReach = 14f;
+
     private readonly List<Collider> _throwerColliders = new();
 
     protected override void Start()
@@ -48,6 +51,8 @@ public class ThrowingWeapon : Weapon
                 SingleAttack(strangth1);
                 offsetOfThrowing = 0f;
                 ShowItem();
+                // The next bottle comes to hand at once rather than at the next press.
+                if (weaponAmmo <= 0 && !IsUnlimited && !reloading) OnReloadMethod();
             }
             else offsetOfThrowing += timeDelta;
         }
@@ -85,10 +90,23 @@ public class ThrowingWeapon : Weapon
         }
         if (itemPrefab is null) return;
         var fwd = holder.forward;
+        if (holder != transform)
+        {
+            // Turned toward whoever stands nearly ahead, as the guns' aim is.
+            var flat = new Vector3(fwd.X, 0f, fwd.Z);
+            if (flat.LengthSquared() > 1e-8f)
+            {
+                flat = Vector3.Normalize(flat);
+                var aim = AimAssist.Direction(transform.position, holder, flat, AimReach);
+                var aimFlat = new Vector3(aim.X, 0f, aim.Z);
+                if (aimFlat.LengthSquared() > 1e-8f) fwd = Vector3.Normalize(aimFlat);
+            }
+        }
+        var right = Vector3.Cross(Vector3.UnitY, fwd);
         var at = transform.position + fwd * ReleaseAhead;
         var item = Instantiate(itemPrefab, at, Quaternion.Identity);
         var d = missileDirection;
-        var velocity = (d.X * fwd + d.Y * holder.up + d.Z * holder.right) * missileVelocityMagnitude;
+        var velocity = (d.X * fwd + d.Y * Vector3.UnitY + d.Z * right) * missileVelocityMagnitude;
         if (item.GetComponent<Rigidbody>() is { } rb) rb.velocity = velocity;
         if (holder != transform) IgnoreThrower(item, holder);
         item.GetComponent<MolotovBottle>()?.ThrownBy(holder);

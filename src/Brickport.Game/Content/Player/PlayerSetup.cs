@@ -1,5 +1,6 @@
 using Brickport.Engine.UI;
 using Brickport.Game.Character;
+using Brickport.Game.Content.Weapons;
 using Brickport.Game.Screens.Hud;
 using Brickport.Game.Screens.Menus;
 using Brickport.Game.Screens;
@@ -40,6 +41,8 @@ public static class PlayerSetup
         var player = PlayerTemplate.Build(start.position, yaw);
         var rig = PlayerCameraRig.Build(player.transform);
         var hud = PlayerHud.Build();
+        WeaponHud.Build(hud.transform);
+        player.AddComponent<WeaponDevKeys>().hero = player.GetComponent<ThirdPersonCharacter>();
 
         var dummies = new List<GameObject>(DummyOffsets.Count);
         for (int i = 0; i < DummyOffsets.Count; i++)

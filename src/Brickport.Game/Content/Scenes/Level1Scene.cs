@@ -1,6 +1,7 @@
 using Brickport.Game.City;
 using Brickport.Game.Content.City;
 using Brickport.Game.Content.Player;
+using Brickport.Game.Content.Weapons;
 
 namespace Brickport.Game.Content.Scenes;
 
@@ -19,6 +20,7 @@ public sealed class Level1Scene : SceneDefinition
     {
         var places = BuildCity();
         PlayerSetup.Place(places.playerStart!);
+        WeaponsInCity.Furnish(places);
     }
 
     /// <summary>The district with its sun and haze, without anyone in it.</summary>

@@ -130,7 +130,7 @@ public static class WeaponCatalogue
         w.rocketSpeed = 42f;
     }
 
-    // A bottle in the hand, lobbed low and flat: at five metres it bursts about chest high.
+    // A bottle in the hand, thrown hard and flat from over the shoulder: at five metres it bursts about chest high.
     private static void BuildMolotov(GameObject root, WeaponEffects fx)
     {
         var w = root.AddComponent<MolotovCocktail>();
@@ -141,7 +141,7 @@ public static class WeaponCatalogue
         w.reloadingTime = 0.5f;
         w.staminaConsuming = 0.01f;
         w.throwingTimeOffset = 0.35f;
-        w.missileDirection = new Vector3(1f, 0.26f, 0f);
+        w.missileDirection = new Vector3(1f, 0.1f, 0f);
         w.missileVelocityMagnitude = 10.5f;
         w.itemPrefab = fx.bottle;
         var mesh = new GameObject("Bottle", root.transform);

@@ -19,11 +19,11 @@ public sealed class WeaponEffects
     public readonly Prefab bottle;
     public readonly Prefab fountain;
 
-    /// <summary>Fire damage per physics step of a Molotov's fire (25 a second), and its burning time.</summary>
-    public const float FireDamagePerStep = 0.5f, FireLifeTime = 9f;
+    /// <summary>Fire damage per physics step of a Molotov's fire (20 a second), and its burning time.</summary>
+    public const float FireDamagePerStep = 0.4f, FireLifeTime = 9f;
 
-    /// <summary>A rocket's blast: 300 over the distance, within 7 m.</summary>
-    public const float BlastDamage = 300f, BlastRange = 7f;
+    /// <summary>A rocket's blast: 300 over the distance, within 4.5 m.</summary>
+    public const float BlastDamage = 300f, BlastRange = 4.5f;
 
     private static readonly Lazy<Material> GunMaterial = new(() => new Material("Gun", Color.white));
     private static readonly Lazy<Material> FlashMaterial = new(() => new Material("MuzzleFlash", new Color(1f, 0.85f, 0.45f, 0.85f))
@@ -44,7 +44,7 @@ public sealed class WeaponEffects
         explosion = new Prefab("Explosion", BuildExplosion);
         rocket = new Prefab("Rocket", BuildRocket);
         fire = new Prefab("Fire", BuildFire);
-        bottle = new Prefab("MolotovBottle", BuildBottle);
+        bottle = new Prefab("MolotovBottle", root => BuildBottle(root, fire));
         fountain = new Prefab("HydrantFountain", BuildFountain);
     }
 
@@ -326,7 +326,7 @@ public sealed class WeaponEffects
         crackle.volume = MSound.volume * 0.7f;
     }
 
-    private static void BuildBottle(GameObject root)
+    private static void BuildBottle(GameObject root, Prefab fire)
     {
         root.layer = Layers.Projectiles;
         var model = new GameObject("Model", root.transform);
@@ -334,11 +334,13 @@ public sealed class WeaponEffects
         WeaponModels.Show(model, WeaponModels.Bottle, Gun);
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = 0.8f;
-        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        // Tumbling end over end. No continuous collision: a spinning body under it reports no contact, and at a
+        // throw's speed the bottle never passes through anything thicker than a few centimetres.
         rb.angularVelocity = new Vector3(6f, 0f, 2f);
         root.AddComponent<SphereCollider>().radius = 0.07f;
         RagFlame(root.transform, WeaponModels.RagTop + new Vector3(0f, -0.06f, -0.01f));
         var bottle = root.AddComponent<MolotovBottle>();
+        bottle.firePrefab = fire;
         bottle.audioSource = Sound(root, GameSounds.GlassBreak, 40f);
     }
 
