@@ -22,6 +22,9 @@ public sealed class Fire : Behaviour
     /// <summary>The flames, made narrower and lower when the fire rides on something.</summary>
     public ParticleSystem? flames;
 
+    /// <summary>How far up a riding fire's flames start, in metres (about the knees).</summary>
+    public const float CarriedLift = 0.35f;
+
     /// <summary>The thing this fire rides on, once it has spread onto it.</summary>
     public IFire? carrier { get; private set; }
 
@@ -108,8 +111,11 @@ public sealed class Fire : Behaviour
         foreach (var c in colliders) c.enabled = false;
         if (flames is not null)
         {
-            flames.shapeRadius = MathF.Min(flames.shapeRadius, 0.3f);
-            flames.emissionRate *= 0.6f;
+            // Flames that climb the body rather than a pool on the ground.
+            flames.shapeRadius = MathF.Min(flames.shapeRadius, 0.25f);
+            flames.emissionRate *= 0.7f;
+            flames.startSpeedMax *= 1.3f;
+            flames.transform.localPosition = new Vector3(0f, CarriedLift, 0f);
         }
     }
 }

@@ -4,7 +4,10 @@ namespace Brickport.Game.Weapons;
 public sealed class Tracer : Behaviour
 {
     public LineRenderer? line;
-    public Color color = new(1f, 0.9f, 0.55f, 0.9f);
+    public Color color = new(1f, 0.82f, 0.45f, 0.85f);
+
+    /// <summary>Longest streak drawn, in metres.</summary>
+    public const float MaxStreak = 3.5f;
 
     private float _born;
     private float _life = 0.06f;
@@ -26,10 +29,10 @@ public sealed class Tracer : Behaviour
         if (l is null) return;
         l.useWorldSpace = true;
         l.positionCount = 2;
-        // A streak a few metres long racing out, not a beam all the way: it starts a little ahead of the muzzle.
+        // A streak a few metres long ending where the bullet went, not a beam all the way from the muzzle.
         var d = to - from;
         float len = d.Length();
-        var start = len > 1.2f ? from + d * (0.6f / len) : from;
+        var start = len > 1.2f ? to - d * (MathF.Min(len - 0.6f, MaxStreak) / len) : from;
         l.SetPosition(0, start);
         l.SetPosition(1, to);
         _born = Time.time;

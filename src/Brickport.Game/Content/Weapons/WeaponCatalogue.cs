@@ -76,7 +76,7 @@ public static class WeaponCatalogue
     // A sidearm: quick to raise, a dozen rounds, one in five hits knocks a man down.
     private static void BuildPistol(GameObject root, WeaponEffects fx)
     {
-        var w = Gun<Pistol>(root, fx, WeaponID.pistol, WeaponModels.Pistol, WeaponModels.PistolMuzzle, 0.14f, GameSounds.Pistol);
+        var w = Gun<Pistol>(root, fx, WeaponID.pistol, WeaponModels.Pistol, WeaponModels.PistolMuzzle, 0.22f, GameSounds.Pistol);
         w.shootingFrequency = 0.35f;
         w.maxWeaponAmmo = 12;
         w.reloadingTime = 1.2f;
@@ -89,7 +89,7 @@ public static class WeaponCatalogue
     // Ten rounds a second; each hurts less and seldom knocks down, so a held burst walks a man back and drops him.
     private static void BuildAutomatic(GameObject root, WeaponEffects fx)
     {
-        var w = Gun<Automatic>(root, fx, WeaponID.automatic, WeaponModels.Rifle, WeaponModels.RifleMuzzle, 0.18f, GameSounds.Automatic);
+        var w = Gun<Automatic>(root, fx, WeaponID.automatic, WeaponModels.Rifle, WeaponModels.RifleMuzzle, 0.28f, GameSounds.Automatic);
         w.shootingFrequency = 0.1f;
         w.maxWeaponAmmo = 30;
         w.reloadingTime = 2f;
@@ -103,7 +103,7 @@ public static class WeaponCatalogue
     // Five pellets in a flat fan: murderous at arm's length, a spray past twenty metres.
     private static void BuildShotgun(GameObject root, WeaponEffects fx)
     {
-        var w = Gun<ShotGun>(root, fx, WeaponID.shotgun, WeaponModels.Shotgun, WeaponModels.ShotgunMuzzle, 0.26f, GameSounds.Shotgun);
+        var w = Gun<ShotGun>(root, fx, WeaponID.shotgun, WeaponModels.Shotgun, WeaponModels.ShotgunMuzzle, 0.38f, GameSounds.Shotgun);
         w.shootingFrequency = 0.9f;
         w.maxWeaponAmmo = 6;
         w.bulletsFiredPerShot = 5;
@@ -118,7 +118,7 @@ public static class WeaponCatalogue
     // One rocket, a long reload; the blast does the work (see WeaponEffects.BlastDamage).
     private static void BuildRocketGun(GameObject root, WeaponEffects fx)
     {
-        var w = Gun<RocketGun>(root, fx, WeaponID.rocketgun, WeaponModels.Launcher, WeaponModels.LauncherMuzzle, 0.3f, GameSounds.Rocket);
+        var w = Gun<RocketGun>(root, fx, WeaponID.rocketgun, WeaponModels.Launcher, WeaponModels.LauncherMuzzle, 0.42f, GameSounds.Rocket);
         w.shootingFrequency = 1.6f;
         w.maxWeaponAmmo = 1;
         w.reloadingTime = 2.6f;

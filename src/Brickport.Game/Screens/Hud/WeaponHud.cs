@@ -24,7 +24,8 @@ public static class WeaponHud
         float half = button is not null ? button.sizeDelta.X * 0.5f : 44f;
 
         var panel = UiBuilder.CreatePanel(hud, PanelName, new Color(0.08f, 0.1f, 0.14f, 0.62f));
-        UiBuilder.Place(panel.rectTransform, new Vector2(1f, 0f), centre + new Vector2(-half - 10f, 0f), new Vector2(150f, 76f), new Vector2(1f, 0.5f));
+        // Level with the button's top half: the super-attack button sits below and to the left.
+        UiBuilder.Place(panel.rectTransform, new Vector2(1f, 0f), centre + new Vector2(-half - 10f, 26f), new Vector2(150f, 76f), new Vector2(1f, 0.5f));
         panel.raycastTarget = false;
         var p = panel.transform;
 
@@ -46,8 +47,13 @@ public static class WeaponHud
         ammo.gameObject.AddComponent<Outline>().effectColor = new Color(0f, 0f, 0f, 0.8f);
         ammo.gameObject.AddComponent<PatronsText>();
 
-        var knife = UiBuilder.CreateImage(p, "KnifeIcon", atlas.Get("weapon_knife"), new Color(1f, 1f, 1f, 0.85f));
-        UiBuilder.Place(knife.rectTransform, new Vector2(0f, 0f), new Vector2(68f, 4f), new Vector2(24f, 24f));
+        var knifeBack = UiBuilder.CreateImage(p, "KnifeBack", atlas.Get("circle"), new Color(0.86f, 0.88f, 0.9f, 0.95f));
+        UiBuilder.Place(knifeBack.rectTransform, new Vector2(0f, 0f), new Vector2(68f, 5f), new Vector2(24f, 24f));
+        knifeBack.raycastTarget = false;
+        var knife = UiBuilder.CreateImage(knifeBack.transform, "KnifeIcon", atlas.Get("weapon_knife"), Color.white);
+        knife.rectTransform.StretchToParent();
+        knife.rectTransform.offsetMin = new Vector2(2f, 2f);
+        knife.rectTransform.offsetMax = new Vector2(-2f, -2f);
         knife.raycastTarget = false;
         var count = UiBuilder.CreateText(p, KnifeCountText, "0", 17, TextAnchor.MiddleLeft, new Color(0.85f, 0.88f, 0.92f));
         UiBuilder.Place(count.rectTransform, new Vector2(0f, 0f), new Vector2(94f, 4f), new Vector2(40f, 24f));
