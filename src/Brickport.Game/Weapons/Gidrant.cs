@@ -8,7 +8,12 @@ public sealed class Gidrant : Behaviour
 
     private Joint? _joint;
 
-    protected override void Start() => _joint = GetComponent<FixedJoint>();
+    protected override void Start()
+    {
+        _joint = GetComponent<FixedJoint>();
+        // A city's worth of hydrants stand still until something hits one: let them rest from the start.
+        GetComponent<Rigidbody>()?.Sleep();
+    }
 
     protected override void Update()
     {
