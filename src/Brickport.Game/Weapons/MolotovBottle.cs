@@ -35,8 +35,6 @@ public sealed class MolotovBottle : Behaviour
 
     public void ThrownBy(Transform? thrower) => _thrower = thrower;
 
-    protected override void Update() { if (Time.frameCount % 3 == 0) Log.Info("DBG", $"bottle at {transform.position} v {GetComponent<Rigidbody>()?.velocity} ccd {GetComponent<Rigidbody>()?.collisionDetectionMode}"); }
-
     protected override void OnCollisionEnter(Collision collision) => Break();
 
     // A fast, small body can sink into what it strikes before the contact is seen, and such a first touch raises
