@@ -101,7 +101,7 @@ public sealed class ObjectRegistry
         if (!c.awoken)
         {
             c.awoken = true;
-            Guard(c, "Awake", c.CallAwake);
+            Guard(c, "Awake", static x => x.CallAwake());
         }
         if (!c.destroyed && c.enabledInternal && c.gameObject.activeInHierarchyCached) CallEnable(c);
     }
@@ -113,7 +113,7 @@ public sealed class ObjectRegistry
         c.runnable = c.started;
         if (!c.started) _pendingStart.Add(c);
         _runtime.NotifyComponentEnabled(c, true);
-        Guard(c, "OnEnable", c.CallOnEnable);
+        Guard(c, "OnEnable", static x => x.CallOnEnable());
     }
 
     private void CallDisable(Component c)
@@ -121,7 +121,7 @@ public sealed class ObjectRegistry
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
         c.runnable = false;
-        Guard(c, "OnDisable", c.CallOnDisable);
+        Guard(c, "OnDisable", static x => x.CallOnDisable());
         _runtime.NotifyComponentEnabled(c, false);
     }
 
@@ -214,7 +214,7 @@ public sealed class ObjectRegistry
                 if (c.started || c.destroyed || !c.isLiveAndEnabled) continue;
                 c.started = true;
                 c.runnable = c.enabledCalled;
-                Guard(c, "Start", c.CallStart);
+                Guard(c, "Start", static x => x.CallStart());
             }
         }
     }
@@ -271,6 +271,14 @@ public sealed class ObjectRegistry
                 Guard(c, hookName, () => call(c));
             }
         }
+    }
+
+    // A hook given as a static call on the component: no delegate is made per call, so switching objects on and
+    // off (pooled effects) allocates nothing.
+    internal void Guard(Component c, string hook, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { ReportHookError(c, hook, e); }
     }
 
     internal void Guard(Component c, string hook, Action action)
@@ -392,7 +400,7 @@ public sealed class ObjectRegistry
 
     private void FinishComponent(Component c)
     {
-        if (c.awoken) Guard(c, "OnDestroy", c.CallOnDestroy);
+        if (c.awoken) Guard(c, "OnDestroy", static x => x.CallOnDestroy());
         c.destroyed = true;
         if (c is Behaviour b) _runtime.Routines.StopAll(b);
         _runtime.NotifyComponentRemoved(c);

@@ -4,7 +4,7 @@ namespace Brickport.Game.Character;
 /// Bends a spine bone forward on top of the animated pose while the character's animator is in machine-gun mode;
 /// the bend snaps on and fades by half every frame once the mode ends.
 /// </summary>
-public sealed class SpineRotate : Behaviour
+public sealed class SpineRotate : Behaviour, Weapons.IWeaponSpineTurn
 {
     public Vector3 axis = Vector3.UnitX;
     public float ang_kof = -70f;

@@ -20,6 +20,9 @@ public interface ICharacterLife
     /// <summary>Health back to the maximum.</summary>
     void RestoreHealth();
 
+    /// <summary>A plain hit: no knock-down and nobody hears who dealt it (fire, damage zones, enemy pistols).</summary>
+    void TakeDamage(float damage);
+
     /// <summary>The damage entry of every weapon: removes health, rolls the knock-down and announces the hit.</summary>
     void TakeDamage(float damage, GameObject? damageSource, float knockDownProbability);
 }

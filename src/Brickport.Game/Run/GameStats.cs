@@ -2,6 +2,7 @@ using Brickport.Game.Character;
 using Brickport.Game.Framework.AppSettings;
 using Brickport.Game.Progression;
 using Brickport.Game.Screens.Windows;
+using Brickport.Game.Weapons;
 
 namespace Brickport.Game.Run;
 
@@ -20,6 +21,7 @@ public static class GameStats
         d["screens"] = Screens();
         PlayRecorder.AddTo(d);
         EconomyStats.AddTo(d);
+        WeaponStats.AddTo(d);
         return d;
     }
 

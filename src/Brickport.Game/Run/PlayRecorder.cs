@@ -123,6 +123,9 @@ public sealed class PlayRecorder : Behaviour
                 ["airTime"] = Round(r.airTime),
                 ["flyTime"] = Round(r.flyTime),
                 ["falls"] = r.playerFalls,
+                ["magazine"] = p.currentWeapon?.WeaponAmmo ?? 0,
+                ["reserve"] = p.currentWeapon is { } held && Inventory.HasReserve(held.weaponID) && p.GetComponent<IWeaponStore>() is { } store
+                    ? store.Reserve(held.weaponID) : 0,
             };
         }
         int others = 0;

@@ -28,12 +28,14 @@ public class MeeleeWeapon : Weapon
     public override void SingleAttack(float strength)
     {
         OnStaminaConsumingMethod();
-        var holderForward = transform.root.forward;
-        if (!WeaponRays.Raycast(transform.position, holderForward, range, out var hit)) return;
+        var holder = Holder;
+        WeaponStats.Shot(weaponID, holder);
+        if (!WeaponRays.Raycast(transform.position, holder.forward, range, holder == transform ? null : holder, out var hit)) return;
         if (hit.rigidbody is null || hit.collider == null) return;
         var life = hit.collider.gameObject.GetComponent<ICharacterLife>();
         if (life is null) return;
-        life.TakeDamage(damage * strength, gameObject, KnockDownProbability);
+        float dealt = GunShot.Hurt(life, damage * strength, gameObject, KnockDownProbability);
+        WeaponStats.Hit(weaponID, holder, dealt);
         var push = Vector3.Normalize(transform.forward + transform.up) * (PushForce * strength * 0.5f);
         if (hit.rigidbody) hit.rigidbody.AddForce(push);
     }

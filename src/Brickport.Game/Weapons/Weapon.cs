@@ -106,6 +106,44 @@ public class Weapon : Behaviour
     /// <summary>One attack.</summary>
     public virtual void SingleAttack(float strength) => OnStaminaConsumingMethod();
 
+    /// <summary>
+    /// A firing routine timed by itself rather than by the holder's steps (the holder does not use it): while the
+    /// attack is held, one attack every <see cref="shootingFrequency"/>; an empty magazine asks for a reload, waits
+    /// for it, and ends the routine if a reload is already running.
+    /// </summary>
+    public virtual IEnumerator<object?> Shooting(float strength)
+    {
+        var interval = new WaitForSeconds(MathF.Max(shootingFrequency, 0f));
+        while (shooting)
+        {
+            if (weaponAmmo <= 0 && !IsUnlimited)
+            {
+                if (reloading) yield break;
+                OnReloadMethod();
+                yield return new WaitForSeconds(MathF.Max(reloadingTime, 0f));
+                yield return interval;
+                continue;
+            }
+            SingleAttack(strength);
+            yield return interval;
+        }
+    }
+
+    /// <summary>The root of whoever holds this weapon (itself when lying loose).</summary>
+    public Transform Holder => transform.root;
+
+    /// <summary>Whether someone holds it (it sits under another object).</summary>
+    public bool IsHeld => transform.parent is not null;
+
+    /// <summary>Takes the attack's rounds out of the magazine; false (and nothing taken) when it is empty.</summary>
+    protected bool TakeFromMagazine()
+    {
+        if (IsUnlimited) return true;
+        if (weaponAmmo <= 0) return false;
+        weaponAmmo = Math.Max(0, weaponAmmo - bulletsConsumedPerShot);
+        return true;
+    }
+
     public virtual void OnReloadMethod()
     {
         if (_reloading.HasListeners) _reloading.Raise();

@@ -59,6 +59,9 @@ public sealed class WeaponAsset
 
     public List<WeaponTemplate> weapons = new();
 
+    /// <summary>The effect templates the catalogue's weapons share (whatever the content made them as), or null.</summary>
+    public object? effects;
+
     /// <summary>The cached catalogue; on first use it is loaded, and an empty one stands in when there is none.</summary>
     public static WeaponAsset Instance
     {

@@ -204,4 +204,38 @@ public sealed class LifecycleTests : EngineTest
         Assert.True(c == null);
         Assert.Null(GameObject.Find("kid"));
     }
+
+    private sealed class Quiet : Behaviour
+    {
+        public int enables;
+
+        protected override void OnEnable() => enables++;
+
+        protected override void OnDisable() { }
+
+        protected override void Update() { }
+    }
+
+    [Fact]
+    public void Switching_an_object_off_and_on_again_each_frame_runs_its_hooks_and_allocates_nothing()
+    {
+        var go = new GameObject("pooled");
+        var q = go.AddComponent<Quiet>();
+        var child = new GameObject("part", go.transform).AddComponent<Quiet>();
+        Rt.Step(0.02f);
+        go.SetActive(false);
+        go.SetActive(true);
+        Rt.Step(0.02f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            go.SetActive(false);
+            go.SetActive(true);
+            Rt.Step(0.02f);
+        }
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(102, q.enables);
+        Assert.Equal(102, child.enables);
+        Assert.Equal(0, used);
+    }
 }

@@ -23,6 +23,8 @@ public sealed class FakeLife : Behaviour, ICharacterLife
 
     public void RestoreHealth() => CurrentHealth = MaxHealth;
 
+    public void TakeDamage(float damage) => TakeDamage(damage, null, 0f);
+
     public void TakeDamage(float damage, GameObject? damageSource, float knockDownProbability)
     {
         Hits.Add((damage, damageSource, knockDownProbability));

@@ -1,4 +1,5 @@
 using Brickport.Game.Character;
+using Brickport.Game.Content.Weapons;
 using Brickport.Game.Weapons;
 
 namespace Brickport.Game.Tests.Character;

@@ -83,7 +83,13 @@ public sealed class InventoryTests : GameTest
     [Fact]
     public void Next_weapon_skips_kinds_whose_template_is_not_authored_yet()
     {
-        WeaponCatalogue.Register();
+        var asset = new WeaponAsset();
+        foreach (var id in Enum.GetValues<WeaponID>())
+        {
+            bool authored = id is WeaponID.noWeapon or WeaponID.knife;
+            asset.weapons.Add(new WeaponTemplate(id, authored ? new Prefab(id.ToString(), go => go.AddComponent<Weapon>().weaponID = id) : null));
+        }
+        Resources.Register(WeaponAsset.ResourceName, asset);
         var (inv, p) = Player();
         p.InventarKnife = 1;
         p.InventarDEgal = 1;

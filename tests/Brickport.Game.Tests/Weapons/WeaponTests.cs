@@ -167,7 +167,7 @@ public sealed class WeaponTests : GameTest
         var (knife, body) = KnifeInHand();
         var (life, collider) = Target(withBody: true, withLife: true);
         var rays = new List<(Vector3 origin, Vector3 dir, float length)>();
-        WeaponRays.cast = (Vector3 o, Vector3 d, float r, out WeaponHit hit) =>
+        WeaponRays.cast = (Vector3 o, Vector3 d, float r, Transform? shooter, out WeaponHit hit) =>
         {
             rays.Add((o, d, r));
             hit = new WeaponHit(o + d, collider, collider.GetComponent<Rigidbody>());
@@ -197,7 +197,7 @@ public sealed class WeaponTests : GameTest
     {
         var (knife, _) = KnifeInHand();
         var (life, collider) = Target(withBody, withLife);
-        WeaponRays.cast = (Vector3 o, Vector3 d, float r, out WeaponHit hit) =>
+        WeaponRays.cast = (Vector3 o, Vector3 d, float r, Transform? shooter, out WeaponHit hit) =>
         {
             hit = new WeaponHit(o + d, collider, collider.GetComponent<Rigidbody>());
             return true;

@@ -2,6 +2,7 @@ using Brickport.Engine.UI;
 using Brickport.Game.Character;
 using Brickport.Game.Screens.Achievements;
 using Brickport.Game.Screens.Bars;
+using Brickport.Game.Content.Weapons;
 using Brickport.Game.Screens.Hud;
 using Brickport.Game.Screens.Menus;
 using Brickport.Game.Screens.Windows;
@@ -48,6 +49,8 @@ public static class PlayerSetup
         var hud = PlayerHud.Build();
         AchievementsUI.Ensure(ThirdPersonUserControl.developerKeys);
         var bars = new GameObject("Healthbars").AddComponent<Healthbars>();
+        WeaponHud.Build(hud.transform);
+        player.AddComponent<WeaponDevKeys>().hero = player.GetComponent<ThirdPersonCharacter>();
 
         var dummies = new List<GameObject>(DummyOffsets.Count);
         for (int i = 0; i < DummyOffsets.Count; i++)

@@ -32,7 +32,7 @@ public static class GameScenes
         scenes.Register(new CityTourScene());
         scenes.Register(new ScreenUiSampleScene());
         // Templates the scenes load by name.
-        Weapons.WeaponCatalogue.Register();
+        Content.Weapons.WeaponCatalogue.Register();
         Screens.Windows.WindowTemplates.Register();
     }
 }

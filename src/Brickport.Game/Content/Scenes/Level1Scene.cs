@@ -2,6 +2,7 @@ using Brickport.Game.City;
 using Brickport.Game.Content.City;
 using Brickport.Game.Content.Economy;
 using Brickport.Game.Content.Player;
+using Brickport.Game.Content.Weapons;
 
 namespace Brickport.Game.Content.Scenes;
 
@@ -28,6 +29,7 @@ public sealed class Level1Scene : SceneDefinition
         var places = BuildCity();
         PlayerSetup.Place(places.playerStart!);
         CasinoSetup.Place(places);
+        WeaponsInCity.Furnish(places);
     }
 
     /// <summary>The district with its sun and haze, without anyone in it.</summary>

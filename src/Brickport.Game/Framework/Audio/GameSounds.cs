@@ -15,6 +15,7 @@ public static class GameSounds
     public const string Rocket = "rocket";
     public const string Explosion = "explosion";
     public const string FireLoop = "fire_loop";
+    public const string WaterLoop = "water_loop";
     public const string EngineLoop = "engine_loop";
     public const string Horn = "horn";
     public const string Crash = "crash";
@@ -31,7 +32,7 @@ public static class GameSounds
 
     public static readonly string[] All =
     [
-        Punch, Whoosh, Knife, Pistol, Automatic, Shotgun, Rocket, Explosion, FireLoop, EngineLoop, Horn, Crash,
+        Punch, Whoosh, Knife, Pistol, Automatic, Shotgun, Rocket, Explosion, FireLoop, WaterLoop, EngineLoop, Horn, Crash,
         GlassBreak, Footstep, Coin, LevelUp, UiClick, ReelSpin, ReelStop, Notify, MusicCalm, MusicAction,
     ];
 

@@ -29,6 +29,7 @@ public static class SoundBank
         ("rocket", false, CombatSounds.Rocket),
         ("explosion", false, CombatSounds.Explosion),
         ("fire_loop", true, WorldSounds.FireLoop),
+        ("water_loop", true, WorldSounds.WaterLoop),
         ("engine_loop", true, WorldSounds.EngineLoop),
         ("horn", false, WorldSounds.Horn),
         ("crash", false, WorldSounds.Crash),

@@ -36,6 +36,34 @@ internal static class WorldSounds
         return SfxKit.Loop(body.CrossfadeLoop(body.FrameAt(loop), body.FrameAt(fade)));
     }
 
+    /// <summary>A burst water main: hissing spray over a low rushing gush with splashes, three seconds, seamless.</summary>
+    public static SampleBuffer WaterLoop(SynthRandom rng)
+    {
+        const double loop = 3.0, fade = 0.5, pre = 0.3;
+        var b = SfxKit.Mono(pre + loop + fade);
+        var spray = new ResonantFilter(3000f, 0.5f, b.sampleRate);
+        var gush1 = new OnePoleLowPass(700f, b.sampleRate);
+        var gush2 = new OnePoleLowPass(700f, b.sampleRate);
+        var surge = SfxKit.Wander(rng, b.frames, 2.2f, b.sampleRate);
+        var churn = SfxKit.Wander(rng, b.frames, 11f, b.sampleRate);
+        for (int i = 0; i < b.frames; i++)
+        {
+            float n = rng.Signed();
+            float hiss = spray.BandPass(n) * 0.55f * (0.7f + 0.3f * churn[i]);
+            float rush = gush2.Process(gush1.Process(n)) * 2.4f * (0.6f + 0.4f * surge[i]);
+            b.data[i] = hiss + rush;
+        }
+        // Drops landing: many tiny splashes, bright and short.
+        int count = (int)((pre + loop + fade) * 70);
+        for (int k = 0; k < count; k++)
+        {
+            double t = rng.Range(0f, (float)(pre + loop + fade - 0.03));
+            SfxKit.Tick(b, t, rng.Range(900f, 3500f), rng.Range(2f, 5f), rng.Range(0.05f, 0.25f), rng.Range(0.002f, 0.006f), rng);
+        }
+        var body = b.Slice(b.FrameAt(pre), b.frames - b.FrameAt(pre));
+        return SfxKit.Loop(body.CrossfadeLoop(body.FrameAt(loop), body.FrameAt(fade)));
+    }
+
     /// <summary>
     /// A four-cylinder engine at idle (about 840 rpm: 28 firings a second). Every part repeats a whole number of
     /// times in the loop, so the loop is seamless by construction; the car varies the pitch for revs.

@@ -25,7 +25,7 @@ public sealed class GeneratedClips
 [Collection("SoundBank")]
 public sealed class SoundBankTests(GeneratedClips generated) : IClassFixture<GeneratedClips>
 {
-    private static readonly string[] Loops = ["fire_loop", "engine_loop", "reel_spin", "music_calm", "music_action"];
+    private static readonly string[] Loops = ["fire_loop", "water_loop", "engine_loop", "reel_spin", "music_calm", "music_action"];
 
     public static TheoryData<string> AllNames()
     {
@@ -54,7 +54,7 @@ public sealed class SoundBankTests(GeneratedClips generated) : IClassFixture<Gen
     {
         string[] expected =
         [
-            "punch", "whoosh", "knife", "pistol", "automatic", "shotgun", "rocket", "explosion", "fire_loop", "engine_loop",
+            "punch", "whoosh", "knife", "pistol", "automatic", "shotgun", "rocket", "explosion", "fire_loop", "water_loop", "engine_loop",
             "horn", "crash", "glass_break", "footstep", "coin", "levelup", "ui_click", "reel_spin", "reel_stop", "notify",
             "music_calm", "music_action",
         ];

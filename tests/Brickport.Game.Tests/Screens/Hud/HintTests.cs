@@ -1,3 +1,4 @@
+using Brickport.Game.Content.Weapons;
 using Brickport.Engine.UI;
 using Brickport.Game.Character;
 using Brickport.Game.Core;
