@@ -25,6 +25,7 @@ public sealed class WindowHost : IGameHost
         this.runtime = runtime;
         _firstFrame = 1f / fps;
         _window = DesktopWindow.Open(runtime, 1280, 720, title);
+        Log.Info("Engine", $"Window open {ProcessFigures.SecondsSinceStart:0.000} s after the process started.");
         // A CPU rasteriser pays for the sun's shadow map and the longest draw distance with a third of its frame
         // rate or more (the city bench measures it); the middle level looks nearly the same.
         if (DesktopWindow.softwareRenderer) runtime.Graphics.Quality.SetLevel(1);

@@ -98,7 +98,7 @@ public sealed class GameLoop : IDisposable
         var rt = _host.runtime;
         var time = rt.Time;
         if (_recorder is not null) WriteHeader(rt);
-        var stats = new RunStats();
+        var stats = new RunStats { readyAt = ProcessFigures.SecondsSinceStart };
         var wall = Stopwatch.StartNew();
         using var cancel = new CancellationTokenSource();
         ConsoleCancelEventHandler onCancel = (_, e) =>
@@ -125,6 +125,12 @@ public sealed class GameLoop : IDisposable
                 }
                 _host.RunFrame(frame, picture);
                 stats.Record(rt.LastFrame);
+                if (stats.firstFrameAt is null)
+                {
+                    stats.firstFrameAt = ProcessFigures.SecondsSinceStart;
+                    Log.Info("Engine", string.Create(CultureInfo.InvariantCulture,
+                        $"First frame {(_host.draws ? "shown" : "run")} {stats.firstFrameAt:0.000} s after the process started (loop ready at {stats.readyAt:0.000} s)."));
+                }
             }
         }
         finally
