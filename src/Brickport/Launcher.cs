@@ -78,7 +78,8 @@ internal static class Launcher
                 DataDir = dataDir,
                 DeveloperKeys = o.DeveloperKeys,
                 WatchPlay = o.StatsFile is not null,
-                Sound = !o.Headless,
+                // Without speakers (headless, or no sound card) nothing would play what the bank makes.
+                Sound = host.runtime.Audio.device is { isReady: true },
             });
         }
         catch (ArgumentException e)
