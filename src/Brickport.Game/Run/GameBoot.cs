@@ -51,8 +51,10 @@ public sealed class GameBoot
         if (options.WatchPlay) PlayRecorder.Install();
         if (options.Sound)
         {
-            // Sounds are made in code; start on them at once so the music is ready within the first seconds.
+            // Sounds are made in code; start on them at once so the music is ready within the first seconds. The
+            // music comes in when it is made, so the first frame does not wait for it.
             GameSounds.source = SoundBank.Get;
+            GameSounds.backgroundSource = SoundBank.GetLater;
             _ = SoundBank.Prewarm();
         }
         UiTextBinding.Install();

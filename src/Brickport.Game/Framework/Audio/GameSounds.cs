@@ -39,6 +39,7 @@ public static class GameSounds
     {
         public readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
         public Func<string, AudioClip?>? source;
+        public Func<string, Task<AudioClip?>>? backgroundSource;
     }
 
     private static State S => EngineRuntime.Current.GetState<State>();
@@ -50,7 +51,41 @@ public static class GameSounds
         set => S.source = value;
     }
 
+    /// <summary>
+    /// Makes a clip on another thread (the sound bank: the music takes a second or more to make); must be safe to
+    /// call from any thread. Null makes every clip through <see cref="source"/> on the caller's thread.
+    /// </summary>
+    public static Func<string, Task<AudioClip?>>? backgroundSource
+    {
+        get => S.backgroundSource;
+        set => S.backgroundSource = value;
+    }
+
     public static void Register(string name, AudioClip clip) => S.clips[name] = clip;
+
+    /// <summary>
+    /// The clip of that name as a task: already complete when the clip is at hand or there is no background source,
+    /// else completing on another thread. Call <see cref="Adopt"/> on the main thread with the result.
+    /// </summary>
+    public static Task<AudioClip?> GetLater(string name)
+    {
+        var s = S;
+        if (s.clips.TryGetValue(name, out var clip) || s.backgroundSource is not { } later) return Task.FromResult(clip ?? Get(name));
+        return later(name);
+    }
+
+    /// <summary>Keeps what a <see cref="GetLater"/> task brought (main thread), so later lookups find it at once.</summary>
+    public static AudioClip? Adopt(string name, Task<AudioClip?> made)
+    {
+        if (!made.IsCompletedSuccessfully)
+        {
+            if (made.Exception is { } e) Log.Error("Audio", $"Making the sound '{name}' failed: {e.GetBaseException().Message}");
+            return null;
+        }
+        var clip = made.Result;
+        S.clips[name] = clip;
+        return clip;
+    }
 
     /// <summary>The clip of that name, or null (a missing clip plays nothing).</summary>
     public static AudioClip? Get(string name)

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Brickport.Game.Framework.Audio;
 
 /// <summary>
@@ -92,8 +94,22 @@ public sealed class MusicGenerator : Behaviour
         var src = go.AddComponent<AudioSource>();
         src.loop = true;
         src.outputAudioMixerGroup = group;
-        src.clip = GameSounds.Get(clipName);
         go.AddComponent<MMusic>();
+        var made = GameSounds.GetLater(clipName);
+        if (made.IsCompleted) Play(src, clipName, made);
+        else StartCoroutine(PlayWhenMade(src, clipName, made));
+    }
+
+    private static void Play(AudioSource src, string clipName, Task<AudioClip?> made)
+    {
+        src.clip = GameSounds.Adopt(clipName, made);
         src.Play();
+    }
+
+    /// <summary>A track still being made starts when it is ready (the fade-in is under way by then).</summary>
+    private static IEnumerator PlayWhenMade(AudioSource src, string clipName, Task<AudioClip?> made)
+    {
+        while (!made.IsCompleted) yield return null;
+        Play(src, clipName, made);
     }
 }

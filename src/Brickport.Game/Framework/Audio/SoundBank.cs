@@ -59,6 +59,16 @@ public static class SoundBank
         return null;
     }
 
+    /// <summary>
+    /// The clip as a task that completes when it is made: at once when it already is, otherwise on a thread of its
+    /// own (it waits for the prewarm if that is making it already).
+    /// </summary>
+    public static Task<AudioClip?> GetLater(string name)
+    {
+        if (name is not null && _cache.TryGetValue(name, out var lazy) && lazy.IsValueCreated) return Task.FromResult(lazy.Value);
+        return Task.Factory.StartNew(() => Get(name!), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
     /// <summary>Whether the clip is made to be played looped (fire, engine, spinning reels, music).</summary>
     public static bool IsLoop(string name)
     {
