@@ -51,14 +51,14 @@ public sealed class GameBoot
         if (options.WatchPlay) PlayRecorder.Install();
         if (options.Sound)
         {
-            // Sounds are made in code; start on them at once so the music is ready within the first seconds. The
-            // music comes in when it is made, so the first frame does not wait for it.
+            // Sounds are made in code, in the background from the first frame on, so the music is ready within
+            // the first seconds; it comes in when it is made and the first frame does not wait for it.
             GameSounds.source = SoundBank.Get;
             GameSounds.backgroundSource = SoundBank.GetLater;
-            _ = SoundBank.Prewarm();
         }
         UiTextBinding.Install();
-        GameServices.Start(options.DataDir, scene);
+        var services = GameServices.Start(options.DataDir, scene);
+        if (options.Sound) services.AddComponent<SoundWarmup>();
         runtime.Scenes.LoadScene(scene);
         return new GameBoot(scene);
     }

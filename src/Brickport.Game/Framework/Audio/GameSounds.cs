@@ -64,14 +64,27 @@ public static class GameSounds
     public static void Register(string name, AudioClip clip) => S.clips[name] = clip;
 
     /// <summary>
-    /// The clip of that name as a task: already complete when the clip is at hand or there is no background source,
-    /// else completing on another thread. Call <see cref="Adopt"/> on the main thread with the result.
+    /// The clip when it is at hand: made before, or made now when there is no <see cref="backgroundSource"/>. False
+    /// when it is to be made in the background (<see cref="GetLater"/>).
+    /// </summary>
+    public static bool TryGetNow(string name, out AudioClip? clip)
+    {
+        var s = S;
+        if (s.clips.TryGetValue(name, out clip)) return true;
+        if (s.backgroundSource is not null) return false;
+        clip = Get(name);
+        return true;
+    }
+
+    /// <summary>
+    /// The clip of that name as a task, complete at once when the clip is at hand, else completing on another thread.
+    /// Call <see cref="Adopt"/> on the main thread with the finished task.
     /// </summary>
     public static Task<AudioClip?> GetLater(string name)
     {
         var s = S;
-        if (s.clips.TryGetValue(name, out var clip) || s.backgroundSource is not { } later) return Task.FromResult(clip ?? Get(name));
-        return later(name);
+        if (TryGetNow(name, out var clip)) return Task.FromResult(clip);
+        return s.backgroundSource!(name);
     }
 
     /// <summary>Keeps what a <see cref="GetLater"/> task brought (main thread), so later lookups find it at once.</summary>

@@ -95,21 +95,22 @@ public sealed class MusicGenerator : Behaviour
         src.loop = true;
         src.outputAudioMixerGroup = group;
         go.AddComponent<MMusic>();
-        var made = GameSounds.GetLater(clipName);
-        if (made.IsCompleted) Play(src, clipName, made);
-        else StartCoroutine(PlayWhenMade(src, clipName, made));
+        if (GameSounds.TryGetNow(clipName, out var clip))
+        {
+            src.clip = clip;
+            src.Play();
+        }
+        else StartCoroutine(PlayWhenMade(src, clipName));
     }
 
-    private static void Play(AudioSource src, string clipName, Task<AudioClip?> made)
+    /// <summary>A track still to be made starts when it is ready (the fade-in is under way by then).</summary>
+    private static IEnumerator PlayWhenMade(AudioSource src, string clipName)
     {
+        // Asked for once the first frame is shown: the synthesiser's threads would slow that frame down.
+        yield return new WaitForEndOfFrame();
+        var made = GameSounds.GetLater(clipName);
+        while (!made.IsCompleted) yield return null;
         src.clip = GameSounds.Adopt(clipName, made);
         src.Play();
-    }
-
-    /// <summary>A track still being made starts when it is ready (the fade-in is under way by then).</summary>
-    private static IEnumerator PlayWhenMade(AudioSource src, string clipName, Task<AudioClip?> made)
-    {
-        while (!made.IsCompleted) yield return null;
-        Play(src, clipName, made);
     }
 }
