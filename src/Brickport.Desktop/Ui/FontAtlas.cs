@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Brickport.Desktop.Rendering;
 using Brickport.Engine.UI;
 using Raylib_cs;
 using EngineFont = Brickport.Engine.UI.Font;
@@ -104,9 +105,12 @@ public static unsafe class FontAtlas
         (int upm, int ascent, int descent)? firstMetrics = null;
         var chosen = new List<RlGlyph>(cps.Length);
         var missing = new List<int>();
+        var found = new Dictionary<int, RlGlyph>(cps.Length);
+        // Each face rasterises only what the faces before it lack: the fallback's CJK face is big and slow.
+        var asked = cps;
         try
         {
-            for (int f = 0; f < files.Length; f++)
+            for (int f = 0; f < files.Length && asked.Length > 0; f++)
             {
                 if (!File.Exists(files[f]))
                 {
@@ -125,37 +129,52 @@ public static unsafe class FontAtlas
                     float baseline = loadSize[f] * (float)m.ascent / (m.ascent - m.descent);
                     baselineShift[f] = baseline0 - baseline;
                 }
+                RlGlyph* glyphs;
                 fixed (byte* data = bytes)
-                fixed (int* cp = cps)
+                fixed (int* cp = asked)
                 {
-                    var g = Raylib.LoadFontData(data, bytes.Length, loadSize[f], cp, cps.Length, FontType.Default);
-                    perFile[f] = ((IntPtr)g, g == null ? 0 : cps.Length);
+                    glyphs = Raylib.LoadFontData(data, bytes.Length, loadSize[f], cp, asked.Length, FontType.Default);
+                    perFile[f] = ((IntPtr)glyphs, glyphs == null ? 0 : asked.Length);
                 }
-            }
-            for (int i = 0; i < cps.Length; i++)
-            {
-                bool found = false;
-                for (int f = 0; f < files.Length && !found; f++)
+                if (glyphs == null) continue;
+                var lacking = new List<int>();
+                for (int i = 0; i < asked.Length; i++)
                 {
-                    if (perFile[f].glyphs == IntPtr.Zero) continue;
-                    var g = ((RlGlyph*)perFile[f].glyphs)[i];
+                    var g = glyphs[i];
                     // A font without the character leaves it empty (no advance, no image).
-                    bool has = g.AdvanceX > 0 && (g.Image.Width > 0 || cps[i] == ' ');
-                    if (!has) continue;
-                    g.Value = cps[i];
+                    bool has = g.AdvanceX > 0 && (g.Image.Width > 0 || asked[i] == ' ');
+                    if (!has)
+                    {
+                        lacking.Add(asked[i]);
+                        continue;
+                    }
+                    g.Value = asked[i];
                     g.OffsetY += (int)MathF.Round(baselineShift[f]);
-                    chosen.Add(g);
-                    found = true;
+                    found[asked[i]] = g;
                 }
-                if (!found) missing.Add(cps[i]);
+                asked = lacking.ToArray();
+            }
+            foreach (int c in cps)
+            {
+                if (found.TryGetValue(c, out var g)) chosen.Add(g);
+                else missing.Add(c);
             }
             if (chosen.Count == 0) return null;
             var arr = chosen.ToArray();
             Rectangle* recs = null;
             Raylib_cs.Image atlas;
             fixed (RlGlyph* gp = arr) atlas = Raylib.GenImageFontAtlas(gp, &recs, arr.Length, size, 2, 0);
-            var tex = Raylib.LoadTextureFromImage(atlas);
-            Raylib.GenTextureMipmaps(ref tex);
+            Raylib_cs.Texture2D tex;
+            if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
+            {
+                var chain = Mipmaps.Chain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2, out int levels);
+                fixed (byte* p = chain) tex = Raylib.LoadTextureFromImage(atlas with { Data = p, Mipmaps = levels });
+            }
+            else
+            {
+                tex = Raylib.LoadTextureFromImage(atlas);
+                Raylib.GenTextureMipmaps(ref tex);
+            }
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             var infos = new List<Brickport.Engine.UI.GlyphInfo>(arr.Length);
