@@ -156,6 +156,8 @@ public sealed class GameLoop : IDisposable
                 stats.firstFrameAt = ProcessFigures.SecondsSinceStart;
                 Log.Info("Engine", string.Create(CultureInfo.InvariantCulture,
                     $"First frame {(_host.draws ? "shown" : "run")} {stats.firstFrameAt:0.000} s after the process started (loop ready at {stats.readyAt:0.000} s)."));
+                // The load's garbage goes back now, before the sound bank and play build on top of it.
+                FreedMemory.Release();
             }
         }
         if (_o.Screenshot is not null)

@@ -13,7 +13,10 @@ public sealed class SoundWarmup : Behaviour
     private IEnumerator AfterFirstFrame()
     {
         yield return new WaitForEndOfFrame();
-        _ = SoundBank.Prewarm();
+        var made = SoundBank.Prewarm();
+        while (!made.IsCompleted) yield return null;
+        // The synthesiser's working buffers (tens of MB a track) are garbage now.
+        FreedMemory.Release();
         Destroy(this);
     }
 }

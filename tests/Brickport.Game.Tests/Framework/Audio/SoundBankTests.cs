@@ -70,6 +70,17 @@ public sealed class SoundBankTests(GeneratedClips generated) : IClassFixture<Gen
     }
 
     [Theory]
+    [InlineData("coin")]
+    [InlineData("music_calm")]
+    public async Task Asked_for_later_a_made_clip_is_at_hand_and_the_prewarm_is_not_run_twice(string name)
+    {
+        var later = SoundBank.GetLater(name);
+        Assert.True(later.IsCompletedSuccessfully);
+        Assert.Same(generated.clips[name], await later);
+        Assert.Same(SoundBank.Prewarm(), SoundBank.Prewarm());
+    }
+
+    [Theory]
     [MemberData(nameof(AllNames))]
     public void Every_clip_has_a_sane_length_layout_and_rate(string name)
     {
