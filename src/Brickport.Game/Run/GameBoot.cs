@@ -12,7 +12,7 @@ public sealed record GameBootOptions
     /// <summary>The first scene; null opens <see cref="GameScenes.DefaultScene"/>.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>The data folder, for the analytics file; null writes none.</summary>
+    /// <summary>The data folder, for the analytics file and the music kept between runs; null writes neither.</summary>
     public string? DataDir { get; init; }
 
     /// <summary>E drops or raises the hero, M adds gold.</summary>
@@ -55,6 +55,7 @@ public sealed class GameBoot
             // the first seconds; it comes in when it is made and the first frame does not wait for it.
             GameSounds.source = SoundBank.Get;
             GameSounds.backgroundSource = SoundBank.GetLater;
+            if (options.DataDir is not null) SoundBank.musicFolder = Path.Combine(options.DataDir, "cache", "music");
         }
         UiTextBinding.Install();
         var services = GameServices.Start(options.DataDir, scene);

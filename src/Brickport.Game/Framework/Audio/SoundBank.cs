@@ -69,6 +69,12 @@ public static class SoundBank
         public AudioClip? Value => lazy.Value;
     }
 
+    /// <summary>
+    /// Where made music is kept between runs (the game sets a folder in the data folder); null keeps none. Set it
+    /// before the music is first asked for.
+    /// </summary>
+    public static string? musicFolder { get; set; }
+
     /// <summary>Every name <see cref="Get"/> knows, effects first, then music.</summary>
     public static IReadOnlyList<string> Names => AllNames;
 
@@ -139,6 +145,7 @@ public static class SoundBank
         {
             _cache = NewCache();
             _prewarm = null;
+            musicFolder = null;
         }
         WarnedUnknown.Clear();
     }
@@ -176,7 +183,11 @@ public static class SoundBank
     {
         try
         {
-            return make(new SynthRandom(Seed(name))).ToClip(name);
+            string? kept = name.StartsWith("music_", StringComparison.Ordinal) ? musicFolder : null;
+            if (kept is not null && MusicCache.TryLoad(kept, name) is { } loaded) return loaded;
+            var clip = make(new SynthRandom(Seed(name))).ToClip(name);
+            if (kept is not null) MusicCache.Save(kept, clip);
+            return clip;
         }
         catch (Exception e)
         {
