@@ -128,7 +128,16 @@ public static class SoundBank
         var jobs = new[]
         {
             Background(() => { foreach (var n in effects) _ = cache[n].Value; }),
-            Background(() => { foreach (var n in music) _ = cache[n].Value; }),
+            Background(() =>
+            {
+                foreach (var n in music)
+                {
+                    if (cache[n].lazy.IsValueCreated) continue;
+                    _ = cache[n].Value;
+                    // A track's working buffers (near a hundred MB) are garbage now: free them for the next track's.
+                    GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                }
+            }),
         };
         return Task.WhenAll(jobs).ContinueWith(
             _ => Log.Info(Category, $"Sound bank ready: {AllNames.Length} clips in {sw.Elapsed.TotalSeconds:0.00} s."),

@@ -66,55 +66,69 @@ public static class Effects
         float feedback = 0.7f + 0.28f * Math.Clamp(size, 0f, 1f);
         float damping = 0.2f + 0.6f * Math.Clamp(damp, 0f, 1f);
         int sides = buf.channels;
-        var outputs = new float[sides][];
         int pre = Math.Max(1, (int)(preDelay * sr));
+        // Each side's filters, run side by side frame by frame so the room is written back in place (a whole
+        // side's output buffered would be as big as the input).
+        var combs = new float[sides][][];
+        var combPos = new int[sides][];
+        var combStore = new float[sides][];
+        var aps = new float[sides][][];
+        var apPos = new int[sides][];
+        var preLine = new float[sides][];
+        var prePos = new int[sides];
         for (int side = 0; side < sides; side++)
         {
-            var combs = new float[8][];
-            var combPos = new int[8];
-            var combStore = new float[8];
-            for (int i = 0; i < 8; i++) combs[i] = new float[Math.Max(1, (int)((combTuning[i] + side * spread) * scale))];
-            var aps = new float[4][];
-            var apPos = new int[4];
-            for (int i = 0; i < 4; i++) aps[i] = new float[Math.Max(1, (int)((allpassTuning[i] + side * spread) * scale))];
-            var preLine = new float[pre];
-            int prePos = 0;
-            var o = new float[buf.frames];
-            for (int f = 0; f < buf.frames; f++)
+            combs[side] = new float[8][];
+            combPos[side] = new int[8];
+            combStore[side] = new float[8];
+            for (int i = 0; i < 8; i++) combs[side][i] = new float[Math.Max(1, (int)((combTuning[i] + side * spread) * scale))];
+            aps[side] = new float[4][];
+            apPos[side] = new int[4];
+            for (int i = 0; i < 4; i++) aps[side][i] = new float[Math.Max(1, (int)((allpassTuning[i] + side * spread) * scale))];
+            preLine[side] = new float[pre];
+        }
+        Span<float> room = stackalloc float[2];
+        var data = buf.data;
+        for (int f = 0; f < buf.frames; f++)
+        {
+            float mono = sides == 1 ? data[f] : 0.5f * (data[f * 2] + data[f * 2 + 1]);
+            for (int side = 0; side < sides; side++)
             {
-                float mono = sides == 1 ? buf.data[f] : 0.5f * (buf.data[f * 2] + buf.data[f * 2 + 1]);
-                float input = preLine[prePos] * 0.03f;
-                preLine[prePos] = mono;
-                if (++prePos == pre) prePos = 0;
+                var line0 = preLine[side];
+                float input = line0[prePos[side]] * 0.03f;
+                line0[prePos[side]] = mono;
+                if (++prePos[side] == pre) prePos[side] = 0;
                 float acc = 0f;
+                var sc = combs[side];
+                var sp = combPos[side];
+                var ss = combStore[side];
                 for (int i = 0; i < 8; i++)
                 {
-                    var line = combs[i];
-                    int p = combPos[i];
+                    var line = sc[i];
+                    int p = sp[i];
                     float y = line[p];
-                    combStore[i] = y * (1f - damping) + combStore[i] * damping;
-                    line[p] = input + combStore[i] * feedback;
+                    ss[i] = y * (1f - damping) + ss[i] * damping;
+                    line[p] = input + ss[i] * feedback;
                     acc += y;
                     if (++p == line.Length) p = 0;
-                    combPos[i] = p;
+                    sp[i] = p;
                 }
+                var sa = aps[side];
+                var ap = apPos[side];
                 for (int i = 0; i < 4; i++)
                 {
-                    var line = aps[i];
-                    int p = apPos[i];
+                    var line = sa[i];
+                    int p = ap[i];
                     float b = line[p];
                     line[p] = acc + b * 0.5f;
                     acc = b - acc;
                     if (++p == line.Length) p = 0;
-                    apPos[i] = p;
+                    ap[i] = p;
                 }
-                o[f] = acc;
+                room[side] = acc;
             }
-            outputs[side] = o;
+            for (int c = 0; c < sides; c++) data[f * sides + c] = data[f * sides + c] * dry + room[c] * wet;
         }
-        for (int f = 0; f < buf.frames; f++)
-            for (int c = 0; c < sides; c++)
-                buf.data[f * sides + c] = buf.data[f * sides + c] * dry + outputs[c][f] * wet;
     }
 
     /// <summary>

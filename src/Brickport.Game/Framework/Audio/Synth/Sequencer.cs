@@ -174,19 +174,22 @@ public sealed class Sequencer
                 buckets[at < 0 ? stretches : Math.Min(stretches - 1, at / stretchLength)].Add((t, n));
             }
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+        // Scratch buffers (seconds of stereo each) go back to a shelf and serve both phases and the last notes.
+        var shelf = new System.Collections.Concurrent.ConcurrentBag<SampleBuffer>();
         for (int phase = 0; phase < 2; phase++)
         {
             int p = phase;
             Parallel.For(0, (stretches + 1 - phase) / 2, options,
-                () => new SampleBuffer(2, sr, longest),
+                () => shelf.TryTake(out var reused) ? reused : new SampleBuffer(2, sr, longest),
                 (k, _, scratch) =>
                 {
                     foreach (var (t, n) in buckets[k * 2 + p]) RenderNote(tracks[t], t, n, noteSeed, scratch, buses);
                     return scratch;
                 },
-                _ => { });
+                shelf.Add);
         }
-        var last = new SampleBuffer(2, sr, longest);
+        var last = shelf.TryTake(out var spare) ? spare : new SampleBuffer(2, sr, longest);
+        shelf.Clear();
         foreach (var (t, n) in buckets[stretches]) RenderNote(tracks[t], t, n, noteSeed, last, buses);
 
         Effects.Delay(dly, delayTime, delayFeedback, 1f, delayDamp, pingPong: true, dry: 0f);
