@@ -116,6 +116,16 @@ public sealed unsafe class GpuResources : IDisposable
             g.Indices[i + 2] = (ushort)t[i + 1];
         }
         Raylib.UploadMesh(ref g, false);
+        // Drawing reads the GPU's buffers: the CPU copies go now rather than live as long as the mesh. The indices
+        // stay, small as they are: raylib draws a mesh as indexed only while it still has them.
+        Raylib.MemFree(g.Vertices);
+        Raylib.MemFree(g.Normals);
+        Raylib.MemFree(g.TexCoords);
+        Raylib.MemFree(g.Colors);
+        g.Vertices = null;
+        g.Normals = null;
+        g.TexCoords = null;
+        g.Colors = null;
         return g;
     }
 

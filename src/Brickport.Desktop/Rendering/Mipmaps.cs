@@ -20,16 +20,30 @@ public static class Mipmaps
         return n;
     }
 
+    /// <summary>Bytes a full chain of the image takes, all levels packed.</summary>
+    public static long ChainBytes(int width, int height, int channels)
+    {
+        long total = 0;
+        for (int w = width, h = height, i = LevelCount(width, height); i > 0; i--, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            total += (long)w * h * channels;
+        return total;
+    }
+
     /// <summary>
     /// Level 0 (<paramref name="image"/>, rows of <paramref name="width"/> pixels of <paramref name="channels"/>
     /// bytes) followed by every smaller level down to 1 × 1, packed as OpenGL uploads them level by level.
     /// </summary>
     public static byte[] Chain(ReadOnlySpan<byte> image, int width, int height, int channels, out int levels)
     {
-        levels = LevelCount(width, height);
-        long total = 0;
-        for (int w = width, h = height, i = 0; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * channels;
-        var chain = new byte[total];
+        var chain = new byte[ChainBytes(width, height, channels)];
+        levels = Fill(image, width, height, channels, chain);
+        return chain;
+    }
+
+    /// <summary>Writes the chain into <paramref name="chain"/> (<see cref="ChainBytes"/> long) and returns the level count.</summary>
+    public static int Fill(ReadOnlySpan<byte> image, int width, int height, int channels, Span<byte> chain)
+    {
+        int levels = LevelCount(width, height);
         image[..(width * height * channels)].CopyTo(chain);
         int src = 0, sw = width, sh = height;
         int dst = width * height * channels;
@@ -42,10 +56,10 @@ public static class Mipmaps
             sw = dw;
             sh = dh;
         }
-        return chain;
+        return levels;
     }
 
-    private static void Halve(byte[] buf, int src, int sw, int sh, int dst, int dw, int dh, int channels)
+    private static void Halve(Span<byte> buf, int src, int sw, int sh, int dst, int dw, int dh, int channels)
     {
         for (int y = 0; y < dh; y++)
         {

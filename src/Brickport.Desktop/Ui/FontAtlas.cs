@@ -167,8 +167,18 @@ public static unsafe class FontAtlas
             Raylib_cs.Texture2D tex;
             if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
             {
-                var chain = Mipmaps.Chain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2, out int levels);
-                fixed (byte* p = chain) tex = Raylib.LoadTextureFromImage(atlas with { Data = p, Mipmaps = levels });
+                // Off the collected heap: megabytes that are garbage the moment the texture is up.
+                nuint bytes = (nuint)Mipmaps.ChainBytes(atlas.Width, atlas.Height, 2);
+                var chain = (byte*)NativeMemory.Alloc(bytes);
+                try
+                {
+                    int levels = Mipmaps.Fill(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2, new Span<byte>(chain, (int)bytes));
+                    tex = Raylib.LoadTextureFromImage(atlas with { Data = chain, Mipmaps = levels });
+                }
+                finally
+                {
+                    NativeMemory.Free(chain);
+                }
             }
             else
             {
