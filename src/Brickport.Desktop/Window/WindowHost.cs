@@ -34,6 +34,7 @@ public sealed class WindowHost : IGameHost
         // The renderer hears of components as they are enabled, so it goes in before any scene.
         _renderer = runtime.AddSystem(new RaylibRenderer(runtime));
         var canvases = DesktopUi.Install();
+        canvases.PrepareFont(runtime.Resources.Root);
         var gpu = _renderer.resources;
         canvases.resolveRenderTexture = t => gpu.TryGetTarget(t, out var tex) ? (tex.Id, true) : null;
         _figures = new StatsOverlay(_renderer, title) { visible = false };
