@@ -60,6 +60,7 @@ internal static class Launcher
 
         // Listening before the window opens: a request to end during the load still ends the run cleanly.
         using var signals = QuitSignals.Listen();
+        var early = GameBoot.StartEarly(o.Scene);
         var runtime = new RuntimeOptions { DataDir = dataDir, Seed = o.Seed };
         using IGameHost host = o.Headless ? new HeadlessHost(runtime, o.Fps) : WindowHost.Open(runtime, "Brickport", o.Fps);
         Log.Info("Engine", $"Brickport starting; data in {dataDir}, seed {o.Seed}.");
@@ -78,6 +79,7 @@ internal static class Launcher
                 DataDir = dataDir,
                 DeveloperKeys = o.DeveloperKeys,
                 WatchPlay = o.StatsFile is not null,
+                Early = early,
                 // Without speakers (headless, or no sound card) nothing would play what the bank makes.
                 Sound = host.runtime.Audio.device is { isReady: true },
             });

@@ -23,6 +23,15 @@ public sealed record GameBootOptions
 
     /// <summary>Synthesises the sound bank (a host with speakers).</summary>
     public bool Sound { get; init; }
+
+    /// <summary>Work started before the runtime existed (<see cref="GameBoot.StartEarly"/>).</summary>
+    public GameBootEarly? Early { get; init; }
+}
+
+/// <summary>What the game makes before the window is open: plain data, made on other threads.</summary>
+public sealed class GameBootEarly
+{
+    internal Task<Content.City.CityLayout>? city;
 }
 
 /// <summary>
@@ -39,6 +48,18 @@ public sealed class GameBoot
     /// <summary>The sandbox is a developer's ground: it opens with the frame figures shown.</summary>
     public bool showsFrameFigures => scene == GameScenes.Sandbox;
 
+    /// <summary>
+    /// Starts, on other threads, what the first scene needs that depends on no runtime (the city's layout), so it
+    /// is made while the window opens. Pass the result to <see cref="Install"/> in <see cref="GameBootOptions.Early"/>.
+    /// </summary>
+    public static GameBootEarly StartEarly(string? scene)
+    {
+        var early = new GameBootEarly();
+        if ((scene ?? GameScenes.DefaultScene) is GameScenes.Level1 or GameScenes.CityTour)
+            early.city = Content.City.CityLayout.StartGenerate(Content.City.CityLayout.Level1Seed);
+        return early;
+    }
+
     /// <summary>Installs the game on <paramref name="runtime"/> (the current one) and loads the first scene.</summary>
     /// <exception cref="ArgumentException">No scene has that name; the message lists those there are.</exception>
     public static GameBoot Install(EngineRuntime runtime, GameBootOptions options)
@@ -47,6 +68,7 @@ public sealed class GameBoot
         string scene = options.Scene ?? GameScenes.DefaultScene;
         if (!runtime.Scenes.IsRegistered(scene))
             throw new ArgumentException($"No scene named '{scene}'. Scenes: {string.Join(", ", GameScenes.Names)}.");
+        if (options.Early?.city is { } city) Content.City.CityLayout.HandOver(city, Content.City.CityLayout.Level1Seed);
         ThirdPersonUserControl.developerKeys = options.DeveloperKeys;
         if (options.WatchPlay) PlayRecorder.Install();
         if (options.Sound)

@@ -24,7 +24,7 @@ public sealed class Level1Scene : SceneDefinition
     /// <summary>The district with its sun and haze, without anyone in it.</summary>
     public static CityPlaces BuildCity()
     {
-        var layout = CityLayout.Generate(CityLayout.Level1Seed);
+        var layout = CityLayout.Take(CityLayout.Level1Seed);
         var places = new CityBuilder(layout).Build();
 
         var sun = new GameObject("Sun");
