@@ -60,13 +60,16 @@ public static class SoundBank
         {
             lazy = new Lazy<AudioClip?>(() =>
             {
-                var clip = Make(name, recipe);
+                var clip = Make(name, recipe, out loadedFromDisk);
                 made.TrySetResult(clip);
                 return clip;
             }, LazyThreadSafetyMode.ExecutionAndPublication);
         }
 
         public AudioClip? Value => lazy.Value;
+
+        /// <summary>Whether the clip was read back from the kept music rather than made.</summary>
+        public bool loadedFromDisk;
     }
 
     /// <summary>
@@ -130,12 +133,14 @@ public static class SoundBank
             Background(() => { foreach (var n in effects) _ = cache[n].Value; }),
             Background(() =>
             {
-                foreach (var n in music)
+                for (int i = 0; i < music.Count; i++)
                 {
-                    if (cache[n].lazy.IsValueCreated) continue;
-                    _ = cache[n].Value;
-                    // A track's working buffers (near a hundred MB) are garbage now: free them for the next track's.
-                    GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                    var entry = cache[music[i]];
+                    if (entry.lazy.IsValueCreated) continue;
+                    _ = entry.Value;
+                    // A track's working buffers (near a hundred MB) are garbage now: give them back before the next
+                    // track's, or the two stack up (a pause of milliseconds, once; kept music makes none of this).
+                    if (i < music.Count - 1 && entry.Value is not null && !entry.loadedFromDisk) FreedMemory.Release();
                 }
             }),
         };
@@ -188,12 +193,17 @@ public static class SoundBank
         return d;
     }
 
-    private static AudioClip? Make(string name, Func<SynthRandom, SampleBuffer> make)
+    private static AudioClip? Make(string name, Func<SynthRandom, SampleBuffer> make, out bool fromDisk)
     {
+        fromDisk = false;
         try
         {
             string? kept = name.StartsWith("music_", StringComparison.Ordinal) ? musicFolder : null;
-            if (kept is not null && MusicCache.TryLoad(kept, name) is { } loaded) return loaded;
+            if (kept is not null && MusicCache.TryLoad(kept, name) is { } loaded)
+            {
+                fromDisk = true;
+                return loaded;
+            }
             var clip = make(new SynthRandom(Seed(name))).ToClip(name);
             if (kept is not null) MusicCache.Save(kept, clip);
             return clip;
