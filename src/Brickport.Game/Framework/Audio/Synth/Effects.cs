@@ -51,21 +51,69 @@ public static class Effects
     }
 
     /// <summary>
+    /// The ping-pong echo of a mono send bus, added onto the stereo <paramref name="into"/> and, at
+    /// <paramref name="reverbGain"/>, onto the mono <paramref name="reverb"/> send: the same as a stereo
+    /// <see cref="Delay"/> with no dry signal (whose ping-pong reads only the mono sum) mixed into both, at a third of
+    /// the memory.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void DelaySend(SampleBuffer send, SampleBuffer into, SampleBuffer reverb, float reverbGain, float seconds, float feedback, float damp = 4000f)
+    {
+        if (send.channels != 1 || into.channels != 2 || reverb.channels != 1 || send.frames > into.frames || send.frames > reverb.frames)
+            throw new ArgumentException("A delay send reads a mono bus into a stereo one and a mono reverb send, each at least as long.", nameof(send));
+        int d = Math.Max(1, (int)(seconds * send.sampleRate));
+        var lineL = new float[d];
+        var lineR = new float[d];
+        var lpL = new OnePoleLowPass(damp, send.sampleRate);
+        var lpR = new OnePoleLowPass(damp, send.sampleRate);
+        var x = send.data;
+        var o = into.data;
+        var rv = reverb.data;
+        int pos = 0;
+        for (int f = 0; f < send.frames; f++)
+        {
+            float eL = lineL[pos], eR = lineR[pos];
+            lineL[pos] = x[f] + lpR.Process(eR) * feedback;
+            lineR[pos] = lpL.Process(eL) * feedback;
+            o[f * 2] += eL;
+            o[f * 2 + 1] += eR;
+            rv[f] += 0.5f * (eL * reverbGain + eR * reverbGain);
+            if (++pos == d) pos = 0;
+        }
+    }
+
+    /// <summary>
     /// A room: eight damped comb filters into four all-passes per side (the classic Schroeder–Moorer layout),
     /// the right side slightly detuned for width. <paramref name="size"/> 0..1 sets the decay, <paramref name="damp"/>
     /// 0..1 how quickly highs die; <paramref name="dry"/> 0 leaves only the room (for a send bus).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Reverb(SampleBuffer buf, float size, float damp, float wet, float preDelay = 0.012f, float dry = 1f)
+        => Room(buf, buf, size, damp, wet, preDelay, dry);
+
+    /// <summary>
+    /// The room of a send: a mono bus's reverb added, stereo, onto <paramref name="into"/> (the same as
+    /// <see cref="Reverb"/> with no dry signal on a stereo bus, which reads only its mono sum, at half the memory).
+    /// </summary>
+    public static void ReverbSend(SampleBuffer send, SampleBuffer into, float size, float damp, float wet, float preDelay = 0.012f)
     {
-        int sr = buf.sampleRate;
+        if (send.channels != 1 || into.channels != 2 || send.frames > into.frames)
+            throw new ArgumentException("A reverb send reads a mono bus into a stereo one at least as long.", nameof(send));
+        Room(send, into, size, damp, wet, preDelay, 1f);
+    }
+
+    /// <summary>The comb and all-pass room reading <paramref name="input"/>'s mono sum and writing <paramref name="output"/> (it may be the same buffer).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Room(SampleBuffer source, SampleBuffer output, float size, float damp, float wet, float preDelay, float keep)
+    {
+        int sr = source.sampleRate;
         float scale = sr / 44100f;
         int[] combTuning = [1116, 1188, 1277, 1356, 1422, 1491, 1557, 1617];
         int[] allpassTuning = [556, 441, 341, 225];
         const int spread = 23;
         float feedback = 0.7f + 0.28f * Math.Clamp(size, 0f, 1f);
         float damping = 0.2f + 0.6f * Math.Clamp(damp, 0f, 1f);
-        int sides = buf.channels;
+        int inCh = source.channels;
+        int sides = output.channels;
         int pre = Math.Max(1, (int)(preDelay * sr));
         // Each side's filters, run side by side frame by frame so the room is written back in place (a whole
         // side's output buffered would be as big as the input).
@@ -88,10 +136,11 @@ public static class Effects
             preLine[side] = new float[pre];
         }
         Span<float> room = stackalloc float[2];
-        var data = buf.data;
-        for (int f = 0; f < buf.frames; f++)
+        var src = source.data;
+        var data = output.data;
+        for (int f = 0; f < source.frames; f++)
         {
-            float mono = sides == 1 ? data[f] : 0.5f * (data[f * 2] + data[f * 2 + 1]);
+            float mono = inCh == 1 ? src[f] : 0.5f * (src[f * 2] + src[f * 2 + 1]);
             for (int side = 0; side < sides; side++)
             {
                 var line0 = preLine[side];
@@ -127,7 +176,7 @@ public static class Effects
                 }
                 room[side] = acc;
             }
-            for (int c = 0; c < sides; c++) data[f * sides + c] = data[f * sides + c] * dry + room[c] * wet;
+            for (int c = 0; c < sides; c++) data[f * sides + c] = data[f * sides + c] * keep + room[c] * wet;
         }
     }
 

@@ -148,8 +148,9 @@ public sealed class Sequencer
         int loop = (int)Math.Round(loopSeconds * sr);
         int total = loop + (int)Math.Round(tailSeconds * sr);
         var dry = new SampleBuffer(2, sr, total);
-        var rev = new SampleBuffer(2, sr, total);
-        var dly = new SampleBuffer(2, sr, total);
+        // The sends are mono: the room and the ping-pong echo read only the mono sum of what is sent to them.
+        var rev = new SampleBuffer(1, sr, total);
+        var dly = new SampleBuffer(1, sr, total);
         float[]? duck = duckSource is null ? null : DuckCurve(loop);
         var buses = new Buses(dry, rev, dly, duck, loop, total);
         ulong noteSeed = _rng.NextULong();
@@ -192,11 +193,8 @@ public sealed class Sequencer
         shelf.Clear();
         foreach (var (t, n) in buckets[stretches]) RenderNote(tracks[t], t, n, noteSeed, last, buses);
 
-        Effects.Delay(dly, delayTime, delayFeedback, 1f, delayDamp, pingPong: true, dry: 0f);
-        dry.Mix(dly, 0);
-        rev.Mix(dly, 0, 0.4f);
-        Effects.Reverb(rev, reverbSize, reverbDamp, reverbWet, dry: 0f);
-        dry.Mix(rev, 0);
+        Effects.DelaySend(dly, dry, rev, 0.4f, delayTime, delayFeedback, delayDamp);
+        Effects.ReverbSend(rev, dry, reverbSize, reverbDamp, reverbWet);
         var master = dry.WrapTail(loop);
         master.RemoveMean();
         Effects.Compress(master, compressThresholdDb, compressRatio, 0.004f, 0.18f, loop: true);
@@ -235,16 +233,8 @@ public sealed class Sequencer
             float l = s[i * 2] * pl * g, r = s[i * 2 + 1] * pr * g;
             dry[f * 2] += l;
             dry[f * 2 + 1] += r;
-            if (track.reverb > 0f)
-            {
-                rev[f * 2] += l * track.reverb;
-                rev[f * 2 + 1] += r * track.reverb;
-            }
-            if (track.delay > 0f)
-            {
-                dly[f * 2] += l * track.delay;
-                dly[f * 2 + 1] += r * track.delay;
-            }
+            if (track.reverb > 0f) rev[f] += 0.5f * (l * track.reverb + r * track.reverb);
+            if (track.delay > 0f) dly[f] += 0.5f * (l * track.delay + r * track.delay);
         }
     }
 
