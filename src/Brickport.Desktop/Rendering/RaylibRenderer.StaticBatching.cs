@@ -121,6 +121,7 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     private readonly List<GroupBuild> _builds = new();
+    private static readonly ParallelOptions MergeWorkers = new() { MaxDegreeOfParallelism = 4 };
     private readonly Stack<GroupBuild> _spareBuilds = new();
 
     private GroupBuild Collect(StaticGroup g)
@@ -183,7 +184,7 @@ public sealed unsafe partial class RaylibRenderer
         foreach (var g in _groupList)
             if (g.dirty) _builds.Add(Collect(g));
         if (_builds.Count == 1) _builds[0].Merge();
-        else if (_builds.Count > 1) Parallel.ForEach(_builds, static b => b.Merge());
+        else if (_builds.Count > 1) Parallel.ForEach(_builds, MergeWorkers, static b => b.Merge());
         foreach (var b in _builds) Finish(b);
         _builds.Clear();
     }
