@@ -34,6 +34,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public RaylibAudioDevice()
     {
+        if (SoundHardware.Problem() is { } problem)
+        {
+            Log.Warning("Audio", $"No sound device ({problem}): the game runs silent.");
+            return;
+        }
         Raylib.InitAudioDevice();
         _open = true;
         isReady = Raylib.IsAudioDeviceReady();

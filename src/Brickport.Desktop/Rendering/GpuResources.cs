@@ -116,6 +116,16 @@ public sealed unsafe class GpuResources : IDisposable
             g.Indices[i + 2] = (ushort)t[i + 1];
         }
         Raylib.UploadMesh(ref g, false);
+        // Drawing reads the GPU's buffers: the CPU copies go now rather than live as long as the mesh. The indices
+        // stay, small as they are: raylib draws a mesh as indexed only while it still has them.
+        Raylib.MemFree(g.Vertices);
+        Raylib.MemFree(g.Normals);
+        Raylib.MemFree(g.TexCoords);
+        Raylib.MemFree(g.Colors);
+        g.Vertices = null;
+        g.Normals = null;
+        g.TexCoords = null;
+        g.Colors = null;
         return g;
     }
 
@@ -158,17 +168,25 @@ public sealed unsafe class GpuResources : IDisposable
         var flipped = new uint[w * h];
         for (int y = 0; y < h; y++) Array.Copy(texture.pixels, y * w, flipped, (h - 1 - y) * w, w);
         RlTexture gpu;
-        fixed (uint* p = flipped)
-        {
-            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib.LoadTextureFromImage(img);
-        }
         if (texture.filterSmooth)
         {
-            Raylib.GenTextureMipmaps(ref gpu);
+            var chain = Mipmaps.Chain(System.Runtime.InteropServices.MemoryMarshal.AsBytes(flipped.AsSpan()), w, h, 4, out int levels);
+            fixed (byte* p = chain)
+            {
+                var img = new Image { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu = Raylib.LoadTextureFromImage(img);
+            }
             Raylib.SetTextureFilter(gpu, SmoothFilter);
         }
-        else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        else
+        {
+            fixed (uint* p = flipped)
+            {
+                var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu = Raylib.LoadTextureFromImage(img);
+            }
+            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        }
         Raylib.SetTextureWrap(gpu, texture.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         _textures[texture] = (texture.version, gpu, _frame);
         return gpu;

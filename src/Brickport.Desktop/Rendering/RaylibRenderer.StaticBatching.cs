@@ -47,8 +47,6 @@ public sealed unsafe partial class RaylibRenderer
     private int _staticCursor;
     private readonly Dictionary<GroupKey, StaticGroup> _groups = new();
     private readonly List<StaticGroup> _groupList = new();
-    private readonly List<MeshPart> _parts = new(1024);
-    private readonly List<MeshPart> _blobParts = new(256);
 
     private void Forget(MeshRenderer r)
     {
@@ -106,14 +104,34 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
-    private void Rebuild(StaticGroup g)
+    /// <summary>What one group's rebuild merges: gathered on the main thread, merged on any.</summary>
+    private sealed class GroupBuild
+    {
+        public StaticGroup group = null!;
+        public readonly List<MeshPart> parts = new();
+        public readonly List<MeshPart> blobParts = new();
+        public List<EMesh> chunks = null!;
+        public List<EMesh>? blobs;
+
+        public void Merge()
+        {
+            chunks = MeshFactory.Merge(parts, name: "Static chunk");
+            blobs = blobParts.Count > 0 ? MeshFactory.Merge(blobParts, name: "Static shadows") : null;
+        }
+    }
+
+    private readonly List<GroupBuild> _builds = new();
+    private static readonly ParallelOptions MergeWorkers = new() { MaxDegreeOfParallelism = 4 };
+    private readonly Stack<GroupBuild> _spareBuilds = new();
+
+    private GroupBuild Collect(StaticGroup g)
     {
         foreach (var (mesh, _) in g.chunks) _gpu.Forget(mesh);
         g.chunks.Clear();
         if (g.blobMesh is not null) _gpu.Forget(g.blobMesh);
         g.blobMesh = null;
-        _parts.Clear();
-        _blobParts.Clear();
+        var b = _spareBuilds.Count > 0 ? _spareBuilds.Pop() : new GroupBuild();
+        b.group = g;
         var lean = ShadowLean();
         foreach (var r in g.members)
         {
@@ -124,33 +142,51 @@ public sealed unsafe partial class RaylibRenderer
             entry.meshVersion = mesh?.version ?? 0;
             entry.material = r.material;
             if (mesh is null || !r.isActiveAndEnabled) continue;
-            _parts.Add(new MeshPart(mesh, r.transform.localToWorldMatrix, MaterialOf(r).color));
+            b.parts.Add(new MeshPart(mesh, r.transform.localToWorldMatrix, MaterialOf(r).color));
             if (r.castShadows)
             {
-                var b = r.bounds;
-                float radius = MathF.Max(b.extents.X, b.extents.Z);
+                var bounds = r.bounds;
+                float radius = MathF.Max(bounds.extents.X, bounds.extents.Z);
                 if (radius < 3f)
                 {
                     float rr = radius * 1.35f;
-                    var at = new Vector3(b.center.X, b.min.Y + 0.02f, b.center.Z) + lean * (rr * 0.3f);
-                    _blobParts.Add(new MeshPart(_blobQuad, Matrix4x4.CreateScale(rr * 2f, 1f, rr * 2f) * Matrix4x4.CreateTranslation(at), new EColor(0, 0, 0, 0.55f)));
+                    var at = new Vector3(bounds.center.X, bounds.min.Y + 0.02f, bounds.center.Z) + lean * (rr * 0.3f);
+                    b.blobParts.Add(new MeshPart(_blobQuad, Matrix4x4.CreateScale(rr * 2f, 1f, rr * 2f) * Matrix4x4.CreateTranslation(at), new EColor(0, 0, 0, 0.55f)));
                 }
             }
         }
-        foreach (var chunk in MeshFactory.Merge(_parts, name: "Static chunk"))
+        return b;
+    }
+
+    private void Finish(GroupBuild b)
+    {
+        var g = b.group;
+        foreach (var chunk in b.chunks)
         {
             g.chunks.Add((chunk, chunk.bounds));
             _gpu.Pin(chunk);
         }
-        _parts.Clear();
-        if (_blobParts.Count > 0)
-        {
-            var blobs = MeshFactory.Merge(_blobParts, name: "Static shadows");
-            g.blobMesh = blobs.Count > 0 ? blobs[0] : null;
-            if (g.blobMesh is not null) _gpu.Pin(g.blobMesh);
-        }
-        _blobParts.Clear();
+        g.blobMesh = b.blobs is { Count: > 0 } blobs ? blobs[0] : null;
+        if (g.blobMesh is not null) _gpu.Pin(g.blobMesh);
         g.dirty = false;
+        b.parts.Clear();
+        b.blobParts.Clear();
+        b.chunks = null!;
+        b.blobs = null;
+        b.group = null!;
+        _spareBuilds.Push(b);
+    }
+
+    /// <summary>Rebuilds the changed groups: a whole city at the first frame merges on several cores.</summary>
+    private void RebuildDirty()
+    {
+        _builds.Clear();
+        foreach (var g in _groupList)
+            if (g.dirty) _builds.Add(Collect(g));
+        if (_builds.Count == 1) _builds[0].Merge();
+        else if (_builds.Count > 1) Parallel.ForEach(_builds, MergeWorkers, static b => b.Merge());
+        foreach (var b in _builds) Finish(b);
+        _builds.Clear();
     }
 
     /// <summary>Merges what changed since the last frame; the benchmark calls it to build before measuring.</summary>
@@ -167,11 +203,11 @@ public sealed unsafe partial class RaylibRenderer
             }
         }
         CheckStaticChanges();
+        RebuildDirty();
         int chunks = 0;
         for (int i = _groupList.Count - 1; i >= 0; i--)
         {
             var g = _groupList[i];
-            if (g.dirty) Rebuild(g);
             if (g.members.Count == 0)
             {
                 _groupList.RemoveAt(i);

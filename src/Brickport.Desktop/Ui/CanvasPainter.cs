@@ -17,6 +17,7 @@ public sealed unsafe class CanvasPainter : IOverlayPainter, IDisposable
     private int _fontRequiredVersion = -1;
     private int _fontMissingVersion;
     private int _builtFrame = -100;
+    private Task<(HashSet<int> set, FontBake bake)>? _earlyFont;
 
     public int Order => 100;
 
@@ -25,6 +26,43 @@ public sealed unsafe class CanvasPainter : IOverlayPainter, IDisposable
 
     /// <summary>Where the font files are (assets/fonts beside the program by default).</summary>
     public string? fontsDirectory { get; set; }
+
+    /// <summary>
+    /// Starts rasterising the font atlas for the base characters and the assets' texts on another thread, so the
+    /// first frame finds it made (tens of milliseconds at start-up) and only uploads it.
+    /// </summary>
+    public void PrepareFont(string assetsRoot)
+    {
+        if (_earlyFont is not null || _fontAtlas is not null) return;
+        string dir = fontsDirectory ?? Path.Combine(assetsRoot, "fonts");
+        _earlyFont = Task.Run(() =>
+        {
+            var set = new HashSet<int>();
+            FontAtlas.AddBaseSet(set);
+            FontAtlas.AddAssetTexts(assetsRoot, set);
+            return (set, FontAtlas.Bake(dir, set, FontAtlas.BaseSize));
+        });
+    }
+
+    /// <summary>The early atlas when it holds exactly <paramref name="set"/> (else it is dropped), or null.</summary>
+    private FontBake? TakeEarlyFont(HashSet<int> set)
+    {
+        var early = _earlyFont;
+        _earlyFont = null;
+        if (early is null) return null;
+        (HashSet<int> set, FontBake bake) made;
+        try
+        {
+            made = early.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (made.set.SetEquals(set)) return made.bake;
+        made.bake.Dispose();
+        return null;
+    }
 
     public void Paint(EngineRuntime runtime)
     {
@@ -168,7 +206,8 @@ public sealed unsafe class CanvasPainter : IOverlayPainter, IDisposable
         foreach (var c in font.missing) set.Add(c);
         string dir = fontsDirectory ?? Path.Combine(runtime.Resources.Root, "fonts");
         var old = _fontAtlas;
-        _fontAtlas = FontAtlas.Build(font, dir, set, FontAtlas.BaseSize) ?? old;
+        using (var early = TakeEarlyFont(set))
+            _fontAtlas = (early is not null ? FontAtlas.Finish(font, early) : FontAtlas.Build(font, dir, set, FontAtlas.BaseSize)) ?? old;
         if (!ReferenceEquals(old, _fontAtlas)) old?.Dispose();
         // Other fonts the game registered (other sizes for titles) get atlases of their own.
         foreach (var other in lib.All)
@@ -185,6 +224,12 @@ public sealed unsafe class CanvasPainter : IOverlayPainter, IDisposable
 
     public void Dispose()
     {
+        if (_earlyFont is { } early)
+        {
+            _earlyFont = null;
+            try { early.GetAwaiter().GetResult().bake.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
         foreach (var e in _textures.Values) Raylib.UnloadTexture(e.tex);
         _textures.Clear();
         _fontAtlas?.Dispose();

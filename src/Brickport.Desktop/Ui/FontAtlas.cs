@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Brickport.Desktop.Rendering;
 using Brickport.Engine.UI;
 using Raylib_cs;
 using EngineFont = Brickport.Engine.UI.Font;
@@ -93,24 +94,38 @@ public static unsafe class FontAtlas
     /// <summary>Loads the fonts and fills <paramref name="font"/> with glyphs for <paramref name="codepoints"/>; returns the atlas.</summary>
     public static NativeTexture? Build(EngineFont font, string fontsDir, IReadOnlyCollection<int> codepoints, int size)
     {
+        using var bake = Bake(fontsDir, codepoints, size);
+        return Finish(font, bake);
+    }
+
+    /// <summary>
+    /// The CPU half of <see cref="Build"/>: the glyphs rasterised and packed and the atlas's mipmaps made. Touches no
+    /// GPU state and logs nothing, so it may run on another thread while the scene loads; <see cref="Finish"/> uploads it.
+    /// </summary>
+    public static FontBake Bake(string fontsDir, IReadOnlyCollection<int> codepoints, int size)
+    {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var files = new[] { Path.Combine(fontsDir, "DejaVuSans.ttf"), Path.Combine(fontsDir, "DroidSansFallbackFull.ttf") };
         var cps = codepoints.Where(c => c >= 32).Distinct().OrderBy(c => c).ToArray();
-        var perFile = new (IntPtr glyphs, int count)[files.Length];
+        var bake = new FontBake(size, cps, files.Length);
+        var perFile = bake.perFile;
         // raylib sizes a face by ascent minus descent; the fallback face is loaded so its em matches the first
         // face's and its glyphs are moved onto the same baseline.
         var loadSize = new int[files.Length];
         var baselineShift = new float[files.Length];
         (int upm, int ascent, int descent)? firstMetrics = null;
         var chosen = new List<RlGlyph>(cps.Length);
-        var missing = new List<int>();
+        var missing = bake.missing;
+        var found = new Dictionary<int, RlGlyph>(cps.Length);
+        // Each face rasterises only what the faces before it lack: the fallback's CJK face is big and slow.
+        var asked = cps;
         try
         {
-            for (int f = 0; f < files.Length; f++)
+            for (int f = 0; f < files.Length && asked.Length > 0; f++)
             {
                 if (!File.Exists(files[f]))
                 {
-                    Log.Error("UI", $"Font file '{files[f]}' is missing; text will use the fallback glyph.");
+                    bake.problems.Add($"Font file '{files[f]}' is missing; text will use the fallback glyph.");
                     continue;
                 }
                 var bytes = File.ReadAllBytes(files[f]);
@@ -125,82 +140,151 @@ public static unsafe class FontAtlas
                     float baseline = loadSize[f] * (float)m.ascent / (m.ascent - m.descent);
                     baselineShift[f] = baseline0 - baseline;
                 }
+                RlGlyph* glyphs;
                 fixed (byte* data = bytes)
-                fixed (int* cp = cps)
+                fixed (int* cp = asked)
                 {
-                    var g = Raylib.LoadFontData(data, bytes.Length, loadSize[f], cp, cps.Length, FontType.Default);
-                    perFile[f] = ((IntPtr)g, g == null ? 0 : cps.Length);
+                    glyphs = Raylib.LoadFontData(data, bytes.Length, loadSize[f], cp, asked.Length, FontType.Default);
+                    perFile[f] = ((IntPtr)glyphs, glyphs == null ? 0 : asked.Length);
                 }
-            }
-            for (int i = 0; i < cps.Length; i++)
-            {
-                bool found = false;
-                for (int f = 0; f < files.Length && !found; f++)
+                if (glyphs == null) continue;
+                var lacking = new List<int>();
+                for (int i = 0; i < asked.Length; i++)
                 {
-                    if (perFile[f].glyphs == IntPtr.Zero) continue;
-                    var g = ((RlGlyph*)perFile[f].glyphs)[i];
+                    var g = glyphs[i];
                     // A font without the character leaves it empty (no advance, no image).
-                    bool has = g.AdvanceX > 0 && (g.Image.Width > 0 || cps[i] == ' ');
-                    if (!has) continue;
-                    g.Value = cps[i];
+                    bool has = g.AdvanceX > 0 && (g.Image.Width > 0 || asked[i] == ' ');
+                    if (!has)
+                    {
+                        lacking.Add(asked[i]);
+                        continue;
+                    }
+                    g.Value = asked[i];
                     g.OffsetY += (int)MathF.Round(baselineShift[f]);
-                    chosen.Add(g);
-                    found = true;
+                    found[asked[i]] = g;
                 }
-                if (!found) missing.Add(cps[i]);
+                asked = lacking.ToArray();
             }
-            if (chosen.Count == 0) return null;
-            var arr = chosen.ToArray();
+            foreach (int c in cps)
+            {
+                if (found.TryGetValue(c, out var g)) chosen.Add(g);
+                else missing.Add(c);
+            }
+            if (chosen.Count == 0) return bake;
+            var arr = bake.glyphs = chosen.ToArray();
             Rectangle* recs = null;
-            Raylib_cs.Image atlas;
-            fixed (RlGlyph* gp = arr) atlas = Raylib.GenImageFontAtlas(gp, &recs, arr.Length, size, 2, 0);
-            var tex = Raylib.LoadTextureFromImage(atlas);
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            var infos = new List<Brickport.Engine.UI.GlyphInfo>(arr.Length);
-            float w = atlas.Width, h = atlas.Height;
-            int atlasW = atlas.Width, atlasH = atlas.Height;
-            for (int i = 0; i < arr.Length; i++)
+            fixed (RlGlyph* gp = arr) bake.atlas = Raylib.GenImageFontAtlas(gp, &recs, arr.Length, size, 2, 0);
+            bake.recs = recs;
+            var atlas = bake.atlas;
+            if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
             {
-                var r = recs[i];
-                infos.Add(new Brickport.Engine.UI.GlyphInfo
-                {
-                    codepoint = arr[i].Value,
-                    advance = arr[i].AdvanceX > 0 ? arr[i].AdvanceX : r.Width,
-                    offsetX = arr[i].OffsetX,
-                    offsetY = arr[i].OffsetY,
-                    width = r.Width,
-                    height = r.Height,
-                    uv = new Vector4(r.X / w, r.Y / h, (r.X + r.Width) / w, (r.Y + r.Height) / h),
-                });
+                // Off the collected heap: megabytes that are garbage the moment the texture is up.
+                nuint bytes = (nuint)Mipmaps.ChainBytes(atlas.Width, atlas.Height, 2);
+                bake.chain = (byte*)NativeMemory.Alloc(bytes);
+                bake.levels = Mipmaps.Fill(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2, new Span<byte>(bake.chain, (int)bytes));
             }
-            // Spaces neither font has (no-break, thin) take the plain space's width.
-            var space = infos.Find(g => g.codepoint == ' ');
-            if (space.codepoint == ' ')
-            {
-                for (int i = missing.Count - 1; i >= 0; i--)
-                {
-                    if (!System.Text.Rune.IsWhiteSpace(new System.Text.Rune(missing[i]))) continue;
-                    infos.Add(space with { codepoint = missing[i] });
-                    missing.RemoveAt(i);
-                }
-            }
-            Raylib.MemFree(recs);
-            Raylib.UnloadImage(atlas);
-            var handle = new NativeTexture(tex);
-            font.SetGlyphs(infos, handle, size, size * 1.17f, size * 0.93f, Fallback);
-            Log.Info("UI", $"Font atlas '{font.name}': {arr.Length} glyphs at {size} px in {atlasW}×{atlasH}, "
-                + $"{System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms.");
-            if (missing.Count > 0) Log.Warning("UI", $"{missing.Count} characters are in neither font (first U+{missing[0]:X4}); they show the fallback glyph.");
-            return handle;
+            return bake;
         }
         finally
         {
-            for (int f = 0; f < perFile.Length; f++)
+            bake.bakeMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+    }
+
+    /// <summary>Uploads a <see cref="Bake"/> (on the window's thread) and fills <paramref name="font"/> with its glyphs.</summary>
+    public static NativeTexture? Finish(EngineFont font, FontBake bake)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (var problem in bake.problems) Log.Error("UI", problem);
+        var arr = bake.glyphs;
+        if (arr is null) return null;
+        var atlas = bake.atlas;
+        var recs = bake.recs;
+        var missing = bake.missing;
+        int size = bake.size;
+        Raylib_cs.Texture2D tex;
+        if (bake.chain != null) tex = Raylib.LoadTextureFromImage(atlas with { Data = bake.chain, Mipmaps = bake.levels });
+        else
+        {
+            tex = Raylib.LoadTextureFromImage(atlas);
+            Raylib.GenTextureMipmaps(ref tex);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        var infos = new List<Brickport.Engine.UI.GlyphInfo>(arr.Length);
+        float w = atlas.Width, h = atlas.Height;
+        int atlasW = atlas.Width, atlasH = atlas.Height;
+        for (int i = 0; i < arr.Length; i++)
+        {
+            var r = recs[i];
+            infos.Add(new Brickport.Engine.UI.GlyphInfo
             {
-                if (perFile[f].glyphs != IntPtr.Zero) Raylib.UnloadFontData((RlGlyph*)perFile[f].glyphs, perFile[f].count);
+                codepoint = arr[i].Value,
+                advance = arr[i].AdvanceX > 0 ? arr[i].AdvanceX : r.Width,
+                offsetX = arr[i].OffsetX,
+                offsetY = arr[i].OffsetY,
+                width = r.Width,
+                height = r.Height,
+                uv = new Vector4(r.X / w, r.Y / h, (r.X + r.Width) / w, (r.Y + r.Height) / h),
+            });
+        }
+        // Spaces neither font has (no-break, thin) take the plain space's width.
+        var space = infos.Find(g => g.codepoint == ' ');
+        if (space.codepoint == ' ')
+        {
+            for (int i = missing.Count - 1; i >= 0; i--)
+            {
+                if (!System.Text.Rune.IsWhiteSpace(new System.Text.Rune(missing[i]))) continue;
+                infos.Add(space with { codepoint = missing[i] });
+                missing.RemoveAt(i);
             }
+        }
+        var handle = new NativeTexture(tex);
+        font.SetGlyphs(infos, handle, size, size * 1.17f, size * 0.93f, Fallback);
+        double ms = bake.bakeMs + System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Log.Info("UI", $"Font atlas '{font.name}': {arr.Length} glyphs at {size} px in {atlasW}×{atlasH}, {ms:0} ms.");
+        if (missing.Count > 0) Log.Warning("UI", $"{missing.Count} characters are in neither font (first U+{missing[0]:X4}); they show the fallback glyph.");
+        return handle;
+    }
+}
+
+/// <summary>A font atlas rasterised and packed on the CPU, not yet uploaded; owns raylib's glyph data and image until disposed.</summary>
+public sealed unsafe class FontBake : IDisposable
+{
+    internal FontBake(int size, int[] codepoints, int files)
+    {
+        this.size = size;
+        this.codepoints = codepoints;
+        perFile = new (IntPtr glyphs, int count)[files];
+    }
+
+    public int size { get; }
+
+    /// <summary>The characters asked for, sorted.</summary>
+    public int[] codepoints { get; }
+
+    internal readonly (IntPtr glyphs, int count)[] perFile;
+    internal readonly List<int> missing = new();
+    internal readonly List<string> problems = new();
+    internal RlGlyph[]? glyphs;
+    internal Raylib_cs.Image atlas;
+    internal Rectangle* recs;
+    internal byte* chain;
+    internal int levels;
+    internal double bakeMs;
+
+    public void Dispose()
+    {
+        if (chain != null) NativeMemory.Free(chain);
+        chain = null;
+        if (recs != null) Raylib.MemFree(recs);
+        recs = null;
+        if (atlas.Data != null) Raylib.UnloadImage(atlas);
+        atlas = default;
+        for (int f = 0; f < perFile.Length; f++)
+        {
+            if (perFile[f].glyphs != IntPtr.Zero) Raylib.UnloadFontData((RlGlyph*)perFile[f].glyphs, perFile[f].count);
+            perFile[f] = default;
         }
     }
 }

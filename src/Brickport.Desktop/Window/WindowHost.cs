@@ -25,6 +25,7 @@ public sealed class WindowHost : IGameHost
         this.runtime = runtime;
         _firstFrame = 1f / fps;
         _window = DesktopWindow.Open(runtime, 1280, 720, title);
+        Log.Info("Engine", $"Window open {ProcessFigures.SecondsSinceStart:0.000} s after the process started.");
         // A CPU rasteriser pays for the sun's shadow map and the longest draw distance with a third of its frame
         // rate or more (the city bench measures it); the middle level looks nearly the same.
         if (DesktopWindow.softwareRenderer) runtime.Graphics.Quality.SetLevel(1);
@@ -33,6 +34,7 @@ public sealed class WindowHost : IGameHost
         // The renderer hears of components as they are enabled, so it goes in before any scene.
         _renderer = runtime.AddSystem(new RaylibRenderer(runtime));
         var canvases = DesktopUi.Install();
+        canvases.PrepareFont(runtime.Resources.Root);
         var gpu = _renderer.resources;
         canvases.resolveRenderTexture = t => gpu.TryGetTarget(t, out var tex) ? (tex.Id, true) : null;
         _figures = new StatsOverlay(_renderer, title) { visible = false };

@@ -15,4 +15,39 @@ public static class DataPaths
         string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
         return Path.Combine(baseDir, "brickport");
     }
+
+    /// <summary>
+    /// Makes <paramref name="dir"/> if it is missing and checks that a file can be written in it. Returns why not in
+    /// a few words fit for the player ("'/x' is a file, not a folder"), or null when the folder is ready.
+    /// </summary>
+    // EROFS: on Unix an I/O error carries its errno.
+    private const int ReadOnlyFileSystem = 30;
+
+    public static string? PrepareFolder(string dir)
+    {
+        try
+        {
+            string full = Path.GetFullPath(dir);
+            for (string? up = full; up is not null; up = Path.GetDirectoryName(up))
+            {
+                if (File.Exists(up)) return $"'{up}' is a file, not a folder";
+                if (Directory.Exists(up)) break;
+            }
+            Directory.CreateDirectory(full);
+            // Root ignores permission bits and a read-only mount only shows on a write: try one.
+            string probe = Path.Combine(full, $".write-check-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e switch
+            {
+                UnauthorizedAccessException => "no permission to write there",
+                FileNotFoundException or DirectoryNotFoundException => "no folder can be made there",
+                IOException when OperatingSystem.IsLinux() && e.HResult == ReadOnlyFileSystem => "it is on a read-only file system",
+                _ => e.Message.TrimEnd('.'),
+            };
+        }
+    }
 }

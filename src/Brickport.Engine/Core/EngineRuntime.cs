@@ -84,37 +84,48 @@ public sealed class EngineRuntime : IDisposable
         if (_current is not null && !_current._disposed)
             throw new InvalidOperationException("This thread already has an engine runtime; dispose it first.");
         _current = this;
-        Time = new TimeState(options.RealClock ?? new StopwatchClock());
-        Objects = new ObjectRegistry(this);
-        Routines = new RoutineScheduler(this);
-        Scenes = new SceneManagerState(this);
-        Input = new InputState();
-        Screen = new ScreenState();
-        Tweens = new TweenRunner();
-        Random = new RandomStream(options.Seed);
-        Resources = new ResourceStore(options.AssetsRoot ?? ResourceStore.DefaultRoot);
-        string dataDir = options.DataDir ?? "";
-        App = new ApplicationState(this, dataDir);
-        if (options.DataDir is not null)
+        try
         {
-            Directory.CreateDirectory(options.DataDir);
-            if (options.FileLog)
+            Time = new TimeState(options.RealClock ?? new StopwatchClock());
+            Objects = new ObjectRegistry(this);
+            Routines = new RoutineScheduler(this);
+            Scenes = new SceneManagerState(this);
+            Input = new InputState();
+            Screen = new ScreenState();
+            Tweens = new TweenRunner();
+            Random = new RandomStream(options.Seed);
+            Resources = new ResourceStore(options.AssetsRoot ?? ResourceStore.DefaultRoot);
+            string dataDir = options.DataDir ?? "";
+            App = new ApplicationState(this, dataDir);
+            if (options.DataDir is not null)
             {
-                try
+                Directory.CreateDirectory(options.DataDir);
+                if (options.FileLog)
                 {
-                    _logSink = new RotatingFileLogSink(Path.Combine(options.DataDir, "logs"));
-                    Log.AddSink(_logSink);
+                    try
+                    {
+                        _logSink = new RotatingFileLogSink(Path.Combine(options.DataDir, "logs"));
+                        Log.AddSink(_logSink);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        Log.Warning("Engine", $"No log file: {e.Message}");
+                    }
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Warning("Engine", $"No log file: {e.Message}");
-                }
+                Settings = new SettingsStore(Path.Combine(options.DataDir, "settings.json"));
             }
-            Settings = new SettingsStore(Path.Combine(options.DataDir, "settings.json"));
+            else Settings = new SettingsStore(null);
+            Audio = AddSystem(new AudioSystem());
+            AddSystem(new PhysicsSystem(this));
         }
-        else Settings = new SettingsStore(null);
-        Audio = AddSystem(new AudioSystem());
-        AddSystem(new PhysicsSystem(this));
+        catch
+        {
+            // A runtime that could not be made (an unusable data folder) must not stay the thread's current one.
+            if (_logSink is not null) Log.RemoveSink(_logSink);
+            _logSink?.Dispose();
+            _current = null;
+            throw;
+        }
     }
 
     /// <summary>A runtime for tests: settings in memory, no log file, a manual real clock.</summary>

@@ -5,7 +5,7 @@ using System.Text;
 namespace Brickport.Engine;
 
 /// <summary>What a run is told at launch: when to stop, what to read and write.</summary>
-public sealed class LoopOptions
+public sealed record LoopOptions
 {
     public int? Frames { get; init; }
 
@@ -28,12 +28,15 @@ public sealed class LoopOptions
 
     /// <summary>Launch flags a replay of the recording needs besides the seed and scene (for example "--dev").</summary>
     public string? ReplayFlags { get; init; }
+
+    /// <summary>Ends the run before the next frame, as a quit would (see <see cref="QuitSignals"/>).</summary>
+    public CancellationToken Stop { get; init; }
 }
 
 /// <summary>
 /// The one frame loop of every host. Each frame the host gives the frame's length (a recording being replayed
 /// overrides it with the recorded one) and runs it; the loop stops on the frame or time limit, a quit, a closed
-/// window or Ctrl+C, then runs the quit hooks and writes the stats file.
+/// window or <see cref="LoopOptions.Stop"/> (Ctrl+C, SIGTERM), then runs the quit hooks and writes the stats file.
 /// </summary>
 public sealed class GameLoop : IDisposable
 {
@@ -47,6 +50,32 @@ public sealed class GameLoop : IDisposable
     {
         _host = host;
         _o = options;
+    }
+
+    /// <summary>
+    /// Checks up front that the files written at the end (stats, screenshot) can be: their folder is made and a file
+    /// written in it, so a long run does not find out at its end. Returns a one-line problem for the player, or null.
+    /// </summary>
+    public static string? CheckOutputs(LoopOptions options)
+    {
+        if (options.StatsFile is { } stats && FileProblem(stats) is { } p) return $"Cannot write the stats file '{stats}': {p}.";
+        if (options.Screenshot is { } shot && FileProblem(shot) is { } q) return $"Cannot save the screenshot '{shot}': {q}.";
+        return null;
+    }
+
+    private static string? FileProblem(string path)
+    {
+        if (Directory.Exists(path)) return "it is a folder";
+        string? dir;
+        try
+        {
+            dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return e.Message;
+        }
+        return dir is null ? null : DataPaths.PrepareFolder(dir);
     }
 
     /// <summary>
@@ -98,38 +127,38 @@ public sealed class GameLoop : IDisposable
         var rt = _host.runtime;
         var time = rt.Time;
         if (_recorder is not null) WriteHeader(rt);
-        var stats = new RunStats();
+        var stats = new RunStats { readyAt = ProcessFigures.SecondsSinceStart };
         var wall = Stopwatch.StartNew();
-        using var cancel = new CancellationTokenSource();
-        ConsoleCancelEventHandler onCancel = (_, e) =>
-        {
-            e.Cancel = true;
-            cancel.Cancel();
-        };
-        Console.CancelKeyPress += onCancel;
+        var stop = _o.Stop;
         bool shot = false;
-        try
+        while (!rt.App.quitRequested)
         {
-            while (!rt.App.quitRequested && !cancel.IsCancellationRequested)
+            if (stop.IsCancellationRequested)
             {
-                if (_o.Frames is { } maxFrames && time.frameCount >= maxFrames) break;
-                if (_o.Seconds is { } maxSeconds && time.unscaledTimeAsDouble >= maxSeconds - 1e-9) break;
-                float frame = _host.BeginFrame();
-                if (rt.App.quitRequested) break;
-                if (_script is not null && _script.TryFrameLength(time.unscaledTimeAsDouble, out float recorded)) frame = recorded;
-                string? picture = null;
-                if (_o.Screenshot is not null && _host.draws && IsLastFrame(time, frame))
-                {
-                    picture = _o.Screenshot;
-                    shot = true;
-                }
-                _host.RunFrame(frame, picture);
-                stats.Record(rt.LastFrame);
+                Log.Info("Engine", "Asked to end: saving and stopping.");
+                break;
             }
-        }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
+            if (_o.Frames is { } maxFrames && time.frameCount >= maxFrames) break;
+            if (_o.Seconds is { } maxSeconds && time.unscaledTimeAsDouble >= maxSeconds - 1e-9) break;
+            float frame = _host.BeginFrame();
+            if (rt.App.quitRequested) break;
+            if (_script is not null && _script.TryFrameLength(time.unscaledTimeAsDouble, out float recorded)) frame = recorded;
+            string? picture = null;
+            if (_o.Screenshot is not null && _host.draws && IsLastFrame(time, frame))
+            {
+                picture = _o.Screenshot;
+                shot = true;
+            }
+            _host.RunFrame(frame, picture);
+            stats.Record(rt.LastFrame);
+            if (stats.firstFrameAt is null)
+            {
+                stats.firstFrameAt = ProcessFigures.SecondsSinceStart;
+                Log.Info("Engine", string.Create(CultureInfo.InvariantCulture,
+                    $"First frame {(_host.draws ? "shown" : "run")} {stats.firstFrameAt:0.000} s after the process started (loop ready at {stats.readyAt:0.000} s)."));
+                // The load's garbage goes back now, before the sound bank and play build on top of it.
+                FreedMemory.Release();
+            }
         }
         if (_o.Screenshot is not null)
         {

@@ -14,6 +14,12 @@ public sealed class RunStats
     /// <summary>Frames before this count as warm-up and are left out of the allocation figure.</summary>
     public int WarmupFrames { get; init; } = 60;
 
+    /// <summary>Seconds from the process start until the loop began (window open, game installed).</summary>
+    public double? readyAt;
+
+    /// <summary>Seconds from the process start until the first frame was run (in a window: shown).</summary>
+    public double? firstFrameAt;
+
     public void Record(in FrameStats f)
     {
         _frames++;
@@ -27,6 +33,8 @@ public sealed class RunStats
             _steadyFrames++;
         }
     }
+
+    private static double? Round(double? v) => v is { } x ? Math.Round(x, 3) : null;
 
     public void Write(string path, EngineRuntime rt, double wallTime, int seed, IReadOnlyDictionary<string, object?> game)
     {
@@ -60,6 +68,18 @@ public sealed class RunStats
             ["level"] = null,
             ["quest"] = null,
             ["errors"] = rt.ErrorCount,
+            ["startup"] = new Dictionary<string, object?>
+            {
+                ["ready"] = Round(readyAt),
+                ["firstFrame"] = Round(firstFrameAt),
+            },
+            ["memory"] = new Dictionary<string, object?>
+            {
+                ["peakMB"] = Math.Round(ProcessFigures.PeakResidentMB, 1),
+                ["managedMB"] = Math.Round(GC.GetTotalMemory(false) / (1024.0 * 1024.0), 1),
+                ["managedCommittedMB"] = Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), 1),
+                ["allocatedMB"] = Math.Round(GC.GetTotalAllocatedBytes() / (1024.0 * 1024.0), 1),
+            },
         };
         foreach (var (k, v) in game) dict[k] = v;
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -196,46 +196,53 @@ public static class MeshFactory
     public static List<Mesh> Merge(IReadOnlyList<MeshPart> parts, int maxVertices = MaxChunkVertices, string name = "Chunk")
     {
         var result = new List<Mesh>();
-        var v = new List<Vector3>();
-        var n = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var col = new List<Color>();
-        var tri = new List<int>();
-
-        void Flush()
+        // First where each chunk ends and how big it is, so its arrays are made once at their size (growing lists
+        // left twice the city's geometry behind as garbage at start-up).
+        int first = 0, vertices = 0, indices = 0;
+        for (int p = 0; p <= parts.Count; p++)
         {
-            if (v.Count == 0) return;
-            var m = new Mesh
+            int count = 0, tris = 0;
+            if (p < parts.Count)
             {
-                name = $"{name} {result.Count}",
-                vertices = v.ToArray(),
-                normals = n.ToArray(),
-                uv = uv.ToArray(),
-                colors = col.ToArray(),
-                triangles = tri.ToArray(),
-            };
-            m.MarkChanged();
-            result.Add(m);
-            v.Clear();
-            n.Clear();
-            uv.Clear();
-            col.Clear();
-            tri.Clear();
+                var mesh = parts[p].mesh;
+                count = mesh.vertexCount;
+                if (count == 0) continue;
+                if (count > maxVertices)
+                {
+                    Log.Warning("Rendering", $"Mesh '{mesh.name}' has {count} vertices, more than a chunk holds ({maxVertices}); not merged.");
+                    continue;
+                }
+                tris = mesh.triangles.Length / 3 * 3;
+                if (vertices + count <= maxVertices)
+                {
+                    vertices += count;
+                    indices += tris;
+                    continue;
+                }
+            }
+            if (vertices > 0) result.Add(Bake(parts, first, p, vertices, indices, maxVertices, $"{name} {result.Count}"));
+            first = p;
+            vertices = count;
+            indices = tris;
         }
+        return result;
+    }
 
-        for (int p = 0; p < parts.Count; p++)
+    private static Mesh Bake(IReadOnlyList<MeshPart> parts, int from, int to, int vertexCount, int indexCount, int maxVertices, string name)
+    {
+        var v = new Vector3[vertexCount];
+        var n = new Vector3[vertexCount];
+        var uv = new Vector2[vertexCount];
+        var col = new Color[vertexCount];
+        var tri = new int[indexCount];
+        int at = 0, ti = 0;
+        for (int p = from; p < to; p++)
         {
             var part = parts[p];
             var mesh = part.mesh;
             int count = mesh.vertexCount;
-            if (count == 0) continue;
-            if (count > maxVertices)
-            {
-                Log.Warning("Rendering", $"Mesh '{mesh.name}' has {count} vertices, more than a chunk holds ({maxVertices}); not merged.");
-                continue;
-            }
-            if (v.Count + count > maxVertices) Flush();
-            int baseIndex = v.Count;
+            if (count == 0 || count > maxVertices) continue;
+            int baseIndex = at;
             var m = part.transform;
             Matrix4x4.Invert(m, out var inv);
             var normalM = Matrix4x4.Transpose(inv);
@@ -243,30 +250,31 @@ public static class MeshFactory
             bool hasNormals = mesh.normals.Length == count;
             bool hasUv = mesh.uv.Length == count;
             bool hasColors = mesh.colors.Length == count;
-            for (int i = 0; i < count; i++)
+            for (int i = 0; i < count; i++, at++)
             {
-                v.Add(Vector3.Transform(mesh.vertices[i], m));
-                n.Add(hasNormals ? Vector3.TransformNormal(mesh.normals[i], normalM).normalized : Vector3.UnitY);
-                uv.Add(hasUv ? mesh.uv[i] : Vector2.Zero);
-                col.Add(hasColors ? mesh.colors[i] * part.color : part.color);
+                v[at] = Vector3.Transform(mesh.vertices[i], m);
+                n[at] = hasNormals ? Vector3.TransformNormal(mesh.normals[i], normalM).normalized : Vector3.UnitY;
+                uv[at] = hasUv ? mesh.uv[i] : Vector2.Zero;
+                col[at] = hasColors ? mesh.colors[i] * part.color : part.color;
             }
             var t = mesh.triangles;
             for (int i = 0; i + 2 < t.Length; i += 3)
             {
-                tri.Add(baseIndex + t[i]);
+                tri[ti++] = baseIndex + t[i];
                 if (mirrored)
                 {
-                    tri.Add(baseIndex + t[i + 2]);
-                    tri.Add(baseIndex + t[i + 1]);
+                    tri[ti++] = baseIndex + t[i + 2];
+                    tri[ti++] = baseIndex + t[i + 1];
                 }
                 else
                 {
-                    tri.Add(baseIndex + t[i + 1]);
-                    tri.Add(baseIndex + t[i + 2]);
+                    tri[ti++] = baseIndex + t[i + 1];
+                    tri[ti++] = baseIndex + t[i + 2];
                 }
             }
         }
-        Flush();
-        return result;
+        var mesh0 = new Mesh { name = name, vertices = v, normals = n, uv = uv, colors = col, triangles = tri };
+        mesh0.MarkChanged();
+        return mesh0;
     }
 }

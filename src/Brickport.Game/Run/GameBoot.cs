@@ -13,7 +13,7 @@ public sealed record GameBootOptions
     /// <summary>The first scene; null opens <see cref="GameScenes.DefaultScene"/>.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>The data folder, for the analytics file; null writes none.</summary>
+    /// <summary>The data folder, for the analytics file and the music kept between runs; null writes neither.</summary>
     public string? DataDir { get; init; }
 
     /// <summary>E drops or raises the hero, M adds gold, K takes him to the casino's door.</summary>
@@ -24,6 +24,15 @@ public sealed record GameBootOptions
 
     /// <summary>Synthesises the sound bank (a host with speakers).</summary>
     public bool Sound { get; init; }
+
+    /// <summary>Work started before the runtime existed (<see cref="GameBoot.StartEarly"/>).</summary>
+    public GameBootEarly? Early { get; init; }
+}
+
+/// <summary>What the game makes before the window is open: plain data, made on other threads.</summary>
+public sealed class GameBootEarly
+{
+    internal Task<Content.City.CityLayout>? city;
 }
 
 /// <summary>
@@ -40,6 +49,18 @@ public sealed class GameBoot
     /// <summary>The sandbox is a developer's ground: it opens with the frame figures shown.</summary>
     public bool showsFrameFigures => scene == GameScenes.Sandbox;
 
+    /// <summary>
+    /// Starts, on other threads, what the first scene needs that depends on no runtime (the city's layout), so it
+    /// is made while the window opens. Pass the result to <see cref="Install"/> in <see cref="GameBootOptions.Early"/>.
+    /// </summary>
+    public static GameBootEarly StartEarly(string? scene)
+    {
+        var early = new GameBootEarly();
+        if ((scene ?? GameScenes.DefaultScene) is GameScenes.Level1 or GameScenes.CityTour)
+            early.city = Content.City.CityLayout.StartGenerate(Content.City.CityLayout.Level1Seed);
+        return early;
+    }
+
     /// <summary>Installs the game on <paramref name="runtime"/> (the current one) and loads the first scene.</summary>
     /// <exception cref="ArgumentException">No scene has that name; the message lists those there are.</exception>
     public static GameBoot Install(EngineRuntime runtime, GameBootOptions options)
@@ -48,6 +69,7 @@ public sealed class GameBoot
         string scene = options.Scene ?? GameScenes.DefaultScene;
         if (!runtime.Scenes.IsRegistered(scene))
             throw new ArgumentException($"No scene named '{scene}'. Scenes: {string.Join(", ", GameScenes.Names)}.");
+        if (options.Early?.city is { } city) Content.City.CityLayout.HandOver(city, Content.City.CityLayout.Level1Seed);
         ThirdPersonUserControl.developerKeys = options.DeveloperKeys;
         if (options.DeveloperKeys) CasinoDevKey.Install();
         if (options.WatchPlay)
@@ -57,12 +79,15 @@ public sealed class GameBoot
         }
         if (options.Sound)
         {
-            // Sounds are made in code; start on them at once so the music is ready within the first seconds.
+            // Sounds are made in code, in the background from the first frame on, so the music is ready within
+            // the first seconds; it comes in when it is made and the first frame does not wait for it.
             GameSounds.source = SoundBank.Get;
-            _ = SoundBank.Prewarm();
+            GameSounds.backgroundSource = SoundBank.GetLater;
+            if (options.DataDir is not null) SoundBank.musicFolder = Path.Combine(options.DataDir, "cache", "music");
         }
         UiTextBinding.Install();
-        GameServices.Start(options.DataDir, scene);
+        var services = GameServices.Start(options.DataDir, scene);
+        if (options.Sound) services.AddComponent<SoundWarmup>();
         EconomyServices.Install();
         runtime.Scenes.LoadScene(scene);
         return new GameBoot(scene);

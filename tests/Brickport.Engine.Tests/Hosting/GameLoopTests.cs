@@ -63,6 +63,48 @@ public sealed class GameLoopTests : IDisposable
         Assert.Equal(["stopping", "figures"], order);
     }
 
+    /// <summary>Asks for the stop at a frame, as a signal handler would from its own thread, and notes the quit hook.</summary>
+    private sealed class QuitWatcher : Behaviour
+    {
+        public CancellationTokenSource? stop;
+        public int stopAtFrame;
+        public bool quitHookRan;
+
+        protected override void Update()
+        {
+            if (Time.frameCount == stopAtFrame) stop?.Cancel();
+        }
+
+        protected override void OnApplicationQuit() => quitHookRan = true;
+    }
+
+    [Fact]
+    public void A_stop_request_ends_the_loop_before_the_next_frame_and_the_quit_path_still_runs()
+    {
+        using var host = Host(60);
+        using var stop = new CancellationTokenSource();
+        var watcher = new GameObject("watcher").AddComponent<QuitWatcher>();
+        watcher.stop = stop;
+        watcher.stopAtFrame = 3;
+        int stoppingAt = -1;
+        using var loop = new GameLoop(host, new LoopOptions { StatsFile = File("stats.json"), Stop = stop.Token });
+        Assert.Equal(0, loop.Run(() => new Dictionary<string, object?>(), () => stoppingAt = host.runtime.Time.frameCount));
+        Assert.Equal(3, stoppingAt);
+        Assert.True(watcher.quitHookRan);
+        Assert.Equal(3, Stats(File("stats.json")).GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void Outputs_that_cannot_be_written_are_found_before_the_run()
+    {
+        System.IO.File.WriteAllText(File("plain"), "x");
+        Assert.Null(GameLoop.CheckOutputs(new LoopOptions { StatsFile = File("new/stats.json"), Screenshot = File("shots/last.png") }));
+        Assert.True(Directory.Exists(File("new")));
+        Assert.StartsWith("Cannot write the stats file", GameLoop.CheckOutputs(new LoopOptions { StatsFile = File("plain/stats.json") }), StringComparison.Ordinal);
+        Assert.Contains("it is a folder", GameLoop.CheckOutputs(new LoopOptions { StatsFile = _dir }), StringComparison.Ordinal);
+        Assert.StartsWith("Cannot save the screenshot", GameLoop.CheckOutputs(new LoopOptions { Screenshot = File("plain/x.png") }), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_recorded_run_replays_its_own_frame_lengths_on_a_host_of_another_rate()
     {

@@ -35,7 +35,7 @@ public sealed class Level1Scene : SceneDefinition
     /// <summary>The district with its sun and haze, without anyone in it.</summary>
     public static CityPlaces BuildCity()
     {
-        var layout = CityLayout.Generate(CityLayout.Level1Seed);
+        var layout = CityLayout.Take(CityLayout.Level1Seed);
         var places = new CityBuilder(layout).Build();
         // Only the trees near the camera stay alive: they are many small objects, each culled, drawn and collided
         // apart. Blocks 100 m across, alive within 440 m of their centre (both scaled by the quality level's bias):

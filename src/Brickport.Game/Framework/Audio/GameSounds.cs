@@ -40,6 +40,7 @@ public static class GameSounds
     {
         public readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
         public Func<string, AudioClip?>? source;
+        public Func<string, Task<AudioClip?>>? backgroundSource;
     }
 
     private static State S => EngineRuntime.Current.GetState<State>();
@@ -51,7 +52,54 @@ public static class GameSounds
         set => S.source = value;
     }
 
+    /// <summary>
+    /// Makes a clip on another thread (the sound bank: the music takes a second or more to make); must be safe to
+    /// call from any thread. Null makes every clip through <see cref="source"/> on the caller's thread.
+    /// </summary>
+    public static Func<string, Task<AudioClip?>>? backgroundSource
+    {
+        get => S.backgroundSource;
+        set => S.backgroundSource = value;
+    }
+
     public static void Register(string name, AudioClip clip) => S.clips[name] = clip;
+
+    /// <summary>
+    /// The clip when it is at hand: made before, or made now when there is no <see cref="backgroundSource"/>. False
+    /// when it is to be made in the background (<see cref="GetLater"/>).
+    /// </summary>
+    public static bool TryGetNow(string name, out AudioClip? clip)
+    {
+        var s = S;
+        if (s.clips.TryGetValue(name, out clip)) return true;
+        if (s.backgroundSource is not null) return false;
+        clip = Get(name);
+        return true;
+    }
+
+    /// <summary>
+    /// The clip of that name as a task, complete at once when the clip is at hand, else completing on another thread.
+    /// Call <see cref="Adopt"/> on the main thread with the finished task.
+    /// </summary>
+    public static Task<AudioClip?> GetLater(string name)
+    {
+        var s = S;
+        if (TryGetNow(name, out var clip)) return Task.FromResult(clip);
+        return s.backgroundSource!(name);
+    }
+
+    /// <summary>Keeps what a <see cref="GetLater"/> task brought (main thread), so later lookups find it at once.</summary>
+    public static AudioClip? Adopt(string name, Task<AudioClip?> made)
+    {
+        if (!made.IsCompletedSuccessfully)
+        {
+            if (made.Exception is { } e) Log.Error("Audio", $"Making the sound '{name}' failed: {e.GetBaseException().Message}");
+            return null;
+        }
+        var clip = made.Result;
+        S.clips[name] = clip;
+        return clip;
+    }
 
     /// <summary>The clip of that name, or null (a missing clip plays nothing).</summary>
     public static AudioClip? Get(string name)

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Brickport.Game.Framework.Audio;
 
 /// <summary>
@@ -92,8 +94,23 @@ public sealed class MusicGenerator : Behaviour
         var src = go.AddComponent<AudioSource>();
         src.loop = true;
         src.outputAudioMixerGroup = group;
-        src.clip = GameSounds.Get(clipName);
         go.AddComponent<MMusic>();
+        if (GameSounds.TryGetNow(clipName, out var clip))
+        {
+            src.clip = clip;
+            src.Play();
+        }
+        else StartCoroutine(PlayWhenMade(src, clipName));
+    }
+
+    /// <summary>A track still to be made starts when it is ready (the fade-in is under way by then).</summary>
+    private static IEnumerator PlayWhenMade(AudioSource src, string clipName)
+    {
+        // Asked for once the first frame is shown: the synthesiser's threads would slow that frame down.
+        yield return new WaitForEndOfFrame();
+        var made = GameSounds.GetLater(clipName);
+        while (!made.IsCompleted) yield return null;
+        src.clip = GameSounds.Adopt(clipName, made);
         src.Play();
     }
 }

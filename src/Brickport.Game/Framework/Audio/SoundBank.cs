@@ -47,7 +47,37 @@ public static class SoundBank
 
     private static readonly string[] AllNames = Array.ConvertAll(Recipes, r => r.name);
     private static readonly ConcurrentDictionary<string, bool> WarnedUnknown = new(StringComparer.Ordinal);
-    private static volatile ConcurrentDictionary<string, Lazy<AudioClip?>> _cache = NewCache();
+    private static volatile ConcurrentDictionary<string, Entry> _cache = NewCache();
+    private static readonly object PrewarmGate = new();
+    private static Task? _prewarm;
+
+    /// <summary>One clip: made once by whoever asks first; <see cref="made"/> completes when it is.</summary>
+    private sealed class Entry
+    {
+        public readonly Lazy<AudioClip?> lazy;
+        public readonly TaskCompletionSource<AudioClip?> made = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public Entry(string name, Func<SynthRandom, SampleBuffer> recipe)
+        {
+            lazy = new Lazy<AudioClip?>(() =>
+            {
+                var clip = Make(name, recipe, out loadedFromDisk);
+                made.TrySetResult(clip);
+                return clip;
+            }, LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+
+        public AudioClip? Value => lazy.Value;
+
+        /// <summary>Whether the clip was read back from the kept music rather than made.</summary>
+        public bool loadedFromDisk;
+    }
+
+    /// <summary>
+    /// Where made music is kept between runs (the game sets a folder in the data folder); null keeps none. Set it
+    /// before the music is first asked for.
+    /// </summary>
+    public static string? musicFolder { get; set; }
 
     /// <summary>Every name <see cref="Get"/> knows, effects first, then music.</summary>
     public static IReadOnlyList<string> Names => AllNames;
@@ -55,9 +85,23 @@ public static class SoundBank
     /// <summary>The clip called <paramref name="name"/>, made now if it was not made before; null if unknown or if making it failed.</summary>
     public static AudioClip? Get(string name)
     {
-        if (name is not null && _cache.TryGetValue(name, out var lazy)) return lazy.Value;
+        if (name is not null && _cache.TryGetValue(name, out var entry)) return entry.Value;
         if (WarnedUnknown.TryAdd(name ?? "", true)) Log.Warning(Category, $"No sound named '{name}'.");
         return null;
+    }
+
+    /// <summary>
+    /// The clip as a task that completes when it is made: at once when it already is, otherwise when the prewarm
+    /// (started now if it was not) comes to it; the music is made one track after another, as two side by side
+    /// would double the working memory.
+    /// </summary>
+    public static Task<AudioClip?> GetLater(string name)
+    {
+        if (name is null || !_cache.TryGetValue(name, out var entry)) return Task.FromResult(Get(name!));
+        if (entry.lazy.IsValueCreated) return Task.FromResult(entry.Value);
+        if (Array.IndexOf(AllNames, name) >= 0) _ = Prewarm();
+        else Background(() => _ = entry.Value);
+        return entry.made.Task;
     }
 
     /// <summary>Whether the clip is made to be played looped (fire, engine, spinning reels, music).</summary>
@@ -71,11 +115,16 @@ public static class SoundBank
     /// <summary>
     /// Makes every clip in the background, so the first shot or the menu music does not stall a frame: the effects
     /// on one thread (ready in a fraction of a second), the music on another, one track after the other (each
-    /// track spreads its own work over a few cores, and a track's working buffers are big).
+    /// track spreads its own work over a few cores, and a track's working buffers are big). A second call gives the
+    /// same task.
     /// </summary>
     public static Task Prewarm()
     {
-        var cache = _cache;
+        lock (PrewarmGate) return _prewarm ??= StartPrewarm(_cache);
+    }
+
+    private static Task StartPrewarm(ConcurrentDictionary<string, Entry> cache)
+    {
         var sw = Stopwatch.StartNew();
         var effects = new List<string>();
         var music = new List<string>();
@@ -83,7 +132,18 @@ public static class SoundBank
         var jobs = new[]
         {
             Background(() => { foreach (var n in effects) _ = cache[n].Value; }),
-            Background(() => { foreach (var n in music) _ = cache[n].Value; }),
+            Background(() =>
+            {
+                for (int i = 0; i < music.Count; i++)
+                {
+                    var entry = cache[music[i]];
+                    if (entry.lazy.IsValueCreated) continue;
+                    _ = entry.Value;
+                    // A track's working buffers (near a hundred MB) are garbage now: give them back before the next
+                    // track's, or the two stack up (a pause of milliseconds, once; kept music makes none of this).
+                    if (i < music.Count - 1 && entry.Value is not null && !entry.loadedFromDisk) FreedMemory.Release();
+                }
+            }),
         };
         return Task.WhenAll(jobs).ContinueWith(
             _ => Log.Info(Category, $"Sound bank ready: {AllNames.Length} clips in {sw.Elapsed.TotalSeconds:0.00} s."),
@@ -96,13 +156,17 @@ public static class SoundBank
     /// <summary>Forgets every clip made so far, and any recipe a test added (for tests).</summary>
     public static void Reset()
     {
-        _cache = NewCache();
+        lock (PrewarmGate)
+        {
+            _cache = NewCache();
+            _prewarm = null;
+            musicFolder = null;
+        }
         WarnedUnknown.Clear();
     }
 
     /// <summary>Adds a recipe under a name of the test's own until the next <see cref="Reset"/> (to exercise failures).</summary>
-    internal static void AddRecipeForTest(string name, Func<SynthRandom, SampleBuffer> make) =>
-        _cache[name] = new Lazy<AudioClip?>(() => Make(name, make), LazyThreadSafetyMode.ExecutionAndPublication);
+    internal static void AddRecipeForTest(string name, Func<SynthRandom, SampleBuffer> make) => _cache[name] = new Entry(name, make);
 
     /// <summary>Makes a clip afresh, bypassing the cache; throws on an unknown name or a failing recipe.</summary>
     public static AudioClip Generate(string name)
@@ -123,22 +187,27 @@ public static class SoundBank
         }
     }
 
-    private static ConcurrentDictionary<string, Lazy<AudioClip?>> NewCache()
+    private static ConcurrentDictionary<string, Entry> NewCache()
     {
-        var d = new ConcurrentDictionary<string, Lazy<AudioClip?>>(StringComparer.Ordinal);
-        foreach (var r in Recipes)
-        {
-            var recipe = r;
-            d[r.name] = new Lazy<AudioClip?>(() => Make(recipe.name, recipe.make), LazyThreadSafetyMode.ExecutionAndPublication);
-        }
+        var d = new ConcurrentDictionary<string, Entry>(StringComparer.Ordinal);
+        foreach (var r in Recipes) d[r.name] = new Entry(r.name, r.make);
         return d;
     }
 
-    private static AudioClip? Make(string name, Func<SynthRandom, SampleBuffer> make)
+    private static AudioClip? Make(string name, Func<SynthRandom, SampleBuffer> make, out bool fromDisk)
     {
+        fromDisk = false;
         try
         {
-            return make(new SynthRandom(Seed(name))).ToClip(name);
+            string? kept = name.StartsWith("music_", StringComparison.Ordinal) ? musicFolder : null;
+            if (kept is not null && MusicCache.TryLoad(kept, name) is { } loaded)
+            {
+                fromDisk = true;
+                return loaded;
+            }
+            var clip = make(new SynthRandom(Seed(name))).ToClip(name);
+            if (kept is not null) MusicCache.Save(kept, clip);
+            return clip;
         }
         catch (Exception e)
         {

@@ -57,10 +57,11 @@ public static class HudIcons
         int rows = (Order.Length + Columns - 1) / Columns;
         var tex = new Texture2D("HudIcons", Columns * Cell, rows * Cell) { repeat = false };
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        // Each icon paints only its own cell, so they paint side by side (three painters: more cost more than they save).
+        Parallel.For(0, Order.Length, new ParallelOptions { MaxDegreeOfParallelism = 3 }, i => Paint(Order[i], new SdfPainter(tex, i % Columns * Cell, i / Columns * Cell, Cell)));
         for (int i = 0; i < Order.Length; i++)
         {
             int ox = i % Columns * Cell, oy = i / Columns * Cell;
-            Paint(Order[i], new SdfPainter(tex, ox, oy, Cell));
             sprites[Order[i]] = new Sprite(Order[i], tex, new Rect(ox, oy, Cell, Cell), new Vector2(0.5f, 0.5f));
         }
         tex.Apply();

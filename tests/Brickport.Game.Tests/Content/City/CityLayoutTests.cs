@@ -26,6 +26,19 @@ public sealed class CityLayoutTests
     }
 
     [Fact]
+    public async Task A_layout_made_ahead_on_another_thread_is_the_same_city_and_is_taken_once_for_its_seed()
+    {
+        var ahead = await CityLayout.StartGenerate(CityLayout.Level1Seed);
+        Assert.Equal(Level1City.Layout.ComputeHash(), ahead.ComputeHash());
+        using var rt = EngineRuntime.CreateHeadless();
+        CityLayout.HandOver(Task.FromResult(ahead), CityLayout.Level1Seed);
+        Assert.Same(ahead, CityLayout.Take(CityLayout.Level1Seed));
+        Assert.NotSame(ahead, CityLayout.Take(CityLayout.Level1Seed));
+        CityLayout.HandOver(Task.FromResult(ahead), CityLayout.Level1Seed + 1);
+        Assert.NotSame(ahead, CityLayout.Take(CityLayout.Level1Seed));
+    }
+
+    [Fact]
     public void Buildings_stand_inside_their_blocks_and_never_overlap()
     {
         var c = Level1City.Layout;

@@ -217,6 +217,31 @@ public sealed class AudioTests : GameTest
         Assert.Equal(-80f, Db(mixer, MusicGenerator.CalmParameter), 1);
     }
 
+    [Fact]
+    public void Music_made_in_the_background_does_not_hold_up_the_frames_and_plays_once_made()
+    {
+        var calm = new TaskCompletionSource<AudioClip?>();
+        var action = new TaskCompletionSource<AudioClip?>();
+        GameSounds.source = _ => throw new InvalidOperationException("The music must not be made on the main thread.");
+        GameSounds.backgroundSource = name => (name == GameSounds.MusicCalm ? calm : action).Task;
+        var music = new GameObject("Music").AddComponent<MusicGenerator>();
+        Rt.StepFrames(3, 0.1f);
+        var tracks = music.GetComponentsInChildren<AudioSource>();
+        Assert.Equal(2, tracks.Length);
+        Assert.All(tracks, t => Assert.False(t.isPlaying));
+
+        calm.SetResult(Clip(GameSounds.MusicCalm, 2f));
+        action.SetException(new InvalidOperationException("the synthesiser broke"));
+        Rt.Step(0.1f);
+        var calmTrack = tracks.Single(t => t.gameObject.name == "MusicCalm");
+        Assert.True(calmTrack.isPlaying && calmTrack.loop);
+        Assert.Same(calmTrack.clip, GameSounds.Get(GameSounds.MusicCalm));
+        Assert.Null(tracks.Single(t => t.gameObject.name == "MusicAction").clip);
+        Assert.Equal(1, Rt.ErrorCount);
+        // The mixer's fade went on while the music was made.
+        Assert.True(Db(music.mixer!, MusicGenerator.CalmParameter) > MusicGenerator.Silent);
+    }
+
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 1f)]

@@ -70,6 +70,17 @@ public sealed class SoundBankTests(GeneratedClips generated) : IClassFixture<Gen
     }
 
     [Theory]
+    [InlineData("coin")]
+    [InlineData("music_calm")]
+    public async Task Asked_for_later_a_made_clip_is_at_hand_and_the_prewarm_is_not_run_twice(string name)
+    {
+        var later = SoundBank.GetLater(name);
+        Assert.True(later.IsCompletedSuccessfully);
+        Assert.Same(generated.clips[name], await later);
+        Assert.Same(SoundBank.Prewarm(), SoundBank.Prewarm());
+    }
+
+    [Theory]
     [MemberData(nameof(AllNames))]
     public void Every_clip_has_a_sane_length_layout_and_rate(string name)
     {
@@ -229,6 +240,37 @@ public sealed class SoundBankCacheTests : IDisposable
         });
         Assert.Single(lines, l => l.level == LogLevel.Error && l.message.Contains("broken_for_test", StringComparison.Ordinal)
                                   && l.message.Contains("out of tune", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Music_kept_from_an_earlier_run_is_read_back_instead_of_made_and_a_damaged_file_is_made_again()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "brickport-music-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // A stand-in "made" track: if the bank synthesised instead, the samples would not be these.
+            var kept = new AudioClip("music_calm", [0.25f, -0.5f, 0.125f, 1f], 2, 22050);
+            MusicCache.Save(folder, kept);
+            string older = Path.Combine(folder, "music_calm-0123.pcm");
+            File.WriteAllText(older, "an older build's track");
+            MusicCache.Save(folder, kept);
+            Assert.False(File.Exists(older), "An older build's file goes.");
+
+            SoundBank.musicFolder = folder;
+            var clip = SoundBank.Get("music_calm");
+            Assert.NotNull(clip);
+            Assert.Equal(kept.samples, clip.samples);
+            Assert.Equal((2, 22050), (clip.channels, clip.frequency));
+
+            var path = MusicCache.PathOf(folder, "music_calm");
+            File.WriteAllBytes(path, File.ReadAllBytes(path)[..20]);
+            var lines = Capture(() => Assert.Null(MusicCache.TryLoad(folder, "music_calm")));
+            Assert.Single(lines, l => l.level == LogLevel.Warning && l.message.Contains("damaged", StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
     }
 
     private static List<(LogLevel level, string message)> Capture(Action act)

@@ -7,6 +7,55 @@ public sealed class SynthTests
 {
     private const int Rate = 44100;
 
+    /// <summary>Half a second of uncorrelated stereo clicks and tones, and its mono sum.</summary>
+    private static (SampleBuffer stereo, SampleBuffer mono) SendSignal()
+    {
+        var stereo = new SampleBuffer(2, Rate, Rate / 2);
+        var mono = new SampleBuffer(1, Rate, Rate / 2);
+        var rng = new SynthRandom(7);
+        for (int f = 0; f < stereo.frames; f++)
+        {
+            float l = f % 3000 < 40 ? rng.NextFloat() * 2f - 1f : 0.3f * MathF.Sin(f * 0.05f);
+            float r = f % 4100 < 30 ? rng.NextFloat() * 2f - 1f : 0.2f * MathF.Sin(f * 0.031f);
+            stereo.data[f * 2] = l;
+            stereo.data[f * 2 + 1] = r;
+            mono.data[f] = 0.5f * (l + r);
+        }
+        return (stereo, mono);
+    }
+
+    [Fact]
+    public void Mono_sends_sound_as_the_stereo_echo_and_room_they_stand_in_for()
+    {
+        var (stereo, mono) = SendSignal();
+        // As the sequencer mixed its sends before: stereo buses, the echo into the mix and the room's bus.
+        var echo = new SampleBuffer(2, Rate, stereo.frames);
+        Array.Copy(stereo.data, echo.data, stereo.data.Length);
+        Effects.Delay(echo, 0.2f, 0.4f, 1f, 3000f, pingPong: true, dry: 0f);
+        var mixOld = new SampleBuffer(2, Rate, stereo.frames);
+        mixOld.Mix(echo, 0);
+        var room = new SampleBuffer(2, Rate, stereo.frames);
+        Array.Copy(stereo.data, room.data, stereo.data.Length);
+        room.Mix(echo, 0, 0.4f);
+        Effects.Reverb(room, 0.6f, 0.5f, 0.3f, dry: 0f);
+        mixOld.Mix(room, 0);
+
+        var mixNew = new SampleBuffer(2, Rate, stereo.frames);
+        var roomSend = new SampleBuffer(1, Rate, stereo.frames);
+        Array.Copy(mono.data, roomSend.data, mono.data.Length);
+        Effects.DelaySend(mono, mixNew, roomSend, 0.4f, 0.2f, 0.4f, 3000f);
+        Effects.ReverbSend(roomSend, mixNew, 0.6f, 0.5f, 0.3f);
+
+        float worst = 0f, peak = 0f;
+        for (int i = 0; i < mixOld.data.Length; i++)
+        {
+            worst = MathF.Max(worst, MathF.Abs(mixOld.data[i] - mixNew.data[i]));
+            peak = MathF.Max(peak, MathF.Abs(mixOld.data[i]));
+        }
+        Assert.True(peak > 0.05f, "The sends carried sound.");
+        Assert.True(worst < 1e-5f, $"The mono sends differ from the stereo ones by {worst}.");
+    }
+
     [Theory]
     [InlineData("A4", 69)]
     [InlineData("C4", 60)]

@@ -51,70 +51,133 @@ public static class Effects
     }
 
     /// <summary>
+    /// The ping-pong echo of a mono send bus, added onto the stereo <paramref name="into"/> and, at
+    /// <paramref name="reverbGain"/>, onto the mono <paramref name="reverb"/> send: the same as a stereo
+    /// <see cref="Delay"/> with no dry signal (whose ping-pong reads only the mono sum) mixed into both, at a third of
+    /// the memory.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void DelaySend(SampleBuffer send, SampleBuffer into, SampleBuffer reverb, float reverbGain, float seconds, float feedback, float damp = 4000f)
+    {
+        if (send.channels != 1 || into.channels != 2 || reverb.channels != 1 || send.frames > into.frames || send.frames > reverb.frames)
+            throw new ArgumentException("A delay send reads a mono bus into a stereo one and a mono reverb send, each at least as long.", nameof(send));
+        int d = Math.Max(1, (int)(seconds * send.sampleRate));
+        var lineL = new float[d];
+        var lineR = new float[d];
+        var lpL = new OnePoleLowPass(damp, send.sampleRate);
+        var lpR = new OnePoleLowPass(damp, send.sampleRate);
+        var x = send.data;
+        var o = into.data;
+        var rv = reverb.data;
+        int pos = 0;
+        for (int f = 0; f < send.frames; f++)
+        {
+            float eL = lineL[pos], eR = lineR[pos];
+            lineL[pos] = x[f] + lpR.Process(eR) * feedback;
+            lineR[pos] = lpL.Process(eL) * feedback;
+            o[f * 2] += eL;
+            o[f * 2 + 1] += eR;
+            rv[f] += 0.5f * (eL * reverbGain + eR * reverbGain);
+            if (++pos == d) pos = 0;
+        }
+    }
+
+    /// <summary>
     /// A room: eight damped comb filters into four all-passes per side (the classic Schroeder–Moorer layout),
     /// the right side slightly detuned for width. <paramref name="size"/> 0..1 sets the decay, <paramref name="damp"/>
     /// 0..1 how quickly highs die; <paramref name="dry"/> 0 leaves only the room (for a send bus).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Reverb(SampleBuffer buf, float size, float damp, float wet, float preDelay = 0.012f, float dry = 1f)
+        => Room(buf, buf, size, damp, wet, preDelay, dry);
+
+    /// <summary>
+    /// The room of a send: a mono bus's reverb added, stereo, onto <paramref name="into"/> (the same as
+    /// <see cref="Reverb"/> with no dry signal on a stereo bus, which reads only its mono sum, at half the memory).
+    /// </summary>
+    public static void ReverbSend(SampleBuffer send, SampleBuffer into, float size, float damp, float wet, float preDelay = 0.012f)
     {
-        int sr = buf.sampleRate;
+        if (send.channels != 1 || into.channels != 2 || send.frames > into.frames)
+            throw new ArgumentException("A reverb send reads a mono bus into a stereo one at least as long.", nameof(send));
+        Room(send, into, size, damp, wet, preDelay, 1f);
+    }
+
+    /// <summary>The comb and all-pass room reading <paramref name="input"/>'s mono sum and writing <paramref name="output"/> (it may be the same buffer).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Room(SampleBuffer source, SampleBuffer output, float size, float damp, float wet, float preDelay, float keep)
+    {
+        int sr = source.sampleRate;
         float scale = sr / 44100f;
         int[] combTuning = [1116, 1188, 1277, 1356, 1422, 1491, 1557, 1617];
         int[] allpassTuning = [556, 441, 341, 225];
         const int spread = 23;
         float feedback = 0.7f + 0.28f * Math.Clamp(size, 0f, 1f);
         float damping = 0.2f + 0.6f * Math.Clamp(damp, 0f, 1f);
-        int sides = buf.channels;
-        var outputs = new float[sides][];
+        int inCh = source.channels;
+        int sides = output.channels;
         int pre = Math.Max(1, (int)(preDelay * sr));
+        // Each side's filters, run side by side frame by frame so the room is written back in place (a whole
+        // side's output buffered would be as big as the input).
+        var combs = new float[sides][][];
+        var combPos = new int[sides][];
+        var combStore = new float[sides][];
+        var aps = new float[sides][][];
+        var apPos = new int[sides][];
+        var preLine = new float[sides][];
+        var prePos = new int[sides];
         for (int side = 0; side < sides; side++)
         {
-            var combs = new float[8][];
-            var combPos = new int[8];
-            var combStore = new float[8];
-            for (int i = 0; i < 8; i++) combs[i] = new float[Math.Max(1, (int)((combTuning[i] + side * spread) * scale))];
-            var aps = new float[4][];
-            var apPos = new int[4];
-            for (int i = 0; i < 4; i++) aps[i] = new float[Math.Max(1, (int)((allpassTuning[i] + side * spread) * scale))];
-            var preLine = new float[pre];
-            int prePos = 0;
-            var o = new float[buf.frames];
-            for (int f = 0; f < buf.frames; f++)
+            combs[side] = new float[8][];
+            combPos[side] = new int[8];
+            combStore[side] = new float[8];
+            for (int i = 0; i < 8; i++) combs[side][i] = new float[Math.Max(1, (int)((combTuning[i] + side * spread) * scale))];
+            aps[side] = new float[4][];
+            apPos[side] = new int[4];
+            for (int i = 0; i < 4; i++) aps[side][i] = new float[Math.Max(1, (int)((allpassTuning[i] + side * spread) * scale))];
+            preLine[side] = new float[pre];
+        }
+        Span<float> room = stackalloc float[2];
+        var src = source.data;
+        var data = output.data;
+        for (int f = 0; f < source.frames; f++)
+        {
+            float mono = inCh == 1 ? src[f] : 0.5f * (src[f * 2] + src[f * 2 + 1]);
+            for (int side = 0; side < sides; side++)
             {
-                float mono = sides == 1 ? buf.data[f] : 0.5f * (buf.data[f * 2] + buf.data[f * 2 + 1]);
-                float input = preLine[prePos] * 0.03f;
-                preLine[prePos] = mono;
-                if (++prePos == pre) prePos = 0;
+                var line0 = preLine[side];
+                float input = line0[prePos[side]] * 0.03f;
+                line0[prePos[side]] = mono;
+                if (++prePos[side] == pre) prePos[side] = 0;
                 float acc = 0f;
+                var sc = combs[side];
+                var sp = combPos[side];
+                var ss = combStore[side];
                 for (int i = 0; i < 8; i++)
                 {
-                    var line = combs[i];
-                    int p = combPos[i];
+                    var line = sc[i];
+                    int p = sp[i];
                     float y = line[p];
-                    combStore[i] = y * (1f - damping) + combStore[i] * damping;
-                    line[p] = input + combStore[i] * feedback;
+                    ss[i] = y * (1f - damping) + ss[i] * damping;
+                    line[p] = input + ss[i] * feedback;
                     acc += y;
                     if (++p == line.Length) p = 0;
-                    combPos[i] = p;
+                    sp[i] = p;
                 }
+                var sa = aps[side];
+                var ap = apPos[side];
                 for (int i = 0; i < 4; i++)
                 {
-                    var line = aps[i];
-                    int p = apPos[i];
+                    var line = sa[i];
+                    int p = ap[i];
                     float b = line[p];
                     line[p] = acc + b * 0.5f;
                     acc = b - acc;
                     if (++p == line.Length) p = 0;
-                    apPos[i] = p;
+                    ap[i] = p;
                 }
-                o[f] = acc;
+                room[side] = acc;
             }
-            outputs[side] = o;
+            for (int c = 0; c < sides; c++) data[f * sides + c] = data[f * sides + c] * keep + room[c] * wet;
         }
-        for (int f = 0; f < buf.frames; f++)
-            for (int c = 0; c < sides; c++)
-                buf.data[f * sides + c] = buf.data[f * sides + c] * dry + outputs[c][f] * wet;
     }
 
     /// <summary>

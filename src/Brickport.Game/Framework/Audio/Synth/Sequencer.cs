@@ -148,8 +148,9 @@ public sealed class Sequencer
         int loop = (int)Math.Round(loopSeconds * sr);
         int total = loop + (int)Math.Round(tailSeconds * sr);
         var dry = new SampleBuffer(2, sr, total);
-        var rev = new SampleBuffer(2, sr, total);
-        var dly = new SampleBuffer(2, sr, total);
+        // The sends are mono: the room and the ping-pong echo read only the mono sum of what is sent to them.
+        var rev = new SampleBuffer(1, sr, total);
+        var dly = new SampleBuffer(1, sr, total);
         float[]? duck = duckSource is null ? null : DuckCurve(loop);
         var buses = new Buses(dry, rev, dly, duck, loop, total);
         ulong noteSeed = _rng.NextULong();
@@ -174,26 +175,26 @@ public sealed class Sequencer
                 buckets[at < 0 ? stretches : Math.Min(stretches - 1, at / stretchLength)].Add((t, n));
             }
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+        // Scratch buffers (seconds of stereo each) go back to a shelf and serve both phases and the last notes.
+        var shelf = new System.Collections.Concurrent.ConcurrentBag<SampleBuffer>();
         for (int phase = 0; phase < 2; phase++)
         {
             int p = phase;
             Parallel.For(0, (stretches + 1 - phase) / 2, options,
-                () => new SampleBuffer(2, sr, longest),
+                () => shelf.TryTake(out var reused) ? reused : new SampleBuffer(2, sr, longest),
                 (k, _, scratch) =>
                 {
                     foreach (var (t, n) in buckets[k * 2 + p]) RenderNote(tracks[t], t, n, noteSeed, scratch, buses);
                     return scratch;
                 },
-                _ => { });
+                shelf.Add);
         }
-        var last = new SampleBuffer(2, sr, longest);
+        var last = shelf.TryTake(out var spare) ? spare : new SampleBuffer(2, sr, longest);
+        shelf.Clear();
         foreach (var (t, n) in buckets[stretches]) RenderNote(tracks[t], t, n, noteSeed, last, buses);
 
-        Effects.Delay(dly, delayTime, delayFeedback, 1f, delayDamp, pingPong: true, dry: 0f);
-        dry.Mix(dly, 0);
-        rev.Mix(dly, 0, 0.4f);
-        Effects.Reverb(rev, reverbSize, reverbDamp, reverbWet, dry: 0f);
-        dry.Mix(rev, 0);
+        Effects.DelaySend(dly, dry, rev, 0.4f, delayTime, delayFeedback, delayDamp);
+        Effects.ReverbSend(rev, dry, reverbSize, reverbDamp, reverbWet);
         var master = dry.WrapTail(loop);
         master.RemoveMean();
         Effects.Compress(master, compressThresholdDb, compressRatio, 0.004f, 0.18f, loop: true);
@@ -232,16 +233,8 @@ public sealed class Sequencer
             float l = s[i * 2] * pl * g, r = s[i * 2 + 1] * pr * g;
             dry[f * 2] += l;
             dry[f * 2 + 1] += r;
-            if (track.reverb > 0f)
-            {
-                rev[f * 2] += l * track.reverb;
-                rev[f * 2 + 1] += r * track.reverb;
-            }
-            if (track.delay > 0f)
-            {
-                dly[f * 2] += l * track.delay;
-                dly[f * 2 + 1] += r * track.delay;
-            }
+            if (track.reverb > 0f) rev[f] += 0.5f * (l * track.reverb + r * track.reverb);
+            if (track.delay > 0f) dly[f] += 0.5f * (l * track.delay + r * track.delay);
         }
     }
 
