@@ -1,3 +1,4 @@
+using Brickport.Game.Screens.Windows;
 using Brickport.Engine.UI;
 using Brickport.Game.City;
 using Brickport.Game.Framework.Localization;
@@ -30,7 +31,11 @@ public sealed class CasinoOfferPanel : Behaviour, IOfferPrompt
         panel?.SetActive(false);
     }
 
-    protected override void OnDestroy() => OfferPrompt.Withdraw(this);
+    protected override void OnDestroy()
+    {
+        if (isShowing) UIManager.Drop(GetComponentInParent<Canvas>());
+        OfferPrompt.Withdraw(this);
+    }
 
     public void Ask(string questionKey, Action onYes, Action onNo)
     {
@@ -38,6 +43,8 @@ public sealed class CasinoOfferPanel : Behaviour, IOfferPrompt
         _onNo = onNo;
         if (questionText is not null) questionText.text = XLocalization.Get(questionKey);
         panel?.SetActive(true);
+        // On the window stack while asking, so Escape answers no and nothing under it.
+        UIManager.SetToFront(GetComponentInParent<Canvas>());
     }
 
     protected override void Update()
@@ -55,6 +62,7 @@ public sealed class CasinoOfferPanel : Behaviour, IOfferPrompt
     {
         if (!isShowing) return;
         panel!.SetActive(false);
+        UIManager.Remove(GetComponentInParent<Canvas>());
         _onYes = _onNo = null;
         answer?.Invoke();
     }

@@ -1,3 +1,4 @@
+using Brickport.Game.Screens.Windows;
 using System.Globalization;
 using Brickport.Engine.UI;
 using Brickport.Game.Character;
@@ -204,6 +205,8 @@ public sealed class CasinoUI : Behaviour
     {
         if (_paused) return;
         _paused = true;
+        // On the window stack while open, so Escape leaves the machine and nothing under it.
+        UIManager.SetToFront(GetComponentInParent<Canvas>());
         _wasPaused = AppInfo.Pause;
         AppInfo.Pause = true;
         _heldInputs.Clear();
@@ -215,6 +218,7 @@ public sealed class CasinoUI : Behaviour
     {
         if (!_paused) return;
         _paused = false;
+        if (EngineRuntime.CurrentOrNull is not null) UIManager.Drop(GetComponentInParent<Canvas>(true));
         foreach (var c in _heldInputs) if (c) c.enabled = true;
         _heldInputs.Clear();
         if (EngineRuntime.CurrentOrNull is not null) AppInfo.Pause = _wasPaused;

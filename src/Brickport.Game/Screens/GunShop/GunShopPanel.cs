@@ -3,6 +3,7 @@ using Brickport.Engine.UI;
 using Brickport.Game.Framework.Audio;
 using Brickport.Game.Framework.Localization;
 using Brickport.Game.Progression;
+using Brickport.Game.Screens.Windows;
 
 namespace Brickport.Game.Screens.GunShop;
 
@@ -47,6 +48,7 @@ public sealed class GunShopPanel : Behaviour
 
     protected override void OnDestroy()
     {
+        if (isOpen) UIManager.Drop(GetComponent<Canvas>());
         if (_onPurchase is null) return;
         foreach (var r in rows) if (r) r.OnPurchase -= _onPurchase;
     }
@@ -56,6 +58,8 @@ public sealed class GunShopPanel : Behaviour
         if (window is null || isOpen) return;
         if (message is not null) message.text = "";
         window.SetActive(true);
+        // On the window stack while open, so Escape closes the shop and nothing under it.
+        UIManager.SetToFront(GetComponent<Canvas>());
         Refresh();
         OnOpenChanged?.Invoke(true);
     }
@@ -64,13 +68,14 @@ public sealed class GunShopPanel : Behaviour
     {
         if (window is null || !isOpen) return;
         window.SetActive(false);
+        UIManager.Remove(GetComponent<Canvas>());
         OnOpenChanged?.Invoke(false);
     }
 
     protected override void Update()
     {
         if (!isOpen) return;
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.backPressed && UIManager.isTopWindow(GetComponent<Canvas>()))
         {
             Close();
             return;

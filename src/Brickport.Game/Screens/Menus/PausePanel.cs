@@ -79,6 +79,9 @@ public sealed class PauseMenu : Behaviour
     {
         _canvas = GetComponent<Canvas>();
         UIManager.SetToFront(_canvas);
+        // The scene's manager exists from the start, so a panel that leaves the stack while hiding (the casino)
+        // stays top to the end of its frame and its Escape does not also open the pause panel.
+        _ = UIManager.Instance;
     }
 
     protected override void Update()

@@ -139,8 +139,12 @@ public sealed class GunShopTests : GameTest
     private static string XLocalization_Get(string key) => Brickport.Game.Framework.Localization.XLocalization.Get(key);
 
     [Fact]
-    public void The_player_walking_into_the_shop_zone_opens_the_panel_and_escape_closes_it()
+    public void The_player_walking_into_the_shop_zone_opens_the_panel_and_escape_closes_it_without_pausing()
     {
+        // The playing HUD's pause menu sits under the shop: its Escape belongs to the shop alone.
+        var hud = UiBuilder.CreateCanvas("HUD");
+        hud.gameObject.AddComponent<Brickport.Game.Screens.Menus.PauseMenu>();
+        var pause = Brickport.Game.Screens.Menus.PausePanel.Build();
         var panel = GunShopPanel.Build();
         var zone = new GameObject("Zone");
         var box = zone.AddComponent<BoxCollider>();
@@ -170,5 +174,6 @@ public sealed class GunShopTests : GameTest
         keys.held.Clear();
         Rt.StepFrames(1);
         Assert.False(panel.isOpen);
+        Assert.False(pause.isOpen);
     }
 }
