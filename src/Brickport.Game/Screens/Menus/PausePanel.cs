@@ -1,20 +1,23 @@
 using Brickport.Engine.UI;
 using Brickport.Game.Framework.Localization;
+using Brickport.Game.Screens.Store;
 using Brickport.Game.Screens.Windows;
 
 namespace Brickport.Game.Screens.Menus;
 
 /// <summary>
 /// The small pause panel Escape opens over the playing HUD (until the game menu's own panels come): resume, or
-/// quit after a yes. Quitting goes through the application's quit, which saves everything.
+/// quit after a yes; or the shop and the album. Quitting goes through the application's quit, which saves everything.
 /// </summary>
 public sealed class PausePanel : GameWindow
 {
     public const string CanvasName = "PausePanel";
-    public static readonly Vector2 Size = new(440f, 330f);
+    public static readonly Vector2 Size = new(440f, 410f);
 
     public Button? resumeButton;
     public Button? quitButton;
+    public Button? shopButton;
+    public Button? collectionButton;
 
     private DialogWindow? _confirm;
 
@@ -49,6 +52,13 @@ public sealed class PausePanel : GameWindow
         p.quitButton = WindowKit.Button(body.transform, "QuitButton", "menu.exit", WindowKit.DangerColor, 26);
         UiBuilder.Place(p.quitButton.gameObject.rectTransform(), new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(300f, 64f), new Vector2(0.5f, 1f));
         p.quitButton.onClick.AddListener(p.AskQuit);
+        // The shop and the album, side by side under the two big buttons; each opens over the pause panel.
+        p.shopButton = WindowKit.Button(body.transform, "ShopButton", "menu.shop", WindowKit.PrimaryColor);
+        UiBuilder.Place(p.shopButton.gameObject.rectTransform(), new Vector2(0.5f, 1f), new Vector2(-6f, -196f), new Vector2(144f, 52f), new Vector2(1f, 1f));
+        p.shopButton.onClick.AddListener(() => ShopUI.Open());
+        p.collectionButton = WindowKit.Button(body.transform, "CollectionButton", "menu.collection", WindowKit.SecondaryColor);
+        UiBuilder.Place(p.collectionButton.gameObject.rectTransform(), new Vector2(0.5f, 1f), new Vector2(6f, -196f), new Vector2(144f, 52f), new Vector2(0f, 1f));
+        p.collectionButton.onClick.AddListener(() => CollectionWindow.Open());
         root.SetActive(false);
         return p;
     }
