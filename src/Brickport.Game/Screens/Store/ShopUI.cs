@@ -26,6 +26,10 @@ public sealed class ShopUI : GameWindow
     /// <summary>The text last shown for a purchase or a refusal (what the player read).</summary>
     public string lastMessage { get; private set; } = "";
 
+    /// <summary>The pop-up of the last purchase, or the alert of the last refusal.</summary>
+    public UINotification? notification { get; private set; }
+    public AlertWindow? refusal { get; private set; }
+
     private readonly List<ShopItem> _listed = new();
 
     private sealed class State
@@ -114,7 +118,7 @@ public sealed class ShopUI : GameWindow
         SoundPlayer.Instance?.Play(GameSounds.Coin);
         if (this) UpdateShopUI();
         lastMessage = XLocalization.Get("The item was bought") + "\n" + XLocalization.Get(item.name);
-        UINotification.ShowNotification(UiState.Current.Atlas.Get(item.icon), lastMessage, 0f, true, null, UINotificationParameters.TopSmall);
+        notification = UINotification.ShowNotification(UiState.Current.Atlas.Get(item.icon), lastMessage, 0f, true, null, UINotificationParameters.TopSmall);
     }
 
     public void BuyItemFailure() => SoundPlayer.Instance?.Play(GameSounds.UiClick);
@@ -123,7 +127,7 @@ public sealed class ShopUI : GameWindow
     {
         lastMessage = XLocalization.Get(result.MessageKey());
         Log.Info("Shop", $"A purchase was refused: {result}.");
-        AlertWindow.Show(lastMessage);
+        refusal = AlertWindow.Show(lastMessage);
     }
 }
 
