@@ -20,6 +20,18 @@ public static class EconomyStats
         s.goldAtStart ??= AchievementsManager.CurrentGold;
     }
 
+    /// <summary>Units owned per shop item, for the items the player has any of.</summary>
+    private static Dictionary<string, object?> ShopOwned()
+    {
+        var owned = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var item in Shop.Instance.items)
+        {
+            int n = item.CurrentCount;
+            if (n > 0) owned[item.id] = n;
+        }
+        return owned;
+    }
+
     public static void AddTo(Dictionary<string, object?> stats)
     {
         var rt = EngineRuntime.CurrentOrNull;
@@ -61,6 +73,7 @@ public static class EconomyStats
             ["energy"] = Energy.Instance?.count,
             ["fragments"] = FragmentGrants.granted,
             ["cardsOpened"] = Collection.Instance.OpenedCount(),
+            ["shopOwned"] = ShopOwned(),
         };
     }
 }
