@@ -76,6 +76,7 @@ public sealed class CollectionWindow : GameWindow
         }
         cards.Clear();
         if (itemsContainer is null) return;
+        using var deferred = EngineRuntime.Current.Objects.DeferAwake();
         var items = Collection.Instance.items;
         float width = Columns * CardSize.X + (Columns - 1) * Gap;
         for (int i = 0; i < items.Count; i++)

@@ -96,6 +96,8 @@ public sealed class ShopUI : GameWindow
         _listed.Clear();
         Economy.Shop.Instance.ListedItems(_listed);
         if (itemsContainer is null) return;
+        // Awake waits until each row has its keys, or the localised labels would start out blank.
+        using var deferred = EngineRuntime.Current.Objects.DeferAwake();
         for (int i = 0; i < _listed.Count; i++)
         {
             var row = ShopItemButton.Build(itemsContainer.transform, i, RowHeight, RowGap);

@@ -16,6 +16,7 @@ public sealed class StoreWindowTests : GameTest
     public StoreWindowTests()
     {
         Rt.Input.backend = _keys;
+        UiTextBinding.Install();
         XLocalization.Load();
         WindowTemplates.Register();
     }
@@ -70,6 +71,7 @@ public sealed class StoreWindowTests : GameTest
         Assert.Equal("No banners for a week", w.rows[0].itemName!.text);
         Assert.Equal(("1500", "Watch video", "99.5"), (w.rows[0].costText!.text, w.rows[1].costText!.text, w.rows[2].costText!.text));
         Assert.Equal("0/3", w.rows[2].countText!.text);
+        Assert.All(w.rows, r => Assert.Equal("Buy", r.buyText!.text));
         Assert.Equal("Your gold: 1234", w.currentGold!.text);
         Assert.True(UIManager.isTopWindow(w.canvas));
         Assert.Equal(0f, Time.timeScale);
