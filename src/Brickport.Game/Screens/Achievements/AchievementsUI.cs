@@ -155,7 +155,7 @@ public sealed class AchievementsUI : Behaviour
         if (UIManager.isTopWindow(canvas) && Input.backPressed) CloseProfileWindow();
     }
 
-    public void ShopButton_OnClick() => Log.Info("Achievements", "The shop is not in this build yet.");
+    public void ShopButton_OnClick() => Store.ShopUI.Open();
 
     public void LeaderboardButton_OnClick() => Log.Info("Achievements", "The leaderboard is not in this build yet.");
 

@@ -59,6 +59,10 @@ public sealed class PausePanel : GameWindow
         p.collectionButton = WindowKit.Button(body.transform, "CollectionButton", "menu.collection", WindowKit.SecondaryColor);
         UiBuilder.Place(p.collectionButton.gameObject.rectTransform(), new Vector2(0.5f, 1f), new Vector2(6f, -196f), new Vector2(144f, 52f), new Vector2(0f, 1f));
         p.collectionButton.onClick.AddListener(() => CollectionWindow.Open());
+        bool shopOn = Economy.Shop.Instance.useShop;
+        p.shopButton.gameObject.SetActive(shopOn);
+        // With the shop window in the game, the profile's shop button shows too.
+        Achievements.ProfileWindow.shopInUse = () => Economy.Shop.Instance.useShop;
         root.SetActive(false);
         return p;
     }

@@ -190,4 +190,36 @@ public sealed class StoreWindowTests : GameTest
         Assert.Same(w, CollectionWindow.Open());
         Assert.Equal([true, true, false, false], w.cards.Select(c => c.faceUp));
     }
+
+    [Fact]
+    public void The_pause_panel_and_the_profile_open_the_shop_and_the_album_over_themselves()
+    {
+        UseShop(Item("a", ShopItemPaymentType.GOLD, 10f));
+        UseAlbum(("marlow", 3, 0));
+        var pause = Brickport.Game.Screens.Menus.PausePanel.Build();
+        pause.Show();
+        Rt.StepFrames(1);
+        pause.shopButton!.onClick.Invoke();
+        var shop = ShopUI.Instance!;
+        Assert.True(UIManager.isTopWindow(shop.canvas));
+        Press(KeyCode.Escape);
+        Assert.Null(ShopUI.Instance);
+        Assert.True(UIManager.isTopWindow(pause.canvas));
+
+        pause.collectionButton!.onClick.Invoke();
+        var album = CollectionWindow.Instance!;
+        Assert.True(UIManager.isTopWindow(album.canvas));
+        Press(KeyCode.Escape);
+        Assert.False(album.isOpen);
+        Assert.True(pause.isOpen);
+        Press(KeyCode.Escape);
+        Assert.False(pause.isOpen);
+
+        var profile = Brickport.Game.Screens.Achievements.AchievementsUI.Ensure(developerPanel: false);
+        Rt.StepFrames(1);
+        profile.ShowProfileWindow();
+        Assert.True(profile.profileWindow!.shopButton!.activeSelf);
+        profile.ShopButton_OnClick();
+        Assert.True(UIManager.isTopWindow(ShopUI.Instance!.canvas));
+    }
 }
