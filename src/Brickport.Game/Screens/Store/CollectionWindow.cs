@@ -65,7 +65,25 @@ public sealed class CollectionWindow : GameWindow
         return w;
     }
 
-    protected override void OnShown() => UpdateCollectionUI();
+    protected override void OnShown()
+    {
+        // A card bought in the shop opened from the album shows complete when the shop closes.
+        Economy.Shop.onBuySuccess += OnBought;
+        UpdateCollectionUI();
+    }
+
+    protected override void OnClosed() => Economy.Shop.onBuySuccess -= OnBought;
+
+    protected override void OnDestroy()
+    {
+        Economy.Shop.onBuySuccess -= OnBought;
+        base.OnDestroy();
+    }
+
+    private void OnBought(ShopItem item)
+    {
+        if (isOpen) UpdateCollectionUI();
+    }
 
     /// <summary>One card per album entry, in order, each showing its state afresh.</summary>
     public void UpdateCollectionUI()
@@ -129,6 +147,9 @@ public sealed class CollectionItemButton : Behaviour
     public Text? label;
     public Button? openItem;
 
+    /// <summary>On a card that can be bought whole: opens the shop.</summary>
+    public Button? shopButton;
+
     private CollectionWindow? _album;
 
     public static CollectionItemButton Build(Transform parent, int index, Vector2 topLeft)
@@ -150,6 +171,11 @@ public sealed class CollectionItemButton : Behaviour
         b.openItem.targetGraphic = frame;
         b.openItem.onClick.AddListener(b.ClickCard);
         b.card.raycastTarget = false;
+        var coin = UiBuilder.CreateImage(frame.transform, "ShopButton", atlas.Get("coin"), Color.white);
+        UiBuilder.Place(coin.rectTransform, new Vector2(1f, 1f), new Vector2(4f, 4f), new Vector2(40f, 40f), new Vector2(1f, 1f));
+        b.shopButton = coin.gameObject.AddComponent<Button>();
+        b.shopButton.targetGraphic = coin;
+        b.shopButton.onClick.AddListener(ShowShop);
         b.slider = WindowKit.Bar(cell.transform, "Fragments", WindowKit.GoldColor, out var back);
         b.sliderBack = back;
         UiBuilder.Place(back.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -CollectionWindow.CardSize.Y - 8f), new Vector2(CollectionWindow.CardSize.X, 16f), new Vector2(0.5f, 1f));
@@ -177,6 +203,7 @@ public sealed class CollectionItemButton : Behaviour
         if (card is not null) card.sprite = open ? art.Get(item.openSprite) : art.Get(Collection.Instance.CloseSpite) ?? art.Get(CardArt.Back);
         if (slider is not null) slider.fillAmount = item.countFragments > 0 ? (float)item.CurrentCount / item.countFragments : 1f;
         sliderBack?.gameObject.SetActive(st is CollectionItemState.Progress or CollectionItemState.Success);
+        shopButton?.gameObject.SetActive(item.onlyBuy && (st is CollectionItemState.Close or CollectionItemState.Progress) && Economy.Shop.Instance.useShop);
         if (label is null) return;
         switch (st)
         {
@@ -194,6 +221,8 @@ public sealed class CollectionItemButton : Behaviour
                 break;
         }
     }
+
+    public static void ShowShop() => ShopUI.Open();
 
     public void ClickCard()
     {

@@ -44,7 +44,7 @@ public sealed class StoreWindowTests : GameTest
         var album = new Collection { CloseSpite = "card_back" };
         foreach (var (id, fragments, have) in cards)
         {
-            var c = new CollectionItem { id = id, name = "card." + id + ".name", countFragments = fragments, openSprite = "card_" + id };
+            var c = new CollectionItem { id = id, name = "card." + id + ".name", countFragments = fragments, openSprite = "card_" + id, onlyBuy = id == "anchor" };
             album.items.Add(c);
             c.AddProgress(have);
         }
@@ -221,5 +221,28 @@ public sealed class StoreWindowTests : GameTest
         Assert.True(profile.profileWindow!.shopButton!.activeSelf);
         profile.ShopButton_OnClick();
         Assert.True(UIManager.isTopWindow(ShopUI.Instance!.canvas));
+    }
+
+    [Fact]
+    public void A_card_that_can_be_bought_opens_the_shop_and_shows_complete_once_bought_there()
+    {
+        new GameObject("ShopListener").AddComponent<ShopListener>();
+        AchievementsManager.AddGold(300);
+        UseShop(Item("Card_anchor", ShopItemPaymentType.GOLD, 250f, maxCount: 1));
+        UseAlbum(("marlow", 3, 1), ("anchor", 6, 2));
+        var album = CollectionWindow.Open();
+        Rt.StepFrames(1);
+        Assert.False(album.cards[0].shopButton!.gameObject.activeSelf);
+        Assert.True(album.cards[1].shopButton!.gameObject.activeSelf);
+
+        album.cards[1].shopButton!.onClick.Invoke();
+        var shop = ShopUI.Instance!;
+        Assert.True(UIManager.isTopWindow(shop.canvas));
+        shop.rows[0].buyButton!.onClick.Invoke();
+        Press(KeyCode.Escape);
+        Assert.True(UIManager.isTopWindow(album.canvas));
+        Assert.Equal(CollectionItemState.Success, Collection.Instance.items[1].CurrentItemState);
+        Assert.Equal("Open", album.cards[1].shownText);
+        Assert.False(album.cards[1].shopButton!.gameObject.activeSelf);
     }
 }
