@@ -51,6 +51,7 @@ public sealed class DesktopWindow : IDisposable
         w._windowedH = height;
         string? renderer = GlInfo.RendererName();
         softwareRenderer = GlInfo.IsSoftware(renderer);
+        runtime.Graphics.Quality.softwareRenderer = softwareRenderer;
         SystemInfo.graphicsDeviceName = renderer is null ? "OpenGL " + Rlgl.GetVersion() : $"{renderer}, OpenGL {Rlgl.GetVersion()}";
         var screen = runtime.Screen;
         screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -9,7 +9,7 @@ namespace Brickport.Game.Run;
 /// <summary>What the game needs to know of the launch.</summary>
 public sealed record GameBootOptions
 {
-    /// <summary>The first scene; null opens <see cref="GameScenes.DefaultScene"/>.</summary>
+    /// <summary>The first scene; null opens <see cref="GameScenes.FirstScene"/> (the consent gate, then the menu).</summary>
     public string? Scene { get; init; }
 
     /// <summary>The data folder, for the analytics file; null writes none.</summary>
@@ -44,7 +44,7 @@ public sealed class GameBoot
     public static GameBoot Install(EngineRuntime runtime, GameBootOptions options)
     {
         GameScenes.RegisterAll(runtime.Scenes);
-        string scene = options.Scene ?? GameScenes.DefaultScene;
+        string scene = FirstScene(options);
         if (!runtime.Scenes.IsRegistered(scene))
             throw new ArgumentException($"No scene named '{scene}'. Scenes: {string.Join(", ", GameScenes.Names)}.");
         ThirdPersonUserControl.developerKeys = options.DeveloperKeys;
@@ -60,6 +60,9 @@ public sealed class GameBoot
         runtime.Scenes.LoadScene(scene);
         return new GameBoot(scene);
     }
+
+    /// <summary>The scene a run opens in: the one named at launch, else the consent gate.</summary>
+    public static string FirstScene(GameBootOptions options) => options.Scene ?? GameScenes.FirstScene;
 
     /// <summary>The game's figures for the stats file.</summary>
     public IReadOnlyDictionary<string, object?> Figures() => GameStats.Collect();
