@@ -75,9 +75,9 @@ public sealed class LevelsManager
         => OneSceneForAllLevels ? SceneNames.Level1 : SceneNames.LevelPrefix + (levelID + 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The 0-based level a scene name stands for ("Level2" → 1), or -1 when it is no level.</summary>
-    public static int LevelOf(string sceneName)
+    public static int LevelOf(string? sceneName)
     {
-        if (sceneName.Length <= SceneNames.LevelPrefix.Length || !sceneName.StartsWith(SceneNames.LevelPrefix, StringComparison.Ordinal)) return -1;
+        if (sceneName is null || sceneName.Length <= SceneNames.LevelPrefix.Length || !sceneName.StartsWith(SceneNames.LevelPrefix, StringComparison.Ordinal)) return -1;
         return int.TryParse(sceneName.AsSpan(SceneNames.LevelPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n - 1 : -1;
     }
 

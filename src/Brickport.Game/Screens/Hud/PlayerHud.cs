@@ -36,6 +36,8 @@ public static class PlayerHud
     public const string PointsBadge = "PointsBadge";
     public const string PauseButton = "PauseButton";
     public const string HintPanelName = "HintPanel";
+    public const string GamePanelName = "GamePanel";
+    public const string UserPanelName = "UserPanel";
 
     // Room kept for what later parts of the game put on the HUD.
     public const string WeaponArea = "WeaponArea";
@@ -78,17 +80,18 @@ public static class PlayerHud
         XLocalization.Load();
         var icons = HudIcons.Current;
         var canvas = UiBuilder.CreateCanvas(CanvasName, SortingOrder);
-        var root = canvas.transform;
-        BuildStick(root, icons);
-        BuildButtons(root, icons);
-        BuildReadouts(root);
-        BuildMenuButtons(root, icons);
-        BuildReservedRoom(root);
-        BuildHints(root);
-        canvas.gameObject.AddComponent<Menus.PauseMenu>();
+        // Two halves the game menu shows while playing and hides in every other state: the controls, the player's figures.
+        var game = Menus.MenuKit.Panel(canvas.transform, GamePanelName).transform;
+        var user = Menus.MenuKit.Panel(canvas.transform, UserPanelName).transform;
+        BuildStick(game, icons);
+        BuildButtons(game, icons);
+        BuildReadouts(user);
+        BuildMenuButtons(user, icons);
+        BuildReservedRoom(game);
+        BuildHints(game);
+        Menus.GameMenuScreen.Build(canvas, game.gameObject, user.gameObject, Brickport.Game.Character.ThirdPersonUserControl.developerKeys);
         // The HUD's own windows, closed until asked for.
         Character.CharacterScreen.Build();
-        Menus.PausePanel.Build();
         return canvas;
     }
 
@@ -245,7 +248,7 @@ public static class PlayerHud
         var pause = RoundButton(root, icons, PauseButton, HudIcons.Pause, new Color(0.3f, 0.34f, 0.42f), new Vector2(-260f, -44f), 56f, "hud.pause", 0f, new Vector2(1f, 1f));
         // No label under the pause button: its sign says enough, and the strip under it belongs to the mini-map's side.
         pause.transform.Find("Label")?.gameObject.SetActive(false);
-        MakeClickable(pause).onClick.AddListener(Menus.PauseMenu.Open);
+        MakeClickable(pause).onClick.AddListener(static () => Menus.GameMenu.Instance?.OnPause());
     }
 
     private static void OpenProfile() => Achievements.AchievementsUI.Instance?.ShowProfileWindow();

@@ -30,7 +30,7 @@ public static class LoadingScreen
         var tips = tip.gameObject.AddComponent<RandomText>();
         tips.locKeys = TipKeys;
 
-        var status = MenuKit.Line(root, "Status", "Loading", 26, TextAnchor.MiddleCenter, WindowKit.TextColor, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(900f, 40f));
+        var status = MenuKit.Line(root, "LoadingStatus", "Loading", 26, TextAnchor.MiddleCenter, WindowKit.TextColor, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(900f, 40f));
         status.fontStyle = FontStyle.Bold;
         var bar = WindowKit.Bar(root, BarName, WindowKit.PrimaryColor, out var back);
         UiBuilder.Place(back.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(760f, 30f));
