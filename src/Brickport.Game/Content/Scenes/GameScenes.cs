@@ -8,6 +8,7 @@ public static class GameScenes
     public const string BeforeMenu = SceneNames.BeforeMenu;
     public const string Menu = SceneNames.Menu;
     public const string Level1 = SceneNames.Level1;
+    public const string Level2 = SceneNames.Level2;
     public const string About = SceneNames.About;
     public const string Sandbox = "Sandbox";
     public const string UISample = "UISample";
@@ -21,7 +22,7 @@ public static class GameScenes
     /// <summary>The scene a run opens in when none is named: the consent gate, then the menu.</summary>
     public static string FirstScene => BeforeMenu;
 
-    public static IReadOnlyList<string> Names => [BeforeMenu, Menu, Level1, About, Sandbox, UISample, Characters, RagdollCrowd, RagdollDemo, CityTour];
+    public static IReadOnlyList<string> Names => [BeforeMenu, Menu, Level1, Level2, About, Sandbox, UISample, Characters, RagdollCrowd, RagdollDemo, CityTour];
 
     public static void RegisterAll(SceneManagerState scenes)
     {
@@ -29,6 +30,7 @@ public static class GameScenes
         scenes.Register(new BeforeMenuScene());
         scenes.Register(new MenuScene());
         scenes.Register(new Level1Scene());
+        scenes.Register(new Level2Scene());
         scenes.Register(new AboutScene());
         scenes.Register(new SandboxScene());
         scenes.Register(new UISampleScene());

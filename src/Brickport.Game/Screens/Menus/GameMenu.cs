@@ -185,7 +185,8 @@ public class GameMenu : Behaviour, IGameEnd
                 break;
             case State.ReplayRequest:
                 FacebookLoginButton?.gameObject.SetActive(false);
-                RewardedVideoButton?.gameObject.SetActive(AdLayer.Current is not null);
+                // The video revive needs the ad layer: without one it is skipped (one warning in the run).
+                RewardedVideoButton?.gameObject.SetActive(AdLayer.Find("the rewarded video for a revive") is not null);
                 ShowRevives();
                 _offerLeft = replayOfferSeconds;
                 _shownSeconds = -1;

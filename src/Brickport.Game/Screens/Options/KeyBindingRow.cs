@@ -66,7 +66,7 @@ public sealed class KeyBindingRow : Behaviour, ILocalizable
         // The click that started listening is let go first, so it is not taken as the new key.
         if (!_armed)
         {
-            _armed = !Input.anyKey;
+            _armed = !Input.GetMouseButton(0) && !Input.GetMouseButton(1) && !Input.GetMouseButton(2);
             return;
         }
         if (Input.GetKeyDown(KeyCode.Escape))
