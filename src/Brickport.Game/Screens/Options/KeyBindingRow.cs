@@ -21,6 +21,7 @@ public sealed class KeyBindingRow : Behaviour, ILocalizable
     private sealed class State
     {
         public KeyBindingRow? listening;
+        public int capturedFrame = -1;
     }
 
     /// <summary>A row waits for a key: Back belongs to it then, not to the windows.</summary>
@@ -34,7 +35,11 @@ public sealed class KeyBindingRow : Behaviour, ILocalizable
     }
 
     /// <summary>The frame a capture ended in: its Escape must not close the panel too.</summary>
-    public static int capturedFrame { get; private set; } = -1;
+    public static int capturedFrame
+    {
+        get => EngineRuntime.Current.GetState<State>().capturedFrame;
+        private set => EngineRuntime.Current.GetState<State>().capturedFrame = value;
+    }
 
     public bool listening => _listening;
 
