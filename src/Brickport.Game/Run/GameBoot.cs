@@ -56,6 +56,7 @@ public sealed class GameBoot
             _ = SoundBank.Prewarm();
         }
         UiTextBinding.Install();
+        FrontDoorWatch.Install(runtime);
         GameServices.Start(options.DataDir, scene);
         runtime.Scenes.LoadScene(scene);
         return new GameBoot(scene);

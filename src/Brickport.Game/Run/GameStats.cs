@@ -18,6 +18,7 @@ public static class GameStats
         };
         d["upgrades"] = Upgrades();
         d["screens"] = Screens();
+        d["front"] = FrontDoorWatch.Figures();
         PlayRecorder.AddTo(d);
         return d;
     }

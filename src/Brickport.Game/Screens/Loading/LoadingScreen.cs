@@ -5,8 +5,8 @@ using Brickport.Game.Screens.Windows;
 namespace Brickport.Game.Screens.Loading;
 
 /// <summary>
-/// The loading screen every scene shows while the next one loads: the logo, a rotating tip, the bar with the
-/// percentage under it and the status line ("Loading…", then "TouchToStart" for a held load). Its
+/// The loading screen every scene shows while the next one loads: the logo, a rotating tip (which says
+/// "TouchToStart" for a held load) and the bar with the percentage under it. Its
 /// <see cref="LevelLoader"/> sits on its own object beside it, so a load can start while the screen is hidden.
 /// </summary>
 public static class LoadingScreen
@@ -30,37 +30,43 @@ public static class LoadingScreen
         var tips = tip.gameObject.AddComponent<RandomText>();
         tips.locKeys = TipKeys;
 
-        var status = MenuKit.Line(root, "LoadingStatus", "Loading", 26, TextAnchor.MiddleCenter, WindowKit.TextColor, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(900f, 40f));
-        status.fontStyle = FontStyle.Bold;
         var bar = WindowKit.Bar(root, BarName, WindowKit.PrimaryColor, out var back);
-        UiBuilder.Place(back.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(760f, 30f));
+        back.color = new Color(0.2f, 0.24f, 0.32f, 0.95f);
+        UiBuilder.Place(back.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(760f, 30f));
         bar.fillAmount = 0f;
-        var percent = MenuKit.Value(root, "Percent", LevelLoadingProgress.Placeholder, 20, TextAnchor.MiddleCenter, WindowKit.MutedColor, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(400f, 30f));
+        var percent = MenuKit.Value(root, "Percent", LevelLoadingProgress.Placeholder, 22, TextAnchor.MiddleCenter, WindowKit.TextColor, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(400f, 32f));
 
         loader = new GameObject("LevelLoader").AddComponent<LevelLoader>();
         loader.loadingBar = bar;
         loader.loadingText = tip;
         loader.percentText = percent;
-        // The tip line turns into the status line for a held load: keep the status for plain loading.
-        status.gameObject.AddComponent<LoadingStatus>().loader = loader;
+        // A held load says so on the tip line: bright, and the percentage (then 100%) goes.
+        var status = tip.gameObject.AddComponent<LoadingStatus>();
+        status.loader = loader;
+        status.percent = percent;
         screen.gameObject.SetActive(false);
         return screen.gameObject;
     }
 }
 
-/// <summary>Hides the "Loading…" line while a held load waits for a press (the tip line says "TouchToStart" then).</summary>
+/// <summary>While a held load waits for a press, its line ("TouchToStart") stands out and the percentage goes.</summary>
 public sealed class LoadingStatus : Behaviour
 {
     public LevelLoader? loader;
+    public Text? percent;
 
     private Text? _text;
+    private bool _shown;
 
     protected override void Awake() => _text = GetComponent<Text>();
 
-    protected override void Update()
+    protected override void LateUpdate()
     {
-        if (_text is null || loader is null) return;
-        bool show = !loader.holding;
-        if (_text.enabled != show) _text.enabled = show;
+        if (_text is null || loader is null || loader.holding == _shown) return;
+        _shown = loader.holding;
+        _text.color = _shown ? WindowKit.GoldColor : WindowKit.MutedColor;
+        _text.fontStyle = _shown ? FontStyle.Bold : FontStyle.Normal;
+        _text.fontSize = _shown ? 30 : 24;
+        if (percent is not null) percent.enabled = !_shown;
     }
 }

@@ -33,13 +33,20 @@ public static class MenuKit
     {
         var img = UiBuilder.CreateImage(parent, name, Atlas.Get("white"), ScreenColor);
         img.rectTransform.StretchToParent();
-        // A second, lighter wash on the upper half: a sky over the dark ground.
-        var wash = UiBuilder.CreateImage(img.transform, "Wash", Atlas.Get("white"), new Color(0.14f, 0.2f, 0.32f, 0.55f));
-        wash.rectTransform.anchorMin = new Vector2(0f, 0.45f);
-        wash.rectTransform.anchorMax = Vector2.One;
-        wash.rectTransform.offsetMin = Vector2.Zero;
-        wash.rectTransform.offsetMax = Vector2.Zero;
-        wash.raycastTarget = false;
+        // A little past the edges: the sprite's border texels are soft.
+        img.rectTransform.offsetMin = new Vector2(-6f, -6f);
+        img.rectTransform.offsetMax = new Vector2(6f, 6f);
+        // A sky over the dark ground: bands of a lighter wash, thinning towards the bottom.
+        const int bands = 10;
+        for (int i = 0; i < bands; i++)
+        {
+            var band = UiBuilder.CreateImage(img.transform, "Wash" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Atlas.Get("white"), new Color(0.2f, 0.28f, 0.42f, 0.09f));
+            band.rectTransform.anchorMin = new Vector2(0f, 0.15f + 0.085f * i);
+            band.rectTransform.anchorMax = Vector2.One;
+            band.rectTransform.offsetMin = Vector2.Zero;
+            band.rectTransform.offsetMax = Vector2.Zero;
+            band.raycastTarget = false;
+        }
         return img;
     }
 
@@ -117,7 +124,8 @@ public static class MenuKit
         var loc = label.GetComponent<XLocalize>();
         if (loc is null)
         {
-            label.gameObject.AddComponent<XLocalize>().Key = key;
+            // The key goes in before the component wakes and reads it.
+            using (EngineRuntime.Current.Objects.DeferAwake()) label.gameObject.AddComponent<XLocalize>().Key = key;
             label.text = XLocalization.Get(key);
             return;
         }
