@@ -33,7 +33,7 @@ public static class ConsentScreen
         var gate = root.AddComponent<ControllerPrivacyPolicyPanels>();
         gate.isBeforeMenu = beforeMenu;
         gate.LoadingPanel = BuildChecking(root.transform);
-        gate.mainPanel = BuildPolicy(root.transform, gate.LoadingPanel);
+        gate.mainPanel = BuildPolicy(root.transform, gate.LoadingPanel, beforeMenu);
         gate.WithdrawPanel = BuildWithdraw(root.transform);
         gate.mainPanel.SetActive(false);
         gate.WithdrawPanel.SetActive(false);
@@ -51,25 +51,27 @@ public static class ConsentScreen
         return panel;
     }
 
-    private static GameObject BuildPolicy(Transform root, GameObject loading)
+    private static GameObject BuildPolicy(Transform root, GameObject loading, bool beforeMenu)
     {
         var panel = MenuKit.Panel(root, MainPanelName);
-        WindowKit.Backdrop(panel.transform);
+        // Over the gate's own backdrop the logo stays bright; over the menu the city is dimmed.
+        var dim = WindowKit.Backdrop(panel.transform);
+        if (beforeMenu) dim.color = new Color(0f, 0f, 0f, 0.01f);
         var window = WindowKit.Window(panel.transform, "Window", PolicySize, "consent.title", out _, out _, closeButton: false);
         // Under the logo.
         window.anchoredPosition = new Vector2(0f, -46f);
         var body = WindowKit.Body(window);
         var intro = WindowKit.Label(body.transform, "Intro", "consent.text", WindowKit.BodySize, TextAnchor.UpperLeft, WindowKit.TextColor);
-        UiBuilder.Place(intro.rectTransform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(PolicySize.X - 2 * WindowKit.Padding, 64f), new Vector2(0.5f, 1f));
+        UiBuilder.Place(intro.rectTransform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(PolicySize.X - 2 * WindowKit.Padding, 58f), new Vector2(0.5f, 1f));
 
         var scroll = UiBuilder.CreateScrollView(body.transform, "Policy", out var content, 8f);
-        UiBuilder.Place(scroll.gameObject.rectTransform(), new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(PolicySize.X - 2 * WindowKit.Padding, 250f), new Vector2(0.5f, 1f));
+        UiBuilder.Place(scroll.gameObject.rectTransform(), new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(PolicySize.X - 2 * WindowKit.Padding, 268f), new Vector2(0.5f, 1f));
         // Each paragraph is as tall as its text at the view's width, in every language.
         WindowKit.Label(content.transform, "Heading", "consent.policy", WindowKit.BodySize, TextAnchor.UpperLeft, WindowKit.GoldColor, bold: true);
-        foreach (var key in PolicyKeys) WindowKit.Label(content.transform, key, key, 18, TextAnchor.UpperLeft, WindowKit.TextColor);
+        foreach (var key in PolicyKeys) WindowKit.Label(content.transform, key, key, 17, TextAnchor.UpperLeft, WindowKit.TextColor);
 
         var toggle = UiBuilder.CreateToggle(body.transform, "AcceptToggle", "", false);
-        UiBuilder.Place(toggle.gameObject.rectTransform(), new Vector2(0f, 0f), new Vector2(0f, 82f), new Vector2(PolicySize.X - 2 * WindowKit.Padding, 40f), new Vector2(0f, 0f));
+        UiBuilder.Place(toggle.gameObject.rectTransform(), new Vector2(0f, 0f), new Vector2(0f, 74f), new Vector2(PolicySize.X - 2 * WindowKit.Padding, 40f), new Vector2(0f, 0f));
         var label = toggle.transform.Find("Label")!.GetComponent<Text>()!;
         MenuKit.SetKey(label, "consent.checkbox");
         label.fontSize = WindowKit.BodySize;
