@@ -137,4 +137,25 @@ public sealed class ConsentGateTests : GameTest
         Assert.True(ControllerPrivacyPolicyPanels.Instance!.mainPanel!.activeSelf);
         Assert.Single(server.Requests);
     }
+
+    [Theory]
+    [InlineData("main", true, false, false, false)]
+    [InlineData("withdraw", false, false, true, false)]
+    [InlineData("close", false, false, false, true)]
+    public void Each_gate_operation_shows_exactly_its_panels(string operation, bool main, bool loading, bool withdraw, bool needDisable)
+    {
+        Rt.Scenes.LoadScene(SceneNames.Menu);
+        var gate = ControllerPrivacyPolicyPanels.Instance!;
+        gate.NeedDisable = new GameObject("MenuUnderneath");
+        Rt.Step(1f / 60f);
+        gate.ShowMainPanel();
+        gate.ShowWithdrawPanel();
+        switch (operation)
+        {
+            case "main": gate.ShowMainPanel(); break;
+            case "withdraw": gate.ShowWithdrawPanel(); break;
+            default: gate.ClosePrivacyPolicy(); break;
+        }
+        Assert.Equal([main, loading, withdraw, needDisable], new[] { gate.mainPanel!.activeSelf, gate.LoadingPanel!.activeSelf, gate.WithdrawPanel!.activeSelf, gate.NeedDisable.activeSelf });
+    }
 }

@@ -210,4 +210,14 @@ public sealed class GameMenuTests : GameTest
         Assert.Equal(2, LevelsManager.GetProgress(0));
         Assert.False(_menu.endPanel!.GetComponent<FinalInfo>()!.nextLevelButton!.activeSelf);
     }
+
+    [Fact]
+    public void Share_puts_the_games_line_on_the_clipboard_and_says_so()
+    {
+        var copied = new List<string>();
+        Rt.App.clipboardRequested += copied.Add;
+        _menu.ShareButton_OnClick();
+        Assert.Contains("Brickport", Assert.Single(copied), StringComparison.Ordinal);
+        Assert.NotNull(EngineObject.FindObjectOfType<UINotification>());
+    }
 }
