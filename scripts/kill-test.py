@@ -86,7 +86,7 @@ class Lane(threading.Thread):
             shutil.rmtree(self.data, ignore_errors=True)
 
     def one_run(self):
-        cmd = ["dotnet", DLL, "--headless", "--dev", "--input", self.script, "--data-dir", self.data]
+        cmd = ["dotnet", DLL, "--headless", "--dev", "--scene", "Level1", "--input", self.script, "--data-dir", self.data]
         start_wall = time.time()
         proc = subprocess.Popen(cmd, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, stdin=subprocess.DEVNULL)
         kill_at = time.monotonic() + self.rng.uniform(0.8, 5.0)

@@ -37,7 +37,7 @@ wait "$pid"
 EOF
 
 xvfb-run -a -s "-screen 0 1280x720x24" bash "$out/drive.sh" "$out" "${game[@]}" \
-    --seconds 16 --seed 4 --dev --record "$out/session.txt" --stats "$out/window.json" --data-dir "$out/window-data"
+    --seconds 16 --seed 4 --scene Level1 --dev --record "$out/session.txt" --stats "$out/window.json" --data-dir "$out/window-data"
 
 # The recording's last line says how to replay it.
 read -r -a replay <<< "$(tail -n 1 "$out/session.txt" | sed 's/.*Replay: //; s/--input .*//')"

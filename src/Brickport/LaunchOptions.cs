@@ -25,7 +25,7 @@ internal sealed class LaunchOptions
         Brickport — an open-city action game.
 
         Usage: Brickport [flags]
-          --scene NAME        start in that scene
+          --scene NAME        start in that scene (default: the first scene, the privacy policy, then the menu)
           --headless          no window and no sound; frames run as fast as the machine allows
           --fps N             frame rate of headless runs (default 60)
           --frames N          stop after N frames

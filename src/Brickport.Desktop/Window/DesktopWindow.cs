@@ -11,11 +11,16 @@ public sealed class DesktopWindow : IDisposable
     public const string FullscreenSetting = "Fullscreen";
 
     private readonly EngineRuntime _runtime;
+    private readonly WindowPlacement _placement;
     private bool _open;
     private bool _focused = true;
     private int _windowedW, _windowedH;
 
-    private DesktopWindow(EngineRuntime runtime) => _runtime = runtime;
+    private DesktopWindow(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        _placement = new WindowPlacement(runtime);
+    }
 
     /// <summary>Why no window can open here, or null when a display looks reachable.</summary>
     public static string? DisplayProblem()
@@ -51,14 +56,36 @@ public sealed class DesktopWindow : IDisposable
         w._windowedH = height;
         string? renderer = GlInfo.RendererName();
         softwareRenderer = GlInfo.IsSoftware(renderer);
+        runtime.Graphics.Quality.softwareRenderer = softwareRenderer;
         SystemInfo.graphicsDeviceName = renderer is null ? "OpenGL " + Rlgl.GetVersion() : $"{renderer}, OpenGL {Rlgl.GetVersion()}";
         var screen = runtime.Screen;
         screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float dpiScale = Raylib.GetWindowScaleDPI().X;
         screen.SetDpi(96f * (dpiScale > 0 ? dpiScale : 1f));
         screen.resolutionRequested += w.OnResolutionRequested;
+        w.Dress();
         if (runtime.Settings.GetInt(FullscreenSetting, 0) == 1) w.SetFullscreen(true);
         return w;
+    }
+
+    /// <summary>The icon, the last size and place, and the clipboard the game shares through.</summary>
+    private void Dress()
+    {
+        SetIcon();
+        _placement.Restore();
+        _windowedW = Raylib.GetScreenWidth();
+        _windowedH = Raylib.GetScreenHeight();
+        SyncScreen();
+        _runtime.App.clipboardRequested += Raylib.SetClipboardText;
+    }
+
+    private static unsafe void SetIcon()
+    {
+        var icon = BrickportIcon.Paint(64);
+        fixed (uint* p = icon.pixels)
+        {
+            Raylib.SetWindowIcon(new Image { Data = p, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     public bool isFullscreen { get; private set; }
@@ -101,6 +128,7 @@ public sealed class DesktopWindow : IDisposable
         if (Raylib.WindowShouldClose()) _runtime.App.Quit();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) SetFullscreen(!isFullscreen);
         if (Raylib.IsWindowResized()) SyncScreen();
+        _placement.Track(isFullscreen);
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
@@ -115,6 +143,7 @@ public sealed class DesktopWindow : IDisposable
     {
         if (!_open) return;
         _runtime.Screen.resolutionRequested -= OnResolutionRequested;
+        _runtime.App.clipboardRequested -= Raylib.SetClipboardText;
         Raylib.CloseWindow();
         _open = false;
     }

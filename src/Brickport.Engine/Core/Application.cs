@@ -63,6 +63,16 @@ public sealed class ApplicationState
         else urlOpenRequested(url);
     }
 
+    /// <summary>Raised when text should go to the system clipboard; the desktop layer handles it.</summary>
+    public event Action<string>? clipboardRequested;
+
+    /// <summary>Puts text on the clipboard; without a desktop layer (headless) it is only logged.</summary>
+    public void SetClipboardText(string text)
+    {
+        if (clipboardRequested is null) Log.Info("Application", $"Clipboard (none here): {text}");
+        else clipboardRequested(text);
+    }
+
     /// <summary>Asks the loop to stop after this frame.</summary>
     public void Quit() => quitRequested = true;
 
@@ -103,5 +113,6 @@ public static class Application
     public static string systemLanguage => S.systemLanguage;
     public static bool runInBackground { get => S.runInBackground; set => S.runInBackground = value; }
     public static void OpenURL(string url) => S.OpenURL(url);
+    public static void SetClipboardText(string text) => S.SetClipboardText(text);
     public static void Quit() => S.Quit();
 }

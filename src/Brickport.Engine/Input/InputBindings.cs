@@ -32,7 +32,12 @@ public sealed class InputBindings
         ["Cancel"] = new([KeyCode.Escape], [GamepadButton.East, GamepadButton.Start]),
         ["Submit"] = new([KeyCode.Return], [GamepadButton.South]),
         ["Use"] = new([KeyCode.F], [GamepadButton.LeftShoulder]),
+        ["Walk"] = new([KeyCode.LeftAlt], []),
+        ["Sink"] = new([KeyCode.C], []),
     };
+
+    /// <summary>Held, the mouse turns the view ("Mouse X", "Mouse Y") even with the cursor free.</summary>
+    public KeyCode lookKey { get; set; } = KeyCode.Mouse1;
 
     public bool TryGetAxis(string name, out Axis axis) => _axes.TryGetValue(name, out axis!);
 
@@ -47,4 +52,15 @@ public sealed class InputBindings
     public void SetAxis(string name, Axis axis) => _axes[name] = axis;
 
     public void SetButton(string name, Button button) => _buttons[name] = button;
+
+    /// <summary>Every axis, button and the look key back to the defaults (a fresh set's).</summary>
+    public void ResetToDefaults()
+    {
+        var fresh = new InputBindings();
+        _axes.Clear();
+        foreach (var (k, v) in fresh._axes) _axes[k] = v;
+        _buttons.Clear();
+        foreach (var (k, v) in fresh._buttons) _buttons[k] = v;
+        lookKey = fresh.lookKey;
+    }
 }

@@ -97,8 +97,8 @@ public sealed class InputRecorder : IInputBackend, IDisposable
             Begin(gameTime, _keys[k] ? "down" : "up");
             _out.WriteLine(KeyName[k]);
         }
-        // Motion turns the view only while the right button is held or the cursor is locked; the rest is not look.
-        if (s.mouseDelta != Vector2.Zero && (s.cursorLocked || s.keys[(int)KeyCode.Mouse1]))
+        // Motion turns the view only while the look key (the right button) is held or the cursor is locked; the rest is not look.
+        if (s.mouseDelta != Vector2.Zero && (s.cursorLocked || s.keys[(int)_bindings.lookKey]))
         {
             Begin(gameTime, "look");
             Num(s.mouseDelta.X);

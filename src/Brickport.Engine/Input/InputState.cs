@@ -152,7 +152,7 @@ public sealed class InputState
                 StickAxis.RightY => _sample.rightStick.Y * axis.stickScale,
                 _ => 0f,
             };
-            if (axis.isLook && (_sample.cursorLocked || GetKey(KeyCode.Mouse1)))
+            if (axis.isLook && (_sample.cursorLocked || GetKey(bindings.lookKey)))
             {
                 v += (axis.stick == StickAxis.RightX ? _sample.mouseDelta.X : _sample.mouseDelta.Y) * axis.mouseScale;
             }

@@ -19,6 +19,9 @@ public sealed class QualityState
 
     public QualityLevel current => Levels[_level];
 
+    /// <summary>Set by the window backend when the GL renderer draws on the CPU (llvmpipe, softpipe).</summary>
+    public bool softwareRenderer { get; set; }
+
     /// <summary>Raised after the level changed.</summary>
     public event Action<int>? changed;
 

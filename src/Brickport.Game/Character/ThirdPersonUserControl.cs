@@ -55,10 +55,16 @@ public sealed class ThirdPersonUserControl : Behaviour
     /// <summary>Below this stamina a jump is refused and a held one is dropped.</summary>
     public const float JumpStamina = 0.05f;
 
-    /// <summary>Held, the hero walks: the stick is cut to <see cref="walkAmount"/>.</summary>
+    /// <summary>The named button that, held, makes the hero walk: the stick is cut to <see cref="walkAmount"/>.</summary>
+    public const string WalkButton = "Walk";
+
+    /// <summary>The named button that, held in flight, makes the hero sink (jump held climbs).</summary>
+    public const string SinkButton = "Sink";
+
+    /// <summary>The walk button's key until the player binds another.</summary>
     public const KeyCode WalkKey = KeyCode.LeftAlt;
 
-    /// <summary>Held in flight, the hero sinks (jump held climbs).</summary>
+    /// <summary>The sink button's key until the player binds another.</summary>
     public const KeyCode SinkKey = KeyCode.C;
 
     /// <summary>The stick's length while walking: where the locomotion blend moves the hero at half his running speed.</summary>
@@ -161,13 +167,13 @@ public sealed class ThirdPersonUserControl : Behaviour
         {
             m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
         }
-        if (Input.GetKey(WalkKey))
+        if (Input.GetButton(WalkButton))
         {
             float len = m_Move.Length();
             if (len > walkAmount) m_Move *= walkAmount / len;
         }
         // Crouch is only ever asked for in flight, where it sinks; on the ground it would only hold a jump back.
-        m_Character.Move(m_Move, m_Character.isFlying && Input.GetKey(SinkKey), m_Jump);
+        m_Character.Move(m_Move, m_Character.isFlying && Input.GetButton(SinkButton), m_Jump);
         if (m_Jump) _jumpSeen = true;
     }
 

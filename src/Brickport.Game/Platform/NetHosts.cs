@@ -12,6 +12,9 @@ public static class NetHosts
     /// <summary>Host of the cross-promotion reports.</summary>
     public const string CrossPromoHostKey = "Net_CrossPromoHost";
 
+    /// <summary>Host of the country lookup that decides whether the privacy policy must be accepted first.</summary>
+    public const string GeoHostKey = "Net_GeoHost";
+
     /// <summary>Full address that receives analytics batches (optional).</summary>
     public const string AnalyticsEndpointKey = "Analytics_Endpoint";
 
@@ -20,6 +23,7 @@ public static class NetHosts
 
     public const string RegistrationPath = "/appusers/?method=user.register";
     public const string CrossPromoPath = "/appusers/?method=cross.analytics";
+    public const string GeoPath = "/json";
 
     /// <summary>The host's address with the path and query, or null (with the reason) when the host is missing or not allowed.</summary>
     public static string? BuildUrl(string? host, string pathAndQuery, out string reason)

@@ -1,3 +1,5 @@
+using Brickport.Game.Screens.Store;
+using Brickport.Game.Screens.Windows;
 using Brickport.Game.Character;
 using Brickport.Game.Content.Scenes;
 using Brickport.Game.Economy;
@@ -10,7 +12,7 @@ namespace Brickport.Game.Run;
 /// <summary>What the game needs to know of the launch.</summary>
 public sealed record GameBootOptions
 {
-    /// <summary>The first scene; null opens <see cref="GameScenes.DefaultScene"/>.</summary>
+    /// <summary>The first scene; null opens <see cref="GameScenes.FirstScene"/> (the consent gate, then the menu).</summary>
     public string? Scene { get; init; }
 
     /// <summary>The data folder, for the analytics file and the music kept between runs; null writes neither.</summary>
@@ -56,7 +58,7 @@ public sealed class GameBoot
     public static GameBootEarly StartEarly(string? scene)
     {
         var early = new GameBootEarly();
-        if ((scene ?? GameScenes.DefaultScene) is GameScenes.Level1 or GameScenes.CityTour)
+        if ((scene ?? GameScenes.FirstScene) is GameScenes.Level1 or GameScenes.CityTour or GameScenes.BeforeMenu or GameScenes.Menu)
             early.city = Content.City.CityLayout.StartGenerate(Content.City.CityLayout.Level1Seed);
         return early;
     }
@@ -66,7 +68,7 @@ public sealed class GameBoot
     public static GameBoot Install(EngineRuntime runtime, GameBootOptions options)
     {
         GameScenes.RegisterAll(runtime.Scenes);
-        string scene = options.Scene ?? GameScenes.DefaultScene;
+        string scene = FirstScene(options);
         if (!runtime.Scenes.IsRegistered(scene))
             throw new ArgumentException($"No scene named '{scene}'. Scenes: {string.Join(", ", GameScenes.Names)}.");
         if (options.Early?.city is { } city) Content.City.CityLayout.HandOver(city, Content.City.CityLayout.Level1Seed);
@@ -86,12 +88,19 @@ public sealed class GameBoot
             if (options.DataDir is not null) SoundBank.musicFolder = Path.Combine(options.DataDir, "cache", "music");
         }
         UiTextBinding.Install();
+        FrontDoorWatch.Install(runtime);
         var services = GameServices.Start(options.DataDir, scene);
         if (options.Sound) services.AddComponent<SoundWarmup>();
         EconomyServices.Install();
+        PanelDirectory.Register(PanelDirectory.Shop, static () => ShopUI.Open());
+        PanelDirectory.Register(PanelDirectory.Collection, static () => CollectionWindow.Open());
+        Screens.Achievements.ProfileWindow.shopInUse = static () => Economy.Shop.Instance.useShop;
         runtime.Scenes.LoadScene(scene);
         return new GameBoot(scene);
     }
+
+    /// <summary>The scene a run opens in: the one named at launch, else the consent gate.</summary>
+    public static string FirstScene(GameBootOptions options) => options.Scene ?? GameScenes.FirstScene;
 
     /// <summary>The game's figures for the stats file.</summary>
     public IReadOnlyDictionary<string, object?> Figures() => GameStats.Collect();

@@ -19,6 +19,7 @@ public static class GameStats
         };
         d["upgrades"] = Upgrades();
         d["screens"] = Screens();
+        d["front"] = FrontDoorWatch.Figures();
         PlayRecorder.AddTo(d);
         EconomyStats.AddTo(d);
         WeaponStats.AddTo(d);

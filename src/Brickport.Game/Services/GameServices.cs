@@ -8,7 +8,7 @@ namespace Brickport.Game.Services;
 
 /// <summary>
 /// Starts the app-wide services once per run: the analytics service and its focus accounting, the cross-promotion
-/// reporter, the user registration, the music, the stored volumes and the language. They live on one object kept across scenes.
+/// reporter, the user registration, the music, the stored volumes, keys and graphics quality, and the language. They live on one object kept across scenes.
 /// </summary>
 public static class GameServices
 {
@@ -43,10 +43,13 @@ public static class GameServices
         go.AddComponent<AnalyticsCPS>();
         go.AddComponent<AppUsers>();
         go.AddComponent<ServicesHost>();
+        // The graphics choice is applied when this starts and whenever the player changes it.
+        go.AddComponent<Framework.Quality.AutoQualitySettingSystem>();
         new GameObject("Music", go.transform).AddComponent<MusicGenerator>();
         EngineObject.DontDestroyOnLoad(go);
 
         SoundPlayer.ApplyStoredVolumes();
+        Framework.Controls.ControlSettings.Apply();
         Languages.Init();
         MediatorOstraAnalytics.SessionStart(firstScene);
         return go;

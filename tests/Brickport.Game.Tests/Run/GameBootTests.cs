@@ -20,7 +20,7 @@ public sealed class GameBootTests : IDisposable
         using var host = new HeadlessHost(new RuntimeOptions { Seed = 4, RealClock = new ManualClock(), FileLog = false }, fps);
         using var loop = new GameLoop(host, options);
         Assert.Null(loop.AttachInput());
-        var game = GameBoot.Install(host.runtime, new GameBootOptions { DeveloperKeys = true, WatchPlay = true });
+        var game = GameBoot.Install(host.runtime, new GameBootOptions { Scene = GameScenes.Level1, DeveloperKeys = true, WatchPlay = true });
         Assert.Equal(0, loop.Run(game.Figures, game.Stop));
         return JsonDocument.Parse(System.IO.File.ReadAllText(options.StatsFile!)).RootElement;
     }

@@ -21,9 +21,6 @@ public static class PlayerSetup
 {
     public const string DummyPrefix = "Dummy_";
 
-    /// <summary>Seconds a beaten hero lies before he is revived with full health.</summary>
-    public const float ReviveAfter = 4f;
-
     /// <summary>Where the dummies stand, in the start's frame (x right, z ahead), in metres: a loose arc 4–5 m ahead.</summary>
     public static IReadOnlyList<Vector3> DummyOffsets { get; } =
     [
@@ -38,8 +35,6 @@ public static class PlayerSetup
     {
         using var _ = EngineRuntime.Current.Objects.DeferAwake();
         var events = new GameObject("NPCEventMaster").AddComponent<NPCEventMaster>();
-        // Until the end panel exists, a beaten hero comes round by himself where he lies.
-        new GameObject("GameMenu").AddComponent<GameMenu>().autoReviveAfter = ReviveAfter;
         var yaw = Quaternion.Euler(0f, start.eulerAngles.Y, 0f);
         var player = PlayerTemplate.Build(start.position, yaw);
         // The developer flag brings the experience key (O) too.

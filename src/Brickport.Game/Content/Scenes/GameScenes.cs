@@ -1,11 +1,17 @@
+using Brickport.Game.Core;
+
 namespace Brickport.Game.Content.Scenes;
 
 /// <summary>Every scene of the game, in build order.</summary>
 public static class GameScenes
 {
+    public const string BeforeMenu = SceneNames.BeforeMenu;
+    public const string Menu = SceneNames.Menu;
+    public const string Level1 = SceneNames.Level1;
+    public const string Level2 = SceneNames.Level2;
+    public const string About = SceneNames.About;
     public const string Sandbox = "Sandbox";
     public const string UISample = "UISample";
-    public const string Level1 = "Level1";
     public const string Characters = "Characters";
     public const string RagdollCrowd = "RagdollCrowd";
     public const string RagdollDemo = "RagdollDemo";
@@ -16,16 +22,21 @@ public static class GameScenes
     /// <summary>The 2D screen framework's showcase.</summary>
     public const string ScreenUiSample = "ScreenUiSample";
 
-    /// <summary>The scene the executable opens when none is named (the city, until the menus exist).</summary>
-    public static string DefaultScene => Level1;
+    /// <summary>The scene a run opens in when none is named: the consent gate, then the menu.</summary>
+    public static string FirstScene => BeforeMenu;
 
-    public static IReadOnlyList<string> Names => [Sandbox, UISample, Level1, Characters, RagdollCrowd, RagdollDemo, CityTour, ScreenUiSample];
+    public static IReadOnlyList<string> Names => [BeforeMenu, Menu, Level1, Level2, About, Sandbox, UISample, Characters, RagdollCrowd, RagdollDemo, CityTour, ScreenUiSample];
 
     public static void RegisterAll(SceneManagerState scenes)
     {
+        // The gate is build index 0: "the first scene" wherever a reset or the older level list asks for it.
+        scenes.Register(new BeforeMenuScene());
+        scenes.Register(new MenuScene());
+        scenes.Register(new Level1Scene());
+        scenes.Register(new Level2Scene());
+        scenes.Register(new AboutScene());
         scenes.Register(new SandboxScene());
         scenes.Register(new UISampleScene());
-        scenes.Register(new Level1Scene());
         scenes.Register(new CharactersScene());
         scenes.Register(new RagdollCrowdScene());
         scenes.Register(new RagdollDemoScene());

@@ -24,18 +24,23 @@ public sealed class Level1Scene : SceneDefinition
     /// <summary>How near a tree block's centre must be to the camera to be alive, metres on the middle quality level.</summary>
     public const float TreeDistance = 440f;
 
+    /// <summary>What beating the level pays.</summary>
+    public const int GoldAward = 250, XpAward = 150;
+
     public override void Build()
     {
         var places = BuildCity();
-        PlayerSetup.Place(places.playerStart!);
+        var placed = PlayerSetup.Place(places.playerStart!);
+        LevelGoal.Add(placed.dummies, GoldAward, XpAward);
         CasinoSetup.Place(places);
         WeaponsInCity.Furnish(places);
     }
 
-    /// <summary>The district with its sun and haze, without anyone in it.</summary>
-    public static CityPlaces BuildCity()
+    /// <summary>A district with its sun and haze, without anyone in it ("Level1"'s by default).</summary>
+    public static CityPlaces BuildCity(int seed = CityLayout.Level1Seed, CityLighting? lighting = null)
     {
-        var layout = CityLayout.Take(CityLayout.Level1Seed);
+        var l = lighting ?? CityLighting.Day;
+        var layout = CityLayout.Take(seed);
         var places = new CityBuilder(layout).Build();
         // Only the trees near the camera stay alive: they are many small objects, each culled, drawn and collided
         // apart. Blocks 100 m across, alive within 440 m of their centre (both scaled by the quality level's bias):
@@ -45,24 +50,22 @@ public sealed class Level1Scene : SceneDefinition
         trees.dist = TreeDistance;
 
         var sun = new GameObject("Sun");
-        sun.transform.rotation = Quaternion.Euler(48f, -38f, 0f);
+        sun.transform.rotation = Quaternion.Euler(l.sunPitch, l.sunYaw, 0f);
         var light = sun.AddComponent<Light>();
         light.type = LightType.Directional;
-        light.color = new Color(1f, 0.95f, 0.86f);
-        light.intensity = 1.05f;
+        light.color = l.sunColor;
+        light.intensity = l.sunIntensity;
 
         var rs = EngineRuntime.Current.RenderSettings;
-        // Light from the whole sky: bluish from above, the pale haze of the horizon on walls in shade and warm
-        // light thrown back by the sunlit paving under eaves and leaves, so shade reads as shade, never as black.
         rs.ambientMode = AmbientMode.Trilight;
-        rs.ambientSkyColor = new Color(0.5f, 0.55f, 0.66f);
-        rs.ambientEquatorColor = new Color(0.6f, 0.61f, 0.64f);
-        rs.ambientGroundColor = new Color(0.7f, 0.66f, 0.56f);
+        rs.ambientSkyColor = l.ambientSky;
+        rs.ambientEquatorColor = l.ambientEquator;
+        rs.ambientGroundColor = l.ambientGround;
         rs.fog = true;
-        rs.fogColor = new Color(0.74f, 0.82f, 0.9f);
-        rs.fogStartDistance = 260f;
-        rs.fogEndDistance = 1400f;
-        rs.skyColor = new Color(0.56f, 0.72f, 0.9f);
+        rs.fogColor = l.fogColor;
+        rs.fogStartDistance = l.fogStart;
+        rs.fogEndDistance = l.fogEnd;
+        rs.skyColor = l.skyColor;
         return places;
     }
 
@@ -78,6 +81,6 @@ public sealed class Level1Scene : SceneDefinition
         // Sky above the horizon fading into the haze below it: where the draw distance ends, the fogged edge meets
         // the same colour behind it, so nothing is seen to stop (from high above, the whole backdrop is haze).
         camera.clearFlags = CameraClearFlags.Skybox;
-        camera.backgroundColor = new Color(0.56f, 0.72f, 0.9f);
+        camera.backgroundColor = EngineRuntime.Current.RenderSettings.skyColor;
     }
 }

@@ -36,6 +36,8 @@ public static class PlayerHud
     public const string PointsBadge = "PointsBadge";
     public const string PauseButton = "PauseButton";
     public const string HintPanelName = "HintPanel";
+    public const string GamePanelName = "GamePanel";
+    public const string UserPanelName = "UserPanel";
 
     // Room kept for what later parts of the game put on the HUD.
     public const string WeaponArea = "WeaponArea";
@@ -78,17 +80,18 @@ public static class PlayerHud
         XLocalization.Load();
         var icons = HudIcons.Current;
         var canvas = UiBuilder.CreateCanvas(CanvasName, SortingOrder);
-        var root = canvas.transform;
-        BuildStick(root, icons);
-        BuildButtons(root, icons);
-        BuildReadouts(root);
-        BuildMenuButtons(root, icons);
-        BuildReservedRoom(root);
-        BuildHints(root);
-        canvas.gameObject.AddComponent<Menus.PauseMenu>();
+        // Two halves the game menu shows while playing and hides in every other state: the controls, the player's figures.
+        var game = Menus.MenuKit.Panel(canvas.transform, GamePanelName).transform;
+        var user = Menus.MenuKit.Panel(canvas.transform, UserPanelName).transform;
+        BuildStick(game, icons);
+        BuildButtons(game, icons);
+        BuildReadouts(user);
+        BuildMenuButtons(user, icons);
+        BuildReservedRoom(game);
+        BuildHints(game);
+        Menus.GameMenuScreen.Build(canvas, game.gameObject, user.gameObject, Brickport.Game.Character.ThirdPersonUserControl.developerKeys);
         // The HUD's own windows, closed until asked for.
         Character.CharacterScreen.Build();
-        Menus.PausePanel.Build();
         return canvas;
     }
 
@@ -245,7 +248,7 @@ public static class PlayerHud
         var pause = RoundButton(root, icons, PauseButton, HudIcons.Pause, new Color(0.3f, 0.34f, 0.42f), new Vector2(-260f, -44f), 56f, "hud.pause", 0f, new Vector2(1f, 1f));
         // No label under the pause button: its sign says enough, and the strip under it belongs to the mini-map's side.
         pause.transform.Find("Label")?.gameObject.SetActive(false);
-        MakeClickable(pause).onClick.AddListener(Menus.PauseMenu.Open);
+        MakeClickable(pause).onClick.AddListener(static () => Menus.GameMenu.Instance?.OnPause());
     }
 
     private static void OpenProfile() => Achievements.AchievementsUI.Instance?.ShowProfileWindow();
@@ -255,8 +258,36 @@ public static class PlayerHud
     {
         Slot(root, WeaponArea, new Vector2(1f, 0f), new Vector2(-170f, 388f), new Vector2(140f, 44f));
         Slot(root, CarButtonSlot, new Vector2(1f, 0f), new Vector2(-300f, 400f), new Vector2(88f, 88f));
-        Slot(root, QuestArea, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(420f, 96f));
+        var quest = Slot(root, QuestArea, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(420f, 96f));
+        BuildGoal(quest);
         Slot(root, MiniMapSlot, new Vector2(1f, 1f), new Vector2(-116f, -116f), new Vector2(200f, 200f));
+    }
+
+    /// <summary>The level's goal, in the quest area until quests take it over.</summary>
+    private static void BuildGoal(RectTransform area)
+    {
+        var panel = UiBuilder.CreateImage(area.transform, "LevelGoal", UiState.Current.Atlas.Get("frame_panel"), new Color(0.08f, 0.1f, 0.14f, 0.72f), ImageType.Sliced);
+        panel.rectTransform.anchorMin = new Vector2(0f, 0.3f);
+        panel.rectTransform.anchorMax = Vector2.One;
+        panel.rectTransform.offsetMin = Vector2.Zero;
+        panel.rectTransform.offsetMax = Vector2.Zero;
+        panel.raycastTarget = false;
+        var title = UiBuilder.CreateText(panel.transform, "Title", XLocalization.Get("goal.title"), 17, TextAnchor.UpperCenter, new Color(1f, 0.84f, 0.31f));
+        title.fontStyle = FontStyle.Bold;
+        title.rectTransform.StretchToParent();
+        title.rectTransform.offsetMin = new Vector2(8f, 0f);
+        title.rectTransform.offsetMax = new Vector2(-8f, -6f);
+        title.gameObject.AddComponent<Outline>().effectColor = LabelEdge;
+        title.gameObject.AddComponent<XLocalize>().Key = "goal.title";
+        var progress = UiBuilder.CreateText(panel.transform, "Progress", "", 17, TextAnchor.LowerCenter, LabelColor);
+        progress.rectTransform.StretchToParent();
+        progress.rectTransform.offsetMin = new Vector2(8f, 6f);
+        progress.rectTransform.offsetMax = new Vector2(-8f, 0f);
+        progress.gameObject.AddComponent<Outline>().effectColor = LabelEdge;
+        var goal = area.gameObject.AddComponent<LevelGoalPanel>();
+        goal.panel = panel.gameObject;
+        goal.progressText = progress;
+        panel.gameObject.SetActive(false);
     }
 
     private static RectTransform Slot(Transform root, string name, Vector2 anchor, Vector2 centre, Vector2 size) =>

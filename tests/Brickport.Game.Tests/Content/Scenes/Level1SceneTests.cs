@@ -22,9 +22,8 @@ public sealed class Level1SceneTests : IDisposable
     public void Dispose() => _rt.Dispose();
 
     [Fact]
-    public void Level1_is_the_default_scene_with_a_sun_a_main_camera_and_a_start_on_the_plaza()
+    public void Level1_has_a_sun_a_main_camera_and_a_start_on_the_plaza()
     {
-        Assert.Equal(GameScenes.Level1, GameScenes.DefaultScene);
         Assert.Equal(GameScenes.Level1, _rt.Scenes.activeScene.name);
         Assert.NotNull(Camera.main);
         var sun = GameObject.Find("Sun")?.GetComponent<Light>();

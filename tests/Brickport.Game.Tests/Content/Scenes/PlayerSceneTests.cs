@@ -7,6 +7,7 @@ using Brickport.Game.Content.Player;
 using Brickport.Game.Content.Scenes;
 using Brickport.Game.Progression;
 using Brickport.Game.Screens.Hud;
+using Brickport.Game.Screens.Menus;
 
 namespace Brickport.Game.Tests.Content.Scenes;
 
@@ -354,18 +355,21 @@ public sealed class PlayerSceneTests : GameTest
     }
 
     [Fact]
-    public void A_beaten_hero_comes_round_with_full_health_and_gets_up_when_moved()
+    public void A_beaten_hero_is_offered_a_revive_at_once_and_the_free_one_brings_him_back_to_his_feet()
     {
         LoadLevel1();
         var life = Player.GetComponent<CharLife>()!;
         var tpc = Player.GetComponent<ThirdPersonCharacter>()!;
+        var menu = GameMenu.Instance!;
         life.TakeDamage(life.MaxHealth + 10f, null, 0f);
         Assert.Equal(0f, life.CurrentHealth);
-        Rt.StepSeconds(PlayerSetup.ReviveAfter - 0.5f);
-        Assert.Equal(0f, life.CurrentHealth);
+        Assert.Equal(GameMenu.State.ReplayRequest, menu.state);
         Assert.True(tpc.IsRagdolled);
-        Rt.StepSeconds(1f);
+        menu.ReviveFree_OnClick();
         Assert.Equal(life.MaxHealth, life.CurrentHealth);
+        Assert.Equal(GameMenu.State.ReplayDone, menu.state);
+        Rt.StepSeconds(menu.replayDoneSeconds + 0.1f);
+        Assert.Equal(GameMenu.State.Normal, menu.state);
         Rt.Input.RegisterVirtualAxis("Vertical").Update(1f);
         Rt.StepSeconds(3f);
         Assert.False(tpc.IsRagdolled, "Pushing the stick should stand the revived hero up.");

@@ -1,3 +1,4 @@
+using Brickport.Game.Screens.Windows;
 using Brickport.Engine.UI;
 using Brickport.Game.Character;
 using Brickport.Game.Progression;
@@ -141,10 +142,10 @@ public sealed class GunShopTests : GameTest
     [Fact]
     public void The_player_walking_into_the_shop_zone_opens_the_panel_and_escape_closes_it_without_pausing()
     {
-        // The playing HUD's pause menu sits under the shop: its Escape belongs to the shop alone.
+        // The playing HUD sits under the shop and pauses on an Escape it gets as the top window: this one is the shop's.
         var hud = UiBuilder.CreateCanvas("HUD");
-        hud.gameObject.AddComponent<Brickport.Game.Screens.Menus.PauseMenu>();
-        var pause = Brickport.Game.Screens.Menus.PausePanel.Build();
+        UIManager.SetToFront(hud);
+        var pauser = hud.gameObject.AddComponent<BackProbe>();
         var panel = GunShopPanel.Build();
         var zone = new GameObject("Zone");
         var box = zone.AddComponent<BoxCollider>();
@@ -174,6 +175,17 @@ public sealed class GunShopTests : GameTest
         keys.held.Clear();
         Rt.StepFrames(1);
         Assert.False(panel.isOpen);
-        Assert.False(pause.isOpen);
+        Assert.Equal(0, pauser.taken);
+    }
+
+    /// <summary>Counts the Back presses its canvas takes as the top window, as the game menu's pause does.</summary>
+    private sealed class BackProbe : Behaviour
+    {
+        public int taken;
+
+        protected override void Update()
+        {
+            if (Input.backPressed && UIManager.isTopWindow(GetComponent<Canvas>())) taken++;
+        }
     }
 }

@@ -65,7 +65,7 @@ public sealed class HudLayoutTests : GameTest
         foreach (var name in new[] { UINotification.PrefabName, DialogWindow.PrefabName, AlertWindow.PrefabName })
             made.Add(EngineObject.Instantiate(Resources.Load<Prefab>(name)!));
         made.Add(Brickport.Game.Screens.Character.CharacterScreen.Instance!.gameObject);
-        made.Add(Brickport.Game.Screens.Menus.PausePanel.Instance!.gameObject);
+        made.Add(Brickport.Game.Screens.Options.SettingsWindow.Instance!.gameObject);
         var keys = new HashSet<string>();
         foreach (var go in made)
         {

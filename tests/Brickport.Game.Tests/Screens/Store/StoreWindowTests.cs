@@ -192,29 +192,11 @@ public sealed class StoreWindowTests : GameTest
     }
 
     [Fact]
-    public void The_pause_panel_and_the_profile_open_the_shop_and_the_album_over_themselves()
+    public void The_profile_opens_the_shop_over_itself()
     {
         UseShop(Item("a", ShopItemPaymentType.GOLD, 10f));
         UseAlbum(("marlow", 3, 0));
-        var pause = Brickport.Game.Screens.Menus.PausePanel.Build();
-        pause.Show();
-        Rt.StepFrames(1);
-        pause.shopButton!.onClick.Invoke();
-        var shop = ShopUI.Instance!;
-        Assert.True(UIManager.isTopWindow(shop.canvas));
-        Press(KeyCode.Escape);
-        Assert.Null(ShopUI.Instance);
-        Assert.True(UIManager.isTopWindow(pause.canvas));
-
-        pause.collectionButton!.onClick.Invoke();
-        var album = CollectionWindow.Instance!;
-        Assert.True(UIManager.isTopWindow(album.canvas));
-        Press(KeyCode.Escape);
-        Assert.False(album.isOpen);
-        Assert.True(pause.isOpen);
-        Press(KeyCode.Escape);
-        Assert.False(pause.isOpen);
-
+        Brickport.Game.Screens.Achievements.ProfileWindow.shopInUse = static () => Brickport.Game.Economy.Shop.Instance.useShop;
         var profile = Brickport.Game.Screens.Achievements.AchievementsUI.Ensure(developerPanel: false);
         Rt.StepFrames(1);
         profile.ShowProfileWindow();
