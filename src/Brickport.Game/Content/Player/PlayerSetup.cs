@@ -44,7 +44,8 @@ public static class PlayerSetup
         var hud = PlayerHud.Build();
         AchievementsUI.Ensure(ThirdPersonUserControl.developerKeys);
         var bars = new GameObject("Healthbars").AddComponent<Healthbars>();
-        WeaponHud.Build(hud.transform);
+        // With the weapon button, in the panel the game menu hides while paused.
+        WeaponHud.Build(hud.transform.Find(PlayerHud.GamePanelName) ?? hud.transform);
         player.AddComponent<WeaponDevKeys>().hero = player.GetComponent<ThirdPersonCharacter>();
 
         var dummies = new List<GameObject>(DummyOffsets.Count);

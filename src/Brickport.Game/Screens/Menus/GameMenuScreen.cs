@@ -46,13 +46,20 @@ public static class GameMenuScreen
     {
         var panel = MenuKit.Panel(root, PausePanelName);
         WindowKit.Backdrop(panel.transform);
-        var window = WindowKit.Window(panel.transform, "Window", new Vector2(460f, 400f), "menu.pause", out _, out var close);
+        var window = WindowKit.Window(panel.transform, "Window", new Vector2(460f, 470f), "menu.pause", out _, out var close);
         close!.onClick.AddListener(menu.OnBack);
         var body = WindowKit.Body(window);
         Stack(body.transform, "ResumeButton", "menu.resume", WindowKit.PositiveColor, 0).onClick.AddListener(menu.OnBack);
         Stack(body.transform, "SettingsButton", "menu.settings", WindowKit.SecondaryColor, 1).onClick.AddListener(menu.SettingsButton);
         Stack(body.transform, "RestartButton", "menu.restart", WindowKit.SecondaryColor, 2).onClick.AddListener(menu.OnRestart);
         Stack(body.transform, "MenuButton", "menu.main_menu", WindowKit.DangerColor, 3).onClick.AddListener(menu.OnMenu);
+        // The shop and the album side by side under the stack; each opens over the pause.
+        var shop = WindowKit.Button(body.transform, "ShopButton", "menu.shop", WindowKit.PrimaryColor);
+        UiBuilder.Place(shop.gameObject.rectTransform(), new Vector2(0.5f, 1f), new Vector2(-6f, -4f * 76f), new Vector2(164f, 56f), new Vector2(1f, 1f));
+        shop.onClick.AddListener(static () => PanelDirectory.Open(PanelDirectory.Shop));
+        var album = WindowKit.Button(body.transform, "CollectionButton", "menu.collection", WindowKit.SecondaryColor);
+        UiBuilder.Place(album.gameObject.rectTransform(), new Vector2(0.5f, 1f), new Vector2(6f, -4f * 76f), new Vector2(164f, 56f), new Vector2(0f, 1f));
+        album.onClick.AddListener(static () => PanelDirectory.Open(PanelDirectory.Collection));
         return panel;
     }
 
