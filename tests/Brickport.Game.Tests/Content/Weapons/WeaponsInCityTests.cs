@@ -32,7 +32,7 @@ public sealed class WeaponsInCityTests : GameTest
         }
 
         var hud = GameObject.Find(PlayerHud.CanvasName)!.transform;
-        Assert.NotNull(hud.Find(WeaponHud.PanelName));
+        Assert.NotNull(hud.Find(PlayerHud.GamePanelName)?.Find(WeaponHud.PanelName));
         Assert.NotNull(EngineObject.FindObjectOfType<PatronsText>());
         Assert.NotNull(EngineObject.FindObjectOfType<CurKnifeCount>());
     }
