@@ -57,6 +57,9 @@ public sealed class NpcAsset
         }
     }
 
+    /// <summary>The catalogue if one was already loaded this run (no load, no warning).</summary>
+    public static NpcAsset? Loaded => EngineRuntime.Current.GetState<State>().instance;
+
     /// <summary>A uniformly random template of the kind (any kind with <c>none</c>).</summary>
     public Prefab GetRandomNpc(NpcTypes.NpcType requiredType)
     {

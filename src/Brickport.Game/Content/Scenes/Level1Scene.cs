@@ -1,6 +1,7 @@
 using Brickport.Game.City;
 using Brickport.Game.Content.City;
 using Brickport.Game.Content.Economy;
+using Brickport.Game.Content.People;
 using Brickport.Game.Content.Player;
 using Brickport.Game.Content.Weapons;
 
@@ -24,12 +25,25 @@ public sealed class Level1Scene : SceneDefinition
     /// <summary>How near a tree block's centre must be to the camera to be alive, metres on the middle quality level.</summary>
     public const float TreeDistance = 440f;
 
+    /// <summary>The pedestrian generator's target before its tripling; set before the scene loads (the frame-cost runs raise it).</summary>
+    public static int PedestrianLimit
+    {
+        get => EngineRuntime.Current.GetState<PeopleState>().limit;
+        set => EngineRuntime.Current.GetState<PeopleState>().limit = value;
+    }
+
+    private sealed class PeopleState
+    {
+        public int limit = CityPeople.DefaultLimit;
+    }
+
     public override void Build()
     {
         var places = BuildCity();
         PlayerSetup.Place(places.playerStart!);
         CasinoSetup.Place(places);
         WeaponsInCity.Furnish(places);
+        CityPeople.Place(places, PedestrianLimit);
     }
 
     /// <summary>The district with its sun and haze, without anyone in it.</summary>
