@@ -34,7 +34,7 @@ public sealed class AIChar : Behaviour, IFightingBrain
     protected override void Start()
     {
         character = GetComponent<ThirdPersonCharacter>();
-        t1 = interval * Rng.value;
+        t1 = interval * PeopleRng.value;
     }
 
     public void SetTarget(Transform t) => target_pos = t.position;
@@ -45,7 +45,7 @@ public sealed class AIChar : Behaviour, IFightingBrain
     {
         fighting_mode_ai = true;
         speed = 1f;
-        t1 = interval * Rng.value;
+        t1 = interval * PeopleRng.value;
     }
 
     public void SetAttakedTarged(Transform t)
@@ -168,9 +168,9 @@ public sealed class AIChar : Behaviour, IFightingBrain
         target_pos = GetWayPoint(transform.forward, new_target_dist);
         for (int k = 0; k < 10 && target_pos == Vector3.Zero; k++)
         {
-            var dir = new Vector3(Rng.Range(-1f, 1f), 0f, Rng.Range(-1f, 1f));
+            var dir = new Vector3(PeopleRng.Range(-1f, 1f), 0f, PeopleRng.Range(-1f, 1f));
             if (dir.LengthSquared() < 1e-8f) continue;
-            target_pos = GetWayPoint(Vector3.Normalize(dir), new_target_dist * Rng.Range(0.2f, 1f));
+            target_pos = GetWayPoint(Vector3.Normalize(dir), new_target_dist * PeopleRng.Range(0.2f, 1f));
         }
     }
 

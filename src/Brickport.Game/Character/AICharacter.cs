@@ -297,7 +297,7 @@ public sealed class AICharacter : Behaviour
     {
         if (followPoint == Vector3.Zero)
         {
-            var r = Rng.insideUnitSphere;
+            var r = PeopleRng.insideUnitSphere;
             r.Y = 0f;
             if (r.LengthSquared() < 1e-8f) r = Vector3.UnitZ;
             followPoint = GetWayPoint(Vector3.Normalize(r), 10f);
@@ -335,7 +335,7 @@ public sealed class AICharacter : Behaviour
         {
             if (attackerLife is not null)
             {
-                if (fraction == NPCFraction.StandartNPC && Rng.value <= FleeChance) Escape(attackerLife.transform);
+                if (fraction == NPCFraction.StandartNPC && PeopleRng.value <= FleeChance) Escape(attackerLife.transform);
                 else Attack(attackerLife.transform);
             }
             else if (car is not null && carLife is not null && !car.AiDriven)

@@ -28,13 +28,13 @@ public sealed class AIPresidentController : Behaviour
         speed = 0.3f;
         _tpc = GetComponent<ThirdPersonCharacter>();
         target_pos = Vector3.Zero;
-        t1 = interval * Rng.value;
+        t1 = interval * PeopleRng.value;
         var p = CharParameters.inst;
         mainHero = p != null ? p.transform : null;
         if (defenderPrefab is null) return;
         for (int i = 0; i < numberOfDefenders; i++)
         {
-            var at = transform.position + new Vector3(Rng.Range(-5, 5), 0f, Rng.Range(-5, 5));
+            var at = transform.position + new Vector3(PeopleRng.Range(-5, 5), 0f, PeopleRng.Range(-5, 5));
             var guard = Instantiate(defenderPrefab, at, Quaternion.Identity);
             var ai = guard.GetComponent<AICharacter>();
             if (ai is not null) defendersAIs.Add(ai);
@@ -77,9 +77,9 @@ public sealed class AIPresidentController : Behaviour
         if (v.LengthSquared() > 1e-8f) target_pos = GetWayPoint(Vector3.Normalize(v), new_target_dist);
         for (int k = 0; k < 10 && target_pos == Vector3.Zero; k++)
         {
-            var dir = new Vector3(Rng.Range(-1f, 1f), 0f, Rng.Range(-1f, 1f));
+            var dir = new Vector3(PeopleRng.Range(-1f, 1f), 0f, PeopleRng.Range(-1f, 1f));
             if (dir.LengthSquared() < 1e-8f) continue;
-            target_pos = GetWayPoint(Vector3.Normalize(dir), new_target_dist * Rng.Range(0.2f, 1f));
+            target_pos = GetWayPoint(Vector3.Normalize(dir), new_target_dist * PeopleRng.Range(0.2f, 1f));
         }
     }
 

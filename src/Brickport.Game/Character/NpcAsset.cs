@@ -64,12 +64,12 @@ public sealed class NpcAsset
     public Prefab GetRandomNpc(NpcTypes.NpcType requiredType)
     {
         if (Npcs.Count == 0) throw new InvalidOperationException(NoNpc);
-        if (requiredType == NpcTypes.NpcType.none) return Npcs[Rng.Range(0, Npcs.Count)].npcPrefab!;
+        if (requiredType == NpcTypes.NpcType.none) return Npcs[PeopleRng.Range(0, Npcs.Count)].npcPrefab!;
         _pick.Clear();
         for (int i = 0; i < Npcs.Count; i++)
             if (Npcs[i].npcType == requiredType) _pick.Add(Npcs[i]);
         if (_pick.Count == 0) throw new InvalidOperationException(NoNpcOfType);
-        var p = _pick[Rng.Range(0, _pick.Count)].npcPrefab!;
+        var p = _pick[PeopleRng.Range(0, _pick.Count)].npcPrefab!;
         _pick.Clear();
         return p;
     }

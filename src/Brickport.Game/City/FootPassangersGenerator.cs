@@ -169,7 +169,7 @@ public sealed class FootPassangersGenerator : Behaviour
             if (PassesVisibility(p, cam)) _candidates.Add(p);
         }
         if (_candidates.Count == 0) return null;
-        var pick = _candidates[Rng.Range(0, _candidates.Count)];
+        var pick = _candidates[PeopleRng.Range(0, _candidates.Count)];
         _candidates.Clear();
         return IsFree(pick.position) ? pick : null;
     }

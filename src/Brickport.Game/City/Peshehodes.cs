@@ -32,7 +32,7 @@ public sealed class Peshehodes : Behaviour
             var r = marks[i].GetComponent<MeshRenderer>();
             if (r is not null) Destroy(r);
         }
-        t1 = intr * Rng.value;
+        t1 = intr * PeopleRng.value;
     }
 
     protected override void Update() => Tick(Time.deltaTime);
@@ -53,7 +53,7 @@ public sealed class Peshehodes : Behaviour
                 float d = Vector3.Distance(m.position, c);
                 if (d >= dist || d <= dist * 0.5f || !Free(m.position)) continue;
                 if (!Physics.Raycast(m.position, -Vector3.UnitY, out var hit, 3f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) continue;
-                var go = Instantiate(chars_prefs[Rng.Range(0, chars_prefs.Length)], hit.point, m.rotation);
+                var go = Instantiate(chars_prefs[PeopleRng.Range(0, chars_prefs.Length)], hit.point, m.rotation);
                 chars.Add(go.transform);
                 return;
             }
