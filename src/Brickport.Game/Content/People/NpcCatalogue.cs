@@ -84,12 +84,14 @@ public static class NpcCatalogue
     private static Prefab Pedestrian(string name, CharacterLook look) => new Prefab(name, root =>
     {
         Body(root, look, 150f);
+        // Citizens hit back at half the hero's starting strength: a brawl with a few of them is a fight, not a beating.
+        root.GetComponent<ThirdPersonCharacter>()!.strangthParam = 0.5f;
         var ai = root.AddComponent<AICharacter>();
         ai.startingState = AICharacterState.Neutral;
         ai.fraction = NPCFraction.StandartNPC;
         ai.walkSpeed = 0.35f;
         ai.runSpeed = 1f;
-        ai.visionRadius = 10f;
+        ai.visionRadius = 20f;
         ai.attackDelay = 1.4f;
         ai.meleeAttackDistance = 1f;
         ai.rangeAttackDistance = 12f;
