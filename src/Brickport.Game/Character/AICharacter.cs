@@ -313,9 +313,13 @@ public sealed class AICharacter : Behaviour
     {
         var o = tform!.position + Vector3.UnitY;
         if (Physics.Raycast(o, direction, distance, maskWalls, QueryTriggerInteraction.Ignore)) return Vector3.Zero;
-        if (Physics.Raycast(o + direction * distance, -Vector3.UnitY, out var hit, float.PositiveInfinity, maskWalls, QueryTriggerInteraction.Ignore))
-            return hit.point;
-        return Vector3.Zero;
+        var down = o + direction * distance;
+        if (!Physics.Raycast(down, -Vector3.UnitY, out var hit, float.PositiveInfinity, maskWalls, QueryTriggerInteraction.Ignore)) return Vector3.Zero;
+        // A river's surface (a trigger) above the ground found: nobody wanders into the water.
+        if ((maskWalls.value & (1 << Layers.Water)) != 0
+            && Physics.Raycast(down, -Vector3.UnitY, out _, hit.distance, 1 << Layers.Water, QueryTriggerInteraction.Collide))
+            return Vector3.Zero;
+        return hit.point;
     }
 
     // ---- reactions ----

@@ -266,4 +266,36 @@ public sealed class AICharacterTests : GameTest
         Assert.Equal(AICharacterState.Attack, ai.currentState);
         Assert.Same(player.transform, ai.attackTarget);
     }
+
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]   // a wall in the way
+    [InlineData(false, true, false)]   // the river's surface over the ground
+    public void A_wander_point_needs_a_clear_way_and_dry_ground(bool wall, bool water, bool found)
+    {
+        var floor = new GameObject("Floor") { layer = Layers.Ground };
+        floor.transform.position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().size = new Vector3(100, 1, 100);
+        if (wall)
+        {
+            var w = new GameObject("Wall") { layer = Layers.Buildings };
+            w.transform.position = new Vector3(0, 1, 5);
+            w.AddComponent<BoxCollider>().size = new Vector3(4, 4, 0.5f);
+        }
+        if (water)
+        {
+            var r = new GameObject("River") { layer = Layers.Water };
+            r.transform.position = new Vector3(0, 0.2f, 10);
+            var box = r.AddComponent<BoxCollider>();
+            box.size = new Vector3(6, 0.2f, 6);
+            box.isTrigger = true;
+        }
+        var ai = Npc("P", Vector3.Zero);
+        ai.maskWalls = LayerMask.Of(Layers.Ground, Layers.Buildings, Layers.Water);
+        Rt.Step(Dt);
+        Physics.SyncTransforms();
+        var p = ai.GetWayPoint(Vector3.UnitZ, 10f);
+        Assert.Equal(found, p != Vector3.Zero);
+        if (found) Assert.Equal(new Vector3(0, 0, 10), p);
+    }
 }
