@@ -23,6 +23,7 @@ public static class GameStats
         PlayRecorder.AddTo(d);
         EconomyStats.AddTo(d);
         WeaponStats.AddTo(d);
+        PeopleStats.AddTo(d);
         return d;
     }
 

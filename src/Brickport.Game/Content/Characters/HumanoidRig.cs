@@ -46,6 +46,13 @@ public static class HumanoidRig
     {
         var root = new GameObject(name ?? look.name);
         root.transform.SetPositionAndRotation(position, rotation ?? Quaternion.Identity);
+        BuildInto(root, look);
+        return root;
+    }
+
+    /// <summary>As <see cref="Build"/>, into a root that already exists (a template's).</summary>
+    public static void BuildInto(GameObject root, CharacterLook look)
+    {
         var model = new GameObject("Model", root.transform);
         model.transform.localScale = new Vector3(look.build.height);
         var bones = BuildSkeleton(model.transform, look.build);
@@ -62,7 +69,6 @@ public static class HumanoidRig
         anim.avatar = Avatar;
         anim.runtimeAnimatorController = HumanoidController.Shared;
         anim.Rebind();
-        return root;
     }
 
     /// <summary>The bones in <see cref="HumanBodyBones"/> order, under <paramref name="parent"/>.</summary>

@@ -1,6 +1,7 @@
 using Brickport.Game.City;
 using Brickport.Game.Content.City;
 using Brickport.Game.Content.Economy;
+using Brickport.Game.Content.People;
 using Brickport.Game.Content.Player;
 using Brickport.Game.Content.Weapons;
 
@@ -27,6 +28,18 @@ public sealed class Level1Scene : SceneDefinition
     /// <summary>What beating the level pays.</summary>
     public const int GoldAward = 250, XpAward = 150;
 
+    /// <summary>The pedestrian generator's target before its tripling; set before the scene loads (the frame-cost runs raise it).</summary>
+    public static int PedestrianLimit
+    {
+        get => EngineRuntime.Current.GetState<PeopleState>().limit;
+        set => EngineRuntime.Current.GetState<PeopleState>().limit = value;
+    }
+
+    private sealed class PeopleState
+    {
+        public int limit = CityPeople.DefaultLimit;
+    }
+
     public override void Build()
     {
         var places = BuildCity();
@@ -34,6 +47,7 @@ public sealed class Level1Scene : SceneDefinition
         LevelGoal.Add(placed.dummies, GoldAward, XpAward);
         CasinoSetup.Place(places);
         WeaponsInCity.Furnish(places);
+        CityPeople.Place(places, PedestrianLimit);
     }
 
     /// <summary>A district with its sun and haze, without anyone in it ("Level1"'s by default).</summary>

@@ -309,7 +309,7 @@ public sealed class PlayerSceneTests : GameTest
     public void The_dummies_stand_clear_of_walls_and_props_on_the_plaza_and_stay_up()
     {
         LoadLevel1();
-        var dummies = EngineObject.FindObjectsOfType<CharLife>().Where(l => !l.CompareTag("Player")).Select(l => l.gameObject).ToList();
+        var dummies = EngineObject.FindObjectsOfType<CharLife>().Where(l => !l.CompareTag("Player") && l.gameObject.name.StartsWith(PlayerSetup.DummyPrefix)).Select(l => l.gameObject).ToList();
         Assert.InRange(dummies.Count, 3, 5);
         var hero = Player.transform.position;
         var solid = LayerMask.Of(Layers.Buildings, Layers.Props);
