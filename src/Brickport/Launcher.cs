@@ -78,6 +78,7 @@ internal static class Launcher
                 Scene = o.Scene,
                 DataDir = dataDir,
                 DeveloperKeys = o.DeveloperKeys,
+                People = o.People,
                 WatchPlay = o.StatsFile is not null,
                 Early = early,
                 // Without speakers (headless, or no sound card) nothing would play what the bank makes.

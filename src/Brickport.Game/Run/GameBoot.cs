@@ -21,6 +21,9 @@ public sealed record GameBootOptions
     /// <summary>E drops or raises the hero, M adds gold, K takes him to the casino's door.</summary>
     public bool DeveloperKeys { get; init; }
 
+    /// <summary>How many pedestrians the city keeps around the camera; null for its own number.</summary>
+    public int? People { get; init; }
+
     /// <summary>Watches the run for the stats file (<see cref="PlayRecorder"/>).</summary>
     public bool WatchPlay { get; init; }
 
@@ -73,6 +76,8 @@ public sealed class GameBoot
             throw new ArgumentException($"No scene named '{scene}'. Scenes: {string.Join(", ", GameScenes.Names)}.");
         if (options.Early?.city is { } city) Content.City.CityLayout.HandOver(city, Content.City.CityLayout.Level1Seed);
         ThirdPersonUserControl.developerKeys = options.DeveloperKeys;
+        // The generator keeps three times its limit around the camera.
+        if (options.People is { } people) Level1Scene.PedestrianLimit = (people + 2) / 3;
         if (options.DeveloperKeys) CasinoDevKey.Install();
         if (options.WatchPlay)
         {

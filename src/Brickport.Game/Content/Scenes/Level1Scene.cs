@@ -47,7 +47,7 @@ public sealed class Level1Scene : SceneDefinition
         LevelGoal.Add(placed.dummies, GoldAward, XpAward);
         CasinoSetup.Place(places);
         WeaponsInCity.Furnish(places);
-        CityPeople.Place(places, PedestrianLimit);
+        if (PedestrianLimit > 0) CityPeople.Place(places, PedestrianLimit);
     }
 
     /// <summary>A district with its sun and haze, without anyone in it ("Level1"'s by default).</summary>
