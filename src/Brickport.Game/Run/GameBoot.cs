@@ -79,6 +79,7 @@ public sealed class GameBoot
         // The generator keeps three times its limit around the camera.
         if (options.People is { } people) Level1Scene.PedestrianLimit = (people + 2) / 3;
         if (options.DeveloperKeys) CasinoDevKey.Install();
+        if (options.DeveloperKeys) Screens.Leaderboard.DemoMultiplayer.Install();
         if (options.WatchPlay)
         {
             PlayRecorder.Install();
@@ -99,6 +100,7 @@ public sealed class GameBoot
         EconomyServices.Install();
         PanelDirectory.Register(PanelDirectory.Shop, static () => ShopUI.Open());
         PanelDirectory.Register(PanelDirectory.Collection, static () => CollectionWindow.Open());
+        Screens.Leaderboard.MultiplayerPanel.Register();
         Screens.Achievements.ProfileWindow.shopInUse = static () => Economy.Shop.Instance.useShop;
         runtime.Scenes.LoadScene(scene);
         return new GameBoot(scene);

@@ -157,7 +157,7 @@ public sealed class AchievementsUI : Behaviour
 
     public void ShopButton_OnClick() => Store.ShopUI.Open();
 
-    public void LeaderboardButton_OnClick() => Log.Info("Achievements", "The leaderboard is not in this build yet.");
+    public void LeaderboardButton_OnClick() => PanelDirectory.Open(PanelDirectory.Leaderboard);
 
     public void ShareButton_OnClick() { }
 
