@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Brickport.Game.Content.Scenes;
 using Brickport.Game.Run;
+using Brickport.Game.Screens.Windows;
 
 namespace Brickport.Game.Tests.Run;
 
@@ -53,6 +54,8 @@ public sealed class GameBootTests : IDisposable
             var boot = GameBoot.Install(rt, new GameBootOptions { Scene = GameScenes.Sandbox });
             Assert.Equal(GameScenes.Sandbox, rt.Scenes.activeScene.name);
             Assert.True(boot.showsFrameFigures);
+            // The main menu's tiles find the shop, the album and the leaderboard by name.
+            Assert.True(new[] { PanelDirectory.Shop, PanelDirectory.Collection, PanelDirectory.Leaderboard }.All(PanelDirectory.Has));
             boot.Stop();
         }
         using (var rt = EngineRuntime.CreateHeadless())
