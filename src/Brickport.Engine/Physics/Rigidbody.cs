@@ -239,6 +239,45 @@ public sealed class Rigidbody : Component
         return v + Vector3.Cross(w, r);
     }
 
+    /// <summary>
+    /// The object's pose as the solver holds it now. Between steps it is the transform's; inside a physics substep
+    /// (<see cref="IPhysicsSubstep"/>) the transform still shows where the step began, and this is where the body is.
+    /// </summary>
+    public void GetLivePose(out Vector3 position, out Quaternion rotation)
+    {
+        if (Live is not { } b)
+        {
+            position = transform.position;
+            rotation = transform.rotation;
+            return;
+        }
+        Quaternion q = b.jb.Orientation;
+        rotation = q;
+        position = (Vector3)b.jb.Position - Vector3.Transform(b.com, q);
+    }
+
+    /// <summary>
+    /// An impulse (N·s) at a world point, at once. With <paramref name="wakeUp"/> off a resting body is left to fall
+    /// asleep (a push on a body already asleep is then dropped): springs that hold a parked car up use that.
+    /// </summary>
+    public void ApplyImpulseAtPosition(Vector3 impulse, Vector3 position, bool wakeUp = true)
+    {
+        if (!Check(impulse, "impulse") || !Check(position, "impulse position")) return;
+        if (Live is not { } b || b.IsKinematic) return;
+        JVector j = impulse;
+        JVector p = position;
+        b.jb.ApplyImpulse(in j, in p, wakeUp);
+    }
+
+    /// <summary>An impulse (N·s) through the centre of mass, at once; see <see cref="ApplyImpulseAtPosition"/>.</summary>
+    public void ApplyImpulse(Vector3 impulse, bool wakeUp = true)
+    {
+        if (!Check(impulse, "impulse")) return;
+        if (Live is not { } b || b.IsKinematic) return;
+        JVector j = impulse;
+        b.jb.ApplyImpulse(in j, wakeUp);
+    }
+
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!Check(force, "force")) return;
