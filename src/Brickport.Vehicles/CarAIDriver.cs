@@ -1,0 +1,412 @@
+namespace Brickport.Vehicles;
+
+/// <summary>
+/// Drives a <see cref="CarController"/> to a target by itself: follows the road from point to point, slows for
+/// bends, keeps its distance from whatever is ahead (cars, people), stops where a road point holds it (a red light)
+/// and backs off to try again when it is wedged. A target that is an <see cref="IRoutePoint"/> is handed over to the
+/// point after it once the car is within <see cref="HandOverDistance"/>; any other target is driven to and kept.
+/// </summary>
+/// <remarks>Speeds set here are in km/h, like the car's own figures.</remarks>
+public sealed class CarAIDriver : Behaviour
+{
+    /// <summary>Within this distance of a road point the driver takes the point after it as its target.</summary>
+    public const float HandOverDistance = 4f;
+
+    /// <summary>Hold to <see cref="maxSpeed"/>; without it the car drives as fast as it can.</summary>
+    public bool limitSpeed;
+
+    /// <summary>Top speed, km/h, while <see cref="limitSpeed"/> is on.</summary>
+    public float maxSpeed = 50f;
+
+    /// <summary>Lengths of the obstacle rays at a standstill (metres): two from the front corners, one from the
+    /// middle, and two short ones slanting out to the sides for people stepping in. The forward ones grow with speed.</summary>
+    public float wideRayLength = 5f, tightRayLength = 5f, sideRayLength = 3f;
+
+    /// <summary>How close to a target that is no road point the car comes before it stops there.</summary>
+    public float passRadius = 1f;
+
+    /// <summary>What the forward rays brake for, and what the side rays look for.</summary>
+    public LayerMask obstacleMask = LayerMask.Of(Layers.Cars, Layers.Characters, Layers.Player, Layers.Ragdoll);
+    public LayerMask sideMask = LayerMask.Of(Layers.Characters, Layers.Player, Layers.Ragdoll);
+
+    /// <summary>Comfortable braking (m/s²), sideways pull in bends (m/s²), the gap kept behind a car (m) and the
+    /// time gap at speed (s).</summary>
+    public float comfortBrake = 4f, bendGrip = 3.5f, followGap = 2.5f, headway = 1.1f;
+
+    /// <summary>Seconds of pushing without moving before the car backs off, and how long it backs.</summary>
+    public float wedgedTime = 2.5f, backOffTime = 1.6f;
+
+    /// <summary>The target being driven to.</summary>
+    public Transform? target { get; private set; }
+
+    /// <summary>The speed the driver wants now, m/s, and what holds it below the top speed.</summary>
+    public float desiredSpeed { get; private set; }
+
+    /// <summary>Held at a road point that does not let it pass (a red light, a full junction).</summary>
+    public bool isHeld { get; private set; }
+
+    /// <summary>Something is close ahead on the rays.</summary>
+    public bool isBlocked { get; private set; }
+
+    public bool isBackingOff => _backOff > 0f;
+
+    /// <summary>Seconds since the car last got a metre further (for recycling cars that are stuck for good).</summary>
+    public float noProgressTime { get; private set; }
+
+    /// <summary>Times the car has backed off to try again.</summary>
+    public int backOffs { get; private set; }
+
+    public CarController? car => _car;
+
+    private CarController? _car;
+    private readonly IRoutePoint?[] _plan = new IRoutePoint?[3];
+    private IRoutePoint? _cleared;
+    private IRoutePoint? _holdingFor;
+    private Vector3 _from, _fromBefore;
+    private Vector3 _anchor;
+    private float _wedged;
+    private float _backOff;
+    private float _halfLength = 2.2f, _halfWidth = 0.9f;
+    private readonly Vector3[] _path = new Vector3[5];
+
+    protected override void Awake()
+    {
+        _car = GetComponent<CarController>();
+        if (GetComponent<BoxCollider>() is { } hull)
+        {
+            _halfLength = hull.size.Z * 0.5f;
+            _halfWidth = hull.size.X * 0.5f;
+        }
+        _from = transform.position;
+        _anchor = _from;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_car is not null) _car.drivenByAI = true;
+    }
+
+    protected override void OnDisable() => ReleaseCar();
+
+    protected override void OnDestroy() => ReleaseCar();
+
+    private void ReleaseCar()
+    {
+        if (_car is null || !_car) return;
+        _car.drivenByAI = false;
+        _car.throttleInput = 0f;
+        _car.steerInput = 0f;
+        _car.brakeInput = 0f;
+    }
+
+    /// <summary>Drives to <paramref name="t"/> from here; a road point leads on to the points after it.</summary>
+    public void SetTarget(Transform? t)
+    {
+        if (ReferenceEquals(t, target)) return;
+        _from = transform.position;
+        _fromBefore = _from;
+        target = t;
+        _cleared = null;
+        Array.Clear(_plan);
+        if (t is null) return;
+        var first = t.GetComponent<IRoutePoint>();
+        if (first is null) return;
+        _plan[0] = first;
+        for (int i = 1; i < _plan.Length; i++) _plan[i] = _plan[i - 1]!.NextPoint();
+    }
+
+    /// <summary>The road point <paramref name="ahead"/> places after the target (0 is the target), or none.</summary>
+    public IRoutePoint? Planned(int ahead) => (uint)ahead < (uint)_plan.Length ? _plan[ahead] : null;
+
+    /// <summary>The car has reached its road point: the next one becomes the target, and a new one is drawn at the end.</summary>
+    private void HandOver()
+    {
+        var reached = _plan[0]!;
+        _fromBefore = _from;
+        _from = reached.transform.position;
+        for (int i = 0; i + 1 < _plan.Length; i++) _plan[i] = _plan[i + 1];
+        _plan[^1] = _plan[^2]!.NextPoint();
+        target = _plan[0]!.transform;
+        _cleared = null;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var car = _car;
+        if (car is null || !car) return;
+        float dt = Time.fixedDeltaTime;
+        var tr = transform;
+        var pos = tr.position;
+        var fwd = Flat(tr.forward);
+        float speed = car.forwardSpeed;
+        TrackProgress(pos, dt);
+
+        if (target == null)
+        {
+            target = null;
+            Drive(car, 0f, 0f, speed, pos, fwd);
+            return;
+        }
+
+        // Hand over at the road point (or once it is left close behind, after a wide bend); never while it holds
+        // the car, and never at a dead end.
+        if (_plan[0] is { } point && !ReferenceEquals(_plan[1], point) && !isHeld)
+        {
+            var at = point.transform.position;
+            float d = FlatDistance(pos, at);
+            bool behind = d < 10f && Vector3.Dot(Flat(at - pos), fwd) < 0f;
+            if (d < HandOverDistance || behind) HandOver();
+        }
+
+        int n = BuildPath(pos);
+        var aim = AimPoint(n, MathF.Min(MathF.Max(3f + 0.45f * MathF.Abs(speed), 4.5f), 14f));
+        float steer = SteerToward(car, pos, aim, speed);
+
+        float top = (limitSpeed ? maxSpeed : car.maxSpeedKmh) / CarController.KmhPerMs;
+        float want = MathF.Min(top, BendSpeed(n));
+        want = MathF.Min(want, HoldSpeed(pos, speed));
+        var ahead = Flat(aim - pos);
+        if (ahead.LengthSquared() < 1e-4f) ahead = fwd;
+        else ahead = Vector3.Normalize(ahead);
+        want = MathF.Min(want, ObstacleSpeed(pos, fwd, ahead, speed));
+        desiredSpeed = want;
+        Drive(car, want, steer, speed, pos, fwd);
+    }
+
+    /// <summary>Throttle and brake toward the wanted speed; backing off when wedged.</summary>
+    private void Drive(CarController car, float want, float steer, float speed, Vector3 pos, Vector3 fwd)
+    {
+        float dt = Time.fixedDeltaTime;
+        if (_backOff > 0f)
+        {
+            _backOff -= dt;
+            car.throttleInput = -0.7f;
+            car.brakeInput = 0f;
+            car.steerInput = -steer;
+            return;
+        }
+        float error = want - speed;
+        if (want < 0.2f && MathF.Abs(speed) < 0.6f)
+        {
+            car.throttleInput = 0f;
+            car.brakeInput = 1f;
+        }
+        else if (error > 0f)
+        {
+            car.throttleInput = Math.Clamp(0.2f + error * 0.3f, 0f, 1f);
+            car.brakeInput = 0f;
+        }
+        else if (error < -0.3f)
+        {
+            car.throttleInput = 0f;
+            car.brakeInput = Math.Clamp(0.1f - error * 0.45f, 0f, 1f);
+        }
+        else
+        {
+            car.throttleInput = 0f;
+            car.brakeInput = 0f;
+        }
+        car.steerInput = steer;
+
+        // Pushing and not moving (against a wall, a kerb post): back off, then try again.
+        bool pushing = car.appliedThrottle > 0.3f && want > 1.5f;
+        _wedged = pushing && MathF.Abs(speed) < 0.3f ? _wedged + dt : 0f;
+        if (_wedged > wedgedTime)
+        {
+            _wedged = 0f;
+            _backOff = backOffTime;
+            backOffs++;
+        }
+    }
+
+    private void TrackProgress(Vector3 pos, float dt)
+    {
+        if (FlatDistance(pos, _anchor) > 1f)
+        {
+            _anchor = pos;
+            noProgressTime = 0f;
+        }
+        else noProgressTime += dt;
+    }
+
+    // ---- the path ----
+
+    /// <summary>The path ahead: where the car is on its way from the last point, then the planned points.</summary>
+    private int BuildPath(Vector3 pos)
+    {
+        var t0 = target!.position;
+        var seg = t0 - _from;
+        seg.Y = 0f;
+        float len2 = seg.LengthSquared();
+        var onPath = _from;
+        if (len2 > 1e-4f)
+        {
+            float t = Math.Clamp(Vector3.Dot(pos - _from, seg) / len2, 0f, 1f);
+            onPath = _from + seg * t;
+        }
+        _path[0] = onPath;
+        _path[1] = t0;
+        int n = 2;
+        for (int i = 1; i < _plan.Length; i++)
+        {
+            var p = _plan[i];
+            if (p is null || ReferenceEquals(p, _plan[i - 1])) break;
+            _path[n++] = p.transform.position;
+        }
+        return n;
+    }
+
+    /// <summary>The point <paramref name="lookahead"/> metres along the path.</summary>
+    private Vector3 AimPoint(int n, float lookahead)
+    {
+        float left = lookahead;
+        for (int i = 0; i + 1 < n; i++)
+        {
+            float l = FlatDistance(_path[i], _path[i + 1]);
+            if (l >= left && l > 1e-4f) return Vector3.Lerp(_path[i], _path[i + 1], left / l);
+            left -= l;
+        }
+        return _path[n - 1];
+    }
+
+    /// <summary>Pure pursuit: the wheel angle that carries the car round an arc through the aim point.</summary>
+    private static float SteerToward(CarController car, Vector3 pos, Vector3 aim, float speed)
+    {
+        var local = Vector3.Transform(aim - pos, Quaternion.Inverse(car.transform.rotation));
+        float ld = MathF.Sqrt(local.X * local.X + local.Z * local.Z);
+        if (ld < 0.5f) return 0f;
+        float alpha = MathF.Atan2(local.X, local.Z);
+        float wheelbase = car.wheels.Count >= 4 ? MathF.Abs(car.wheels[0].mount.Z - car.wheels[2].mount.Z) : 2.6f;
+        float angle = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / ld) * Mathf.Rad2Deg;
+        if (speed < -0.5f) angle = -angle;
+        return Math.Clamp(angle / MathF.Max(car.SteerLockAt(speed), 1f), -1f, 1f);
+    }
+
+    /// <summary>The fastest the car may go now and still take the bends ahead at a speed the road holds.</summary>
+    private float BendSpeed(int n)
+    {
+        float best = float.MaxValue;
+        // The bend at the point just handed over (4 m short of it): held until the car is through its arc.
+        {
+            var a = Flat(_from - _fromBefore);
+            var b = Flat(_path[1] - _from);
+            float la = a.Length(), lb = b.Length();
+            if (la > 0.1f && lb > 0.1f)
+            {
+                float turn = MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / (la * lb), -1f, 1f));
+                float arc = MathF.Min(la, lb) * 0.5f;
+                float past = Vector3.Dot(Flat(_path[0] - _from), b / lb);
+                if (turn >= 0.08f && past < arc)
+                    best = MathF.Sqrt(bendGrip * MathF.Max(arc / MathF.Tan(turn * 0.5f), 2f));
+            }
+        }
+        float along = 0f;
+        for (int i = 1; i + 1 < n; i++)
+        {
+            along += FlatDistance(_path[i - 1], _path[i]);
+            var a = Flat(_path[i] - _path[i - 1]);
+            var b = Flat(_path[i + 1] - _path[i]);
+            float la = a.Length(), lb = b.Length();
+            if (la < 0.1f || lb < 0.1f) continue;
+            // The previous leg is the whole way from the last point, not only what is left of it.
+            if (i == 1) la = MathF.Max(la, FlatDistance(_from, _path[1]));
+            float cos = Math.Clamp(Vector3.Dot(a, b) / (la * lb), -1f, 1f);
+            float turn = MathF.Acos(cos);
+            if (turn < 0.08f) continue;
+            float radius = MathF.Min(la, lb) * 0.5f / MathF.Tan(turn * 0.5f);
+            float vBend = MathF.Sqrt(bendGrip * MathF.Max(radius, 2f));
+            best = MathF.Min(best, MathF.Sqrt(vBend * vBend + 2f * comfortBrake * along));
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Stopping where the road holds the car, and at the end of the way (a dead end, or a target that is no road
+    /// point). Once a car can no longer stop short of a point that let it pass, it is committed and goes on.
+    /// </summary>
+    private float HoldSpeed(Vector3 pos, float speed)
+    {
+        isHeld = false;
+        var point = _plan[0];
+        float d = FlatDistance(pos, target!.position);
+        if (point is null || ReferenceEquals(_plan[1], point))
+        {
+            // The end of the way: stop on it.
+            return MathF.Sqrt(2f * comfortBrake * MathF.Max(0f, d - passRadius * 0.5f));
+        }
+        if (ReferenceEquals(_cleared, point)) return float.MaxValue;
+        float front = d - _halfLength - point.HoldShort;
+        float stopping = speed * speed / (2f * comfortBrake * 1.6f);
+        if (front > 40f) return float.MaxValue;
+        if (point.MayPass(this, _plan[1]!))
+        {
+            if (front < stopping + 3f) _cleared = point;
+            return float.MaxValue;
+        }
+        // Closed just as the car came too close to stop: go on through (an amber light). Once the car has begun
+        // to stop for it, it stops.
+        if (!ReferenceEquals(_holdingFor, point) && front < stopping * 0.6f && speed > 3f)
+        {
+            _cleared = point;
+            return float.MaxValue;
+        }
+        _holdingFor = point;
+        isHeld = true;
+        return MathF.Sqrt(2f * comfortBrake * MathF.Max(0f, front - 0.3f));
+    }
+
+    private readonly Vector3[] _rayStarts = new Vector3[3];
+
+    /// <summary>The speed that keeps a safe gap to the nearest thing the rays see ahead along the way.</summary>
+    private float ObstacleSpeed(Vector3 pos, Vector3 fwd, Vector3 ahead, float speed)
+    {
+        isBlocked = false;
+        if (speed < -0.5f) return float.MaxValue;
+        var up = Vector3.UnitY * 0.6f;
+        var nose = pos + fwd * (_halfLength + 0.05f) + up;
+        var side = Vector3.Cross(Vector3.UnitY, ahead);
+        float v = MathF.Max(speed, 0f);
+        float tight = tightRayLength + v * headway + 2f;
+        float wide = wideRayLength + v * headway * 0.8f;
+        _rayStarts[0] = nose;
+        _rayStarts[1] = nose + side * (_halfWidth * 0.85f);
+        _rayStarts[2] = nose - side * (_halfWidth * 0.85f);
+        float best = float.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            float len = i == 0 ? tight : wide;
+            if (!Physics.Raycast(_rayStarts[i], ahead, out var hit, len, obstacleMask, QueryTriggerInteraction.Ignore)) continue;
+            if (hit.transform.root == transform.root) continue;
+            best = MathF.Min(best, GapSpeed(hit, ahead));
+        }
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var start = nose + side * (s * _halfWidth * 0.85f);
+            var dir = Vector3.Normalize(ahead + side * (s * 0.75f));
+            if (!Physics.Raycast(start, dir, out var hit, sideRayLength + v * 0.3f, sideMask, QueryTriggerInteraction.Ignore)) continue;
+            if (hit.transform.root == transform.root) continue;
+            best = MathF.Min(best, GapSpeed(hit, ahead));
+        }
+        return best;
+    }
+
+    /// <summary>Follow what is ahead at its own speed, closing no nearer than the gap.</summary>
+    private float GapSpeed(in RaycastHit hit, Vector3 ahead)
+    {
+        isBlocked = true;
+        var body = hit.rigidbody;
+        float theirs = body is null ? 0f : MathF.Max(0f, Vector3.Dot(body.velocity, ahead));
+        bool person = hit.collider.gameObject.layer != Layers.Cars;
+        float gap = person ? followGap + 1.5f : followGap;
+        float room = MathF.Max(0f, hit.distance - gap);
+        return theirs * 0.9f + MathF.Sqrt(2f * comfortBrake * room);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static float FlatDistance(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+}
