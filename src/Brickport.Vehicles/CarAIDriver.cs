@@ -336,6 +336,12 @@ public sealed class CarAIDriver : Behaviour
         }
         if (ReferenceEquals(_cleared, point)) return float.MaxValue;
         float front = d - _halfLength - point.HoldShort;
+        if (point.AskUntilReached)
+        {
+            if (front > 30f || point.MayPass(this, _plan[1]!)) return float.MaxValue;
+            isHeld = true;
+            return MathF.Sqrt(2f * comfortBrake * MathF.Max(0f, front - 0.3f));
+        }
         float stopping = speed * speed / (2f * comfortBrake * 1.6f);
         if (front > 40f) return float.MaxValue;
         if (point.MayPass(this, _plan[1]!))
@@ -355,50 +361,55 @@ public sealed class CarAIDriver : Behaviour
         return MathF.Sqrt(2f * comfortBrake * MathF.Max(0f, front - 0.3f));
     }
 
-    private readonly Vector3[] _rayStarts = new Vector3[3];
-
     /// <summary>The speed that keeps a safe gap to the nearest thing the rays see ahead along the way.</summary>
     private float ObstacleSpeed(Vector3 pos, Vector3 fwd, Vector3 ahead, float speed)
     {
         isBlocked = false;
         if (speed < -0.5f) return float.MaxValue;
-        var up = Vector3.UnitY * 0.6f;
+        // Low enough to see the lowest boot over the bumper, high enough to clear the kerb.
+        var up = Vector3.UnitY * 0.15f;
         var nose = pos + fwd * (_halfLength + 0.05f) + up;
         var side = Vector3.Cross(Vector3.UnitY, ahead);
         float v = MathF.Max(speed, 0f);
         float tight = tightRayLength + v * headway + 2f;
         float wide = wideRayLength + v * headway * 0.8f;
-        _rayStarts[0] = nose;
-        _rayStarts[1] = nose + side * (_halfWidth * 0.85f);
-        _rayStarts[2] = nose - side * (_halfWidth * 0.85f);
+        // One ball the car's width swept along the way: whatever stands anywhere across the lane ahead.
+        float radius = _halfWidth * 0.85f;
+        var start = nose - ahead * radius;
         float best = float.MaxValue;
-        for (int i = 0; i < 3; i++)
+        if (Physics.SphereCast(start, radius, ahead, out var hit, tight + radius, obstacleMask, QueryTriggerInteraction.Ignore)
+            && hit.transform.root != transform.root)
         {
-            float len = i == 0 ? tight : wide;
-            if (!Physics.Raycast(_rayStarts[i], ahead, out var hit, len, obstacleMask, QueryTriggerInteraction.Ignore)) continue;
-            if (hit.transform.root == transform.root) continue;
-            best = MathF.Min(best, GapSpeed(hit, ahead));
+            var h = hit;
+            float along = Vector3.Dot(h.point - nose, ahead);
+            best = GapSpeed(h, ahead, along);
         }
+        // Straight out of the nose too: a car ahead turning off the way is still in front for a moment.
+        if (Vector3.Dot(ahead, fwd) < 0.995f && Physics.Raycast(nose, fwd, out var straight, wide, obstacleMask, QueryTriggerInteraction.Ignore)
+            && straight.transform.root != transform.root)
+            best = MathF.Min(best, GapSpeed(straight, fwd, straight.distance));
         for (int s = -1; s <= 1; s += 2)
         {
-            var start = nose + side * (s * _halfWidth * 0.85f);
+            var from = nose + side * (s * _halfWidth * 0.85f);
             var dir = Vector3.Normalize(ahead + side * (s * 0.75f));
-            if (!Physics.Raycast(start, dir, out var hit, sideRayLength + v * 0.3f, sideMask, QueryTriggerInteraction.Ignore)) continue;
-            if (hit.transform.root == transform.root) continue;
-            best = MathF.Min(best, GapSpeed(hit, ahead));
+            if (!Physics.Raycast(from, dir, out var seen, sideRayLength + v * 0.3f, sideMask, QueryTriggerInteraction.Ignore)) continue;
+            if (seen.transform.root == transform.root) continue;
+            best = MathF.Min(best, GapSpeed(seen, ahead, seen.distance));
         }
         return best;
     }
 
     /// <summary>Follow what is ahead at its own speed, closing no nearer than the gap.</summary>
-    private float GapSpeed(in RaycastHit hit, Vector3 ahead)
+    private float GapSpeed(in RaycastHit hit, Vector3 ahead, float distance)
     {
         isBlocked = true;
         var body = hit.rigidbody;
         float theirs = body is null ? 0f : MathF.Max(0f, Vector3.Dot(body.velocity, ahead));
         bool person = hit.collider.gameObject.layer != Layers.Cars;
         float gap = person ? followGap + 1.5f : followGap;
-        float room = MathF.Max(0f, hit.distance - gap);
+        float room = distance - gap;
+        // Inside the gap it stops, whatever the one ahead does (a queue creeping forward does not close it up).
+        if (room <= 0f) return 0f;
         return theirs * 0.9f + MathF.Sqrt(2f * comfortBrake * room);
     }
 

@@ -6,6 +6,9 @@ public sealed record CarBody
     /// <summary>The chassis box (full sizes, metres) centred on the car's origin; the collision hull's lower part.</summary>
     public Vector3 chassis { get; init; } = new(1.8f, 0.5f, 4.4f);
 
+    /// <summary>Where the chassis box's centre sits in the car's frame.</summary>
+    public Vector3 chassisCentre { get; init; }
+
     /// <summary>The cabin box on top of the chassis (zero for none) and its centre in the car's frame.</summary>
     public Vector3 cabin { get; init; } = new(1.6f, 0.6f, 2.2f);
 
@@ -71,6 +74,7 @@ public sealed record CarBody
         rb.mass = mass;
         var hull = root.AddComponent<BoxCollider>();
         hull.size = chassis;
+        hull.center = chassisCentre;
         if (cabin != Vector3.Zero)
         {
             var top = new GameObject("Cabin", root.transform) { layer = layer };

@@ -16,4 +16,10 @@ public interface IRoutePoint
 
     /// <summary>How far before this point the front of a car held here stops (the stop line ahead of a crossing).</summary>
     float HoldShort => 0f;
+
+    /// <summary>
+    /// Whether a car keeps asking <see cref="MayPass"/> right up to the point (a move into the next lane, decided as
+    /// the car gets there), rather than going on for good once it is too close to stop (a light turning amber).
+    /// </summary>
+    bool AskUntilReached => false;
 }

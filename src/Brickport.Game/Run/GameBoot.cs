@@ -48,7 +48,11 @@ public sealed class GameBoot
         if (!runtime.Scenes.IsRegistered(scene))
             throw new ArgumentException($"No scene named '{scene}'. Scenes: {string.Join(", ", GameScenes.Names)}.");
         ThirdPersonUserControl.developerKeys = options.DeveloperKeys;
-        if (options.WatchPlay) PlayRecorder.Install();
+        if (options.WatchPlay)
+        {
+            PlayRecorder.Install();
+            CarRecorder.Install();
+        }
         if (options.Sound)
         {
             // Sounds are made in code; start on them at once so the music is ready within the first seconds.

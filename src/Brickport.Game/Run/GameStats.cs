@@ -14,6 +14,7 @@ public static class GameStats
             ["level"] = AchievementsManager.CurrentLvl,
         };
         PlayRecorder.AddTo(d);
+        CarRecorder.AddTo(d);
         return d;
     }
 }

@@ -1,4 +1,5 @@
 using Brickport.Game.Character;
+using Brickport.Game.City.Cars;
 using Brickport.Game.Weapons;
 
 namespace Brickport.Game.Run;
@@ -48,7 +49,7 @@ public sealed class PlayRecorder : Behaviour
     {
         if (Time.time >= _nextScan) Rescan();
         float dt = Time.deltaTime;
-        if (_player != null)
+        if (_player != null && CarEnterBtn.inst is not { inCar: true })
         {
             var p = _player!;
             var pos = p.transform.position;
@@ -79,7 +80,9 @@ public sealed class PlayRecorder : Behaviour
         _nextScan = Time.time + RescanInterval;
         _found.Clear();
         FindObjectsOfType(_found);
-        _player = null;
+        // The hero is put away (inactive) while he drives: he is still the player.
+        var driving = CarEnterBtn.inst is { inCar: true } && _player != null ? _player : null;
+        _player = driving;
         foreach (var c in _found)
         {
             if (c.CompareTag("Player")) _player = c;
@@ -106,7 +109,10 @@ public sealed class PlayRecorder : Behaviour
         if (p != null)
         {
             var life = p!.GetComponent<CharLife>();
-            var pos = p.transform.position;
+            var btn = CarEnterBtn.inst;
+            bool inCar = btn is { inCar: true };
+            // While he drives, he is where his car is.
+            var pos = inCar && btn!.target != null ? btn.target!.position : p.transform.position;
             stats["player"] = new Dictionary<string, object?>
             {
                 ["position"] = new[] { Round(pos.X), Round(pos.Y), Round(pos.Z) },
@@ -115,8 +121,7 @@ public sealed class PlayRecorder : Behaviour
                 ["stamina"] = Round(p.staminaParam),
                 ["grounded"] = p.m_IsGrounded,
                 ["ragdolled"] = p.IsRagdolled,
-                // No car can be entered in this build.
-                ["inCar"] = false,
+                ["inCar"] = inCar,
                 ["weapon"] = (p.currentWeapon?.weaponID ?? WeaponID.noWeapon).ToString(),
                 ["maxSpeed"] = Round(r.maxSpeed),
                 ["maxHeight"] = Round(r.maxHeight),

@@ -40,6 +40,7 @@ public static class PlayerSetup
         var player = PlayerTemplate.Build(start.position, yaw);
         var rig = PlayerCameraRig.Build(player.transform);
         var hud = PlayerHud.Build();
+        CarHud.Attach(hud);
 
         var dummies = new List<GameObject>(DummyOffsets.Count);
         for (int i = 0; i < DummyOffsets.Count; i++)

@@ -13,10 +13,13 @@ public static class GameScenes
     /// <summary>The city with a free camera and nobody in it.</summary>
     public const string CityTour = "CityTour";
 
+    /// <summary>The city with its traffic, watched from over a busy crossing.</summary>
+    public const string CityTraffic = "CityTraffic";
+
     /// <summary>The scene the executable opens when none is named (the city, until the menus exist).</summary>
     public static string DefaultScene => Level1;
 
-    public static IReadOnlyList<string> Names => [Sandbox, UISample, Level1, Characters, RagdollCrowd, RagdollDemo, CityTour];
+    public static IReadOnlyList<string> Names => [Sandbox, UISample, Level1, Characters, RagdollCrowd, RagdollDemo, CityTour, CityTraffic];
 
     public static void RegisterAll(SceneManagerState scenes)
     {
@@ -27,7 +30,9 @@ public static class GameScenes
         scenes.Register(new RagdollCrowdScene());
         scenes.Register(new RagdollDemoScene());
         scenes.Register(new CityTourScene());
+        scenes.Register(new CityTrafficScene());
         // Templates the scenes load by name.
         Weapons.WeaponCatalogue.Register();
+        Cars.CarTemplates.Register();
     }
 }

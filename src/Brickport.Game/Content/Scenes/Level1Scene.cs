@@ -1,4 +1,5 @@
 using Brickport.Game.City;
+using Brickport.Game.Content.Cars;
 using Brickport.Game.Content.City;
 using Brickport.Game.Content.Player;
 
@@ -6,7 +7,8 @@ namespace Brickport.Game.Content.Scenes;
 
 /// <summary>
 /// The city level: the generated district under a late-afternoon sun, sky and haze, and the hero on foot at the
-/// player's start with his follow camera, the HUD and a few dummies to practise on.
+/// player's start with his follow camera, the HUD and a few dummies to practise on, traffic on the roads and cars
+/// parked along the kerbs.
 /// </summary>
 public sealed class Level1Scene : SceneDefinition
 {
@@ -19,6 +21,7 @@ public sealed class Level1Scene : SceneDefinition
     {
         var places = BuildCity();
         PlayerSetup.Place(places.playerStart!);
+        TrafficSetup.Place(places);
     }
 
     /// <summary>The district with its sun and haze, without anyone in it.</summary>
