@@ -19,6 +19,7 @@ public sealed class PlayRecorder : Behaviour
     private ThirdPersonCharacter? _player;
     private float _nextScan;
     private float _startY = float.NaN;
+    private float _lastInCar = float.NegativeInfinity;
 
     public float maxSpeed { get; private set; }
     public float maxHeight { get; private set; }
@@ -49,14 +50,16 @@ public sealed class PlayRecorder : Behaviour
     {
         if (Time.time >= _nextScan) Rescan();
         float dt = Time.deltaTime;
+        if (CarEnterBtn.inst is { inCar: true }) _lastInCar = Time.time;
         if (_player != null && CarEnterBtn.inst is not { inCar: true })
         {
             var p = _player!;
             var pos = p.transform.position;
             if (float.IsNaN(_startY)) _startY = pos.Y;
             var v = p.velocity;
-            // A lying body's root hops to its hips now and then; that is no speed of the hero's.
-            if (!p.IsRagdolled) maxSpeed = MathF.Max(maxSpeed, new Vector2(v.X, v.Z).Length());
+            // A lying body's root hops to its hips now and then; that is no speed of the hero's (nor is the first
+            // step after he gets out of a car somewhere else).
+            if (!p.IsRagdolled && Time.time - _lastInCar > 0.5f) maxSpeed = MathF.Max(maxSpeed, new Vector2(v.X, v.Z).Length());
             maxHeight = MathF.Max(maxHeight, pos.Y - _startY);
             if (!p.m_IsGrounded && !p.IsRagdolled) airTime += dt;
             if (p.m_Animator is { } a && a.enabled && a.GetBool("FlyMode")) flyTime += dt;

@@ -167,6 +167,13 @@ public sealed class CarEnterBtn : Behaviour
             {
                 player.SetActive(true);
                 player.transform.SetPositionAndRotation(ExitPoint(car), Quaternion.Euler(0f, car.eulerAngles.Y, 0f));
+                // He did not run there: his speed starts from standing.
+                if (player.GetComponent<ThirdPersonCharacter>() is { } tpc)
+                {
+                    tpc.last_pos = player.transform.position;
+                    tpc.velocity = Vector3.Zero;
+                }
+                if (player.GetComponent<Rigidbody>() is { } rb) rb.velocity = Vector3.Zero;
             }
             if (car.GetComponent<CarController>() is { } controller)
             {

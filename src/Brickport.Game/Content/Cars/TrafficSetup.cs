@@ -50,4 +50,37 @@ public static class TrafficSetup
         }
         return new PlacedTraffic(events, switcher, traffic, parked);
     }
+
+    /// <summary>The look of the car that waits by the player's start.</summary>
+    public const int StartCarLook = 0;
+
+    /// <summary>
+    /// A car parked at the kerb spot nearest <paramref name="near"/> (the player's start), there from the first
+    /// frame and never taken away, so a new player finds one at once. Returns it, or none when the city has no spot.
+    /// </summary>
+    public static StayCar? PlaceStartCar(CityPlaces places, Vector3 near)
+    {
+        var spots = places.parkedCarSpawns;
+        if (spots is null) return null;
+        Transform? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < spots.childCount; i++)
+        {
+            var spot = spots.GetChild(i);
+            if (spot.name != "KerbSpot") continue;
+            float d = Vector3.DistanceSquared(spot.position, near);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = spot;
+            }
+        }
+        if (best is null) return null;
+        var car = EngineObject.Instantiate(CarTemplates.Parked[StartCarLook], best.position, best.rotation);
+        car.name = "StartCar";
+        var stay = car.GetComponent<StayCar>()!;
+        stay.id = StartCarLook;
+        car.transform.position = best.position + Vector3.UnitY * stay.standHeight;
+        return stay;
+    }
 }

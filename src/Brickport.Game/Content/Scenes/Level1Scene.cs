@@ -7,8 +7,8 @@ namespace Brickport.Game.Content.Scenes;
 
 /// <summary>
 /// The city level: the generated district under a late-afternoon sun, sky and haze, and the hero on foot at the
-/// player's start with his follow camera, the HUD and a few dummies to practise on, traffic on the roads and cars
-/// parked along the kerbs.
+/// player's start with his follow camera, the HUD and a few dummies to practise on, traffic on the roads, cars
+/// parked along the kerbs and one waiting at the kerb nearest the start.
 /// </summary>
 public sealed class Level1Scene : SceneDefinition
 {
@@ -22,6 +22,7 @@ public sealed class Level1Scene : SceneDefinition
         var places = BuildCity();
         PlayerSetup.Place(places.playerStart!);
         TrafficSetup.Place(places);
+        TrafficSetup.PlaceStartCar(places, places.playerStart!.position);
     }
 
     /// <summary>The district with its sun and haze, without anyone in it.</summary>
