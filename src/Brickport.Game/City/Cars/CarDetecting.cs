@@ -68,7 +68,8 @@ public sealed class CarDetecting : Behaviour
         var car = CarController.FirstWithin(at, Reach);
         if (car is null) return null;
         var body = car.GetComponentInParent<Rigidbody>();
-        if (body is not null && body.velocity.Length() >= MaxEnterSpeed) return null;
+        // A hair under is not slower: a speed set to 1 m/s may read a few millionths below it.
+        if (body is not null && body.velocity.Length() >= MaxEnterSpeed - 1e-3f) return null;
         if (car.GetComponentInParent<IRaceCar>() is not null) return null;
         if (car.GetComponent<CarLife>() is { IsDead: true }) return null;
         return car.transform;

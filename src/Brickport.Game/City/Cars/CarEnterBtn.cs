@@ -190,7 +190,8 @@ public sealed class CarEnterBtn : Behaviour
 
         var life = PlayerLife();
         S.getOut.Raise(life, car?.GetComponent<CarLife>());
-        if (carVelocity.Length() > ThrowSpeed && player is not null)
+        // A hair over is no faster: a speed set to 10 m/s may read a few millionths above it.
+        if (carVelocity.Length() > ThrowSpeed + 1e-3f && player is not null)
         {
             player.GetComponent<ThirdPersonCharacter>()?.SetIsStandable(false);
             var bodies = player.GetComponentsInChildren<Rigidbody>();
