@@ -126,6 +126,13 @@ public sealed class TrafficJunction : Behaviour
         }
     }
 
+    /// <summary>Gives green to a road across at once (0 north–south, 1 east–west): a scene or a job that sets it.</summary>
+    public void SetGreen(int axis)
+    {
+        greenAxis = axis & 1;
+        Switch(SignalLight.Green);
+    }
+
     private void Switch(SignalLight to)
     {
         phase = to;
