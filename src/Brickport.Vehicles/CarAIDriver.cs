@@ -79,6 +79,9 @@ public sealed class CarAIDriver : Behaviour
         }
         _from = transform.position;
         _anchor = _from;
+        // Drivers look along their rays and think in different steps, so the work spreads evenly.
+        _probeIn = Rng.Range(0, ProbeEvery);
+        _thinkIn = Rng.Range(0, ThinkEvery);
     }
 
     protected override void OnEnable()
@@ -128,6 +131,7 @@ public sealed class CarAIDriver : Behaviour
         _plan[^1] = _plan[^2]!.NextPoint();
         target = _plan[0]!.transform;
         _cleared = null;
+        _handedOver = true;
     }
 
     protected override void FixedUpdate()
@@ -162,16 +166,29 @@ public sealed class CarAIDriver : Behaviour
         var aim = AimPoint(n, MathF.Min(MathF.Max(3f + 0.45f * MathF.Abs(speed), 4.5f), 14f));
         float steer = SteerToward(car, pos, aim, speed);
 
-        float top = (limitSpeed ? maxSpeed : car.maxSpeedKmh) / CarController.KmhPerMs;
-        float want = MathF.Min(top, BendSpeed(n));
-        want = MathF.Min(want, HoldSpeed(pos, speed));
-        var ahead = Flat(aim - pos);
-        if (ahead.LengthSquared() < 1e-4f) ahead = fwd;
-        else ahead = Vector3.Normalize(ahead);
-        want = MathF.Min(want, ObstacleSpeed(pos, fwd, ahead, speed));
-        desiredSpeed = want;
-        Drive(car, want, steer, speed, pos, fwd);
+        // The speed it wants is thought over every other step (a driver's reaction is slower than that anyway);
+        // the wheel is turned every step.
+        if (++_thinkIn >= ThinkEvery || _handedOver)
+        {
+            _thinkIn = 0;
+            _handedOver = false;
+            float top = (limitSpeed ? maxSpeed : car.maxSpeedKmh) / CarController.KmhPerMs;
+            float want = MathF.Min(top, BendSpeed(n));
+            want = MathF.Min(want, HoldSpeed(pos, speed));
+            var ahead = Flat(aim - pos);
+            if (ahead.LengthSquared() < 1e-4f) ahead = fwd;
+            else ahead = Vector3.Normalize(ahead);
+            want = MathF.Min(want, ObstacleSpeed(pos, fwd, ahead, speed));
+            desiredSpeed = want;
+        }
+        Drive(car, desiredSpeed, steer, speed, pos, fwd);
     }
+
+    /// <summary>Physics steps between two thoughts about the speed.</summary>
+    public const int ThinkEvery = 2;
+
+    private int _thinkIn;
+    private bool _handedOver;
 
     /// <summary>Throttle and brake toward the wanted speed; backing off when wedged.</summary>
     private void Drive(CarController car, float want, float steer, float speed, Vector3 pos, Vector3 fwd)
@@ -361,51 +378,114 @@ public sealed class CarAIDriver : Behaviour
         return MathF.Sqrt(2f * comfortBrake * MathF.Max(0f, front - 0.3f));
     }
 
-    /// <summary>The speed that keeps a safe gap to the nearest thing the rays see ahead along the way.</summary>
+    /// <summary>Thoughts between two looks along the rays (0.12 s): people and standing things do not jump into the way.</summary>
+    public const int ProbeEvery = 3;
+
+    private int _probeIn;
+    private float _probeDistance = float.MaxValue, _probeTheirs;
+    private bool _probePerson;
+    private Vector3 _probeFrom, _probeAhead;
+    private float _probeTime;
+
+    /// <summary>
+    /// The speed that keeps a safe gap to what is ahead along the way. Other cars are measured every step against
+    /// their hulls directly (a long ray through the city costs as much as the rest of the driving); the rays look
+    /// for everything else (people, a wreck, a car parked in the way) a few times a second, and between two looks
+    /// the gap they found closes by the way driven.
+    /// </summary>
     private float ObstacleSpeed(Vector3 pos, Vector3 fwd, Vector3 ahead, float speed)
     {
         isBlocked = false;
         if (speed < -0.5f) return float.MaxValue;
         // Low enough to see the lowest boot over the bumper, high enough to clear the kerb.
-        var up = Vector3.UnitY * 0.15f;
-        var nose = pos + fwd * (_halfLength + 0.05f) + up;
-        var side = Vector3.Cross(Vector3.UnitY, ahead);
+        var nose = pos + fwd * (_halfLength + 0.05f) + Vector3.UnitY * 0.15f;
         float v = MathF.Max(speed, 0f);
         float tight = tightRayLength + v * headway + 2f;
         float wide = wideRayLength + v * headway * 0.8f;
-        // One ball the car's width swept along the way: whatever stands anywhere across the lane ahead.
         float radius = _halfWidth * 0.85f;
-        var start = nose - ahead * radius;
-        float best = float.MaxValue;
-        if (Physics.SphereCast(start, radius, ahead, out var hit, tight + radius, obstacleMask, QueryTriggerInteraction.Ignore)
-            && hit.transform.root != transform.root)
-        {
-            var h = hit;
-            float along = Vector3.Dot(h.point - nose, ahead);
-            best = GapSpeed(h, ahead, along);
-        }
+
+        float best = CarsAhead(nose, ahead, radius, tight);
         // Straight out of the nose too: a car ahead turning off the way is still in front for a moment.
-        if (Vector3.Dot(ahead, fwd) < 0.995f && Physics.Raycast(nose, fwd, out var straight, wide, obstacleMask, QueryTriggerInteraction.Ignore)
-            && straight.transform.root != transform.root)
-            best = MathF.Min(best, GapSpeed(straight, fwd, straight.distance));
-        for (int s = -1; s <= 1; s += 2)
+        if (Vector3.Dot(ahead, fwd) < 0.995f) best = MathF.Min(best, CarsAhead(nose, fwd, radius * 0.5f, wide));
+
+        if (--_probeIn <= 0)
         {
-            var from = nose + side * (s * _halfWidth * 0.85f);
-            var dir = Vector3.Normalize(ahead + side * (s * 0.75f));
-            if (!Physics.Raycast(from, dir, out var seen, sideRayLength + v * 0.3f, sideMask, QueryTriggerInteraction.Ignore)) continue;
-            if (seen.transform.root == transform.root) continue;
-            best = MathF.Min(best, GapSpeed(seen, ahead, seen.distance));
+            _probeIn = ProbeEvery;
+            Probe(nose, ahead, radius, tight, v);
+        }
+        if (_probeDistance < float.MaxValue)
+        {
+            float closed = Vector3.Dot(pos - _probeFrom, _probeAhead) - _probeTheirs * (Time.time - _probeTime);
+            best = MathF.Min(best, GapSpeed(_probeDistance - closed, _probeTheirs, _probePerson));
         }
         return best;
     }
 
+    /// <summary>The rays: one ball the car's width swept along the way, and two short ones slanting out for people.</summary>
+    private void Probe(Vector3 nose, Vector3 ahead, float radius, float tight, float v)
+    {
+        _probeDistance = float.MaxValue;
+        _probeFrom = transform.position;
+        _probeAhead = ahead;
+        _probeTime = Time.time;
+        var own = transform.root;
+        var side = Vector3.Cross(Vector3.UnitY, ahead);
+        // Four rays across the car's width, near enough together that nobody slips between them.
+        for (int k = 0; k < 4; k++)
+        {
+            float x = radius * (k * 2f / 3f - 1f);
+            if (Physics.Raycast(nose + side * x, ahead, out var hit, tight, obstacleMask, QueryTriggerInteraction.Ignore) && hit.transform.root != own)
+                Keep(hit.distance, hit, ahead);
+        }
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var from = nose + side * (s * radius);
+            var dir = Vector3.Normalize(ahead + side * (s * 0.75f));
+            if (Physics.Raycast(from, dir, out var seen, sideRayLength + v * 0.3f, sideMask, QueryTriggerInteraction.Ignore) && seen.transform.root != own)
+                Keep(seen.distance, seen, ahead);
+        }
+    }
+
+    private void Keep(float distance, in RaycastHit hit, Vector3 ahead)
+    {
+        if (distance >= _probeDistance) return;
+        _probeDistance = distance;
+        var body = hit.rigidbody;
+        _probeTheirs = body is null ? 0f : MathF.Max(0f, Vector3.Dot(body.velocity, ahead));
+        _probePerson = hit.collider.gameObject.layer != Layers.Cars;
+    }
+
+    /// <summary>The nearest other car whose hull lies across a corridor <paramref name="radius"/> wide along the way.</summary>
+    private float CarsAhead(Vector3 from, Vector3 dir, float radius, float length)
+    {
+        float best = float.MaxValue;
+        var all = CarController.All;
+        var self = _car;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var other = all[i];
+            if (ReferenceEquals(other, self)) continue;
+            var t = other.transform;
+            var d = t.position - from;
+            float along = Vector3.Dot(d, dir);
+            float reach = other.hullReach;
+            if (along < -reach || along > length + reach) continue;
+            var across = d - dir * along;
+            if (across.LengthSquared() > (radius + reach) * (radius + reach)) continue;
+            float hitAt = other.RayToHull(from, dir, radius, length);
+            if (hitAt >= best) continue;
+            best = hitAt;
+            _carTheirs = other.body is { } b ? MathF.Max(0f, Vector3.Dot(b.velocity, dir)) : 0f;
+        }
+        return best == float.MaxValue ? float.MaxValue : GapSpeed(best, _carTheirs, person: false);
+    }
+
+    private float _carTheirs;
+
     /// <summary>Follow what is ahead at its own speed, closing no nearer than the gap.</summary>
-    private float GapSpeed(in RaycastHit hit, Vector3 ahead, float distance)
+    private float GapSpeed(float distance, float theirs, bool person)
     {
         isBlocked = true;
-        var body = hit.rigidbody;
-        float theirs = body is null ? 0f : MathF.Max(0f, Vector3.Dot(body.velocity, ahead));
-        bool person = hit.collider.gameObject.layer != Layers.Cars;
         float gap = person ? followGap + 1.5f : followGap;
         float room = distance - gap;
         // Inside the gap it stops, whatever the one ahead does (a queue creeping forward does not close it up).

@@ -28,6 +28,7 @@ public sealed partial class CarController
         }
 
         var v = rb.velocity;
+        var spinning = rb.angularVelocity;
         int grounded = 0;
         for (int i = 0; i < wheels.Count; i++)
         {
@@ -41,12 +42,12 @@ public sealed partial class CarController
                 w.contactPoint = hit.point;
                 w.contactNormal = hit.normal;
                 float x = reach - hit.distance;
-                float pushInto = -Vector3.Dot(rb.GetPointVelocity(origin), up);
+                float pushInto = -Vector3.Dot(v + Vector3.Cross(spinning, origin - com), up);
                 float f = spring * x + damper * pushInto;
                 // Past the top of its travel the bump stop takes over, far stiffer.
                 if (x > w.travel) f += spring * 6f * (x - w.travel);
                 w.compression = MathF.Min(x, w.travel);
-                var cv = rb.GetPointVelocity(hit.point);
+                var cv = v + Vector3.Cross(spinning, hit.point - com);
                 if (hit.collider?.attachedRigidbody is { } other) cv -= other.GetPointVelocity(hit.point);
                 _contactVelocity[i] = cv;
                 _springForce[i] = f;
@@ -86,8 +87,8 @@ public sealed partial class CarController
             w.load = fz;
             var origin = pos + Vector3.Transform(w.mount, rot);
             // Along the road's normal: a body pitched on its springs must not push itself along flat ground.
-            if (fz > 0f) rb.ApplyImpulseAtPosition(w.contactNormal * (fz * dt), origin, wake);
-            TyreForces(rb, w, _contactVelocity[i], rot, up, com, fz, dt, wake);
+            if (fz > 0f) Push(w.contactNormal * (fz * dt), origin, com);
+            TyreForces(w, _contactVelocity[i], rot, up, com, fz, dt);
         }
 
         // The body: air drag and downforce always, rolling resistance on the ground.
@@ -103,7 +104,20 @@ public sealed partial class CarController
             // A steady drag of the tyres' load, fading to nothing at a standstill so it never pushes back.
             if (ps > 1e-4f) f0 -= planar * (rollingResistance * mass * 9.81f * MathF.Min(ps, 1f) / ps);
         }
-        if (f0.LengthSquared() > 1e-6f) rb.ApplyImpulse(f0 * dt, wake);
+        _linear += f0 * dt;
+        // Every push of the substep in one.
+        rb.ApplyImpulse(_linear, _angular, wake);
+        _linear = Vector3.Zero;
+        _angular = Vector3.Zero;
+    }
+
+    // The substep's pushes, added up: through the centre of mass and about it.
+    private Vector3 _linear, _angular;
+
+    private void Push(Vector3 impulse, Vector3 at, Vector3 com)
+    {
+        _linear += impulse;
+        _angular += Vector3.Cross(at - com, impulse);
     }
 
     /// <summary>
@@ -111,7 +125,7 @@ public sealed partial class CarController
     /// the tyre's grip is far too stiff for the wheel's small inertia otherwise), and across it from the slip angle,
     /// both held within the friction circle.
     /// </summary>
-    private void TyreForces(Rigidbody rb, Wheel w, Vector3 vel, Quaternion rot, Vector3 up, Vector3 com, float fz, float dt, bool wake)
+    private void TyreForces(Wheel w, Vector3 vel, Quaternion rot, Vector3 up, Vector3 com, float fz, float dt)
     {
         var n = w.contactNormal;
         float steer = w.steerAngle * Mathf.Deg2Rad;
@@ -157,7 +171,7 @@ public sealed partial class CarController
         // Pushed from part-way between the road and the centre of mass, so cornering tips the body less.
         var at = w.contactPoint + up * (Vector3.Dot(com - w.contactPoint, up) * (1f - rollInfluence));
         var impulse = (wf * fx + wr * fy) * dt;
-        if (impulse.LengthSquared() > 1e-12f) rb.ApplyImpulseAtPosition(impulse, at, wake);
+        Push(impulse, at, com);
     }
 
     /// <summary>The spin after a brake's pull of <paramref name="step"/> toward a standstill, never past it.</summary>

@@ -119,6 +119,59 @@ public sealed partial class CarController : Behaviour, IPhysicsSubstep
 
     public Rigidbody? body => _rb;
 
+    private Vector3 _hullCentre, _hullHalf;
+    private float _hullReach = -1f;
+
+    /// <summary>Half the length of the hull's diagonal: no part of the car is farther than this from its origin.</summary>
+    public float hullReach
+    {
+        get
+        {
+            if (_hullReach < 0f) CacheHull();
+            return _hullReach;
+        }
+    }
+
+    private void CacheHull()
+    {
+        var box = GetComponent<BoxCollider>();
+        _hullCentre = box?.center ?? Vector3.Zero;
+        _hullHalf = box is null ? new Vector3(0.9f, 0.4f, 2.2f) : box.size * 0.5f;
+        _hullReach = (_hullCentre + _hullHalf).Length();
+    }
+
+    /// <summary>
+    /// Where a ball of <paramref name="radius"/> swept from <paramref name="from"/> along <paramref name="dir"/> (a
+    /// unit vector) first meets this car's hull box, within <paramref name="length"/>; the box is grown by the
+    /// radius, which is near enough for keeping a distance. <see cref="float.MaxValue"/> when it does not.
+    /// </summary>
+    public float RayToHull(Vector3 from, Vector3 dir, float radius, float length)
+    {
+        if (_hullReach < 0f) CacheHull();
+        var inv = Quaternion.Conjugate(transform.rotation);
+        var o = Vector3.Transform(from - transform.position, inv) - _hullCentre;
+        var d = Vector3.Transform(dir, inv);
+        var h = _hullHalf + new Vector3(radius, radius * 0.5f, radius);
+        float tMin = 0f, tMax = length;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oi = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float di = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float hi = axis == 0 ? h.X : axis == 1 ? h.Y : h.Z;
+            if (MathF.Abs(di) < 1e-6f)
+            {
+                if (oi < -hi || oi > hi) return float.MaxValue;
+                continue;
+            }
+            float t1 = (-hi - oi) / di, t2 = (hi - oi) / di;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > tMin) tMin = t1;
+            if (t2 < tMax) tMax = t2;
+            if (tMin > tMax) return float.MaxValue;
+        }
+        return tMin;
+    }
+
     private Rigidbody? _rb;
     private bool _starting;
     private float _shiftTimer;

@@ -269,6 +269,31 @@ public sealed class Rigidbody : Component
         b.jb.ApplyImpulse(in j, in p, wakeUp);
     }
 
+    /// <summary>
+    /// A push at once: <paramref name="linear"/> (N·s) through the centre of mass and <paramref name="angular"/>
+    /// (N·m·s) about it, as many pushes at points add up to (Σ J and Σ (p − centre) × J): one call for them all.
+    /// </summary>
+    public void ApplyImpulse(Vector3 linear, Vector3 angular, bool wakeUp)
+    {
+        if (!Check(linear, "impulse") || !Check(angular, "angular impulse")) return;
+        if (Live is not { } b || b.IsKinematic) return;
+        var jb = b.jb;
+        if (!jb.IsActive && !wakeUp) return;
+        JVector j = linear;
+        jb.ApplyImpulse(in j, wakeUp);
+        jb.AngularVelocity += (JVector)WorldInverseInertia(jb, angular);
+    }
+
+    /// <summary>The change of spin an angular impulse (world frame) gives: Jitter keeps the inverse inertia in the body's frame.</summary>
+    private static Vector3 WorldInverseInertia(Jitter2.Dynamics.RigidBody jb, Vector3 angular)
+    {
+        Quaternion q = jb.Orientation;
+        var local = Vector3.Transform(angular, Quaternion.Conjugate(q));
+        JVector l = local;
+        Vector3 dw = JVector.Transform(l, jb.InverseInertia);
+        return Vector3.Transform(dw, q);
+    }
+
     /// <summary>An impulse (N·s) through the centre of mass, at once; see <see cref="ApplyImpulseAtPosition"/>.</summary>
     public void ApplyImpulse(Vector3 impulse, bool wakeUp = true)
     {
@@ -309,9 +334,7 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force:
             case ForceMode.Impulse:
-                JVector angularImpulse = mode == ForceMode.Force ? torque * dt : torque;
-                var invI = b.jb.InverseInertia;
-                dw = JVector.Transform(angularImpulse, invI);
+                dw = WorldInverseInertia(b.jb, mode == ForceMode.Force ? torque * dt : torque);
                 break;
             case ForceMode.Acceleration:
                 dw = torque * dt;

@@ -37,6 +37,8 @@ public sealed class CarWayPoint : Behaviour, IRoutePoint
         return junction is null || !junction || junction.MayEnter(this, car);
     }
 
+    private const int CarsMask = 1 << Layers.Cars;
+
     private static readonly float[] Alongside = [-9f, -3f, 3f, 9f];
 
     /// <summary>
@@ -61,7 +63,7 @@ public sealed class CarWayPoint : Behaviour, IRoutePoint
         foreach (float z in Alongside)
         {
             var centre = here + over + fwd * z + Vector3.UnitY * 0.8f;
-            int n = Physics.OverlapSphereNonAlloc(centre, 2.6f, buffer, LayerMask.Of(Layers.Cars), QueryTriggerInteraction.Ignore);
+            int n = Physics.OverlapSphereNonAlloc(centre, 2.6f, buffer, CarsMask, QueryTriggerInteraction.Ignore);
             for (int i = 0; i < n; i++)
             {
                 var c = buffer[i];

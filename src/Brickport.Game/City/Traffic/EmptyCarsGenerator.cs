@@ -29,7 +29,7 @@ public sealed class EmptyCarsGenerator : Generator
     public override bool IsFree(Vector3 at)
     {
         if (!base.IsFree(at)) return false;
-        int n = Physics.OverlapSphereNonAlloc(at + Vector3.UnitY * 0.6f, SpotRadius, _spot, LayerMask.Of(Layers.Cars), QueryTriggerInteraction.Ignore);
+        int n = Physics.OverlapSphereNonAlloc(at + Vector3.UnitY * 0.6f, SpotRadius, _spot, 1 << Layers.Cars, QueryTriggerInteraction.Ignore);
         for (int i = 0; i < n; i++) _spot[i] = null!;
         return n == 0;
     }

@@ -64,7 +64,7 @@ public sealed class TrafficCarsGenerator : Generator
     {
         if (!base.IsFree(point)) return false;
         var from = point.position + Vector3.UnitY * 0.6f;
-        return !Physics.SphereCast(from - point.forward * 3f, 1f, point.forward, out _, ClearAhead + 3f, LayerMask.Of(Layers.Cars), QueryTriggerInteraction.Ignore);
+        return !Physics.SphereCast(from - point.forward * 3f, 1f, point.forward, out _, ClearAhead + 3f, 1 << Layers.Cars, QueryTriggerInteraction.Ignore);
     }
 
     protected override bool ShouldRecycle(Transform car, Camera cam)

@@ -292,7 +292,7 @@ public sealed class TrafficJunction : Behaviour
         if (exit is null) return true;
         // The first car length or so of the lane beyond, kept narrow so cars parked along the kerb do not count.
         var centre = exit.position + exit.forward * 4.5f + Vector3.UnitY * 0.8f;
-        int n = Physics.OverlapSphereNonAlloc(centre, 3.2f, _near, LayerMask.Of(Layers.Cars), QueryTriggerInteraction.Ignore);
+        int n = Physics.OverlapSphereNonAlloc(centre, 3.2f, _near, 1 << Layers.Cars, QueryTriggerInteraction.Ignore);
         var own = car.transform.root;
         bool room = true;
         for (int i = 0; i < n; i++)
