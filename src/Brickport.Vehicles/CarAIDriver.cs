@@ -36,6 +36,10 @@ public sealed class CarAIDriver : Behaviour
     /// <summary>Seconds of pushing without moving before the car backs off, and how long it backs.</summary>
     public float wedgedTime = 2.5f, backOffTime = 1.6f;
 
+    /// <summary>Seconds standing behind something that does not move (a car left in the lane, a wreck) before the
+    /// car backs off a little and goes round it on the left, how far over it moves and how far on it stays over.</summary>
+    public float goAroundAfter = 4f, goAroundWidth = 3.2f, goAroundLength = 26f;
+
     /// <summary>The target being driven to.</summary>
     public Transform? target { get; private set; }
 
@@ -55,6 +59,9 @@ public sealed class CarAIDriver : Behaviour
 
     /// <summary>Times the car has backed off to try again.</summary>
     public int backOffs { get; private set; }
+
+    /// <summary>Going round something standing in the lane: how far over to the left the way is moved now (m).</summary>
+    public float goingAround => _detour;
 
     public CarController? car => _car;
 
@@ -79,6 +86,7 @@ public sealed class CarAIDriver : Behaviour
         }
         _from = transform.position;
         _anchor = _from;
+        _lastPos = _from;
         // Drivers look along their rays and think in different steps, so the work spreads evenly.
         _probeIn = Rng.Range(0, ProbeEvery);
         _thinkIn = Rng.Range(0, ThinkEvery);
@@ -179,9 +187,78 @@ public sealed class CarAIDriver : Behaviour
             if (ahead.LengthSquared() < 1e-4f) ahead = fwd;
             else ahead = Vector3.Normalize(ahead);
             want = MathF.Min(want, ObstacleSpeed(pos, fwd, ahead, speed));
+            if (_detourLeft > 0f) want = MathF.Min(want, 7f);
             desiredSpeed = want;
+            GoAround(dt * ThinkEvery, speed, fwd);
         }
+        UpdateDetour(pos, dt);
         Drive(car, desiredSpeed, steer, speed, pos, fwd);
+    }
+
+    /// <summary>
+    /// Something that stands in the lane and will not move (a car left there, a wreck; not a queue at a light):
+    /// after a few seconds behind it the car backs off a little and, when nothing comes the other way, moves the way
+    /// over to the left for a stretch of road.
+    /// </summary>
+    private void GoAround(float dt, float speed, Vector3 fwd)
+    {
+        bool standing = isBlocked && !isHeld && desiredSpeed < 0.5f && MathF.Abs(speed) < 0.3f && _detourLeft <= 0f && BlockerStands(_seenBlocker);
+        _standingBehind = standing ? _standingBehind + dt : 0f;
+        if (_standingBehind < goAroundAfter || NearCrossing() || !OncomingClear(fwd)) return;
+        _standingBehind = 0f;
+        _detourLeft = goAroundLength;
+        _backOff = 1.2f;
+    }
+
+    /// <summary>Whether what blocks the way stays there: no person, and no driver of its own, or one stuck too.</summary>
+    private static bool BlockerStands(Transform? blocker)
+    {
+        if (blocker is null || !blocker) return false;
+        // People step aside by themselves: wait for them.
+        int layer = blocker.gameObject.layer;
+        if (layer is Layers.Characters or Layers.Player or Layers.Ragdoll) return false;
+        if (blocker.GetComponent<Rigidbody>() is { } body && body.velocity.LengthSquared() > 0.09f) return false;
+        var ai = blocker.GetComponent<CarAIDriver>();
+        return ai is null || !ai.isActiveAndEnabled || !ai.isHeld && ai.noProgressTime > 15f;
+    }
+
+    /// <summary>Close to a point that may hold the car (a crossing's stop line): what stands there waits for it too.</summary>
+    private bool NearCrossing()
+    {
+        for (int i = 0; i < _plan.Length; i++)
+        {
+            if (_plan[i] is { } p && p.HoldShort > 0f && FlatDistance(p.transform.position, transform.position) < 45f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Nothing on the left: no car ahead that stands or comes the other way, none coming up fast from behind.</summary>
+    private bool OncomingClear(Vector3 fwd)
+    {
+        var all = CarController.All;
+        var pos = transform.position;
+        var left = new Vector3(-fwd.Z, 0f, fwd.X);
+        for (int i = 0; i < all.Count; i++)
+        {
+            var other = all[i];
+            if (ReferenceEquals(other, _car)) continue;
+            var d = other.transform.position - pos;
+            float along = Vector3.Dot(d, fwd), over = Vector3.Dot(d, left);
+            if (along < -20f || along > 45f || over < 1.5f || over > 6f) continue;
+            float theirs = other.body is { } b ? Vector3.Dot(b.velocity, fwd) : 0f;
+            if (along > -6f ? theirs < 0.5f : theirs > 2f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Eases the way over to the left while going round and back once the stretch is driven.</summary>
+    private void UpdateDetour(Vector3 pos, float dt)
+    {
+        float moved = FlatDistance(pos, _lastPos);
+        _lastPos = pos;
+        if (_detourLeft > 0f && _backOff <= 0f) _detourLeft -= moved;
+        float want = _detourLeft > 0f ? goAroundWidth : 0f;
+        _detour = Mathf.MoveTowards(_detour, want, dt * 2f);
     }
 
     /// <summary>Physics steps between two thoughts about the speed.</summary>
@@ -189,6 +266,13 @@ public sealed class CarAIDriver : Behaviour
 
     private int _thinkIn;
     private bool _handedOver;
+
+    // Going round: how long the car has stood behind what it saw, what that is, how far over the way is moved now
+    // and how much road is still to be gone round.
+    private float _standingBehind;
+    private Transform? _seenBlocker;
+    private float _detour, _detourLeft;
+    private Vector3 _lastPos;
 
     /// <summary>Throttle and brake toward the wanted speed; backing off when wedged.</summary>
     private void Drive(CarController car, float want, float steer, float speed, Vector3 pos, Vector3 fwd)
@@ -199,7 +283,8 @@ public sealed class CarAIDriver : Behaviour
             _backOff -= dt;
             car.throttleInput = -0.7f;
             car.brakeInput = 0f;
-            car.steerInput = -steer;
+            // Backing to go round: straight back; backing out of a wedge: the wheel the other way.
+            car.steerInput = _detourLeft > 0f ? 0f : -steer;
             return;
         }
         float error = want - speed;
@@ -269,6 +354,13 @@ public sealed class CarAIDriver : Behaviour
             var p = _plan[i];
             if (p is null || ReferenceEquals(p, _plan[i - 1])) break;
             _path[n++] = p.transform.position;
+        }
+        if (_detour > 0.01f && len2 > 1e-4f)
+        {
+            // Going round: the whole way moved over to the left of the road's direction.
+            var dir = seg / MathF.Sqrt(len2);
+            var left = new Vector3(-dir.Z, 0f, dir.X) * _detour;
+            for (int i = 0; i < n; i++) _path[i] += left;
         }
         return n;
     }
@@ -396,6 +488,7 @@ public sealed class CarAIDriver : Behaviour
     private float ObstacleSpeed(Vector3 pos, Vector3 fwd, Vector3 ahead, float speed)
     {
         isBlocked = false;
+        _seenBlocker = null;
         if (speed < -0.5f) return float.MaxValue;
         // Low enough to see the lowest boot over the bumper, high enough to clear the kerb.
         var nose = pos + fwd * (_halfLength + 0.05f) + Vector3.UnitY * 0.15f;
@@ -405,6 +498,7 @@ public sealed class CarAIDriver : Behaviour
         float radius = _halfWidth * 0.85f;
 
         float best = CarsAhead(nose, ahead, radius, tight);
+        _seenBlocker = _carSeen;
         // Straight out of the nose too: a car ahead turning off the way is still in front for a moment.
         if (Vector3.Dot(ahead, fwd) < 0.995f) best = MathF.Min(best, CarsAhead(nose, fwd, radius * 0.5f, wide));
 
@@ -416,7 +510,12 @@ public sealed class CarAIDriver : Behaviour
         if (_probeDistance < float.MaxValue)
         {
             float closed = Vector3.Dot(pos - _probeFrom, _probeAhead) - _probeTheirs * (Time.time - _probeTime);
-            best = MathF.Min(best, GapSpeed(_probeDistance - closed, _probeTheirs, _probePerson));
+            float probed = GapSpeed(_probeDistance - closed, _probeTheirs, _probePerson);
+            if (probed < best)
+            {
+                best = probed;
+                _seenBlocker = _probeSeen;
+            }
         }
         return best;
     }
@@ -425,6 +524,7 @@ public sealed class CarAIDriver : Behaviour
     private void Probe(Vector3 nose, Vector3 ahead, float radius, float tight, float v)
     {
         _probeDistance = float.MaxValue;
+        _probeSeen = null;
         _probeFrom = transform.position;
         _probeAhead = ahead;
         _probeTime = Time.time;
@@ -450,6 +550,7 @@ public sealed class CarAIDriver : Behaviour
     {
         if (distance >= _probeDistance) return;
         _probeDistance = distance;
+        _probeSeen = hit.transform.root;
         var body = hit.rigidbody;
         _probeTheirs = body is null ? 0f : MathF.Max(0f, Vector3.Dot(body.velocity, ahead));
         _probePerson = hit.collider.gameObject.layer != Layers.Cars;
@@ -461,6 +562,7 @@ public sealed class CarAIDriver : Behaviour
         float best = float.MaxValue;
         var all = CarController.All;
         var self = _car;
+        _carSeen = null;
         for (int i = 0; i < all.Count; i++)
         {
             var other = all[i];
@@ -476,11 +578,14 @@ public sealed class CarAIDriver : Behaviour
             if (hitAt >= best) continue;
             best = hitAt;
             _carTheirs = other.body is { } b ? MathF.Max(0f, Vector3.Dot(b.velocity, dir)) : 0f;
+            _carSeen = t;
         }
         return best == float.MaxValue ? float.MaxValue : GapSpeed(best, _carTheirs, person: false);
     }
 
     private float _carTheirs;
+    private Transform? _carSeen;
+    private Transform? _probeSeen;
 
     /// <summary>Follow what is ahead at its own speed, closing no nearer than the gap.</summary>
     private float GapSpeed(float distance, float theirs, bool person)

@@ -210,10 +210,10 @@ public sealed class CarAIDriverTests : CarTest
     }
 
     [Theory]
-    [InlineData(Layers.Cars)]
-    [InlineData(Layers.Characters)]
-    [InlineData(Layers.Player)]
-    public void The_driver_stops_behind_what_stands_in_the_lane(int layer)
+    [InlineData(Layers.Cars, false)]
+    [InlineData(Layers.Characters, true)]
+    [InlineData(Layers.Player, true)]
+    public void The_driver_stops_behind_what_stands_in_the_lane_and_waits_for_people(int layer, bool waits)
     {
         Ground();
         var road = Road(20f, 10, 25f);
@@ -223,11 +223,42 @@ public sealed class CarAIDriverTests : CarTest
         var car = Car(Vector3.Zero);
         var ai = Driver(car, 60f);
         ai.SetTarget(road[0].transform);
-        Seconds(20f);
+        int i = 0;
+        for (; i < 50 * 20 && !(ai.isBlocked && car.body!.velocity.Length() < 0.1f && car.transform.position.Z > 30f); i++) Steps(1);
         float gap = blocker.transform.position.Z - (layer == Layers.Cars ? 2f : 0.3f) - (car.transform.position.Z + 2.2f);
         Assert.InRange(gap, 1f, 8f);
-        Assert.True(ai.isBlocked);
-        Assert.True(car.body!.velocity.Length() < 0.2f);
+        Seconds(15f);
+        // A person is waited for; a thing left in the lane is gone round.
+        Assert.Equal(waits, car.transform.position.Z < blocker.transform.position.Z);
+    }
+
+    [Fact]
+    public void A_car_left_in_the_lane_is_gone_round_once_nothing_comes_the_other_way()
+    {
+        Ground();
+        var road = Road(20f, 10, 25f);
+        var left = Car(new Vector3(0f, 0f, 70f), 0f, null, "Left");
+        var car = Car(Vector3.Zero);
+        var ai = Driver(car, 40f);
+        ai.SetTarget(road[0].transform);
+        // Someone coming the other way in the next lane: the car waits for him before it pulls out.
+        var oncoming = Car(new Vector3(-3.5f, 0f, 200f), 180f, null, "Oncoming");
+        oncoming.canControl = true;
+        oncoming.engineRunning = true;
+        oncoming.throttleInput = 0.4f;
+        float leftAt = left.transform.position.Z;
+        bool wentRoundEarly = false;
+        for (int i = 0; i < 50 * 60 && car.transform.position.Z < 95f; i++)
+        {
+            Steps(1);
+            if (ai.goingAround > 1f && oncoming.transform.position.Z > car.transform.position.Z + 3f && oncoming.transform.position.Z < car.transform.position.Z + 40f) wentRoundEarly = true;
+        }
+        Assert.True(car.transform.position.Z > 95f, "never got past");
+        Assert.False(wentRoundEarly, "pulled out into oncoming traffic");
+        Assert.True(MathF.Abs(left.transform.position.Z - leftAt) < 0.1f, "pushed the car it went round");
+        Seconds(6f);
+        // Back in its lane afterwards.
+        Assert.True(MathF.Abs(car.transform.position.X) < 0.6f);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Brickport.Game.Character;
 using Brickport.Vehicles;
 
 namespace Brickport.Game.City.Cars;
@@ -42,6 +43,7 @@ public sealed class CarDetecting : Behaviour
 
     protected override void Update()
     {
+        if (ThirdPersonUserControl.developerKeys && Input.GetKeyDown(CarLife.WreckKey)) CarLife.WreckNearest(transform.position, 20f, gameObject);
         var btn = carBtn;
         if (btn == null)
         {

@@ -89,6 +89,8 @@ public sealed class CarEnterBtn : Behaviour
     {
         if (Input.GetButtonDown("Use")) OnClick();
         if (inCar) MeterDriving();
+        if (inCar && target != null && ThirdPersonUserControl.developerKeys && Input.GetKeyDown(CarLife.WreckKey))
+            target!.GetComponent<CarLife>()?.TakeDamage(target.GetComponent<CarLife>()!.currentHealth + 1f, PlayerRoot());
     }
 
     /// <summary>In when on foot, out when driving.</summary>

@@ -271,4 +271,42 @@ public class CarLife : DestroyableObject, IFire
     }
 
     public bool isSmoking => _smoke is not null;
+
+    /// <summary>The developer key that wrecks the nearest car (to see it burn and blow up).</summary>
+    public const KeyCode WreckKey = KeyCode.K;
+
+    /// <summary>
+    /// Wrecks the car nearest <paramref name="at"/> within <paramref name="radius"/> (a parked look-alike is swapped for
+    /// its real car first), as if <paramref name="by"/> had done it. Returns the car, or none.
+    /// </summary>
+    public static CarLife? WreckNearest(Vector3 at, float radius, GameObject? by)
+    {
+        CarLife? best = null;
+        float bestD = radius * radius;
+        foreach (var c in CarController.All)
+        {
+            if (c.GetComponent<CarLife>() is not { IsDead: false } life) continue;
+            float d = Vector3.DistanceSquared(c.transform.position, at);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = life;
+            }
+        }
+        // A parked car nearer than any real one is swapped for its real car first.
+        StayCar? parked = null;
+        foreach (var p in StayCar.listCarControllers)
+        {
+            if (p == null) continue;
+            float d = Vector3.DistanceSquared(p!.transform.position, at);
+            if (d < bestD)
+            {
+                bestD = d;
+                parked = p;
+            }
+        }
+        if (parked is not null && SwitchCar.instance is { } sw) best = sw.SwitchCar2(parked, parked.id)?.GetComponent<CarLife>();
+        best?.TakeDamage(best.currentHealth + 1f, by);
+        return best;
+    }
 }
