@@ -16,6 +16,7 @@ public sealed unsafe class GpuResources : IDisposable
     private readonly Dictionary<Brickport.Engine.Texture2D, (int version, RlTexture gpu, int used)> _textures = new();
     private readonly List<Brickport.Engine.Mesh> _staleMeshes = new();
     private readonly HashSet<Brickport.Engine.Mesh> _pinned = new();
+    private readonly HashSet<Brickport.Engine.Texture2D> _pinnedTextures = new();
     private readonly List<Brickport.Engine.Texture2D> _staleTextures = new();
     private int _frame;
 
@@ -63,6 +64,16 @@ public sealed unsafe class GpuResources : IDisposable
 
     /// <summary>Keeps a mesh on the GPU however long it goes undrawn (static chunks: uploading one is a hitch).</summary>
     public void Pin(Brickport.Engine.Mesh mesh) => _pinned.Add(mesh);
+
+    /// <summary>
+    /// Uploads a texture and keeps it however long it goes unused (one whose GPU handle is held, like the renderer's
+    /// particle and blob discs: freed, its handle would go to another texture).
+    /// </summary>
+    public RlTexture PinTexture(Brickport.Engine.Texture2D texture)
+    {
+        _pinnedTextures.Add(texture);
+        return GetTexture(texture);
+    }
 
     /// <summary>Frees a mesh's GPU copy now (chunks that were rebuilt).</summary>
     public void Forget(Brickport.Engine.Mesh mesh)
@@ -182,7 +193,7 @@ public sealed unsafe class GpuResources : IDisposable
         foreach (var (m, e) in _meshes) if (_frame - e.used > EvictAfterFrames && !_pinned.Contains(m)) _staleMeshes.Add(m);
         foreach (var m in _staleMeshes) Forget(m);
         _staleTextures.Clear();
-        foreach (var (t, e) in _textures) if (_frame - e.used > EvictAfterFrames) _staleTextures.Add(t);
+        foreach (var (t, e) in _textures) if (_frame - e.used > EvictAfterFrames && !_pinnedTextures.Contains(t)) _staleTextures.Add(t);
         foreach (var t in _staleTextures)
         {
             Raylib.UnloadTexture(_textures[t].gpu);

@@ -48,8 +48,8 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem
         _lit = _perPixel.Shader(instanced: false, cutout: true, textured: true);
         _blobMat = Raylib.LoadMaterialDefault();
         _blobMat.Shader = _lit.shader;
-        _disc = _gpu.GetTexture(TextureFactory.SoftDisc(64));
-        _shadowDisc = _gpu.GetTexture(TextureFactory.SoftDisc(64, hardness: 0.55f));
+        _disc = _gpu.PinTexture(TextureFactory.SoftDisc(64));
+        _shadowDisc = _gpu.PinTexture(TextureFactory.SoftDisc(64, hardness: 0.55f));
     }
 
     public override int Order => 1000;

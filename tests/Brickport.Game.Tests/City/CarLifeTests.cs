@@ -35,7 +35,7 @@ public sealed class CarLifeTests : CarWorldTest
         return life;
     }
 
-    private static int Sparks() => EngineObject.FindObjectsOfType<ParticleSystem>().Count(p => p.gameObject.name == CarEffects.Sparks.name);
+    private static int Sparks() => EngineObject.FindObjectsOfType<ParticleSystem>().Count(p => p.transform.root.gameObject.name == CarEffects.Sparks.name);
 
     [Fact]
     public void A_head_on_hit_by_1500_kg_at_20_m_per_s_costs_30_and_sparks()

@@ -18,7 +18,7 @@ public class CarLife : DestroyableObject, IFire
     public const float SparksThreshold = 5f;
 
     /// <summary>How long a sparks effect stays.</summary>
-    public const float SparksLifetime = 0.5f;
+    public const float SparksLifetime = 0.8f;
 
     /// <summary>Hits above this crunch.</summary>
     public const float CrunchThreshold = 1.5f;
@@ -102,7 +102,7 @@ public class CarLife : DestroyableObject, IFire
         if (damage > SparksThreshold && sparks is not null)
         {
             var s = Instantiate(sparks);
-            s.transform.position = contact.point;
+            s.transform.position = contact.point + new Vector3(0f, 0.2f, 0f);
             Destroy(s, SparksLifetime);
         }
         if (damage > CrunchThreshold)

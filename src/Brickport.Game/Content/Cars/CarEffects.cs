@@ -35,22 +35,31 @@ public static class CarEffects
 
     private static void BuildSparks(GameObject root)
     {
-        var s = root.AddComponent<ParticleSystem>();
+        // A fan thrown up and out of the scrape, so it shows over the bonnet from the chase camera.
+        var s = Emitter(root, "Sparks");
         s.emissionRate = 0f;
-        s.bursts.Add(new ParticleBurst(0f, 40));
+        s.bursts.Add(new ParticleBurst(0f, 60));
         s.duration = 1f;
         s.loop = false;
-        s.shape = ParticleShape.Sphere;
+        s.coneAngle = 70f;
+        s.shapeRadius = 0.15f;
         s.startSpeedMin = 3f;
-        s.startSpeedMax = 8f;
-        s.startLifetimeMin = 0.2f;
-        s.startLifetimeMax = 0.5f;
-        s.startSizeMin = 0.06f;
-        s.startSizeMax = 0.14f;
-        s.colorOverLifeStart = new Color(1f, 0.95f, 0.6f);
-        s.colorOverLifeEnd = new Color(1f, 0.45f, 0.1f, 0f);
+        s.startSpeedMax = 9f;
+        s.startLifetimeMin = 0.3f;
+        s.startLifetimeMax = 0.7f;
+        s.startSizeMin = 0.12f;
+        s.startSizeMax = 0.25f;
+        s.colorOverLifeStart = new Color(1f, 0.85f, 0.35f);
+        s.colorOverLifeEnd = new Color(1f, 0.4f, 0.1f, 0f);
         s.gravityModifier = 1.2f;
         s.blend = ParticleBlend.Additive;
+
+        var light = root.AddComponent<Light>();
+        light.type = LightType.Point;
+        light.color = new Color(1f, 0.8f, 0.45f);
+        light.intensity = 2f;
+        light.range = 5f;
+        root.AddComponent<FadeLight>().seconds = 0.25f;
     }
 
     private static void BuildSmoke(GameObject root)

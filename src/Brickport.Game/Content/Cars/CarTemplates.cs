@@ -93,7 +93,7 @@ public static class CarTemplates
         life.pozhar = look.kind is CarKind.Van or CarKind.Pickup or CarKind.Sports;
         life.enginePoint = new Vector3(0f, look.Ground + look.beltLine + 0.1f, look.length * 0.5f - 0.7f);
         var shadow = root.AddComponent<BlobShadow>();
-        shadow.radius = look.length * 0.42f;
+        shadow.radius = look.width * 0.55f;
         shadow.groundOffset = look.Ground;
         return car;
     }
@@ -113,7 +113,7 @@ public static class CarTemplates
         var stay = root.AddComponent<StayCar>();
         stay.standHeight = -look.Ground;
         var shadow = root.AddComponent<BlobShadow>();
-        shadow.radius = look.length * 0.42f;
+        shadow.radius = look.width * 0.55f;
         shadow.groundOffset = look.Ground;
         return stay;
     }
