@@ -143,4 +143,26 @@ public static class Rng
     public static Vector2 insideUnitCircle => S.insideUnitCircle;
     public static Quaternion rotation => S.rotation;
     public static void InitState(int seed) => S.Reseed(seed);
+
+    private sealed class SideStreams
+    {
+        public readonly Dictionary<int, RandomStream> bySalt = new();
+    }
+
+    /// <summary>
+    /// A subsystem's own stream, seeded from the run's seed and <paramref name="salt"/>. Whatever draws on frames
+    /// (spawns, ticks) takes one, so a change in the frame rate or in its own numbers does not shift everybody
+    /// else's draws and a replay of another part of the game stays exact.
+    /// </summary>
+    public static RandomStream Side(int salt)
+    {
+        var rt = EngineRuntime.Current;
+        var streams = rt.GetState<SideStreams>().bySalt;
+        if (!streams.TryGetValue(salt, out var stream))
+        {
+            stream = new RandomStream(unchecked(rt.Random.Seed * 31 + salt));
+            streams.Add(salt, stream);
+        }
+        return stream;
+    }
 }

@@ -46,6 +46,11 @@ public static class Physics
 
     public static void SyncTransforms() => S.SyncTransforms();
 
+    /// <summary>Calls <paramref name="handler"/> at the start of every physics substep (see <see cref="IPhysicsSubstep"/>).</summary>
+    public static void AddSubstepHandler(IPhysicsSubstep handler) => S.AddSubstepHandler(handler);
+
+    public static void RemoveSubstepHandler(IPhysicsSubstep handler) => PhysicsSystem.CurrentOrNull?.RemoveSubstepHandler(handler);
+
     // ---- rays ----
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)

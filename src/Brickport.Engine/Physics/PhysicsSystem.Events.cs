@@ -38,7 +38,11 @@ public sealed partial class PhysicsSystem
     private readonly Stack<Pair> _pairPool = new();
     private readonly List<long> _keyScratch = new(64);
     private readonly List<(Collider a, Collider b)> _triggerHits = new(64);
-    private readonly Dictionary<long, Vector3> _impacts = new(32);
+    // Impact velocities by collider pair and the step they were seen in. A contact with a sleeping body is only
+    // reported once its island wakes, a step or two after the impact: the impact waits for it that long.
+    private readonly Dictionary<long, (Vector3 velocity, long step)> _impacts = new(32);
+    private readonly List<long> _staleImpacts = new(16);
+    private const int ImpactSteps = 4;
     private readonly List<PhysicsEvent> _events = new(64);
     private readonly List<PhysicsEvent> _exitBacklog = new(16);
     private readonly List<Component> _deferredRemovals = new(16);
@@ -100,15 +104,21 @@ public sealed partial class PhysicsSystem
         Vector3 vSecond = (c1First == c1OnBody1) ? v2 : v1;
         if (_threadCount > 1)
         {
-            lock (_impacts) _impacts[ColliderKey(c1, c2)] = vSecond - vFirst;
+            lock (_impacts) _impacts[ColliderKey(c1, c2)] = (vSecond - vFirst, _stepIndex);
         }
-        else _impacts[ColliderKey(c1, c2)] = vSecond - vFirst;
+        else _impacts[ColliderKey(c1, c2)] = (vSecond - vFirst, _stepIndex);
     }
 
     private void PrepareEvents()
     {
         _triggerHits.Clear();
-        _impacts.Clear();
+        if (_impacts.Count == 0) return;
+        foreach (var (key, impact) in _impacts)
+        {
+            if (_stepIndex - impact.step >= ImpactSteps) _staleImpacts.Add(key);
+        }
+        foreach (var key in _staleImpacts) _impacts.Remove(key);
+        _staleImpacts.Clear();
     }
 
     private Pair RentPair(Collider x, Collider y)
@@ -304,7 +314,7 @@ public sealed partial class PhysicsSystem
         // Jitter's normal points from body 1 into body 2; each side gets it pointing at itself.
         bool aOnBody1 = ReferenceEquals(onBody1, p.a);
         Vector3 relB;
-        if (isNew && _impacts.TryGetValue(ColliderKey(p.a, p.b), out var impact)) relB = impact;
+        if (isNew && _impacts.Remove(ColliderKey(p.a, p.b), out var impact)) relB = impact.velocity;
         else
         {
             ref var d1 = ref cd.Body1.Data;

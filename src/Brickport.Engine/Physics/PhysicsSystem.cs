@@ -68,6 +68,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         _world.NarrowPhaseFilter = new NarrowFilter(this);
         InitQueries();
         InitEvents();
+        InitSubsteps();
     }
 
     /// <summary>Runs before the animation and rendering systems within each phase.</summary>
@@ -442,7 +443,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Builds the bodies, shapes and joints added since the last step or query.</summary>
     internal void FlushPending()
     {
-        if (!_hasPending) return;
+        // Inside the step the world must not change shape: what was added waits for the next step.
+        if (!_hasPending || _stepping) return;
         _hasPending = false;
         for (int i = 0; i < _pendingColliders.Count; i++)
         {
@@ -646,7 +648,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         _stepIndex++;
         PrepareEvents();
         // With nothing that moves there is nothing to solve (an empty Jitter step still costs tens of microseconds).
-        if (_bodies.Count > 0) _world.Step(dt, _threadCount > 1);
+        if (_bodies.Count > 0)
+        {
+            _stepping = true;
+            try { _world.Step(dt, _threadCount > 1); }
+            finally { _stepping = false; }
+        }
         AfterStep(dt);
         CheckJointBreaks(dt);
         CollectEvents();

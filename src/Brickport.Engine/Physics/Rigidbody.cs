@@ -239,6 +239,70 @@ public sealed class Rigidbody : Component
         return v + Vector3.Cross(w, r);
     }
 
+    /// <summary>
+    /// The object's pose as the solver holds it now. Between steps it is the transform's; inside a physics substep
+    /// (<see cref="IPhysicsSubstep"/>) the transform still shows where the step began, and this is where the body is.
+    /// </summary>
+    public void GetLivePose(out Vector3 position, out Quaternion rotation)
+    {
+        if (Live is not { } b)
+        {
+            position = transform.position;
+            rotation = transform.rotation;
+            return;
+        }
+        Quaternion q = b.jb.Orientation;
+        rotation = q;
+        position = (Vector3)b.jb.Position - Vector3.Transform(b.com, q);
+    }
+
+    /// <summary>
+    /// An impulse (N·s) at a world point, at once. With <paramref name="wakeUp"/> off a resting body is left to fall
+    /// asleep (a push on a body already asleep is then dropped): springs that hold a parked car up use that.
+    /// </summary>
+    public void ApplyImpulseAtPosition(Vector3 impulse, Vector3 position, bool wakeUp = true)
+    {
+        if (!Check(impulse, "impulse") || !Check(position, "impulse position")) return;
+        if (Live is not { } b || b.IsKinematic) return;
+        JVector j = impulse;
+        JVector p = position;
+        b.jb.ApplyImpulse(in j, in p, wakeUp);
+    }
+
+    /// <summary>
+    /// A push at once: <paramref name="linear"/> (N·s) through the centre of mass and <paramref name="angular"/>
+    /// (N·m·s) about it, as many pushes at points add up to (Σ J and Σ (p − centre) × J): one call for them all.
+    /// </summary>
+    public void ApplyImpulse(Vector3 linear, Vector3 angular, bool wakeUp)
+    {
+        if (!Check(linear, "impulse") || !Check(angular, "angular impulse")) return;
+        if (Live is not { } b || b.IsKinematic) return;
+        var jb = b.jb;
+        if (!jb.IsActive && !wakeUp) return;
+        JVector j = linear;
+        jb.ApplyImpulse(in j, wakeUp);
+        jb.AngularVelocity += (JVector)WorldInverseInertia(jb, angular);
+    }
+
+    /// <summary>The change of spin an angular impulse (world frame) gives: Jitter keeps the inverse inertia in the body's frame.</summary>
+    private static Vector3 WorldInverseInertia(Jitter2.Dynamics.RigidBody jb, Vector3 angular)
+    {
+        Quaternion q = jb.Orientation;
+        var local = Vector3.Transform(angular, Quaternion.Conjugate(q));
+        JVector l = local;
+        Vector3 dw = JVector.Transform(l, jb.InverseInertia);
+        return Vector3.Transform(dw, q);
+    }
+
+    /// <summary>An impulse (N·s) through the centre of mass, at once; see <see cref="ApplyImpulseAtPosition"/>.</summary>
+    public void ApplyImpulse(Vector3 impulse, bool wakeUp = true)
+    {
+        if (!Check(impulse, "impulse")) return;
+        if (Live is not { } b || b.IsKinematic) return;
+        JVector j = impulse;
+        b.jb.ApplyImpulse(in j, wakeUp);
+    }
+
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!Check(force, "force")) return;
@@ -270,9 +334,7 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force:
             case ForceMode.Impulse:
-                JVector angularImpulse = mode == ForceMode.Force ? torque * dt : torque;
-                var invI = b.jb.InverseInertia;
-                dw = JVector.Transform(angularImpulse, invI);
+                dw = WorldInverseInertia(b.jb, mode == ForceMode.Force ? torque * dt : torque);
                 break;
             case ForceMode.Acceleration:
                 dw = torque * dt;

@@ -109,9 +109,12 @@ public sealed class ParticleSystem : Behaviour
         return (size, p.startColor * Color.LerpUnclamped(colorOverLifeStart, colorOverLifeEnd, t));
     }
 
+    // Emitters come and go with frames; seeding them from their own stream keeps the run's stream replayable.
+    private const int ParticleSalt = 0x9A27;
+
     protected override void Awake()
     {
-        _random = new RandomStream(Rng.Range(int.MinValue, int.MaxValue));
+        _random = new RandomStream(Rng.Side(ParticleSalt).Range(int.MinValue, int.MaxValue));
         if (playOnAwake) Play();
     }
 
@@ -142,7 +145,7 @@ public sealed class ParticleSystem : Behaviour
     {
         var g = EngineRuntime.Current.Graphics;
         int budget = g.Quality.current.particleBudget;
-        _random ??= new RandomStream(Rng.Range(int.MinValue, int.MaxValue));
+        _random ??= new RandomStream(Rng.Side(ParticleSalt).Range(int.MinValue, int.MaxValue));
         var t = transform;
         Vector3 origin = t.position;
         Quaternion rot = t.rotation;

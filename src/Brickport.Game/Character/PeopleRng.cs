@@ -1,25 +1,12 @@
 namespace Brickport.Game.Character;
 
 /// <summary>
-/// The city people's own random stream, seeded from the run's seed: the crowd's draws depend on the frame rate
-/// (spawns and ticks fall on frames), so taking them from the run's stream would make every other replay drift.
+/// The city people's own random stream: the crowd's draws depend on the frame rate (spawns and ticks fall on
+/// frames), so taking them from the run's stream would make every other replay drift.
 /// </summary>
 public static class PeopleRng
 {
-    private sealed class State
-    {
-        public RandomStream? stream;
-    }
-
-    private static RandomStream S
-    {
-        get
-        {
-            var rt = EngineRuntime.Current;
-            var s = rt.GetState<State>();
-            return s.stream ??= new RandomStream(unchecked(rt.Random.Seed * 31 + 0x5EED));
-        }
-    }
+    private static RandomStream S => Rng.Side(0x5EED);
 
     public static float value => S.value;
     public static int Range(int minInclusive, int maxExclusive) => S.Range(minInclusive, maxExclusive);

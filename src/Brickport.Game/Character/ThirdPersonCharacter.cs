@@ -193,8 +193,6 @@ public class ThirdPersonCharacter : Behaviour, ICharacterMotor
         {
             if (GetComponent<Inventory>() is null) go.AddComponent<Inventory>();
             if (GetComponent<CharParameters>() is null) go.AddComponent<CharParameters>();
-            // The car detector comes with the car-entry controls; until then the player walks everywhere.
-            Log.Warning("Character", $"'{go.name}': no car detector in this build; getting into cars is off.");
         }
 
         prevRotationY = transform.rotation;

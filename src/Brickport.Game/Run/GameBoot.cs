@@ -84,6 +84,7 @@ public sealed class GameBoot
         {
             PlayRecorder.Install();
             EconomyStats.MarkStart();
+            CarRecorder.Install();
         }
         if (options.Sound)
         {

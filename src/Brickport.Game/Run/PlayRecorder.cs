@@ -1,4 +1,5 @@
 using Brickport.Game.Character;
+using Brickport.Game.City.Cars;
 using Brickport.Game.Weapons;
 
 namespace Brickport.Game.Run;
@@ -18,6 +19,7 @@ public sealed class PlayRecorder : Behaviour
     private ThirdPersonCharacter? _player;
     private float _nextScan;
     private float _startY = float.NaN;
+    private float _lastInCar = float.NegativeInfinity;
 
     public float maxSpeed { get; private set; }
     public float maxHeight { get; private set; }
@@ -48,14 +50,16 @@ public sealed class PlayRecorder : Behaviour
     {
         if (Time.time >= _nextScan) Rescan();
         float dt = Time.deltaTime;
-        if (_player != null)
+        if (CarEnterBtn.inst is { inCar: true }) _lastInCar = Time.time;
+        if (_player != null && CarEnterBtn.inst is not { inCar: true })
         {
             var p = _player!;
             var pos = p.transform.position;
             if (float.IsNaN(_startY)) _startY = pos.Y;
             var v = p.velocity;
-            // A lying body's root hops to its hips now and then; that is no speed of the hero's.
-            if (!p.IsRagdolled) maxSpeed = MathF.Max(maxSpeed, new Vector2(v.X, v.Z).Length());
+            // A lying body's root hops to its hips now and then; that is no speed of the hero's (nor is the first
+            // step after he gets out of a car somewhere else).
+            if (!p.IsRagdolled && Time.time - _lastInCar > 0.5f) maxSpeed = MathF.Max(maxSpeed, new Vector2(v.X, v.Z).Length());
             maxHeight = MathF.Max(maxHeight, pos.Y - _startY);
             if (!p.m_IsGrounded && !p.IsRagdolled) airTime += dt;
             if (p.m_Animator is { } a && a.enabled && a.GetBool("FlyMode")) flyTime += dt;
@@ -79,7 +83,9 @@ public sealed class PlayRecorder : Behaviour
         _nextScan = Time.time + RescanInterval;
         _found.Clear();
         FindObjectsOfType(_found);
-        _player = null;
+        // The hero is put away (inactive) while he drives: he is still the player.
+        var driving = CarEnterBtn.inst is { inCar: true } && _player != null ? _player : null;
+        _player = driving;
         foreach (var c in _found)
         {
             if (c.CompareTag("Player")) _player = c;
@@ -106,7 +112,10 @@ public sealed class PlayRecorder : Behaviour
         if (p != null)
         {
             var life = p!.GetComponent<CharLife>();
-            var pos = p.transform.position;
+            var btn = CarEnterBtn.inst;
+            bool inCar = btn is { inCar: true };
+            // While he drives, he is where his car is.
+            var pos = inCar && btn!.target != null ? btn.target!.position : p.transform.position;
             stats["player"] = new Dictionary<string, object?>
             {
                 ["position"] = new[] { Round(pos.X), Round(pos.Y), Round(pos.Z) },
@@ -115,8 +124,7 @@ public sealed class PlayRecorder : Behaviour
                 ["stamina"] = Round(p.staminaParam),
                 ["grounded"] = p.m_IsGrounded,
                 ["ragdolled"] = p.IsRagdolled,
-                // No car can be entered in this build.
-                ["inCar"] = false,
+                ["inCar"] = inCar,
                 ["weapon"] = (p.currentWeapon?.weaponID ?? WeaponID.noWeapon).ToString(),
                 ["maxSpeed"] = Round(r.maxSpeed),
                 ["maxHeight"] = Round(r.maxHeight),

@@ -40,6 +40,29 @@ public sealed class RigidbodyTests : PhysicsTest
         Assert.Equal(5f, rb.angularVelocity.Y, 2);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void A_torque_impulse_on_a_turned_rod_spins_it_by_its_inertia_about_the_world_axis(float yaw)
+    {
+        // A rod 4 m along its own X: easy to spin about its length (I = 1/6), hard about its other axes (I = 17/12).
+        var rb = DynamicBox("Rod", new Vector3(0f, 10f, 0f), new Vector3(4f, 1f, 1f));
+        rb.useGravity = false;
+        rb.transform.rotation = Quaternion.Euler(0f, yaw, 0f);
+        Steps(1);
+        rb.AddTorque(new Vector3(1f, 0f, 0f), ForceMode.Impulse);
+        // Turned a quarter, the world's X is across the rod.
+        float expected = yaw == 0f ? 6f : 12f / 17f;
+        Assert.Equal(expected, rb.angularVelocity.X, 2);
+        Assert.True(MathF.Abs(rb.angularVelocity.Z) < 1e-3f);
+        var again = DynamicBox("Rod2", new Vector3(10f, 10f, 0f), new Vector3(4f, 1f, 1f));
+        again.useGravity = false;
+        again.transform.rotation = Quaternion.Euler(0f, yaw, 0f);
+        Steps(1);
+        again.ApplyImpulse(Vector3.Zero, new Vector3(1f, 0f, 0f), wakeUp: true);
+        Assert.Equal(expected, again.angularVelocity.X, 2);
+    }
+
     [Fact]
     public void FrozenRotationStaysUprightUnderOffCentreHits()
     {

@@ -67,6 +67,8 @@ public sealed class HeroFeelTests : GameTest
     /// <summary>Clears the practice dummies away, all but <paramref name="keep"/>.</summary>
     private static void RemoveDummies(ThirdPersonCharacter? keep = null)
     {
+        // Nobody else walks in: the crowd would refill the plaza and step between the hero and his partner.
+        foreach (var g in EngineObject.FindObjectsOfType<Brickport.Game.City.FootPassangersGenerator>()) g.enabled = false;
         foreach (var l in EngineObject.FindObjectsOfType<CharLife>())
         {
             if (!l.CompareTag(PlayerTemplate.Tag) && l.gameObject != keep?.gameObject) EngineObject.Destroy(l.gameObject);

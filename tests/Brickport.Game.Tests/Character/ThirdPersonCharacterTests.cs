@@ -28,7 +28,8 @@ public class ThirdPersonCharacterTests : ControllerTest
         Assert.Equal(AnimatorUpdateMode.AnimatePhysics, go.GetComponent<Animator>()!.updateMode);
         Assert.Equal("RightHand", c.boneForWeapons!.name);
         Assert.Equal("Spine", c.spine!.name);
-        Assert.Single(Messages(LogLevel.Warning), m => m.Contains("car detector"));
+        // The car detector is the hero template's (cars are above the controller): no warning for it any more.
+        Assert.DoesNotContain(Messages(LogLevel.Warning), m => m.Contains("car detector"));
     }
 
     [Fact]

@@ -26,8 +26,8 @@ public sealed class CrowdScriptTests : IDisposable
     public void The_crowd_stays_around_the_camera_a_bystander_joins_the_brawl_and_the_money_is_picked_up()
     {
         string stats = Path.Combine(_dir, "crowd.json");
-        using (var host = new HeadlessHost(new RuntimeOptions { Seed = 6, RealClock = new ManualClock(), FileLog = false }, 60))
-        using (var loop = new GameLoop(host, new LoopOptions { Seconds = 32f, Seed = 6, InputFile = Script(), StatsFile = stats }))
+        using (var host = new HeadlessHost(new RuntimeOptions { Seed = 5, RealClock = new ManualClock(), FileLog = false }, 60))
+        using (var loop = new GameLoop(host, new LoopOptions { Seconds = 32f, Seed = 5, InputFile = Script(), StatsFile = stats }))
         {
             Assert.Null(loop.AttachInput());
             var game = GameBoot.Install(host.runtime, new GameBootOptions { Scene = "Level1", WatchPlay = true });

@@ -19,7 +19,13 @@ public sealed partial class CityBuilder
         {
             var n = nodes[i];
             var list = points[i].list_otm;
-            foreach (int f in n.next) list.Add(points[f]);
+            foreach (int f in n.next)
+            {
+                list.Add(points[f]);
+                var to = nodes[f];
+                // A move into the other lane of the same road and way.
+                if (to.segment == n.segment && n.segment >= 0 && to.direction == n.direction && to.lane != n.lane) points[i].laneChanges.Add(points[f]);
+            }
             if (n.next.Count > 0)
             {
                 var d = nodes[n.next[0]].position - n.position;

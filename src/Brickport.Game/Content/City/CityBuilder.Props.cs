@@ -51,16 +51,18 @@ public sealed partial class CityBuilder
                         mb.BoxTurned(at + Vector3.UnitY * 5.5f + over * 2.4f, new Vector3(4.8f, 0.14f, 0.14f), p.yaw, PoleColour);
                         var head = at + Vector3.UnitY * 4.7f + over * 4.4f;
                         mb.BoxTurned(head, new Vector3(0.42f, 1.3f, 0.32f), p.yaw, new Color(0.12f, 0.12f, 0.12f));
-                        bool green = p.variant == 0;
-                        var lit = green ? new Color(0.2f, 1f, 0.35f) : new Color(1f, 0.15f, 0.1f);
+                        // Unlit lenses: the crossing's lamps (CityBuilder.Signals) light one of them.
                         var face = head + fwd * 0.17f;
-                        glow.BoxTurned(face + Vector3.UnitY * (green ? -0.4f : 0.4f), new Vector3(0.26f, 0.26f, 0.04f), p.yaw, lit);
-                        mb.BoxTurned(face + Vector3.UnitY * (green ? 0.4f : -0.4f), new Vector3(0.26f, 0.26f, 0.04f), p.yaw, green ? new Color(0.3f, 0.06f, 0.05f) : new Color(0.05f, 0.25f, 0.08f));
+                        mb.BoxTurned(face + Vector3.UnitY * 0.4f, new Vector3(0.26f, 0.26f, 0.04f), p.yaw, new Color(0.3f, 0.06f, 0.05f));
                         mb.BoxTurned(face, new Vector3(0.26f, 0.26f, 0.04f), p.yaw, new Color(0.3f, 0.22f, 0.05f));
+                        mb.BoxTurned(face - Vector3.UnitY * 0.4f, new Vector3(0.26f, 0.26f, 0.04f), p.yaw, new Color(0.05f, 0.25f, 0.08f));
                         // A small repeater on the pole for the nearest lane.
                         var rep = at + Vector3.UnitY * 2.9f + fwd * 0.2f;
                         mb.BoxTurned(rep, new Vector3(0.3f, 0.8f, 0.25f), p.yaw, new Color(0.12f, 0.12f, 0.12f));
-                        glow.BoxTurned(rep + fwd * 0.13f + Vector3.UnitY * (green ? -0.22f : 0.22f), new Vector3(0.18f, 0.18f, 0.03f), p.yaw, lit);
+                        var repFace = rep + fwd * 0.13f;
+                        mb.BoxTurned(repFace + Vector3.UnitY * 0.22f, new Vector3(0.18f, 0.18f, 0.03f), p.yaw, new Color(0.3f, 0.06f, 0.05f));
+                        mb.BoxTurned(repFace, new Vector3(0.18f, 0.18f, 0.03f), p.yaw, new Color(0.3f, 0.22f, 0.05f));
+                        mb.BoxTurned(repFace - Vector3.UnitY * 0.22f, new Vector3(0.18f, 0.18f, 0.03f), p.yaw, new Color(0.05f, 0.25f, 0.08f));
                         Collide("TrafficLight", at + Vector3.UnitY * 2.85f, new Vector3(0.3f, 5.7f, 0.3f), 0f);
                     }
                     break;

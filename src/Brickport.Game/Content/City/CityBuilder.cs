@@ -61,6 +61,7 @@ public sealed partial class CityBuilder
         BuildTrees();
         var waypoints = BuildRoadGraph();
         places = BuildPlaces(waypoints);
+        BuildSignals(waypoints);
         int meshes = 0, verts = 0, tris = 0;
         var chunkKeys = new HashSet<(int, int)>();
         foreach (var (key, list) in _chunks)

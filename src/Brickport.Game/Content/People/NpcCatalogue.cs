@@ -90,7 +90,8 @@ public static class NpcCatalogue
         ai.startingState = AICharacterState.Neutral;
         ai.fraction = NPCFraction.StandartNPC;
         ai.walkSpeed = 0.35f;
-        ai.runSpeed = 1f;
+        // A shade slower than the hero at a run, so he can get away from an angry citizen.
+        ai.runSpeed = 0.9f;
         ai.visionRadius = 20f;
         ai.attackDelay = 1.4f;
         ai.meleeAttackDistance = 1f;

@@ -1,4 +1,5 @@
 using Brickport.Game.Character;
+using Brickport.Vehicles;
 using Brickport.Game.Content.Scenes;
 
 namespace Brickport.Game.Content.Player;
@@ -40,6 +41,8 @@ public static class PlayerCameraRig
         camera.fieldOfView = FieldOfView;
         camera.nearClipPlane = 0.1f;
         Level1Scene.DressCityCamera(camera);
+        // The chase camera of the player's car shares the rig; it wakes when he gets in.
+        rig.AddComponent<CarCamera>().enabled = false;
         return follow;
     }
 }

@@ -47,6 +47,7 @@ public static class PlayerSetup
         // With the weapon button, in the panel the game menu hides while paused.
         WeaponHud.Build(hud.transform.Find(PlayerHud.GamePanelName) ?? hud.transform);
         player.AddComponent<WeaponDevKeys>().hero = player.GetComponent<ThirdPersonCharacter>();
+        CarHud.Attach(hud);
 
         var dummies = new List<GameObject>(DummyOffsets.Count);
         for (int i = 0; i < DummyOffsets.Count; i++)

@@ -1,4 +1,5 @@
 using Brickport.Game.Character;
+using Brickport.Game.City.Cars;
 using Brickport.Game.Content.Characters;
 
 namespace Brickport.Game.Content.Player;
@@ -56,6 +57,7 @@ public static class PlayerTemplate
         go.AddComponent<RagdollHelper>();
         go.AddComponent<CharLife>();
         go.AddComponent<CharParameters>().charName = CharName;
+        go.AddComponent<CarDetecting>();
         go.transform.Find("Model")!.gameObject.AddComponent<TurnHipsInFlyMode>();
         return go;
     }

@@ -22,10 +22,13 @@ public static class GameScenes
     /// <summary>The 2D screen framework's showcase.</summary>
     public const string ScreenUiSample = "ScreenUiSample";
 
+    /// <summary>The city with its traffic, watched from over a busy crossing.</summary>
+    public const string CityTraffic = "CityTraffic";
+
     /// <summary>The scene a run opens in when none is named: the consent gate, then the menu.</summary>
     public static string FirstScene => BeforeMenu;
 
-    public static IReadOnlyList<string> Names => [BeforeMenu, Menu, Level1, Level2, About, Sandbox, UISample, Characters, RagdollCrowd, RagdollDemo, CityTour, ScreenUiSample];
+    public static IReadOnlyList<string> Names => [BeforeMenu, Menu, Level1, Level2, About, Sandbox, UISample, Characters, RagdollCrowd, RagdollDemo, CityTour, ScreenUiSample, CityTraffic];
 
     public static void RegisterAll(SceneManagerState scenes)
     {
@@ -42,8 +45,10 @@ public static class GameScenes
         scenes.Register(new RagdollDemoScene());
         scenes.Register(new CityTourScene());
         scenes.Register(new ScreenUiSampleScene());
+        scenes.Register(new CityTrafficScene());
         // Templates the scenes load by name.
         Content.Weapons.WeaponCatalogue.Register();
         Screens.Windows.WindowTemplates.Register();
+        Cars.CarTemplates.Register();
     }
 }

@@ -1,4 +1,5 @@
 using Brickport.Game.City;
+using Brickport.Game.Content.Cars;
 using Brickport.Game.Content.City;
 using Brickport.Game.Content.Economy;
 using Brickport.Game.Content.People;
@@ -10,7 +11,8 @@ namespace Brickport.Game.Content.Scenes;
 /// <summary>
 /// The city level: the generated district under a late-afternoon sun, sky and haze, its trees in blocks kept alive
 /// around the camera, and the hero on foot at the player's start with his follow camera, the HUD, a few dummies
-/// to practise on, and the casino's slot machine.
+/// to practise on, the casino's slot machine, traffic on the roads, cars parked along the kerbs and one waiting at
+/// the kerb nearest the start.
 /// </summary>
 public sealed class Level1Scene : SceneDefinition
 {
@@ -48,6 +50,8 @@ public sealed class Level1Scene : SceneDefinition
         CasinoSetup.Place(places);
         WeaponsInCity.Furnish(places);
         if (PedestrianLimit > 0) CityPeople.Place(places, PedestrianLimit);
+        TrafficSetup.Place(places);
+        TrafficSetup.PlaceStartCar(places, places.playerStart!.position);
     }
 
     /// <summary>A district with its sun and haze, without anyone in it ("Level1"'s by default).</summary>
