@@ -24,7 +24,7 @@ public static class CarHud
     public static readonly string[] OnFootControls =
     [
         PlayerHud.JoystickArea, PlayerHud.JumpButton, PlayerHud.AttackButton, PlayerHud.SuperAttackButtonName,
-        PlayerHud.NextWeaponButtonName, PlayerHud.FirstAidButton, PlayerHud.EnergyDrinkButton,
+        PlayerHud.NextWeaponButtonName, PlayerHud.FirstAidButton, PlayerHud.EnergyDrinkButton, WeaponHud.PanelName,
     ];
 
     /// <summary>Adds the car's controls to <paramref name="hud"/>; returns the enter button's controller.</summary>

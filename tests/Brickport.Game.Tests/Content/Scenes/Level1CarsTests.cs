@@ -83,6 +83,9 @@ public sealed class Level1CarsTests : GameTest
         p.Y = 0.15f;
         hero.transform.position = p;
         Rt.StepFrames(3);
+        var readout = GameObject.Find(Brickport.Game.Screens.Hud.WeaponHud.PanelName)!;
+        var attack = GameObject.Find(Brickport.Game.Screens.Hud.PlayerHud.AttackButton)!;
+        Assert.True(readout.activeInHierarchy && attack.activeInHierarchy);
         var keys = new Brickport.Game.Tests.Character.HeldKeys();
         Rt.Input.backend = keys;
         keys.held.Add(KeyCode.F);
@@ -95,6 +98,9 @@ public sealed class Level1CarsTests : GameTest
         var car = btn.target!.GetComponent<CarController>()!;
         Assert.Equal(CarTemplates.Drivable[TrafficSetup.StartCarLook].name, car.gameObject.prefab!.name);
         Assert.True(CarCamera.Instance!.enabled);
+        // The on-foot controls and the weapon readout make room for the car's.
+        Assert.False(readout.activeInHierarchy);
+        Assert.False(attack.activeInHierarchy);
         Rt.StepSeconds(1f);
         keys.held.Add(KeyCode.F);
         Rt.StepFrames(1);
@@ -102,5 +108,6 @@ public sealed class Level1CarsTests : GameTest
         Rt.StepFrames(1);
         Assert.False(btn.inCar);
         Assert.True(hero.activeSelf);
+        Assert.True(readout.activeInHierarchy && attack.activeInHierarchy);
     }
 }
