@@ -45,6 +45,7 @@ public sealed class VexoQuestSystem : Behaviour
         public float questTimeStamp;
         public bool questIsReady;
         public Transform? comixParent;
+        public string? startWith;
         public readonly Notification available = new(Category);
         public readonly Notification started = new(Category);
         public readonly Notification<bool> completed = new(Category);
@@ -70,6 +71,12 @@ public sealed class VexoQuestSystem : Behaviour
 
     /// <summary>Where an ending comic is placed (the HUD's user panel); none puts it at the scene's root.</summary>
     public static Transform? comixParent { get => S.comixParent; set => S.comixParent = value; }
+
+    /// <summary>
+    /// A quest to offer as soon as the scene's quest system starts, by template name (with or without the "Quest_"
+    /// prefix), from the story or the pool; the developers' way into any quest (<c>--quest</c>).
+    /// </summary>
+    public static string? startWith { get => S.startWith; set => S.startWith = value; }
 
     /// <summary>What this run's quests came to (for the stats file).</summary>
     public static QuestCounts Counts => S.counts;
@@ -107,6 +114,25 @@ public sealed class VexoQuestSystem : Behaviour
         questTimeStamp = Time.time;
         questIsReady = false;
         TimeOpenScene = (int)Time.unscaledTime;
+        if (startWith is { Length: > 0 } wanted)
+        {
+            startWith = null;
+            var t = FindTemplate(wanted);
+            if (t is null) Log.Error(Category, $"[VexoQuestSystem] No quest template named '{wanted}'");
+            else Offer(t);
+        }
+    }
+
+    private Prefab? FindTemplate(string wanted)
+    {
+        foreach (var list in (IEnumerable<Prefab?>[])[quests, randomQuests])
+        {
+            foreach (var t in list)
+            {
+                if (t is not null && (t.name == wanted || t.name == "Quest_" + wanted)) return t;
+            }
+        }
+        return null;
     }
 
     protected override void OnDestroy()
@@ -140,7 +166,11 @@ public sealed class VexoQuestSystem : Behaviour
         else if (n < 0 || n >= quests.Count || quests[n] is null) return;
         else next = quests[n];
         if (next is null) return;
+        Offer(next);
+    }
 
+    private void Offer(Prefab next)
+    {
         var offer = MakeOffer(next);
         if (offer is null)
         {
