@@ -136,6 +136,8 @@ public sealed class AdCardView : Behaviour, IAdCardView
     private void BuildCard()
     {
         if (_card is not null) return;
+        // The texts' keys go in before their localisers wake.
+        using var defer = EngineRuntime.Current.Objects.DeferAwake();
         var atlas = UiState.Current.Atlas;
         var root = new GameObject(CardCanvasName, transform);
         _cardCanvas = WindowKit.MakeCanvas(root, WindowKit.WindowOrder);
@@ -170,6 +172,7 @@ public sealed class AdCardView : Behaviour, IAdCardView
     private void BuildBanner()
     {
         if (_bannerCanvas is not null) return;
+        using var defer = EngineRuntime.Current.Objects.DeferAwake();
         var atlas = UiState.Current.Atlas;
         var root = new GameObject(BannerCanvasName, transform);
         _bannerCanvas = WindowKit.MakeCanvas(root, WindowKit.WindowOrder - 1);
