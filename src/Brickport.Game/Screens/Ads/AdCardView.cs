@@ -10,7 +10,8 @@ namespace Brickport.Game.Screens.Ads;
 /// <summary>
 /// Draws the desktop ad host's house cards and banner. A card is a window on the stack (Back closes it once it may
 /// be closed) and holds the game paused while it is up; its texts change only when the shown second changes. The
-/// banner is a thin strip at the bottom centre, between the stick and the jump button, shown only in plain play.
+/// banner is a thin strip at the bottom centre, between the stick and the jump button, drawn under the HUD and
+/// taking no presses, shown only in plain play.
 /// </summary>
 public sealed class AdCardView : Behaviour, IAdCardView
 {
@@ -23,6 +24,9 @@ public sealed class AdCardView : Behaviour, IAdCardView
     public const float BannerLineSeconds = 20f;
 
     public const int BannerLines = 3;
+
+    /// <summary>Below the window stack, which numbers its canvases from 0 (the HUD) up.</summary>
+    public const int BannerOrder = -1;
 
     public DesktopAdHost? host;
 
@@ -46,6 +50,8 @@ public sealed class AdCardView : Behaviour, IAdCardView
 
     public Canvas? cardCanvas => _cardCanvas;
 
+    public Canvas? bannerCanvas => _bannerCanvas;
+
     public Button? closeButton => _close;
 
     public Text? statusText => _status;
@@ -64,6 +70,8 @@ public sealed class AdCardView : Behaviour, IAdCardView
             _ => "ads.title_tip",
         });
         MenuKit.SetKey(_tip!, "ads.tip" + tip.ToString(CultureInfo.InvariantCulture));
+        // Without the bar the tip takes the middle of the card.
+        _tip!.rectTransform.anchoredPosition = new Vector2(0f, video ? -36f : -56f);
         _barBack!.SetActive(video);
         _status!.gameObject.SetActive(video);
         _cardCanvas!.gameObject.SetActive(true);
@@ -155,6 +163,9 @@ public sealed class AdCardView : Behaviour, IAdCardView
         house.raycastTarget = false;
         MenuKit.Logo(body.transform, 64, new Vector2(0.5f, 1f), new Vector2(0f, -68f), new Vector2(700f, 80f));
         _tip = MenuKit.Line(body.transform, "Tip", "ads.tip0", 26, TextAnchor.MiddleCenter, WindowKit.TextColor, new Vector2(0.5f, 0.5f), new Vector2(0f, -36f), new Vector2(660f, 110f));
+        _tip.resizeTextForBestFit = true;
+        _tip.resizeTextMinSize = 18;
+        _tip.resizeTextMaxSize = 26;
         _bar = WindowKit.Bar(body.transform, "Progress", WindowKit.GoldColor, out var barBack);
         UiBuilder.Place(barBack.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(600f, 24f));
         _barBack = barBack.gameObject;
@@ -175,7 +186,8 @@ public sealed class AdCardView : Behaviour, IAdCardView
         using var defer = EngineRuntime.Current.Objects.DeferAwake();
         var atlas = UiState.Current.Atlas;
         var root = new GameObject(BannerCanvasName, transform);
-        _bannerCanvas = WindowKit.MakeCanvas(root, WindowKit.WindowOrder - 1);
+        // Under the HUD: a stick that follows the finger down there is drawn over the strip, never the other way.
+        _bannerCanvas = WindowKit.MakeCanvas(root, BannerOrder);
         var strip = UiBuilder.CreateImage(root.transform, "Strip", atlas.Get("frame_panel"), new Color(0.09f, 0.1f, 0.14f, 0.9f), ImageType.Sliced);
         UiBuilder.Place(strip.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 6f), BannerSize, new Vector2(0.5f, 0f));
         strip.raycastTarget = false;
