@@ -44,6 +44,8 @@ public sealed class AdCardView : Behaviour, IAdCardView
     private Text? _bannerLine;
     private float _bannerClock;
     private int _bannerIndex;
+    private GameMenu? _menu;
+    private float _menuLookupAt;
 
     /// <summary>The banner is on screen this frame.</summary>
     public bool bannerVisible => _bannerCanvas is not null && _bannerCanvas.gameObject.activeSelf;
@@ -136,9 +138,20 @@ public sealed class AdCardView : Behaviour, IAdCardView
     private void ShowBanner()
     {
         if (_bannerCanvas is null) return;
-        bool show = _bannerWanted && !GamePause.IsHeld && GameMenu.Instance is { state: GameMenu.State.Normal }
+        bool show = _bannerWanted && !GamePause.IsHeld && Menu() is { state: GameMenu.State.Normal }
             && (_cardCanvas is null || !_cardCanvas.gameObject.activeSelf);
         if (_bannerCanvas.gameObject.activeSelf != show) _bannerCanvas.gameObject.SetActive(show);
+    }
+
+    // The level's menu, looked up again once a second at most while there is none (a menu scene has none).
+    private GameMenu? Menu()
+    {
+        if (_menu) return _menu;
+        float now = Time.unscaledTime;
+        if (now < _menuLookupAt) return null;
+        _menuLookupAt = now + 1f;
+        _menu = GameMenu.Instance;
+        return _menu;
     }
 
     private void BuildCard()
