@@ -1,8 +1,10 @@
 using Brickport.Engine.UI;
 using Brickport.Game.Character;
+using Brickport.Game.Framework.Localization;
 using Brickport.Game.Platform;
 using Brickport.Game.Progression;
 using Brickport.Game.Screens.Ads;
+using Brickport.Game.Screens.Character;
 using Brickport.Game.Services.Ads;
 
 namespace Brickport.Game.Tests.Services.Ads;
@@ -41,6 +43,30 @@ public sealed class AdComponentsTests : GameTest
         host.Close();
         Assert.Equal(gold + ShowAdsByBtn.Reward, AchievementsManager.CurrentGold);
         Assert.False(offer.activeSelf);
+    }
+
+    [Fact]
+    public void An_upgrade_without_points_is_offered_in_the_reward_dialog_in_the_players_language_and_paid_after_the_card()
+    {
+        Restart(RepoAssets);
+        Settings.SetInt(Languages.LanguageKey, 4);
+        Languages.Init();
+        var host = Install();
+        bool upgraded = false;
+        UpgradeScreen.OfferReward(() => upgraded = true);
+
+        var layer = AdEmpty.Instance!;
+        Assert.True(layer.rewardDialog!.activeSelf);
+        var text = layer.rewardDialog.GetComponentsInChildren<Text>(true).First(t => t.gameObject.name == "Text_Dialog");
+        Assert.StartsWith("Nicht genug Erfahrungspunkte", text.text);
+
+        layer.Btn_Yes();
+        Assert.Equal(AdCardKind.Rewarded, host.card);
+        Rt.StepSeconds(DesktopAdHost.VideoSeconds + 0.1f);
+        Assert.False(upgraded);
+        host.Close();
+        Assert.True(upgraded);
+        Assert.Equal(1f, Time.timeScale);
     }
 
     [Fact]
