@@ -103,6 +103,7 @@ public sealed class GameBoot
         var services = GameServices.Start(options.DataDir, scene);
         if (options.Sound) services.AddComponent<SoundWarmup>();
         EconomyServices.Install();
+        Screens.Ads.AdScreens.Install();
         PanelDirectory.Register(PanelDirectory.Shop, static () => ShopUI.Open());
         PanelDirectory.Register(PanelDirectory.Collection, static () => CollectionWindow.Open());
         Screens.Leaderboard.MultiplayerPanel.Register();
