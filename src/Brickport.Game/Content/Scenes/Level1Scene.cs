@@ -1,6 +1,7 @@
 using Brickport.Game.City;
 using Brickport.Game.Content.City;
 using Brickport.Game.Content.Economy;
+using Brickport.Game.Content.Missions;
 using Brickport.Game.Content.People;
 using Brickport.Game.Content.Player;
 using Brickport.Game.Content.Weapons;
@@ -10,7 +11,7 @@ namespace Brickport.Game.Content.Scenes;
 /// <summary>
 /// The city level: the generated district under a late-afternoon sun, sky and haze, its trees in blocks kept alive
 /// around the camera, and the hero on foot at the player's start with his follow camera, the HUD, a few dummies
-/// to practise on, and the casino's slot machine.
+/// to practise on, the casino's slot machine, and the story's quest chain with its place on the HUD.
 /// </summary>
 public sealed class Level1Scene : SceneDefinition
 {
@@ -48,6 +49,7 @@ public sealed class Level1Scene : SceneDefinition
         CasinoSetup.Place(places);
         WeaponsInCity.Furnish(places);
         if (PedestrianLimit > 0) CityPeople.Place(places, PedestrianLimit);
+        QuestSetup.Install(places, placed.hud);
     }
 
     /// <summary>A district with its sun and haze, without anyone in it ("Level1"'s by default).</summary>
