@@ -23,6 +23,9 @@ public static class QuestHud
     public static readonly Vector2 QuestButtonSize = new(300f, 58f);
     public static readonly Vector2 RunPanelSize = new(380f, 70f);
 
+    /// <summary>The ending text's width: as wide as the top centre is free between the figures and the mini-map.</summary>
+    public const float DoneTextWidth = 460f;
+
     /// <summary>How far the quest panel sits under the top of the quest area while the level's goal shows above it.</summary>
     public const float UnderGoal = 72f;
 
@@ -88,7 +91,7 @@ public static class QuestHud
         var done = Label(root.transform, "DoneText", "", 21, TextAnchor.UpperCenter, false);
         done.color = WindowKit.GoldColor;
         done.fontStyle = FontStyle.Bold;
-        UiBuilder.Place(done.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, -8f), new Vector2(600f, 60f), new Vector2(0.5f, 1f));
+        UiBuilder.Place(done.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, -8f), new Vector2(DoneTextWidth, 84f), new Vector2(0.5f, 1f));
         done.resizeTextForBestFit = true;
         done.resizeTextMinSize = 14;
         done.resizeTextMaxSize = 21;
