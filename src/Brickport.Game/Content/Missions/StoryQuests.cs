@@ -195,7 +195,7 @@ public static class StoryQuests
                 return;
             }
             var centre = at.position + at.forward * GarageYard + new Vector3(0f, 1.5f, 0f);
-            HoldZone(root.transform, "Hold", centre, new Vector3(8f, 3f, 8f), centre + new Vector3(0f, 2f, 0f), seconds);
+            HoldZone(root.transform, "Hold", centre, new Vector3(8f, 3f, 8f), centre, seconds);
         });
 
     /// <summary>Hold one of the city's hold zones (index from 1; 0 picks one at random).</summary>
@@ -215,9 +215,13 @@ public static class StoryQuests
             HoldZone(root.transform, place.name, zonePlace.position, ZoneSize(zonePlace, new Vector3(8f, 3f, 8f)), label, seconds);
         });
 
-    /// <summary>A hold zone with its pad and, beside it under the same parent, the countdown's 3D text.</summary>
+    /// <summary>Metres above the zone's floor where the countdown floats: over the hero's head, low enough for the camera behind him.</summary>
+    public const float LabelHeight = 2.1f;
+
+    /// <summary>A hold zone with its pad and, beside it under the same parent, the countdown's 3D text over <paramref name="labelAt"/>.</summary>
     private static void HoldZone(Transform parent, string name, Vector3 centre, Vector3 size, Vector3 labelAt, float seconds)
     {
+        labelAt.Y = centre.Y - size.Y * 0.5f + LabelHeight;
         var hold = new GameObject(name);
         hold.transform.SetParent(parent, false);
         var zone = QuestMarkers.Zone(hold.transform, "Zone", centre, size);
@@ -227,7 +231,7 @@ public static class StoryQuests
         label.transform.SetParent(hold.transform, false);
         label.transform.position = labelAt;
         var text = label.AddComponent<TextMesh>();
-        text.characterSize = 1.2f;
+        text.characterSize = 0.4f;
         text.color = new Color(1f, 0.84f, 0.31f);
     }
 

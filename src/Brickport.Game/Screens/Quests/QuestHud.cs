@@ -18,6 +18,9 @@ public static class QuestHud
     public const string AcceptKey = "quest.accept";
     public const string DeclineKey = "quest.decline";
     public const string RewardKey = "quest.reward";
+    public const string TimeLimitKey = "quest.time_limit";
+    public const string NoTimeLimitKey = "quest.no_time_limit";
+    public const string NoDeclineKey = "quest.first_no_decline";
 
     public static readonly Vector2 DialogSize = new(660f, 420f);
     public static readonly Vector2 QuestButtonSize = new(300f, 58f);
@@ -82,16 +85,24 @@ public static class QuestHud
         i.fontStyle = FontStyle.Bold;
         i.rectTransform.StretchToParent();
         i.raycastTarget = false;
-        var time = Label(run.transform, "TimeText", "", 20, TextAnchor.MiddleLeft, false);
-        Row(time.rectTransform, 0.5f, 1f);
-        var enemies = Label(run.transform, "EnemyText", "", 20, TextAnchor.MiddleLeft, false);
-        Row(enemies.rectTransform, 0f, 0.5f);
+        var heading = Label(run.transform, "TitleText", "", 19, TextAnchor.MiddleLeft, false);
+        heading.color = WindowKit.GoldColor;
+        heading.fontStyle = FontStyle.Bold;
+        var time = Label(run.transform, "TimeText", "", 19, TextAnchor.MiddleLeft, false);
+        var enemies = Label(run.transform, "EnemyText", "", 19, TextAnchor.MiddleLeft, false);
+        foreach (var t in new[] { heading, time, enemies })
+        {
+            // Long titles and long languages shrink rather than run under the badge.
+            t.resizeTextForBestFit = true;
+            t.resizeTextMinSize = 12;
+            t.resizeTextMaxSize = 19;
+        }
 
-        // The ending text, under the strip.
+        // The ending text, in the strip's place once the quest is over (the next offer comes well after it goes).
         var done = Label(root.transform, "DoneText", "", 21, TextAnchor.UpperCenter, false);
         done.color = WindowKit.GoldColor;
         done.fontStyle = FontStyle.Bold;
-        UiBuilder.Place(done.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, -8f), new Vector2(DoneTextWidth, 84f), new Vector2(0.5f, 1f));
+        UiBuilder.Place(done.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(DoneTextWidth, 84f), new Vector2(0.5f, 1f));
         done.resizeTextForBestFit = true;
         done.resizeTextMinSize = 14;
         done.resizeTextMaxSize = 21;
@@ -100,21 +111,13 @@ public static class QuestHud
         ui.questButton = questButton;
         ui.infoButton = infoButton;
         ui.questIcon = icon;
+        ui.titleText = heading;
         ui.timeText = time;
         ui.enemyText = enemies;
         ui.doneText = done;
         ui.panel = root;
         ui.levelGoal = area.GetComponent<LevelGoalPanel>()?.panel;
         return ui;
-    }
-
-    /// <summary>A counter row between two heights of the strip (0 bottom, 1 top), left of the badge.</summary>
-    private static void Row(RectTransform rt, float bottom, float top)
-    {
-        rt.anchorMin = new Vector2(0f, bottom);
-        rt.anchorMax = new Vector2(1f, top);
-        rt.offsetMin = new Vector2(16f, bottom == 0f ? 4f : 0f);
-        rt.offsetMax = new Vector2(-66f, top == 1f ? -4f : 0f);
     }
 
     private static Text Label(Transform parent, string name, string keyOrText, int size, TextAnchor align, bool localized)
@@ -146,11 +149,15 @@ public static class QuestHud
         var descr = WindowKit.Label(body, "DescrText", "", WindowKit.BodySize, TextAnchor.UpperCenter, WindowKit.TextColor, localized: false);
         descr.rectTransform.anchorMin = Vector2.Zero;
         descr.rectTransform.anchorMax = Vector2.One;
-        descr.rectTransform.offsetMin = new Vector2(8f, WindowKit.ButtonHeight + 64f);
+        descr.rectTransform.offsetMin = new Vector2(8f, WindowKit.ButtonHeight + 116f);
         descr.rectTransform.offsetMax = new Vector2(-8f, -6f);
         descr.resizeTextForBestFit = true;
         descr.resizeTextMinSize = 14;
         descr.resizeTextMaxSize = WindowKit.BodySize;
+
+        var note = WindowKit.Label(body, "NoteText", "", WindowKit.SmallSize, TextAnchor.LowerCenter, WindowKit.MutedColor, localized: false);
+        UiBuilder.Place(note.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, WindowKit.ButtonHeight + 62f), new Vector2(DialogSize.X - 2 * WindowKit.Padding, 48f), new Vector2(0.5f, 0f));
+        note.gameObject.SetActive(false);
 
         // Rewards: "Reward", then the gold and the experience with their icons.
         var rewards = UiBuilder.Create("Rewards", body).rectTransform();
@@ -172,6 +179,7 @@ public static class QuestHud
         w.descrText = descr;
         w.goldText = gold;
         w.expText = xp;
+        w.noteText = note;
     }
 
     private static Text Reward(Transform row, Sprite? icon, string name, float x, Color color)

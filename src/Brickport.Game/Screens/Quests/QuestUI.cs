@@ -23,6 +23,9 @@ public sealed class QuestUI : Behaviour
     public Text? timeText;
     public Text? doneText;
 
+    /// <summary>The running quest's title, first line of the strip.</summary>
+    public Text? titleText;
+
     /// <summary>The quest kind's icon on the quest button (the quest's own icon when it has one).</summary>
     public Image? questIcon;
 
@@ -97,6 +100,8 @@ public sealed class QuestUI : Behaviour
         Show(infoButton, true);
         Show(timeText, VexoQuestSystem.curQuestTime > 0f);
         Show(enemyText, VexoQuestSystem.curQuestEnemies > 0);
+        if (titleText is not null) titleText.text = XLocalization.Get(VexoQuestSystem.curQuestName);
+        LayoutStrip();
         _shownEnemies = _shownSeconds = int.MinValue;
         Refresh();
     }
@@ -113,6 +118,28 @@ public sealed class QuestUI : Behaviour
         doneText.text = XLocalization.Get(VexoQuestSystem.curQuestEndingText);
         Show(doneText, true);
         _doneUntil = Time.time + DoneTextSeconds;
+    }
+
+    public const float RowHeight = 26f, StripPadding = 8f;
+
+    /// <summary>Stacks the strip's shown lines from the top and fits the strip to them.</summary>
+    private void LayoutStrip()
+    {
+        if (infoButton is null) return;
+        float y = -StripPadding;
+        foreach (var t in new[] { titleText, timeText, enemyText })
+        {
+            if (!Shown(t)) continue;
+            var rt = t!.rectTransform;
+            rt.anchorMin = new Vector2(0f, 1f);
+            rt.anchorMax = new Vector2(1f, 1f);
+            rt.pivot = new Vector2(0.5f, 1f);
+            rt.offsetMin = new Vector2(16f, y - RowHeight);
+            rt.offsetMax = new Vector2(-66f, y);
+            y -= RowHeight;
+        }
+        var strip = infoButton.gameObject.rectTransform();
+        strip.sizeDelta = new Vector2(strip.sizeDelta.X, MathF.Max(QuestHud.RunPanelSize.Y, -y + StripPadding));
     }
 
     /// <summary>Where the interstitial after a quest will be asked for, once the game has an ad manager; nothing yet.</summary>
@@ -162,7 +189,22 @@ public sealed class QuestUI : Behaviour
         DiscardHandler? decline = VexoQuestSystem.GetCurrentNumberQuest() != 0 ? Decline : null;
         _dialog = VexoDialogWindow.Show(XLocalization.Get(VexoQuestSystem.curQuestName), XLocalization.Get(VexoQuestSystem.curQuestDescr),
             VexoQuestSystem.curGoldAd, VexoQuestSystem.curXPAd, Accept, decline);
+        _dialog?.SetNote(OfferNote(decline is null));
     }
+
+    /// <summary>The offer's time limit, and on the first quest why there is no way to put it off.</summary>
+    public static string OfferNote(bool firstQuest)
+    {
+        float limit = VexoQuestSystem.curQuestTime;
+        string time = limit > 0f
+            ? string.Format(CultureInfo.InvariantCulture, XLocalization.Get(QuestHud.TimeLimitKey), Clock((int)limit))
+            : XLocalization.Get(QuestHud.NoTimeLimitKey);
+        return firstQuest ? time + "\n" + XLocalization.Get(QuestHud.NoDeclineKey) : time;
+    }
+
+    /// <summary>Minutes and seconds, two digits each: "01 : 30".</summary>
+    private static string Clock(int seconds)
+        => (seconds / 60).ToString(sTamplate3, CultureInfo.InvariantCulture) + " : " + (seconds % 60).ToString(sTamplate3, CultureInfo.InvariantCulture);
 
     /// <summary>The info button: the running quest's texts again, with nothing to decide.</summary>
     public void OpenInfo()

@@ -21,6 +21,9 @@ public sealed class VexoDialogWindow : GameWindow
     public Text? titleText;
     public Text? descrText;
 
+    /// <summary>A muted line over the rewards: the time limit, whether the quest may be put off.</summary>
+    public Text? noteText;
+
     private AcceptHadler? _onAccept;
     private DiscardHandler? _onDiscard;
     private bool _answered;
@@ -74,6 +77,14 @@ public sealed class VexoDialogWindow : GameWindow
         w.Show();
         w.transform.localScale = Vector3.One;
         return w;
+    }
+
+    /// <summary>Fills the note line (already localised); empty hides it.</summary>
+    public void SetNote(string text)
+    {
+        if (noteText is null) return;
+        noteText.text = text;
+        noteText.gameObject.SetActive(text.Length > 0);
     }
 
     public void Accept()

@@ -56,6 +56,7 @@ public sealed class QuestScreenTests : QuestTest
         Assert.True(Shown(d.acceptButton));
         Assert.Equal("100", d.goldText!.text);
         Assert.Equal("50", d.expText!.text);
+        Assert.Equal(string.Format(XLocalization.Get(QuestHud.TimeLimitKey), "01 : 30") + "\n" + XLocalization.Get(QuestHud.NoDeclineKey), d.noteText!.text);
         d.acceptButton!.onClick.Invoke();
         Rt.StepFrames(2);
         Assert.False(d);
@@ -89,6 +90,7 @@ public sealed class QuestScreenTests : QuestTest
         Rt.StepFrames(1);
         var d = Dialog();
         Assert.True(Shown(d.discardButton));
+        Assert.Equal(XLocalization.Get(QuestHud.NoTimeLimitKey), d.noteText!.text);
         d.discardButton!.onClick.Invoke();
         Rt.StepFrames(2);
         Assert.False(d);
@@ -214,7 +216,8 @@ public sealed class QuestScreenTests : QuestTest
         var keys = new HashSet<string>();
         foreach (var go in new[] { hud.gameObject, dialog })
             foreach (var l in go.GetComponentsInChildren<XLocalize>(true)) keys.Add(l.Key);
-        keys.UnionWith(["Quest completed", "Quest failed", "Enemies left", "Time left", QuestHud.NewQuestKey, QuestHud.AcceptKey, QuestHud.DeclineKey, QuestHud.RewardKey]);
+        keys.UnionWith(["Quest completed", "Quest failed", "Enemies left", "Time left", QuestHud.NewQuestKey, QuestHud.AcceptKey, QuestHud.DeclineKey, QuestHud.RewardKey,
+            QuestHud.TimeLimitKey, QuestHud.NoTimeLimitKey, QuestHud.NoDeclineKey]);
         Assert.All(keys, k => Assert.True(XLocalization.dictionary.ContainsKey(k), k));
     }
 }
