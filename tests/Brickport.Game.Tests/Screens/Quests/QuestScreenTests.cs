@@ -104,6 +104,8 @@ public sealed class QuestScreenTests : QuestTest
         Rt.StepFrames(1);
         Press(KeyCode.Escape);
         Assert.False(Dialog());
+        // One press closes one window: the game is not paused behind it.
+        Assert.Equal(1f, Time.timeScale);
         Assert.True(Shown(_ui.questButton));
         _ui.questButton.onClick.Invoke();
         Rt.StepFrames(1);
