@@ -2,6 +2,7 @@ using Brickport.Game.City;
 using Brickport.Game.Content.Cars;
 using Brickport.Game.Content.City;
 using Brickport.Game.Content.Economy;
+using Brickport.Game.Content.Missions;
 using Brickport.Game.Content.People;
 using Brickport.Game.Content.Player;
 using Brickport.Game.Content.Weapons;
@@ -12,7 +13,7 @@ namespace Brickport.Game.Content.Scenes;
 /// The city level: the generated district under a late-afternoon sun, sky and haze, its trees in blocks kept alive
 /// around the camera, and the hero on foot at the player's start with his follow camera, the HUD, a few dummies
 /// to practise on, the casino's slot machine, traffic on the roads, cars parked along the kerbs and one waiting at
-/// the kerb nearest the start.
+/// the kerb nearest the start, and the story's quest chain with its place on the HUD.
 /// </summary>
 public sealed class Level1Scene : SceneDefinition
 {
@@ -52,6 +53,7 @@ public sealed class Level1Scene : SceneDefinition
         if (PedestrianLimit > 0) CityPeople.Place(places, PedestrianLimit);
         TrafficSetup.Place(places);
         TrafficSetup.PlaceStartCar(places, places.playerStart!.position);
+        QuestSetup.Install(places, placed.hud);
     }
 
     /// <summary>A district with its sun and haze, without anyone in it ("Level1"'s by default).</summary>
