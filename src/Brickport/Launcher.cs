@@ -79,6 +79,7 @@ internal static class Launcher
                 DataDir = dataDir,
                 DeveloperKeys = o.DeveloperKeys,
                 People = o.People,
+                TreeBlocks = o.TreeBlocks,
                 WatchPlay = o.StatsFile is not null,
                 Early = early,
                 // Without speakers (headless, or no sound card) nothing would play what the bank makes.

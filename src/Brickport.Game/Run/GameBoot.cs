@@ -24,6 +24,9 @@ public sealed record GameBootOptions
     /// <summary>How many pedestrians the city keeps around the camera; null for its own number.</summary>
     public int? People { get; init; }
 
+    /// <summary>Whether the city keeps only the trees near the camera alive; null for its own choice (on).</summary>
+    public bool? TreeBlocks { get; init; }
+
     /// <summary>Watches the run for the stats file (<see cref="PlayRecorder"/>).</summary>
     public bool WatchPlay { get; init; }
 
@@ -78,6 +81,7 @@ public sealed class GameBoot
         ThirdPersonUserControl.developerKeys = options.DeveloperKeys;
         // The generator keeps three times its limit around the camera.
         if (options.People is { } people) Level1Scene.PedestrianLimit = (people + 2) / 3;
+        if (options.TreeBlocks is { } blocks) Level1Scene.TreeBlocksOn = blocks;
         if (options.DeveloperKeys) CasinoDevKey.Install();
         if (options.DeveloperKeys) Screens.Leaderboard.DemoMultiplayer.Install();
         if (options.WatchPlay)
