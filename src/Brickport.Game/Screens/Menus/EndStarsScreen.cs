@@ -23,6 +23,9 @@ public sealed class EndStarsScreen : Behaviour
 
     public const float FramesPerSecond = 20f;
 
+    /// <summary>Where the screen stands in the world.</summary>
+    public static readonly Vector3 Offset = new(0f, -5000f, 0f);
+
     public readonly MStar[] stars = new MStar[StarCount];
     public readonly MAnimatedSprite[] fills = new MAnimatedSprite[StarCount];
     public Camera? screenCamera;
@@ -44,6 +47,9 @@ public sealed class EndStarsScreen : Behaviour
         screen.texture = new RenderTexture(TextureWidth, TextureHeight) { name = "EndStars" };
         screen.screenCamera = ScreenUiKit.OverlayCamera(CameraName, screen.texture);
         screen.screenCamera.transform.SetParent(root.transform, true);
+        // Far under the city as well as on its own layer: a camera made later, which would see every layer, is
+        // still nowhere near it.
+        root.transform.position = Offset;
         // The row's layout in its 360 × 104 reference pixels: the middle star the row's height, the side ones
         // 84 pixels and 14 lower, 112 apart; 104 pixels are the camera's 7.2 units.
         const float unit = 7.2f / 104f;
@@ -53,7 +59,7 @@ public sealed class EndStarsScreen : Behaviour
             float scale = middle ? 1f : 84f / 104f;
             // A side star's top is 14 pixels under the middle one's, so its centre is 4 pixels lower.
             float y = middle ? 0f : -(14f + 42f - 52f) * unit;
-            var star = ScreenUiKit.Make<MSprite>("Star" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), EndStarsArt.Empty, new Vector3((i - 1) * 112f * unit, y, 0f), Color.white, order: 1);
+            var star = ScreenUiKit.Make<MSprite>("Star" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), EndStarsArt.Empty, Offset + new Vector3((i - 1) * 112f * unit, y, 0f), Color.white, order: 1);
             star.transform.localScale = new Vector3(scale, scale, 1f);
             star.transform.SetParent(root.transform, true);
             var mstar = star.gameObject.AddComponent<MStar>();

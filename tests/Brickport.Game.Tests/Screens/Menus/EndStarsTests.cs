@@ -94,7 +94,8 @@ public sealed class EndStarsTests : GameTest
             var b = s.GetComponent<MSpriteRenderer>()!.bounds;
             var lo = cam.WorldToViewportPoint(b.min);
             var hi = cam.WorldToViewportPoint(b.max);
-            Assert.True(lo.X >= 0f && lo.Y >= 0f && hi.X <= 1f && hi.Y <= 1f, $"{s.name}: {lo} to {hi}");
+            const float e = 1e-3f;
+            Assert.True(lo.X >= -e && lo.Y >= -e && hi.X <= 1f + e && hi.Y <= 1f + e, $"{s.name}: {lo} to {hi}");
         }
         // Leaving the panel switches the screen and its camera off.
         _menu.ChangeState(GameMenu.State.Normal);

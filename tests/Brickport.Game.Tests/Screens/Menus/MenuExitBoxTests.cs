@@ -64,6 +64,8 @@ public sealed class MenuExitBoxTests : GameTest
     public void Back_on_the_menu_opens_the_framework_box_with_the_translated_question_over_the_city()
     {
         var m = Menu();
+        // Made on the first opening, not with the menu.
+        Assert.Null(Box(m).screen);
         PressBack();
         Assert.Equal(State.Exit, m.state);
         var box = Box(m);
