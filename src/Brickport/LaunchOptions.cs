@@ -22,6 +22,7 @@ internal sealed class LaunchOptions
     public bool DeveloperKeys { get; private set; }
     public int? People { get; private set; }
     public string? Quest { get; private set; }
+    public bool? TreeBlocks { get; private set; }
 
     public const string Usage = """
         Brickport — an open-city action game.
@@ -40,6 +41,7 @@ internal sealed class LaunchOptions
           --seed N            the random seed
           --people N          about how many pedestrians walk around the camera (default 21, in threes; 0 for none)
           --quest NAME        offer that quest of the story or the pool as soon as the level starts
+          --tree-blocks on|off  keep only the trees near the camera alive (on, the default) or every tree
           --bench-render      measure the renderer against a bare raylib loop (window mode)
           --bench-city        the same for the city from the street and from above (--scene, --screenshot PREFIX)
           --dev               developer keys: E drops or raises the hero, M adds 5000 gold
@@ -96,6 +98,17 @@ internal sealed class LaunchOptions
                 case "--dev": o.DeveloperKeys = true; break;
                 case "--people": o.People = NextInt(0); break;
                 case "--quest": o.Quest = Next(); break;
+                case "--tree-blocks":
+                {
+                    string v = Next();
+                    o.TreeBlocks = v switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new FormatException($"--tree-blocks needs on or off, not '{v}'."),
+                    };
+                    break;
+                }
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new FormatException($"Unknown flag '{a}'. Try --help.");
             }

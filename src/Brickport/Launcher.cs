@@ -80,6 +80,7 @@ internal static class Launcher
                 DeveloperKeys = o.DeveloperKeys,
                 People = o.People,
                 Quest = o.Quest,
+                TreeBlocks = o.TreeBlocks,
                 WatchPlay = o.StatsFile is not null,
                 Early = early,
                 // Without speakers (headless, or no sound card) nothing would play what the bank makes.

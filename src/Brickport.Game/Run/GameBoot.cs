@@ -26,6 +26,8 @@ public sealed record GameBootOptions
 
     /// <summary>A quest template offered as soon as the level's quest system starts.</summary>
     public string? Quest { get; init; }
+    /// <summary>Whether the city keeps only the trees near the camera alive; null for its own choice (on).</summary>
+    public bool? TreeBlocks { get; init; }
 
     /// <summary>Watches the run for the stats file (<see cref="PlayRecorder"/>).</summary>
     public bool WatchPlay { get; init; }
@@ -82,6 +84,7 @@ public sealed class GameBoot
         // The generator keeps three times its limit around the camera.
         if (options.People is { } people) Level1Scene.PedestrianLimit = (people + 2) / 3;
         if (options.Quest is { Length: > 0 } quest) Missions.VexoQuestSystem.startWith = quest;
+        if (options.TreeBlocks is { } blocks) Level1Scene.TreeBlocksOn = blocks;
         if (options.DeveloperKeys) CasinoDevKey.Install();
         if (options.DeveloperKeys) Screens.Leaderboard.DemoMultiplayer.Install();
         if (options.WatchPlay)

@@ -38,9 +38,17 @@ public sealed class Level1Scene : SceneDefinition
         set => EngineRuntime.Current.GetState<PeopleState>().limit = value;
     }
 
+    /// <summary>Whether the cities built from now on switch off the tree blocks far from the camera (off: every tree stays alive, to measure what the blocks save).</summary>
+    public static bool TreeBlocksOn
+    {
+        get => EngineRuntime.Current.GetState<PeopleState>().treeBlocks;
+        set => EngineRuntime.Current.GetState<PeopleState>().treeBlocks = value;
+    }
+
     private sealed class PeopleState
     {
         public int limit = CityPeople.DefaultLimit;
+        public bool treeBlocks = true;
     }
 
     public override void Build()
@@ -68,6 +76,7 @@ public sealed class Level1Scene : SceneDefinition
         var trees = places.trees!.gameObject.AddComponent<TreesLod>();
         trees.blockSize = TreeBlockHalfSize;
         trees.dist = TreeDistance;
+        trees.blocksOn = TreeBlocksOn;
 
         var sun = new GameObject("Sun");
         sun.transform.rotation = Quaternion.Euler(l.sunPitch, l.sunYaw, 0f);
