@@ -21,6 +21,10 @@ internal sealed class LaunchOptions
     public bool BenchCity { get; private set; }
     public bool DeveloperKeys { get; private set; }
     public int? People { get; private set; }
+    public bool Comic { get; private set; }
+
+    /// <summary>A player's run (a window without a script) opens a first start with the comic; --comic asks for it anywhere.</summary>
+    public bool OpeningComic => Comic || (!Headless && InputFile is null);
 
     public const string Usage = """
         Brickport — an open-city action game.
@@ -40,7 +44,8 @@ internal sealed class LaunchOptions
           --people N          about how many pedestrians walk around the camera (default 21, in threes; 0 for none)
           --bench-render      measure the renderer against a bare raylib loop (window mode)
           --bench-city        the same for the city from the street and from above (--scene, --screenshot PREFIX)
-          --dev               developer keys: E drops or raises the hero, M adds 5000 gold
+          --comic             the opening comic on a first start of Level1 in a headless or scripted run too
+          --dev               developer keys: E drops or raises the hero, M adds 5000 gold, H goes to the next city object
           --help              this text
         """;
 
@@ -93,6 +98,7 @@ internal sealed class LaunchOptions
                 case "--bench-city": o.BenchCity = true; break;
                 case "--dev": o.DeveloperKeys = true; break;
                 case "--people": o.People = NextInt(0); break;
+                case "--comic": o.Comic = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new FormatException($"Unknown flag '{a}'. Try --help.");
             }

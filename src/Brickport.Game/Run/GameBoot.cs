@@ -24,6 +24,9 @@ public sealed record GameBootOptions
     /// <summary>How many pedestrians the city keeps around the camera; null for its own number.</summary>
     public int? People { get; init; }
 
+    /// <summary>A first start of "Level1" opens with the comic (a player's run; scripts made before it leave it off).</summary>
+    public bool OpeningComic { get; init; }
+
     /// <summary>Watches the run for the stats file (<see cref="PlayRecorder"/>).</summary>
     public bool WatchPlay { get; init; }
 
@@ -79,6 +82,8 @@ public sealed class GameBoot
         // The generator keeps three times its limit around the camera.
         if (options.People is { } people) Level1Scene.PedestrianLimit = (people + 2) / 3;
         if (options.DeveloperKeys) CasinoDevKey.Install();
+        if (options.DeveloperKeys) CityObjectDevKey.Install();
+        Content.Missions.MissionPresentation.OpeningComic = options.OpeningComic;
         if (options.DeveloperKeys) Screens.Leaderboard.DemoMultiplayer.Install();
         if (options.WatchPlay)
         {

@@ -24,6 +24,7 @@ public static class GameStats
         EconomyStats.AddTo(d);
         WeaponStats.AddTo(d);
         PeopleStats.AddTo(d);
+        PresentationStatsSection.AddTo(d);
         return d;
     }
 

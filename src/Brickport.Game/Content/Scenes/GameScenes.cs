@@ -45,5 +45,6 @@ public static class GameScenes
         // Templates the scenes load by name.
         Content.Weapons.WeaponCatalogue.Register();
         Screens.Windows.WindowTemplates.Register();
+        Content.Missions.MissionTemplates.Register();
     }
 }

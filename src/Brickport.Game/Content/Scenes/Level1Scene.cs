@@ -1,6 +1,7 @@
 using Brickport.Game.City;
 using Brickport.Game.Content.City;
 using Brickport.Game.Content.Economy;
+using Brickport.Game.Content.Missions;
 using Brickport.Game.Content.People;
 using Brickport.Game.Content.Player;
 using Brickport.Game.Content.Weapons;
@@ -48,6 +49,7 @@ public sealed class Level1Scene : SceneDefinition
         CasinoSetup.Place(places);
         WeaponsInCity.Furnish(places);
         if (PedestrianLimit > 0) CityPeople.Place(places, PedestrianLimit);
+        MissionPresentation.Place(places, placed.hud, placed.dummies);
     }
 
     /// <summary>A district with its sun and haze, without anyone in it ("Level1"'s by default).</summary>

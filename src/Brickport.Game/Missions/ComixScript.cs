@@ -1,0 +1,127 @@
+using Brickport.Engine.UI;
+using Brickport.Game.Framework.Localization;
+
+namespace Brickport.Game.Missions;
+
+/// <summary>
+/// A comic between missions: page after page of a picture and a caption, a click, a touch, Space or Return for the
+/// next. While it shows the game stands still and the music is quiet; past the last page it remembers that it was
+/// seen (a comic with a <see cref="shownKey"/> then never comes again), lets the game go on and goes away.
+/// </summary>
+public sealed class ComixScript : Behaviour
+{
+    /// <summary>The settings key of the opening comic: 1 once it has been read to the end.</summary>
+    public const string ShownKey = "ComisShown";
+
+    public const string MusicObject = "MMusic";
+
+    public GameObject? back;
+    public Image? comixImage;
+    public Text? comixText;
+
+    /// <summary>"2 / 4" under the caption; optional.</summary>
+    public Text? pageText;
+
+    public Sprite[] comixSprites = [];
+
+    /// <summary>The captions: text keys, one a page.</summary>
+    public string[] comixTexts = [];
+
+    public int currentComixID;
+    public AudioSource? aS;
+    public bool comixShown;
+
+    /// <summary>Where the once-only flag is kept; empty for a comic that shows every time.</summary>
+    public string shownKey = ShownKey;
+
+    /// <summary>Paints the pages when the comic is really shown (the art costs a little to make).</summary>
+    public Func<Sprite[]>? pageSource;
+
+    /// <summary>Goes with the comic (the canvas it was put on), if set.</summary>
+    public GameObject? destroyWith;
+
+    private int _startFrame = -1;
+    private bool _ended;
+
+    private sealed class Warned
+    {
+        public bool music;
+    }
+
+    public bool isEnded => _ended;
+
+    public int pageCount => Math.Max(comixSprites.Length, comixTexts.Length);
+
+    public void ShowComix()
+    {
+        if (back is not null) back.SetActive(true);
+    }
+
+    protected override void Start()
+    {
+        aS = FindMusic();
+        aS?.Stop();
+        Time.timeScale = 0f;
+        comixShown = shownKey.Length > 0 && Settings.GetInt(shownKey) == 1;
+        if (comixShown)
+        {
+            PresentationStats.Current.comicsSkipped++;
+            End();
+            return;
+        }
+        if (comixSprites.Length == 0 && pageSource is not null) comixSprites = pageSource() ?? [];
+        ShowComix();
+        _startFrame = Time.frameCount;
+        PresentationStats.Current.comicsShown++;
+        ShowPage(0);
+    }
+
+    protected override void Update()
+    {
+        if (_ended || Time.frameCount == _startFrame) return;
+        if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return)) Next();
+    }
+
+    /// <summary>On to the next page, or to the end after the last.</summary>
+    public void Next()
+    {
+        if (_ended) return;
+        if (currentComixID + 1 >= pageCount) End();
+        else ShowPage(currentComixID + 1);
+    }
+
+    private void ShowPage(int i)
+    {
+        currentComixID = i;
+        if (comixImage is not null && i < comixSprites.Length) comixImage.sprite = comixSprites[i];
+        if (comixText is not null && i < comixTexts.Length) comixText.text = XLocalization.Get(comixTexts[i]);
+        if (pageText is not null) pageText.text = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + pageCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        PresentationStats.Current.comicPages++;
+    }
+
+    /// <summary>Remembers the comic as seen, lets time run again, brings the music back and removes the comic.</summary>
+    public void End()
+    {
+        if (_ended) return;
+        _ended = true;
+        if (shownKey.Length > 0)
+        {
+            Settings.SetInt(shownKey, 1);
+            Settings.Save();
+        }
+        Time.timeScale = 1f;
+        if (aS is not null && aS) aS.Play();
+        Destroy(gameObject);
+        if (destroyWith is not null && destroyWith) Destroy(destroyWith);
+    }
+
+    private static AudioSource? FindMusic()
+    {
+        var music = GameObject.Find(MusicObject)?.GetComponent<AudioSource>();
+        if (music is not null) return music;
+        var w = EngineRuntime.Current.GetState<Warned>();
+        if (!w.music) Log.Info("Comics", $"No \"{MusicObject}\" music in the scene; the comic plays without stopping any.");
+        w.music = true;
+        return null;
+    }
+}
