@@ -84,17 +84,20 @@ public sealed class CityOfferEffect : Behaviour
     /// <summary>Does what the place does for the player, if he can pay; returns the outcome's text key.</summary>
     public string Apply()
     {
-        string key = Do();
-        if (key.StartsWith("notify.", StringComparison.Ordinal) && !IsRefusal(key))
-            PresentationStats.Current.effects.Add(name + ":" + kind.ToString().ToLowerInvariant());
-        EngineRuntime.Current.GetState<State>().outcome.Raise(key);
+        string key = Do(out var comic);
+        if (!IsRefusal(key)) PresentationStats.Current.effects.Add(name + ":" + kind.ToString().ToLowerInvariant());
+        var outcome = EngineRuntime.Current.GetState<State>().outcome;
+        // After a comic the notice comes when it closes, so it neither covers the pages nor runs out behind them.
+        if (comic is not null) comic.OnEnded += () => outcome.Raise(key);
+        else outcome.Raise(key);
         return key;
     }
 
     private static bool IsRefusal(string key) => key is "notify.not_enough_gold" or "notify.health_full" or "notify.stamina_max" or "notify.error";
 
-    private string Do()
+    private string Do(out ComixScript? comic)
     {
+        comic = null;
         var p = CharParameters.inst;
         if (p is null) return "notify.error";
         var life = p.clf;
@@ -122,7 +125,7 @@ public sealed class CityOfferEffect : Behaviour
             default:
                 Refill(p);
                 Heal(life, RestHealth);
-                ComixPanel.Show(CinemaComic);
+                comic = ComixPanel.Show(CinemaComic);
                 return "notify.rested";
         }
     }
@@ -134,6 +137,7 @@ public sealed class CityOfferEffect : Behaviour
 
     private static void Heal(ICharacterLife? life, float share)
     {
+        // Only a real life can be healed by a share; a life that knows no shares is left as it is.
         if (life is DestroyableObject d) d.RestoreHealth(d.MaxHealth * share);
     }
 }

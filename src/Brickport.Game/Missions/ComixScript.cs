@@ -40,6 +40,9 @@ public sealed class ComixScript : Behaviour
     /// <summary>Goes with the comic (the canvas it was put on), if set.</summary>
     public GameObject? destroyWith;
 
+    /// <summary>Raised once when the comic ends, read or skipped.</summary>
+    public event Action? OnEnded;
+
     private int _startFrame = -1;
     private bool _ended;
 
@@ -112,6 +115,9 @@ public sealed class ComixScript : Behaviour
         Time.timeScale = 1f;
         if (aS is not null && aS) aS.Play();
         Destroy(gameObject);
+        var ended = OnEnded;
+        OnEnded = null;
+        ended?.Invoke();
         if (destroyWith is not null && destroyWith) Destroy(destroyWith);
     }
 

@@ -110,10 +110,10 @@ public sealed class MiniMapMark : Behaviour
         }
         if (img is not null && !img.enabled) img.enabled = true;
         if (scaleMiniMap < 0f && MiniMapSpriteController.inst?.imageRect is { } map) scaleMiniMap = map.localScale.X;
+        Blink();
         var cam = CameraTransform();
         if (cam is null || imageRect is null) return;
         imageRect.anchoredPosition = Place(target.position, cam.position, cam.eulerAngles.Y, scaleMiniMap, radius);
-        Blink();
     }
 
     /// <summary>
