@@ -63,7 +63,8 @@ public static class MiniMapHud
         northPoint.transform.position = centre + new Vector3(0f, 0f, 100000f);
         var north = UiBuilder.CreateText(marks.transform, "North", "N", 18, TextAnchor.MiddleCenter, new Color(1f, 0.9f, 0.4f));
         north.fontStyle = FontStyle.Bold;
-        north.rectTransform.sizeDelta = new Vector2(MarkSize, MarkSize);
+        // Room for the letter's line height; it still rides the rim like a mark.
+        north.rectTransform.sizeDelta = new Vector2(30f, 30f);
         north.raycastTarget = false;
         north.gameObject.AddComponent<Outline>().effectColor = new Color(0f, 0f, 0f, 0.9f);
         var northMark = north.gameObject.AddComponent<MiniMapMark>();
