@@ -49,6 +49,14 @@ public sealed class ComixScript : Behaviour
     private sealed class Warned
     {
         public bool music;
+        public readonly Core.Notification<ComixScript> shown = new("Comics");
+    }
+
+    /// <summary>A comic came on screen (the window stack keeps it on top while it shows).</summary>
+    public static event Action<ComixScript>? OnShown
+    {
+        add => EngineRuntime.Current.GetState<Warned>().shown.Add(value);
+        remove => EngineRuntime.Current.GetState<Warned>().shown.Remove(value);
     }
 
     public bool isEnded => _ended;
@@ -77,6 +85,7 @@ public sealed class ComixScript : Behaviour
         _startFrame = Time.frameCount;
         PresentationStats.Current.comicsShown++;
         ShowPage(0);
+        EngineRuntime.Current.GetState<Warned>().shown.Raise(this);
     }
 
     protected override void Update()

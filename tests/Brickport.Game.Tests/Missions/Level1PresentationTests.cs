@@ -1,7 +1,9 @@
 using Brickport.Game.Content.Missions;
 using Brickport.Game.Content.Scenes;
 using Brickport.Game.Missions;
+using Brickport.Game.Framework.AppSettings;
 using Brickport.Game.Screens.Missions;
+using Brickport.Game.Tests.Character;
 
 namespace Brickport.Game.Tests.Missions;
 
@@ -56,6 +58,27 @@ public sealed class Level1PresentationTests : GameTest
         Rt.StepFrames(3);
         Assert.Empty(EngineObject.FindObjectsOfType<ComixScript>());
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Escape_over_the_opening_comic_skips_it_and_does_not_pause_the_game_under_it()
+    {
+        var keys = new HeldKeys();
+        Rt.Input.backend = keys;
+        MissionPresentation.OpeningComic = true;
+        Rt.Scenes.LoadScene(GameScenes.Level1);
+        Rt.StepFrames(3);
+        Assert.Single(EngineObject.FindObjectsOfType<ComixScript>());
+
+        keys.held.Add(KeyCode.Escape);
+        Rt.StepFrames(1);
+        keys.held.Clear();
+        Rt.StepFrames(2);
+
+        Assert.Empty(EngineObject.FindObjectsOfType<ComixScript>());
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(AppInfo.Pause);
+        Assert.Equal(1, Settings.GetInt(ComixScript.ShownKey));
     }
 
     [Fact]

@@ -39,6 +39,7 @@ public static class MissionPresentation
             MiniMapHud.Build(slot, MapWorldSize, Vector3.Zero, TextureQuality());
         else Log.Warning("Missions", "The HUD has no mini-map slot; the level plays without a map.");
         hud.gameObject.AddComponent<CityOfferNotices>();
+        hud.gameObject.AddComponent<ComixStack>();
 
         foreach (var t in targets)
         {
