@@ -1,4 +1,5 @@
 using Brickport.Engine.UI;
+using Brickport.Game.Character;
 using Brickport.Game.Framework.Localization;
 
 namespace Brickport.Game.Missions;
@@ -44,6 +45,7 @@ public sealed class ComixScript : Behaviour
     public event Action? OnEnded;
 
     private int _startFrame = -1;
+    private readonly List<ThirdPersonUserControl> _heldControls = new(2);
     private bool _ended;
 
     private sealed class Warned
@@ -82,6 +84,10 @@ public sealed class ComixScript : Behaviour
         }
         if (comixSprites.Length == 0 && pageSource is not null) comixSprites = pageSource() ?? [];
         ShowComix();
+        // The hero's own controls rest while the pages turn: a Space or a click kept for the next physics step
+        // would otherwise jump or strike the moment the game goes on.
+        ThirdPersonUserControl.GetEnabled(_heldControls);
+        foreach (var c in _heldControls) c.enabled = false;
         _startFrame = Time.frameCount;
         PresentationStats.Current.comicsShown++;
         ShowPage(0);
@@ -122,6 +128,8 @@ public sealed class ComixScript : Behaviour
             Settings.Save();
         }
         Time.timeScale = 1f;
+        foreach (var c in _heldControls) if (c) c.enabled = true;
+        _heldControls.Clear();
         if (aS is not null && aS) aS.Play();
         Destroy(gameObject);
         var ended = OnEnded;

@@ -83,6 +83,20 @@ public sealed class ComixTests : GameTest
     }
 
     [Fact]
+    public void The_heros_controls_rest_while_the_pages_turn_so_a_paging_press_neither_jumps_nor_strikes()
+    {
+        var hero = new GameObject("Player") { tag = "Player" };
+        var controls = hero.AddComponent<Brickport.Game.Character.ThirdPersonUserControl>();
+        var comix = ComixPanel.Show(CityOfferEffect.CinemaComic)!;
+        Rt.StepFrames(2);
+        Assert.False(controls.enabled);
+        Press(KeyCode.Space);
+        Press(KeyCode.Space);
+        Assert.False(comix);
+        Assert.True(controls.enabled);
+    }
+
+    [Fact]
     public void The_opening_comics_flag_leaves_the_ending_and_the_cinema_comics_to_show()
     {
         Settings.SetInt(ComixScript.ShownKey, 1);
