@@ -45,6 +45,7 @@ public sealed class ComixScript : Behaviour
     public event Action? OnEnded;
 
     private int _startFrame = -1;
+    private bool _musicWasPlaying;
     private readonly List<ThirdPersonUserControl> _heldControls = new(2);
     private bool _ended;
 
@@ -73,7 +74,9 @@ public sealed class ComixScript : Behaviour
     protected override void Start()
     {
         aS = FindMusic();
-        aS?.Stop();
+        // Paused rather than stopped: the tune goes on where it was once the comic is read.
+        _musicWasPlaying = aS is not null && aS.isPlaying;
+        aS?.Pause();
         Time.timeScale = 0f;
         comixShown = shownKey.Length > 0 && Settings.GetInt(shownKey) == 1;
         if (comixShown)
@@ -130,7 +133,7 @@ public sealed class ComixScript : Behaviour
         Time.timeScale = 1f;
         foreach (var c in _heldControls) if (c) c.enabled = true;
         _heldControls.Clear();
-        if (aS is not null && aS) aS.Play();
+        if (aS is not null && aS && _musicWasPlaying) aS.UnPause();
         Destroy(gameObject);
         var ended = OnEnded;
         OnEnded = null;
