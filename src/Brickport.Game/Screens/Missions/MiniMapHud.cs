@@ -1,4 +1,5 @@
 using Brickport.Engine.UI;
+using Brickport.Game.Framework.Localization;
 using Brickport.Game.Missions;
 
 namespace Brickport.Game.Screens.Missions;
@@ -15,6 +16,9 @@ public static class MiniMapHud
     public const int MarkCount = 12;
 
     public const float MarkSize = 18f;
+
+    /// <summary>The north sign's letter in the current language.</summary>
+    public const string NorthKey = "hud.map_north";
 
     /// <summary>Map units a metre: the mask's 100-unit radius reaches 200 m.</summary>
     public const float Scale = 0.5f;
@@ -61,7 +65,8 @@ public static class MiniMapHud
         // North: a fixed mark following a point far to the north, so it stays on the rim on that side.
         var northPoint = new GameObject("MiniMapNorth");
         northPoint.transform.position = centre + new Vector3(0f, 0f, 100000f);
-        var north = UiBuilder.CreateText(marks.transform, "North", "N", 18, TextAnchor.MiddleCenter, new Color(1f, 0.9f, 0.4f));
+        var north = UiBuilder.CreateText(marks.transform, "North", XLocalization.Get(NorthKey), 18, TextAnchor.MiddleCenter, new Color(1f, 0.9f, 0.4f));
+        north.gameObject.AddComponent<XLocalize>().Key = NorthKey;
         north.fontStyle = FontStyle.Bold;
         // Room for the letter's line height; it still rides the rim like a mark.
         north.rectTransform.sizeDelta = new Vector2(30f, 30f);
