@@ -23,8 +23,11 @@ internal sealed class LaunchOptions
     public int? People { get; private set; }
     public bool Comic { get; private set; }
 
-    /// <summary>A player's run (a window without a script) opens a first start with the comic; --comic asks for it anywhere.</summary>
-    public bool OpeningComic => Comic || (!Headless && InputFile is null);
+    /// <summary>
+    /// A player's run (a window, neither scripted nor recorded) opens a first start with the comic; --comic asks for
+    /// it anywhere. Scripts and recordings are made to be replayed and compared, so they leave it out by default.
+    /// </summary>
+    public bool OpeningComic => Comic || (!Headless && InputFile is null && RecordFile is null);
 
     public const string Usage = """
         Brickport — an open-city action game.
@@ -44,7 +47,7 @@ internal sealed class LaunchOptions
           --people N          about how many pedestrians walk around the camera (default 21, in threes; 0 for none)
           --bench-render      measure the renderer against a bare raylib loop (window mode)
           --bench-city        the same for the city from the street and from above (--scene, --screenshot PREFIX)
-          --comic             the opening comic on a first start of Level1 in a headless or scripted run too
+          --comic             the opening comic on a first start of Level1 in a headless, scripted or recorded run too
           --dev               developer keys: E drops or raises the hero, M adds 5000 gold, H goes to the next city object
           --help              this text
         """;
