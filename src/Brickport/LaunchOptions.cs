@@ -23,6 +23,13 @@ internal sealed class LaunchOptions
     public int? People { get; private set; }
     public string? Quest { get; private set; }
     public bool? TreeBlocks { get; private set; }
+    public bool Comic { get; private set; }
+
+    /// <summary>
+    /// A player's run (a window, neither scripted nor recorded) opens a first start with the comic; --comic asks for
+    /// it anywhere. Scripts and recordings are made to be replayed and compared, so they leave it out by default.
+    /// </summary>
+    public bool OpeningComic => Comic || (!Headless && InputFile is null && RecordFile is null);
 
     public const string Usage = """
         Brickport — an open-city action game.
@@ -44,7 +51,8 @@ internal sealed class LaunchOptions
           --tree-blocks on|off  keep only the trees near the camera alive (on, the default) or every tree
           --bench-render      measure the renderer against a bare raylib loop (window mode)
           --bench-city        the same for the city from the street and from above (--scene, --screenshot PREFIX)
-          --dev               developer keys: E drops or raises the hero, M adds 5000 gold
+          --comic             the opening comic on a first start of Level1 in a headless, scripted or recorded run too
+          --dev               developer keys: E drops or raises the hero, M adds 5000 gold, H goes to the next city object
           --help              this text
         """;
 
@@ -109,6 +117,7 @@ internal sealed class LaunchOptions
                     };
                     break;
                 }
+                case "--comic": o.Comic = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new FormatException($"Unknown flag '{a}'. Try --help.");
             }

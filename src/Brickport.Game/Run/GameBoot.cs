@@ -28,6 +28,8 @@ public sealed record GameBootOptions
     public string? Quest { get; init; }
     /// <summary>Whether the city keeps only the trees near the camera alive; null for its own choice (on).</summary>
     public bool? TreeBlocks { get; init; }
+    /// <summary>A first start of "Level1" opens with the comic (a player's run; scripts made before it leave it off).</summary>
+    public bool OpeningComic { get; init; }
 
     /// <summary>Watches the run for the stats file (<see cref="PlayRecorder"/>).</summary>
     public bool WatchPlay { get; init; }
@@ -86,6 +88,8 @@ public sealed class GameBoot
         if (options.Quest is { Length: > 0 } quest) Missions.VexoQuestSystem.startWith = quest;
         if (options.TreeBlocks is { } blocks) Level1Scene.TreeBlocksOn = blocks;
         if (options.DeveloperKeys) CasinoDevKey.Install();
+        if (options.DeveloperKeys) CityObjectDevKey.Install();
+        Content.Missions.MissionPresentation.OpeningComic = options.OpeningComic;
         if (options.DeveloperKeys) Screens.Leaderboard.DemoMultiplayer.Install();
         if (options.WatchPlay)
         {

@@ -29,6 +29,7 @@ public static class GameStats
         PeopleStats.AddTo(d);
         CarRecorder.AddTo(d);
         AdStats.AddTo(d);
+        PresentationStatsSection.AddTo(d);
         return d;
     }
 

@@ -83,6 +83,8 @@ public static class StoryQuests
             q.xp = xp;
             q.questType = kind;
             q.icon = UiState.Current.Atlas.Get(icon);
+            // The story's last chapter closes with the ending comic.
+            if (id == StoryIds[^1]) q.endingComix = MissionTemplates.EndingComic;
             build(root);
         });
 

@@ -62,6 +62,7 @@ public sealed class Level1Scene : SceneDefinition
         TrafficSetup.Place(places);
         TrafficSetup.PlaceStartCar(places, places.playerStart!.position);
         QuestSetup.Install(places, placed.hud);
+        MissionPresentation.Place(places, placed.hud, placed.dummies);
     }
 
     /// <summary>A district with its sun and haze, without anyone in it ("Level1"'s by default).</summary>

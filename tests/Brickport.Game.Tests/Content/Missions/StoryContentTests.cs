@@ -46,6 +46,10 @@ public sealed class StoryContentTests : IDisposable
             Assert.True(story[i].gold > story[i - 1].gold, $"quest {i + 1} pays no more gold than the one before");
             Assert.True(story[i].xp > story[i - 1].xp, $"quest {i + 1} pays no more experience than the one before");
         }
+        // Only the last chapter closes with the ending comic, and that comic exists.
+        Assert.Equal(MissionTemplates.EndingComic, story[^1].endingComix);
+        Assert.All(story.SkipLast(1), q => Assert.Equal("", q.endingComix));
+        Assert.True(EngineRuntime.Current.Resources.IsRegistered(story[^1].endingComix));
         var kinds = story.Select(q => q.questType).ToHashSet();
         Assert.Superset(new HashSet<QuestType> { QuestType.goto_point, QuestType.kill_man, QuestType.buy_item, QuestType.find_item, QuestType.hold_position, QuestType.custom }, kinds);
         XLocalization.Load();
@@ -107,6 +111,11 @@ public sealed class StoryContentTests : IDisposable
         }
         Assert.Equal(_system.quests.Count, VexoQuestSystem.GetCurrentNumberQuest());
         Assert.Equal(before + 1, story.CurrentProgress);
+        // The ending comic holds the game still until the player pages through it.
+        _rt.StepFrames(2);
+        var comic = EngineObject.FindObjectOfType<ComixScript>()!;
+        Assert.Equal(0f, Time.timeScale);
+        comic.End();
         _rt.StepFrames(20);
         Assert.Contains(_system.OfferedTemplate!, _system.randomQuests);
         Assert.Equal(0, _rt.ErrorCount);
