@@ -3,8 +3,8 @@ using Brickport.Game.Run;
 
 namespace Brickport.Game.Tests.Run;
 
-/// <summary>One scripted run as README gives it: the script in scripts/ (none: the scene plays alone) and its flags.</summary>
-public sealed record ScriptRun(string? Script, float Seconds, int Seed = 0, string? Scene = "Level1", bool Dev = false, int? People = null);
+/// <summary>One scripted run as README gives it: the script in scripts/ (none: the scene plays alone) and its flags, with the executable's defaults.</summary>
+public sealed record ScriptRun(string? Script, float Seconds, int Seed = 1, string? Scene = "Level1", bool Dev = false, int? People = null);
 
 /// <summary>Plays a scripted run as the executable does (headless, the game clock stepped by hand) and reads its stats file.</summary>
 public static class ScriptPlay
