@@ -11,8 +11,9 @@ public sealed class CasinoScriptTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private JsonElement Play(int fps, string name)
-        => ScriptPlay.Play(new ScriptRun("casino-ten-spins.txt", 48f, 7, Dev: true), Path.Combine(_dir, name), fps);
+    public static readonly ScriptRun Run = new("casino-ten-spins.txt", 48f, 7, Dev: true);
+
+    private JsonElement Play(int fps, string name) => ScriptPlay.Play(Run, Path.Combine(_dir, name), fps);
 
     [Fact]
     public void Ten_scripted_spins_reach_the_machine_pay_by_the_lines_and_count_toward_the_casino_achievement()

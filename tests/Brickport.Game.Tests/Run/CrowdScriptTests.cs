@@ -11,10 +11,12 @@ public sealed class CrowdScriptTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
+    public static readonly ScriptRun Run = new("crowd-brawl.txt", 32f, 5);
+
     [Fact]
     public void The_crowd_stays_around_the_camera_a_bystander_joins_the_brawl_and_the_money_is_picked_up()
     {
-        var root = ScriptPlay.Play(new ScriptRun("crowd-brawl.txt", 32f, 5), Path.Combine(_dir, "crowd.json"));
+        var root = ScriptPlay.Play(Run, Path.Combine(_dir, "crowd.json"));
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         var people = root.GetProperty("people");
         Assert.Equal(21, people.GetProperty("limit").GetInt32());

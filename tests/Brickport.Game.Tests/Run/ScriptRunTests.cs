@@ -130,6 +130,16 @@ public static class ScriptRuns
             Assert.True(opened.TryGetProperty(window, out var n) && n.GetInt32() == times, $"{window} opened {times}x: {opened.GetRawText()}");
     }
 
+    /// <summary>The run a name stands for (a script without ".txt", or a scene played without one), or null.</summary>
+    public static ScriptRun? RunOf(string name) => name switch
+    {
+        "casino-ten-spins" => CasinoScriptTests.Run,
+        "crowd-brawl" => CrowdScriptTests.Run,
+        _ => Cases.TryGetValue(name, out var c) ? c.run : null,
+    };
+
+    public static IEnumerable<string> Names => Cases.Keys.Append("casino-ten-spins").Append("crowd-brawl");
+
     public static void PlayAndCheck(string name)
     {
         var c = Cases[name];
@@ -185,4 +195,58 @@ public sealed class TrafficRunTests
 {
     [Fact]
     public void Ten_minutes_of_traffic_play_as_README_says() => ScriptRuns.PlayAndCheck("CityTraffic");
+}
+
+/// <summary>README's command lines and the runs the tests play stay the same: a changed flag shows here.</summary>
+public sealed class ReadmeRunTests
+{
+    private static string Readme()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            var path = Path.Combine(d.FullName, "README.md");
+            if (File.Exists(path) && Directory.Exists(Path.Combine(d.FullName, "scripts"))) return File.ReadAllText(path);
+        }
+        throw new FileNotFoundException("README.md is not above the test folder.");
+    }
+
+    /// <summary>A headless command line of README as the run it asks for, keyed by its script's name (or its scene's, without one).</summary>
+    private static (string name, ScriptRun run)? Parse(string line)
+    {
+        const string Prefix = "dotnet run --project src/Brickport -- --headless ";
+        if (!line.StartsWith(Prefix, StringComparison.Ordinal)) return null;
+        var t = line[Prefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        string? Flag(string flag) => Array.IndexOf(t, flag) is var i and >= 0 && i + 1 < t.Length ? t[i + 1] : null;
+        string? input = Flag("--input"), scene = Flag("--scene"), seconds = Flag("--seconds");
+        if (seconds is null) return null;
+        string? script = null;
+        string name;
+        if (input is not null)
+        {
+            // Recordings made on the spot are not scripts of scripts/.
+            if (!input.StartsWith("scripts/", StringComparison.Ordinal)) return null;
+            script = input["scripts/".Length..];
+            name = Path.GetFileNameWithoutExtension(script);
+        }
+        else if (scene is not null) name = scene;
+        else return null;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var run = new ScriptRun(script, float.Parse(seconds, inv), Flag("--seed") is { } seed ? int.Parse(seed, inv) : 1, scene,
+            t.Contains("--dev"), Flag("--people") is { } people ? int.Parse(people, inv) : null);
+        return (name, run);
+    }
+
+    [Fact]
+    public void Every_scripted_run_README_gives_is_played_by_a_test_with_the_same_flags()
+    {
+        var runs = Readme().Split('\n').Select(l => Parse(l.Trim())).OfType<(string name, ScriptRun run)>().ToList();
+        // And every run the tests play is one README gives.
+        Assert.Equal(ScriptRuns.Names.Order(), runs.Select(r => r.name).Order());
+        foreach (var (name, run) in runs)
+        {
+            var played = ScriptRuns.RunOf(name);
+            Assert.True(played is not null, $"README runs {name}, and no test plays it (add it to {nameof(ScriptRuns)}).");
+            Assert.True(run == played, $"{name}: README runs {run}, the test plays {played}.");
+        }
+    }
 }
