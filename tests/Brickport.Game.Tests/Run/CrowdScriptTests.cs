@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brickport.Game.Run;
 
 namespace Brickport.Game.Tests.Run;
 
@@ -12,28 +11,12 @@ public sealed class CrowdScriptTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private static string Script()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            var path = Path.Combine(d.FullName, "scripts", "crowd-brawl.txt");
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException("scripts/crowd-brawl.txt is not above the test folder.");
-    }
+    public static readonly ScriptRun Run = new("crowd-brawl.txt", 32f, 5);
 
     [Fact]
     public void The_crowd_stays_around_the_camera_a_bystander_joins_the_brawl_and_the_money_is_picked_up()
     {
-        string stats = Path.Combine(_dir, "crowd.json");
-        using (var host = new HeadlessHost(new RuntimeOptions { Seed = 5, RealClock = new ManualClock(), FileLog = false }, 60))
-        using (var loop = new GameLoop(host, new LoopOptions { Seconds = 32f, Seed = 5, InputFile = Script(), StatsFile = stats }))
-        {
-            Assert.Null(loop.AttachInput());
-            var game = GameBoot.Install(host.runtime, new GameBootOptions { Scene = "Level1", WatchPlay = true });
-            Assert.Equal(0, loop.Run(game.Figures, game.Stop));
-        }
-        var root = JsonDocument.Parse(File.ReadAllText(stats)).RootElement;
+        var root = ScriptPlay.Play(Run, Path.Combine(_dir, "crowd.json"));
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         var people = root.GetProperty("people");
         Assert.Equal(21, people.GetProperty("limit").GetInt32());
@@ -45,5 +28,9 @@ public sealed class CrowdScriptTests : IDisposable
         Assert.True(people.GetProperty("attacking").GetInt32() >= 1);
         Assert.Equal(1, root.GetProperty("characters").GetProperty("deaths").GetInt32());
         Assert.Equal(100, root.GetProperty("gold").GetInt32());
+        // Hurt by the bystander, he still runs off on his feet.
+        var player = root.GetProperty("player");
+        Assert.InRange(player.GetProperty("health").GetDouble(), 1, 99);
+        Assert.False(player.GetProperty("ragdolled").GetBoolean());
     }
 }
