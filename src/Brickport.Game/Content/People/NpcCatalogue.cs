@@ -1,5 +1,6 @@
 using Brickport.Game.Character;
 using Brickport.Game.Content.Characters;
+using Brickport.Game.Content.City;
 using Brickport.Game.Content.Economy;
 using Brickport.Game.Content.Player;
 using Brickport.Game.Weapons;
@@ -96,8 +97,11 @@ public static class NpcCatalogue
         ai.meleeAttackDistance = 1f;
         ai.rangeAttackDistance = 12f;
         ai.escapeDistance = 25f;
+        ai.chaseGiveUpDistance = 30f;
+        ai.chaseGiveUpSeconds = 8f;
         ai.getoutDelay = 3f;
         ai.maskWalls = WallsMask;
+        ai.wanderFloorMin = CityNavigation.PavementHeight;
         var tick = root.AddComponent<AIChar>();
         tick.rangedWeapon = false;
         tick.stopDistance = 6f;
