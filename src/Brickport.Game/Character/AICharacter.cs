@@ -46,10 +46,13 @@ public sealed class AICharacter : Behaviour
     /// <summary>An attacker whose target gets this far away gives up and goes back to walking (none by default).</summary>
     public float chaseGiveUpDistance = float.PositiveInfinity;
 
-    /// <summary>An attacker kept out of its striking range this long in one go gives up the same way (never by default).</summary>
+    /// <summary>
+    /// An attacker kept out of its striking range this long in all (not only in one go: a runner who lets it close
+    /// now and then still wears it out) gives up the same way; never by default.
+    /// </summary>
     public float chaseGiveUpSeconds = float.PositiveInfinity;
 
-    /// <summary>Seconds the current chase has kept the target out of reach.</summary>
+    /// <summary>Seconds the current target has been out of reach since it became the target.</summary>
     public float chaseTimer;
     public float distanceToTarget;
 
@@ -310,7 +313,7 @@ public sealed class AICharacter : Behaviour
         var target = attackTarget.position;
         distanceToTarget = Vector3.Distance(tform!.position, target);
         float reach = RangedWeapon ? rangeAttackDistance : meleeAttackDistance;
-        chaseTimer = distanceToTarget <= reach ? 0f : chaseTimer + dt;
+        if (distanceToTarget > reach) chaseTimer += dt;
         if (distanceToTarget > chaseGiveUpDistance || chaseTimer > chaseGiveUpSeconds)
         {
             chaseTimer = 0f;

@@ -22,11 +22,13 @@ public sealed class CrowdScriptTests : IDisposable
         throw new FileNotFoundException("scripts/crowd-brawl.txt is not above the test folder.");
     }
 
-    [Fact]
-    public void The_crowd_stays_around_the_camera_a_bystander_joins_the_brawl_and_the_money_is_picked_up()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    public void The_crowd_stays_around_the_camera_a_bystander_joins_the_brawl_and_the_money_is_picked_up(int fps)
     {
         string stats = Path.Combine(_dir, "crowd.json");
-        using (var host = new HeadlessHost(new RuntimeOptions { Seed = 6, RealClock = new ManualClock(), FileLog = false }, 60))
+        using (var host = new HeadlessHost(new RuntimeOptions { Seed = 6, RealClock = new ManualClock(), FileLog = false }, fps))
         using (var loop = new GameLoop(host, new LoopOptions { Seconds = 32f, Seed = 6, InputFile = Script(), StatsFile = stats }))
         {
             Assert.Null(loop.AttachInput());
@@ -42,7 +44,10 @@ public sealed class CrowdScriptTests : IDisposable
         // Filled within four seconds and kept there, give or take one being replaced, while the hero runs off.
         Assert.All(counts.Skip(2), c => Assert.InRange(c, 19, 21));
         Assert.True(people.GetProperty("removedFar").GetInt32() > 0);
-        Assert.True(people.GetProperty("attacking").GetInt32() >= 1);
+        // One who saw the blows came for the hero (and gave up once he ran), others stopped to watch.
+        var witnesses = people.GetProperty("witnesses");
+        Assert.True(witnesses.GetProperty("joined").GetInt32() >= 1, people.ToString());
+        Assert.True(witnesses.GetProperty("stared").GetInt32() >= 1);
         Assert.Equal(1, root.GetProperty("characters").GetProperty("deaths").GetInt32());
         Assert.Equal(100, root.GetProperty("gold").GetInt32());
     }
