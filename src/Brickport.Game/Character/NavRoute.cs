@@ -14,7 +14,7 @@ public sealed class NavRoute
     public const float RepathInterval = 0.5f;
 
     /// <summary>A corner this near counts as reached.</summary>
-    public const float CornerReach = 0.6f;
+    public const float CornerReach = 0.35f;
 
     private readonly NavMeshPath _path = new();
     private Vector3 _goal;
