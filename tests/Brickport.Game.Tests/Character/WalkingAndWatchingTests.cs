@@ -75,6 +75,7 @@ public sealed class WalkingAndWatchingTests : ControllerTest
         var hub = new GameObject("NPCEventMaster").AddComponent<NPCEventMaster>();
         var c = Humanoid(Vector3.Zero, go => go.AddComponent<CharLife>(), "Bystander");
         var ai = c.gameObject.AddComponent<AICharacter>();
+        var look = c.gameObject.AddComponent<HeadLook>();
         ai.startingState = AICharacterState.Neutral;
         ai.walkSpeed = 0.5f;
         ai.witnessJoinChance = 0f;
@@ -105,11 +106,13 @@ public sealed class WalkingAndWatchingTests : ControllerTest
         Assert.True(angle < 15f, $"Faces {angle}° off the fight.");
         Assert.True(Vector3.Distance(stood with { Y = 0f }, c.transform.position with { Y = 0f }) < 0.5f, "He walked while he watched.");
         Assert.Equal(AICharacterState.Stare, ai.currentState);
+        Assert.Equal(1f, look.weight);
 
         Steps(60);
         Assert.Equal(AICharacterState.Neutral, ai.currentState);
         var before = c.transform.position;
         Steps(150);
         Assert.True(Vector3.Distance(before with { Y = 0f }, c.transform.position with { Y = 0f }) > 1f, "He did not walk on.");
+        Assert.Equal(0f, look.weight);
     }
 }

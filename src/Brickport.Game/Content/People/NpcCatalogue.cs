@@ -102,6 +102,7 @@ public static class NpcCatalogue
         ai.getoutDelay = 3f;
         ai.maskWalls = WallsMask;
         ai.wanderFloorMin = CityNavigation.PavementHeight;
+        root.AddComponent<HeadLook>();
         var tick = root.AddComponent<AIChar>();
         tick.rangedWeapon = false;
         tick.stopDistance = 6f;
