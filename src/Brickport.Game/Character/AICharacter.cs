@@ -265,30 +265,28 @@ public sealed class AICharacter : Behaviour
         FaceTowards(starePoint);
     }
 
-    /// <summary>
-    /// Turns on the spot toward the point: a stick straight to the side turns the body without walking, eased off
-    /// as the point comes in front; one behind turns it round at full rate.
-    /// </summary>
+    /// <summary>Turns on the spot toward the point (see <see cref="TurnOnSpot"/>).</summary>
     public void FaceTowards(Vector3 point)
     {
         if (tpc == null) return;
-        var d = point - tform!.position;
+        tpc.Move(TurnOnSpot(tpc, point), false, false);
+    }
+
+    /// <summary>
+    /// The controller's move that turns its body toward the point without walking: a stick straight to the side
+    /// turns it on the spot, eased off as the point comes in front; one behind turns it round at full rate.
+    /// </summary>
+    public static Vector3 TurnOnSpot(ThirdPersonCharacter tpc, Vector3 point)
+    {
+        var d = point - tpc.transform.position;
         d.Y = 0f;
-        if (d.LengthSquared() < 1e-6f)
-        {
-            tpc.Move(Vector3.Zero, false, false);
-            return;
-        }
+        if (d.LengthSquared() < 1e-6f) return Vector3.Zero;
         var local = Vector3.Transform(d, Quaternion.Conjugate(tpc.prevRotationY));
         float angle = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
-        if (MathF.Abs(angle) < 4f)
-        {
-            tpc.Move(Vector3.Zero, false, false);
-            return;
-        }
+        if (MathF.Abs(angle) < 4f) return Vector3.Zero;
         float k = Math.Clamp(angle / 45f, -1f, 1f);
         if (MathF.Abs(k) < 0.15f) k = MathF.CopySign(0.15f, k);
-        tpc.Move(Vector3.Transform(new Vector3(k, 0f, 0f), tpc.prevRotationY), false, false);
+        return Vector3.Transform(new Vector3(k, 0f, 0f), tpc.prevRotationY);
     }
 
     /// <summary>Walks or runs to the point over the walking map (around what stands between); zero means stand.</summary>

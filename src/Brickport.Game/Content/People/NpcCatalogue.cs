@@ -118,6 +118,7 @@ public static class NpcCatalogue
         var tick = root.AddComponent<AIChar>();
         tick.rangedWeapon = true;
         tick.stopDistance = stopDistance;
+        tick.coverDistance = stopDistance * 0.7f;
     }).Register();
 
     private static Prefab Criminal(string name, CharacterLook look) => new Prefab(name, root =>

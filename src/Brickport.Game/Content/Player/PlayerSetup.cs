@@ -1,5 +1,6 @@
 using Brickport.Engine.UI;
 using Brickport.Game.Character;
+using Brickport.Game.Content.People;
 using Brickport.Game.Screens.Achievements;
 using Brickport.Game.Screens.Bars;
 using Brickport.Game.Content.Weapons;
@@ -47,6 +48,7 @@ public static class PlayerSetup
         // With the weapon button, in the panel the game menu hides while paused.
         WeaponHud.Build(hud.transform.Find(PlayerHud.GamePanelName) ?? hud.transform);
         player.AddComponent<WeaponDevKeys>().hero = player.GetComponent<ThirdPersonCharacter>();
+        player.AddComponent<PeopleDevKeys>().hero = player.transform;
 
         var dummies = new List<GameObject>(DummyOffsets.Count);
         for (int i = 0; i < DummyOffsets.Count; i++)
