@@ -44,6 +44,25 @@ public sealed class WalkingAndWatchingTests : ControllerTest
     }
 
     [Fact]
+    public void Planning_and_steering_round_the_block_allocate_nothing_once_warmed_up()
+    {
+        BlockOnAFloor();
+        var route = new NavRoute();
+        var from = new Vector3(-12f, 0f, 0f);
+        Vector3 Goal(int i) => new(12f, 0f, i % 2 == 0 ? 2f : -2f);
+        for (int i = 0; i < 4; i++) route.Next(from, Goal(i), NavRoute.RepathInterval);
+        int plans = route.plans;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) route.Next(from, Goal(i), NavRoute.RepathInterval);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(plans + 200, route.plans);
+        Assert.True(route.onPath);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_brain_following_a_point_behind_a_block_walks_round_it_and_gets_there()
     {
         BlockOnAFloor();
