@@ -3,7 +3,7 @@ using Brickport.Game.Character;
 namespace Brickport.Game.Content.People;
 
 /// <summary>
-/// Developer keys for the people (on with the other developer keys): B lays a citizen down beside the hero who gets
+/// Developer keys for the people (on with the other developer keys): U lays a citizen down beside the hero who gets
 /// up and follows him; H puts a Syndicate gunman 14 m in front of him (a little to his left, so the follow camera
 /// sees past the hero), out for him.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed class PeopleDevKeys : Behaviour
     protected override void Update()
     {
         if (!ThirdPersonUserControl.developerKeys || hero == null) return;
-        if (Input.GetKeyDown(KeyCode.B)) Follower();
+        if (Input.GetKeyDown(KeyCode.U)) Follower();
         else if (Input.GetKeyDown(KeyCode.H)) Shooter();
     }
 
