@@ -53,7 +53,7 @@ public sealed class Level1Scene : SceneDefinition
 
     public override void Build()
     {
-        var places = BuildCity();
+        var places = BuildCity(walkingMap: true);
         var placed = PlayerSetup.Place(places.playerStart!);
         LevelGoal.Add(placed.dummies, GoldAward, XpAward);
         CasinoSetup.Place(places);
@@ -65,12 +65,17 @@ public sealed class Level1Scene : SceneDefinition
         MissionPresentation.Place(places, placed.hud, placed.dummies);
     }
 
-    /// <summary>A district with its sun and haze, without anyone in it ("Level1"'s by default).</summary>
-    public static CityPlaces BuildCity(int seed = CityLayout.Level1Seed, CityLighting? lighting = null)
+    /// <summary>
+    /// A district with its sun and haze, without anyone in it ("Level1"'s by default); with
+    /// <paramref name="walkingMap"/>, also its walking map for the people (read from the data folder's cache when
+    /// kept there), made before anything else static stands in the city.
+    /// </summary>
+    public static CityPlaces BuildCity(int seed = CityLayout.Level1Seed, CityLighting? lighting = null, bool walkingMap = false)
     {
         var l = lighting ?? CityLighting.Day;
         var layout = CityLayout.Take(seed);
         var places = new CityBuilder(layout).Build();
+        if (walkingMap) CityNavigation.Provide(layout, CityNavigation.CacheFolder);
         // Only the trees near the camera stay alive: they are many small objects, each culled, drawn and collided
         // apart. Blocks 100 m across, alive within 440 m of their centre (both scaled by the quality level's bias):
         // every tree inside the draw distance stays, so none is seen to vanish, and the rest cost nothing.
