@@ -20,6 +20,7 @@ public sealed class HeroJob : Behaviour
     private KillEnemiesJob? _group;
     private CarLife? _carLife;
     private bool _done;
+    private bool _stood;
 
     /// <summary>Whether the job has reported that it is done.</summary>
     public bool done => _done;
@@ -44,8 +45,11 @@ public sealed class HeroJob : Behaviour
     {
         if (kind == Kind.Enemies)
         {
-            // Checked once the group has spawned: an empty group at its first frame is not a finished one.
-            return _group is not null && _group.enems.Length > 0 && _group.Remaining() == 0;
+            // Done once every enemy that stood is down: a group not yet spawned (or that could not be) is not done.
+            if (_group is null) return false;
+            int left = _group.Remaining();
+            if (left > 0) _stood = true;
+            return _stood && left == 0;
         }
         if (_carLife is not null && !(_carLife.currentHealth > 0f)) return true;
         return RunawayCars.IsStopped(transform);

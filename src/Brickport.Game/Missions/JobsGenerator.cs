@@ -129,17 +129,21 @@ public sealed class JobsGenerator : Behaviour
         if (rating <= warnAtRating) WarnAboutRating();
     }
 
-    private void StartJob()
+    private void StartJob() => StartJob(Rng.Range(0, 2));
+
+    /// <summary>Starts a job of that kind now (1 the enemies, 0 the car), the enemies at <paramref name="at"/> when given.</summary>
+    public bool StartJob(int kind, Vector3? at = null)
     {
+        if (_jobRunning && curJob) Destroy(curJob!.gameObject);
+        _jobRunning = false;
         timer = 0f;
         timeForJobCur = timeForJob;
-        int kind = Rng.Range(0, 2);
-        var job = kind == 1 ? DropEnemies() : DropCar();
+        var job = kind == 1 ? DropEnemies(at) : DropCar();
         if (job is null)
         {
             // Nothing to drop here: try again after the pause.
             Log.Warning(VexoQuestSystem.Category, $"[JobsGenerator] No {(kind == 1 ? "drop point or enemy group" : "road point or runaway car")} for a hero job");
-            return;
+            return false;
         }
         curJob = job.transform;
         curKind = kind;
@@ -148,11 +152,14 @@ public sealed class JobsGenerator : Behaviour
         if (messageText is not null) messageText.text = XLocalization.Get(kind == 1 ? DestroyEnemiesText : StopTheCarText);
         if (messageDestrEnems is not null) messageDestrEnems.SetActive(true);
         if (progress is not null) progress.fillAmount = 1f;
+        return true;
     }
 
-    private GameObject? DropEnemies()
+    private GameObject? DropEnemies(Vector3? at)
     {
-        if (prefs.Length < 1 || prefs[0] is not { } group || points.Length == 0) return null;
+        if (prefs.Length < 1 || prefs[0] is not { } group) return null;
+        if (at is { } p) return Instantiate(group, p, Quaternion.Identity);
+        if (points.Length == 0) return null;
         int n = points.Length == 1 ? 1 : points.Length - 1;
         return Instantiate(group, points[Rng.Range(0, n)], Quaternion.Identity);
     }

@@ -56,6 +56,7 @@ public abstract class TaxiRides : Behaviour
     public AICharacter? botAIChar;
 
     private bool _subscribed;
+    private bool _noPassengers;
 
     /// <summary>Rides delivered by this component.</summary>
     public int delivered { get; private set; }
@@ -144,7 +145,9 @@ public abstract class TaxiRides : Behaviour
         }
         catch (InvalidOperationException e)
         {
-            Log.Error(VexoQuestSystem.Category, $"[{GetType().Name}] {e.Message}");
+            // Once: without passengers in the catalogue the rides just wait.
+            if (!_noPassengers) Log.Error(VexoQuestSystem.Category, $"[{GetType().Name}] {e.Message}");
+            _noPassengers = true;
             return;
         }
         tr_passenger = go.transform;
@@ -185,6 +188,7 @@ public abstract class TaxiRides : Behaviour
             case STAGE_QUEST.GO_TO_PASSENGER:
                 if (!tr_passenger)
                 {
+                    if (_noPassengers) return;
                     // Walked off and gone (set down earlier): a new one waits at the start.
                     SpawnPassenger();
                     PassengerReplaced();

@@ -1,0 +1,50 @@
+using Brickport.Game.Missions;
+
+namespace Brickport.Game.Run;
+
+/// <summary>The stats file's <c>quests</c> (the run's quests, by kind too) and <c>jobs</c> (hero jobs, rating, taxi service) sections.</summary>
+public static class JobStats
+{
+    public static void AddTo(Dictionary<string, object?> d)
+    {
+        if (EngineRuntime.CurrentOrNull is null) return;
+        var c = VexoQuestSystem.Counts;
+        var kinds = new Dictionary<string, object?>();
+        foreach (var (k, r) in QuestKindLog.ByKind)
+        {
+            kinds[k] = new Dictionary<string, object?>
+            {
+                ["started"] = r.started,
+                ["completed"] = r.completed,
+                ["failed"] = r.failed,
+                ["gold"] = r.gold,
+            };
+        }
+        d["quests"] = new Dictionary<string, object?>
+        {
+            ["offered"] = c.offered,
+            ["accepted"] = c.accepted,
+            ["completed"] = c.completed,
+            ["failed"] = c.failed,
+            ["goldEarned"] = c.goldEarned,
+            ["chain"] = VexoQuestSystem.GetCurrentNumberQuest(),
+            ["byKind"] = kinds,
+        };
+        var j = JobsGenerator.Counts;
+        var service = EngineObject.FindObjectOfType<TaxiPermanently>(true);
+        d["jobs"] = new Dictionary<string, object?>
+        {
+            ["started"] = j.started,
+            ["completed"] = j.completed,
+            ["timedOut"] = j.timedOut,
+            ["rating"] = JobsGenerator.rating,
+            ["running"] = JobsGenerator.inst is { HasJob: true } g ? (g.curKind == 1 ? "enemies" : "car") : null,
+            ["taxiService"] = service is null ? null : new Dictionary<string, object?>
+            {
+                ["onDuty"] = service.enabled,
+                ["delivered"] = service.delivered,
+                ["paid"] = service.paid,
+            },
+        };
+    }
+}
