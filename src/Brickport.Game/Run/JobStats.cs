@@ -5,6 +5,25 @@ namespace Brickport.Game.Run;
 /// <summary>The stats file's <c>quests</c> (the run's quests, by kind too) and <c>jobs</c> (hero jobs, rating, taxi service) sections.</summary>
 public static class JobStats
 {
+    /// <summary>The jobs' achievements, by id.</summary>
+    public static readonly string[] AchievementIds = ["jobs", "taxi", "escapes", "burn", "explosions"];
+
+    private static Dictionary<string, object?> Achievements()
+    {
+        var d = new Dictionary<string, object?>();
+        foreach (var id in AchievementIds)
+        {
+            var a = Progression.AchievementsManager.GetAchievementByID(id);
+            d[id] = a is null ? null : new Dictionary<string, object?>
+            {
+                ["progress"] = a.CurrentProgress,
+                ["next"] = a.MaxProgress,
+                ["unlocked"] = a.Unlocked,
+            };
+        }
+        return d;
+    }
+
     public static void AddTo(Dictionary<string, object?> d)
     {
         if (EngineRuntime.CurrentOrNull is null) return;
@@ -39,6 +58,7 @@ public static class JobStats
             ["timedOut"] = j.timedOut,
             ["rating"] = JobsGenerator.rating,
             ["running"] = JobsGenerator.inst is { HasJob: true } g ? (g.curKind == 1 ? "enemies" : "car") : null,
+            ["achievements"] = Achievements(),
             ["taxiService"] = service is null ? null : new Dictionary<string, object?>
             {
                 ["onDuty"] = service.enabled,

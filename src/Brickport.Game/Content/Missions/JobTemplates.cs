@@ -27,13 +27,12 @@ public static class JobTemplates
 
     public const float EscapeDistance = 120f;
 
-    /// <summary>The hero jobs' enemy group: a gunman and two thugs.</summary>
+    /// <summary>The hero jobs' enemy group: three Rivet Street thugs, who come at the hero with their fists.</summary>
     public static Prefab HeroEnemies { get; } = new("Job_Enemies", root =>
     {
         root.AddComponent<HeroJob>().kind = HeroJob.Kind.Enemies;
         var k = root.AddComponent<KillEnemiesJob>();
-        k.enemies.Add(new EnemyItem { npcType = NpcType.shooters, count = 1, isRandom = true });
-        k.enemies.Add(new EnemyItem { npcType = NpcType.criminals, count = 2, isRandom = true });
+        k.enemies.Add(new EnemyItem { npcType = NpcType.criminals, count = 3, isRandom = true });
     });
 
     /// <summary>The hero jobs' runaway car.</summary>
