@@ -90,7 +90,12 @@ public sealed class TaxiPermanently : TaxiRides
     /// <summary>Whether the service has stopped for good (its passenger died).</summary>
     public bool idle => _idle;
 
-    protected override void CarWrecked() => EnterStage(STAGE_QUEST.NONE);
+    // The fare climbs out of the wreck and the ride starts over from waiting (it walks off and a new one comes).
+    protected override void CarWrecked()
+    {
+        SetDown();
+        EnterStage(STAGE_QUEST.NONE);
+    }
 
     protected override void RideDelivered()
     {

@@ -99,6 +99,12 @@ public abstract class TaxiRides : Behaviour
         if (!IsPlayer(who) || indexPosition < 0) return;
         if (stageQuest == STAGE_QUEST.TAKE_PASSENGER)
         {
+            // A wreck throws the driver out before the ride sees it: that is the wreck, not a stop.
+            if (passenger_Car is not null && passenger_Car && !(passenger_Car.currentHealth > 0f))
+            {
+                CarWrecked();
+                return;
+            }
             SetDown();
             EnterStage(STAGE_QUEST.GO_TO_PASSENGER);
         }
@@ -237,7 +243,7 @@ public abstract class TaxiRides : Behaviour
     }
 
     /// <summary>Beside the car, left or right at random, back on his feet; he goes 10 s later.</summary>
-    private void SetDown()
+    protected void SetDown()
     {
         if (!tr_passenger) return;
         var p = tr_passenger!;
