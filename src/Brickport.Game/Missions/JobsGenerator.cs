@@ -129,7 +129,7 @@ public sealed class JobsGenerator : Behaviour
         if (rating <= warnAtRating) WarnAboutRating();
     }
 
-    private void StartJob() => StartJob(Rng.Range(0, 2));
+    private void StartJob() => StartJob(JobRng.Range(0, 2));
 
     /// <summary>Starts a job of that kind now (1 the enemies, 0 the car), the enemies at <paramref name="at"/> when given.</summary>
     public bool StartJob(int kind, Vector3? at = null)
@@ -161,7 +161,7 @@ public sealed class JobsGenerator : Behaviour
         if (at is { } p) return Instantiate(group, p, Quaternion.Identity);
         if (points.Length == 0) return null;
         int n = points.Length == 1 ? 1 : points.Length - 1;
-        return Instantiate(group, points[Rng.Range(0, n)], Quaternion.Identity);
+        return Instantiate(group, points[JobRng.Range(0, n)], Quaternion.Identity);
     }
 
     private GameObject? DropCar()

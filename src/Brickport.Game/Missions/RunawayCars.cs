@@ -21,7 +21,7 @@ public static class RunawayCars
     {
         if (points.Count == 0) return null;
         int n = points.Count == 1 ? 1 : points.Count - 1;
-        int first = Rng.Range(0, n);
+        int first = JobRng.Range(0, n);
         for (int k = 0; k < n; k++)
         {
             var p = points[(first + k) % n];

@@ -250,7 +250,7 @@ public abstract class TaxiRides : Behaviour
         if (tr_playerCar)
         {
             var car = tr_playerCar!;
-            float side = Rng.Range(0, 100) <= 50 ? -SetDownSide : SetDownSide;
+            float side = JobRng.Range(0, 100) <= 50 ? -SetDownSide : SetDownSide;
             var at = car.position + car.right * side;
             at.Y = car.position.Y;
             if (Physics.Raycast(at + Vector3.UnitY * 1.5f, -Vector3.UnitY, out var hit, 4f, NpcGround, QueryTriggerInteraction.Ignore)) at = hit.point;

@@ -38,6 +38,9 @@ public static class JobsSetup
         var gen = genGo.AddComponent<JobsGenerator>();
         gen.prefs = [JobTemplates.HeroEnemies, JobTemplates.HeroCar];
         gen.carStarts = places.runawayCarStarts;
+        // In the city the first job waits a whole pause: the player has just arrived (and a job at the first
+        // frame would land in the middle of whatever he came to do).
+        gen.timer = 0f;
         if (hud is not null)
         {
             var ui = JobsHud.Build(hud);

@@ -1,0 +1,76 @@
+using System.Text.Json;
+using Brickport.Game.Run;
+
+namespace Brickport.Game.Tests.Run;
+
+/// <summary>The job scripts of scripts/ played as the executable plays them, in Level1 with the developer keys and nobody on foot.</summary>
+public sealed class JobScriptTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "brickport-jobs-" + Guid.NewGuid().ToString("N"));
+
+    public JobScriptTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private static string Script(string name)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            var path = Path.Combine(d.FullName, "scripts", name);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException($"scripts/{name} is not above the test folder.");
+    }
+
+    private JsonElement Play(string script, float seconds, string? quest)
+    {
+        string stats = Path.Combine(_dir, script + ".json");
+        using (var host = new HeadlessHost(new RuntimeOptions { Seed = 1, RealClock = new ManualClock(), FileLog = false }, 60))
+        using (var loop = new GameLoop(host, new LoopOptions { Seconds = seconds, Seed = 1, InputFile = Script(script), StatsFile = stats }))
+        {
+            Assert.Null(loop.AttachInput());
+            var game = GameBoot.Install(host.runtime, new GameBootOptions { Scene = "Level1", DeveloperKeys = true, WatchPlay = true, People = 0, Quest = quest });
+            Assert.Equal(0, loop.Run(game.Figures, game.Stop));
+        }
+        var root = JsonDocument.Parse(File.ReadAllText(stats)).RootElement;
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        return root;
+    }
+
+    private static JsonElement Kind(JsonElement root, string key) => root.GetProperty("quests").GetProperty("byKind").GetProperty(key);
+
+    [Fact]
+    public void The_taxi_script_drives_three_fares_and_the_quest_pays_400_gold()
+    {
+        var root = Play("taxi-rides.txt", 24f, "Taxi");
+        var taxi = Kind(root, "taxi:job.taxi.title");
+        Assert.Equal(1, taxi.GetProperty("completed").GetInt32());
+        Assert.Equal(0, taxi.GetProperty("failed").GetInt32());
+        Assert.Equal(400, taxi.GetProperty("gold").GetInt32());
+        Assert.Equal(400, root.GetProperty("gold").GetInt32());
+        Assert.True(root.GetProperty("jobs").GetProperty("achievements").GetProperty("taxi").GetProperty("unlocked").GetBoolean());
+        Assert.True(root.GetProperty("player").GetProperty("inCar").GetBoolean());
+    }
+
+    [Fact]
+    public void The_stop_car_script_blocks_the_runaway_car_and_the_quest_pays_300_gold()
+    {
+        var root = Play("stop-runaway-car.txt", 24f, "StopCar");
+        var stop = Kind(root, "stop_car:job.stop_car.title");
+        Assert.Equal(1, stop.GetProperty("completed").GetInt32());
+        Assert.Equal(300, stop.GetProperty("gold").GetInt32());
+        Assert.Equal(300, root.GetProperty("quests").GetProperty("goldEarned").GetInt32());
+    }
+
+    [Fact]
+    public void The_hero_job_script_beats_the_generators_enemy_group_and_the_rating_rises_to_1()
+    {
+        var root = Play("hero-job-enemies.txt", 46f, null);
+        var jobs = root.GetProperty("jobs");
+        Assert.Equal(1, jobs.GetProperty("completed").GetInt32());
+        Assert.Equal(0, jobs.GetProperty("timedOut").GetInt32());
+        Assert.Equal(1, jobs.GetProperty("rating").GetInt32());
+        Assert.Equal(1, jobs.GetProperty("achievements").GetProperty("jobs").GetProperty("progress").GetInt32());
+        Assert.True(root.GetProperty("player").GetProperty("health").GetDouble() > 0);
+    }
+}
