@@ -169,9 +169,15 @@ public abstract class TaxiRides : Behaviour
         stageQuest = s;
         var r = CurrentRide;
         ShowMarkers(r, s != STAGE_QUEST.TAKE_PASSENGER, s == STAGE_QUEST.TAKE_PASSENGER);
+        Steer();
+    }
+
+    private void Steer()
+    {
+        var r = CurrentRide;
         if (botAIChar is null || !botAIChar || r?.startPosition is null) return;
-        if (s == STAGE_QUEST.NONE) SteerToStart(botAIChar, r.startPosition.transform);
-        else if (s == STAGE_QUEST.GO_TO_PASSENGER) Stand(botAIChar);
+        if (stageQuest == STAGE_QUEST.NONE) SteerToStart(botAIChar, r.startPosition.transform);
+        else if (stageQuest == STAGE_QUEST.GO_TO_PASSENGER) Stand(botAIChar);
     }
 
     /// <summary>How the passenger is sent to the start point.</summary>
@@ -201,6 +207,8 @@ public abstract class TaxiRides : Behaviour
                     EnterStage(STAGE_QUEST.NONE);
                     return;
                 }
+                // A brain that has just started takes up its own first state: set it going again.
+                if (botAIChar is not null && botAIChar && botAIChar.currentState != AICharacterState.Follow) Steer();
                 if (tr_playerCar && Flat(tr_passenger!.position, tr_playerCar!.position) <= PickUpDistance)
                 {
                     tr_passenger.gameObject.SetActive(false);

@@ -24,6 +24,36 @@ public static class JobStats
         return d;
     }
 
+    /// <summary>The running taxi quest's ride: its stage, index, deliveries and how far the waiting passenger stands from the pick-up.</summary>
+    private static Dictionary<string, object?>? Ride(TaxiRides? taxi)
+    {
+        if (taxi is null || taxi.CurrentRide is not { } r) return null;
+        double? off = null;
+        if (taxi.tr_passenger && r.startPosition is { } s && taxi.stageQuest != STAGE_QUEST.TAKE_PASSENGER)
+            off = Math.Round(Vector3.Distance(taxi.tr_passenger!.position, s.transform.position), 2);
+        return new Dictionary<string, object?>
+        {
+            ["stage"] = taxi.stageQuest.ToString(),
+            ["ride"] = taxi.indexPosition,
+            ["delivered"] = taxi.delivered,
+            ["passengerFromPickUp"] = off,
+        };
+    }
+
+    /// <summary>The running escape: the gap to the pursuer, what it must reach, and the pursuer's speed.</summary>
+    private static Dictionary<string, object?>? Pursuit(BreakAwayFromPersecution? chase)
+    {
+        if (chase is null) return null;
+        return new Dictionary<string, object?>
+        {
+            ["gap"] = Math.Round(chase.value, 1),
+            ["toEscape"] = chase.distanceToEscape,
+            ["pursuerSpeed"] = Math.Round(chase.GetComponent<Rigidbody>()?.velocity.Length() ?? 0f, 1),
+            ["held"] = chase.GetComponent<Brickport.Vehicles.CarAIDriver>()?.isHeld,
+            ["blocked"] = chase.GetComponent<Brickport.Vehicles.CarAIDriver>()?.isBlocked,
+        };
+    }
+
     public static void AddTo(Dictionary<string, object?> d)
     {
         if (EngineRuntime.CurrentOrNull is null) return;
@@ -59,6 +89,8 @@ public static class JobStats
             ["rating"] = JobsGenerator.rating,
             ["running"] = JobsGenerator.inst is { HasJob: true } g ? (g.curKind == 1 ? "enemies" : "car") : null,
             ["achievements"] = Achievements(),
+            ["pursuit"] = Pursuit(QuestLookup.Current()?.GetComponentInChildren<BreakAwayFromPersecution>()),
+            ["taxiRide"] = Ride(QuestLookup.Current()?.GetComponentInChildren<TaxiJob>()),
             ["taxiService"] = service is null ? null : new Dictionary<string, object?>
             {
                 ["onDuty"] = service.enabled,

@@ -6,12 +6,16 @@ namespace Brickport.Game.Run;
 
 /// <summary>
 /// Developer keys for the jobs, so a scripted run plays one through without a drive across town: Y accepts the
-/// quest on offer, T takes the hero (or the car he drives) to where the running job wants him next, H starts a
+/// quest on offer, T takes the hero (or the car he drives) to where the running job wants him next (a taxi first stops 10 m
+/// short of the waiting passenger, then pulls up beside him), H starts a
 /// hero job with its enemies 12 m ahead of him, U a hero job with a runaway car.
 /// </summary>
 public sealed class JobsDevKeys : Behaviour
 {
     public const KeyCode AcceptKey = KeyCode.Y, NextKey = KeyCode.T, EnemiesKey = KeyCode.H, CarKey = KeyCode.U;
+
+    /// <summary>How far short of a waiting passenger the first press stops the car.</summary>
+    public const float ApproachShort = 10f;
 
     /// <summary>How far ahead of a runaway car the hero (or his car) is put to block it.</summary>
     public const float BlockAhead = 22f;
@@ -64,10 +68,13 @@ public sealed class JobsDevKeys : Behaviour
             if (taxi.stageQuest == STAGE_QUEST.TAKE_PASSENGER && ride.endPosition is { } end) Put(car, end.transform.position, end.transform.rotation);
             else if (taxi.tr_passenger is { } p && p)
             {
-                // Alongside, the passenger just clear of the car's side.
+                // Alongside, the passenger just clear of the car's side; from afar, first a stop 10 m short of him.
                 var rot = ride.startPosition is { } s ? Quaternion.Euler(0f, s.transform.eulerAngles.Y + 90f, 0f) : car.rotation;
                 var right = Vector3.Transform(Vector3.UnitX, rot);
-                Put(car, p.position - right * 1.25f, rot);
+                var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+                var beside = p.position + right * 1.25f;
+                if (Vector3.Distance(car.position, beside) > ApproachShort + 2f) Put(car, beside - fwd * ApproachShort, rot);
+                else Put(car, beside, rot);
             }
             return;
         }

@@ -42,7 +42,7 @@ public sealed class JobScriptTests : IDisposable
     [Fact]
     public void The_taxi_script_drives_three_fares_and_the_quest_pays_400_gold()
     {
-        var root = Play("taxi-rides.txt", 24f, "Taxi");
+        var root = Play("taxi-rides.txt", 26f, "Taxi");
         var taxi = Kind(root, "taxi:job.taxi.title");
         Assert.Equal(1, taxi.GetProperty("completed").GetInt32());
         Assert.Equal(0, taxi.GetProperty("failed").GetInt32());

@@ -94,6 +94,9 @@ public static class JobTemplates
         ai.limitSpeed = true;
         ai.maxSpeed = 110f;
         ai.passRadius = 3f;
+        // A pursuer does not brake for cars or people in its way: it rams through.
+        ai.obstacleMask = LayerMask.Nothing;
+        ai.sideMask = LayerMask.Nothing;
         var chase = car.AddComponent<BreakAwayFromPersecution>();
         chase.distanceToEscape = EscapeDistance;
         chase.dialogWindow = EscapePanel;
