@@ -47,6 +47,7 @@ public sealed class TaxiPermanently : TaxiRides
         indexPosition = -1;
         isWaitNextCar = false;
         _begun = false;
+        _idle = false;
     }
 
     private void Begin()
