@@ -90,6 +90,9 @@ public static class JobStats
             ["running"] = JobsGenerator.inst is { HasJob: true } g ? (g.curKind == 1 ? "enemies" : "car") : null,
             ["achievements"] = Achievements(),
             ["pursuit"] = Pursuit(QuestLookup.Current()?.GetComponentInChildren<BreakAwayFromPersecution>()),
+            ["burnChain"] = QuestLookup.Current()?.GetComponentInChildren<ChainOfPoints>() is { } chain
+                ? new Dictionary<string, object?> { ["burned"] = chain.currentPoint, ["points"] = chain.points.Length }
+                : null,
             ["taxiRide"] = Ride(QuestLookup.Current()?.GetComponentInChildren<TaxiJob>()),
             ["taxiService"] = service is null ? null : new Dictionary<string, object?>
             {

@@ -14,6 +14,9 @@ public sealed class JobsDevKeys : Behaviour
 {
     public const KeyCode AcceptKey = KeyCode.Y, NextKey = KeyCode.T, EnemiesKey = KeyCode.H, CarKey = KeyCode.U;
 
+    /// <summary>How far in front of a burn target the hero is put: a bottle thrown from there bursts on the stack.</summary>
+    public const float BurnStandOff = 5f;
+
     /// <summary>How far short of a waiting passenger the first press stops the car.</summary>
     public const float ApproachShort = 10f;
 
@@ -90,9 +93,20 @@ public sealed class JobsDevKeys : Behaviour
             return;
         }
         if (Hero() is not { } hero) return;
+        // Away: to the road point nearest the hero that is far enough from the pursuer, or out of the area.
+        if (q?.GetComponentInChildren<BreakAwayFromPersecution>() is { } chase)
+        {
+            if (RoadPointAway(chase.transform.position, chase.distanceToEscape + 20f, hero.position) is { } wp) Put(Car() ?? hero, wp.position, wp.rotation);
+            return;
+        }
+        if (q?.GetComponentInChildren<LiveAreaJob>() is { } area && area.GetComponent<SphereCollider>() is { } sphere)
+        {
+            if (RoadPointAway(area.transform.position, sphere.radius + 10f, hero.position) is { } wp) Put(Car() ?? hero, wp.position, wp.rotation);
+            return;
+        }
         if (q?.GetComponentInChildren<ChainOfPoints>() is { } chain && chain.currentPoint < chain.points.Length && chain.points[chain.currentPoint] is { } target)
         {
-            var back = target.transform.position - Flat(target.transform.position - hero.position) * 7f;
+            var back = target.transform.position - Flat(target.transform.position - hero.position) * BurnStandOff;
             Put(hero, back, Quaternion.LookRotation(Flat(target.transform.position - back)));
             return;
         }
@@ -102,6 +116,27 @@ public sealed class JobsDevKeys : Behaviour
             return;
         }
         Log.Warning("Developer", "T: no job that wants the hero somewhere.");
+    }
+
+    /// <summary>Of the city's road points at least <paramref name="from"/> + <paramref name="metres"/> away, the one nearest <paramref name="near"/>.</summary>
+    private static Transform? RoadPointAway(Vector3 from, float metres, Vector3 near)
+    {
+        var places = City.CityPlaces.Find();
+        if (places is null) return null;
+        Transform? best = null;
+        float bestD = float.MaxValue;
+        foreach (var wp in places.waypoints)
+        {
+            var p = wp.transform.position;
+            if (Vector3.Distance(p, from) < metres) continue;
+            float d = Vector3.DistanceSquared(p, near);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = wp.transform;
+            }
+        }
+        return best;
     }
 
     private static void Put(Transform who, Vector3 at, Quaternion rot)
@@ -117,6 +152,17 @@ public sealed class JobsDevKeys : Behaviour
         {
             tpc.prevRotationY = rot;
             tpc.last_pos = at;
+            // The follow camera comes along at once, behind him, so "forward" is where he faces.
+            if (CameraFollowChar.inst is { } rig)
+            {
+                float yaw = who.eulerAngles.Y;
+                var look = Quaternion.Euler(CameraPitch, yaw, 0f);
+                rig.x = yaw;
+                rig.y = CameraPitch;
+                rig.transform.SetPositionAndRotation(at + new Vector3(0f, 1f, 0f) + Vector3.Transform(new Vector3(0f, 0f, -4f), look), look);
+            }
         }
     }
+
+    private const float CameraPitch = 20f;
 }

@@ -189,4 +189,28 @@ public sealed class AreaJobTests : CarWorldTest
         Assert.Equal([true], _results);
         Assert.Equal(8, p.InventarMolotov);
     }
+
+    [Theory]
+    [InlineData(1.5f, true)]
+    [InlineData(4f, false)]
+    public void A_fire_left_burning_beside_a_crate_stack_burns_it_though_neither_moves(float away, bool burns)
+    {
+        var chainGo = new GameObject("Chain");
+        var chain = chainGo.AddComponent<ChainOfPoints>();
+        var place = new GameObject("Target_1");
+        place.transform.position = new Vector3(5f, 0f, 5f);
+        chain.points = [Brickport.Game.Content.Missions.JobTemplates.BurnTarget(chainGo.transform, place.transform), new GameObject("Next")];
+        Rt.StepFrames(2);
+        var fireGo = new GameObject("Fire") { layer = Layers.Triggers };
+        fireGo.transform.position = new Vector3(5f + away, 0f, 5f);
+        var box = fireGo.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(2.4f, 1.6f, 2.4f);
+        box.center = new Vector3(0f, 0.8f, 0f);
+        var fire = fireGo.AddComponent<Fire>();
+        fire.damage = 0.4f;
+        fire.lifeTime = 9f;
+        Rt.StepSeconds(2f);
+        Assert.Equal(burns ? 1 : 0, chain.currentPoint);
+    }
 }

@@ -73,4 +73,16 @@ public sealed class JobScriptTests : IDisposable
         Assert.Equal(1, jobs.GetProperty("achievements").GetProperty("jobs").GetProperty("progress").GetInt32());
         Assert.True(root.GetProperty("player").GetProperty("health").GetDouble() > 0);
     }
+
+    [Fact]
+    public void The_burn_script_sets_the_three_stacks_alight_in_turn_and_the_quest_pays_its_gold_and_cocktails()
+    {
+        var root = Play("burn-chain.txt", 19f, "Burn");
+        var burn = Kind(root, "burn:job.burn.title");
+        Assert.Equal(1, burn.GetProperty("completed").GetInt32());
+        Assert.Equal(350, root.GetProperty("gold").GetInt32());
+        // Five to start with, three thrown, three paid.
+        Assert.Equal(5, root.GetProperty("player").GetProperty("reserve").GetInt32() + root.GetProperty("player").GetProperty("magazine").GetInt32());
+        Assert.True(root.GetProperty("weapons").GetProperty("setAlight").GetInt32() >= 3);
+    }
 }

@@ -145,20 +145,24 @@ public static class JobTemplates
         var t = new GameObject(place.name, chain) { layer = Layers.Props };
         t.transform.SetPositionAndRotation(place.position, place.rotation);
         var box = t.AddComponent<BoxCollider>();
-        box.size = new Vector3(1.6f, 1.4f, 1.6f);
-        box.center = new Vector3(0f, 0.7f, 0f);
+        // Head high, so a bottle thrown at it from a few steps bursts on it rather than flying over.
+        box.size = new Vector3(1.6f, StackHeight, 1.6f);
+        box.center = new Vector3(0f, StackHeight * 0.5f, 0f);
         var flame = t.AddComponent<FlameObject>();
         flame.maxFireResistance = 8f;
         flame.health = 20f;
+        t.AddComponent<FireCatcher>().centreHeight = StackHeight * 0.5f;
         var look = new GameObject("Crates", t.transform);
-        look.transform.localPosition = new Vector3(0f, 0.7f, 0f);
+        look.transform.localPosition = new Vector3(0f, StackHeight * 0.5f, 0f);
         look.AddComponent<MeshFilter>().sharedMesh = CrateMesh.Value;
         look.AddComponent<MeshRenderer>().sharedMaterial = CrateMaterial.Value;
         JobsSetup.AddBeacon(t.transform, new Color(1f, 0.35f, 0.1f, 0.5f), 1.3f);
         return t;
     }
 
-    private static readonly Lazy<Mesh> CrateMesh = new(() => MeshFactory.Box(new Vector3(1.6f, 1.4f, 1.6f)));
+    public const float StackHeight = 2.4f;
+
+    private static readonly Lazy<Mesh> CrateMesh = new(() => MeshFactory.Box(new Vector3(1.6f, StackHeight, 1.6f)));
     private static readonly Lazy<Material> CrateMaterial = new(() => new Material("JobCrates", new Color(0.55f, 0.38f, 0.2f)));
 
     /// <summary>The escape's panel: how far ahead of the pursuer the player is, against the distance to get.</summary>
