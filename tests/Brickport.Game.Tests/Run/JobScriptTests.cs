@@ -85,4 +85,17 @@ public sealed class JobScriptTests : IDisposable
         Assert.Equal(5, root.GetProperty("player").GetProperty("reserve").GetInt32() + root.GetProperty("player").GetProperty("magazine").GetInt32());
         Assert.True(root.GetProperty("weapons").GetProperty("setAlight").GetInt32() >= 3);
     }
+
+    [Theory]
+    [InlineData("escape-pursuit.txt", 20f, "Escape", "escape:job.escape.title", 300)]
+    [InlineData("leave-area.txt", 4f, "LeaveArea", "custom:job.leave.title", 200)]
+    [InlineData("cinema-visit.txt", 4f, "Cinema", "goto_cinema:job.visit.cinema_title", 200)]
+    public void The_short_job_scripts_each_win_their_quest_and_its_pay(string script, float seconds, string quest, string kind, int gold)
+    {
+        var root = Play(script, seconds, quest);
+        var k = Kind(root, kind);
+        Assert.Equal(1, k.GetProperty("completed").GetInt32());
+        Assert.Equal(gold, root.GetProperty("gold").GetInt32());
+        if (quest == "Escape") Assert.Equal(1, root.GetProperty("jobs").GetProperty("achievements").GetProperty("escapes").GetProperty("progress").GetInt32());
+    }
 }
