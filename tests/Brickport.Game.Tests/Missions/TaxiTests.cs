@@ -253,4 +253,25 @@ public sealed class TaxiTests : CarWorldTest
         Assert.Equal(gold + 200, AchievementsManager.CurrentGold);
         Assert.False(rides[0].startPosition!.activeSelf);
     }
+
+    [Fact]
+    public void The_hud_line_says_how_far_the_passenger_is_then_the_drop_off()
+    {
+        var (taxi, car) = TaxiQuest(2);
+        var canvas = Brickport.Engine.UI.UiBuilder.CreateCanvas("Hud");
+        var panel = canvas.gameObject.AddComponent<Brickport.Game.Screens.Hud.JobInfoPanel>();
+        panel.panel = Brickport.Engine.UI.UiBuilder.Create("Info", canvas.transform);
+        panel.what = Brickport.Engine.UI.UiBuilder.CreateText(panel.panel.transform, "What", "");
+        panel.numbers = Brickport.Engine.UI.UiBuilder.CreateText(panel.panel.transform, "Numbers", "");
+        GetIn(car);
+        Drive(car, taxi.tr_passenger!.position + new Vector3(12f, 0f, 0f));
+        Assert.True(panel.panel.activeSelf);
+        Assert.Equal("job.taxi.to_passenger", panel.shownKey);
+        Assert.Contains("12", panel.what.text);
+        Drive(car, taxi.tr_passenger!.position + new Vector3(1f, 0f, 0f));
+        Steps(1);
+        Assert.Equal("job.taxi.to_destination", panel.shownKey);
+        // The quest has no time limit: no time line.
+        Assert.Equal("", panel.numbers.text);
+    }
 }

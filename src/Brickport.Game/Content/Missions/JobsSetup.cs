@@ -49,8 +49,8 @@ public static class JobsSetup
             gen.progress = ui.progress;
             gen.ratingText = ui.rating;
             gen.imageRat = ui.ratingIcon;
-            gen.goodRat = UiState.Current.Atlas.Get("circle");
-            gen.badRat = UiState.Current.Atlas.Get("circle");
+            gen.goodRat = UiState.Current.Atlas.Get("star");
+            gen.badRat = UiState.Current.Atlas.Get("star_empty");
             gen.messageRatingProblem = ui.ratingProblem;
             ui.watch.onClick.AddListener(gen.PromoLook);
             ui.dismiss.onClick.AddListener(gen.DismissRatingProblem);

@@ -30,6 +30,7 @@ public sealed class JobInfoPanel : Behaviour
         int a = 0, b = 0;
         bool any = q is not null && Describe(q, out key, out a, out b);
         if (!any && FindService() is { } svc && svc.isActiveAndEnabled && DescribeTaxi(svc, out key, out a, out b)) any = true;
+        if (!any && JobsGenerator.inst is { HasJob: true } gen && DescribeHeroJob(gen, out key, out a)) any = true;
         int secs = q is not null && q.startTime > 0f ? Math.Max(0, (int)MathF.Ceiling(q.time)) : -1;
         bool show = any || secs >= 0;
         if (q is not null && q.GetComponentInChildren<BreakAwayFromPersecution>() is not null) show = false;
@@ -112,6 +113,24 @@ public sealed class JobInfoPanel : Behaviour
             return true;
         }
         return false;
+    }
+
+    /// <summary>The hero job's line: thugs left, or how far the runaway car is.</summary>
+    public static bool DescribeHeroJob(JobsGenerator gen, out string key, out int a)
+    {
+        key = "";
+        a = 0;
+        if (!gen.curJob) return false;
+        if (gen.curJob!.GetComponent<KillEnemiesJob>() is { } group)
+        {
+            key = "job.kill.progress";
+            a = group.Remaining();
+            return true;
+        }
+        if (Camera.main is not { } cam) return false;
+        key = "job.stop_car.distance";
+        a = (int)Vector3.Distance(gen.curJob.position, cam.transform.position);
+        return true;
     }
 
     /// <summary>Where the player is: on foot his body, driving his car.</summary>

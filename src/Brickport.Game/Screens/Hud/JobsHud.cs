@@ -45,7 +45,7 @@ public static class JobsHud
         bar.fillMethod = FillMethod.Horizontal;
         bar.rectTransform.StretchToParent();
         bar.raycastTarget = false;
-        var icon = UiBuilder.CreateImage(banner.transform, "RatingIcon", atlas.Get("circle"), Color.white);
+        var icon = UiBuilder.CreateImage(banner.transform, "RatingIcon", atlas.Get("star"), new Color(1f, 0.84f, 0.31f));
         UiBuilder.Place(icon.rectTransform, new Vector2(1f, 0.5f), new Vector2(-84f, 0f), new Vector2(26f, 26f), new Vector2(0.5f, 0.5f));
         icon.raycastTarget = false;
         var rating = UiBuilder.CreateText(banner.transform, "Rating", "0", 20, TextAnchor.MiddleLeft, new Color(0f, 1f, 0f, 1f));
