@@ -162,7 +162,8 @@ public sealed class VexoQuestSystem : Behaviour
         questTimeStamp = Time.time;
         int n = GetCurrentNumberQuest();
         Prefab? next;
-        if (n >= quests.Count && randomQuests.Count > 0) next = randomQuests[Rng.Range(0, randomQuests.Count)];
+        // Drawn from the jobs' own stream: an offer falls on a frame, and the run's stream is everybody's.
+        if (n >= quests.Count && randomQuests.Count > 0) next = randomQuests[JobRng.Range(0, randomQuests.Count)];
         else if (n < 0 || n >= quests.Count || quests[n] is null) return;
         else next = quests[n];
         if (next is null) return;

@@ -90,6 +90,7 @@ public sealed class GameBoot
         if (options.DeveloperKeys) CasinoDevKey.Install();
         if (options.DeveloperKeys) CityObjectDevKey.Install();
         Content.Missions.MissionPresentation.OpeningComic = options.OpeningComic;
+        if (options.DeveloperKeys) JobsDevKeys.Install();
         if (options.DeveloperKeys) Screens.Leaderboard.DemoMultiplayer.Install();
         if (options.WatchPlay)
         {

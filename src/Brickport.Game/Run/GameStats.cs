@@ -30,6 +30,7 @@ public static class GameStats
         CarRecorder.AddTo(d);
         AdStats.AddTo(d);
         PresentationStatsSection.AddTo(d);
+        JobStats.AddTo(d);
         return d;
     }
 

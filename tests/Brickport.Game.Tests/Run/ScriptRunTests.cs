@@ -140,10 +140,18 @@ public static class ScriptRuns
         "first-quest" => new ScriptRun("first-quest.txt", 22f, 4, Dev: true, People: 0),
         "comic-and-city-offers" => new ScriptRun("comic-and-city-offers.txt", 13f, Dev: true, Comic: true),
         "revive-by-video" => new ScriptRun("revive-by-video.txt", 20f, Dev: true),
+        "taxi-rides" => new ScriptRun("taxi-rides.txt", 26f, Dev: true, People: 0, Quest: "Taxi"),
+        "stop-runaway-car" => new ScriptRun("stop-runaway-car.txt", 24f, Dev: true, People: 0, Quest: "StopCar"),
+        "hero-job-enemies" => new ScriptRun("hero-job-enemies.txt", 46f, 5, Dev: true, People: 0),
+        "burn-chain" => new ScriptRun("burn-chain.txt", 19f, Dev: true, People: 0, Quest: "Burn"),
+        "escape-pursuit" => new ScriptRun("escape-pursuit.txt", 20f, Dev: true, People: 0, Quest: "Escape"),
+        "leave-area" => new ScriptRun("leave-area.txt", 4f, Dev: true, People: 0, Quest: "LeaveArea"),
+        "cinema-visit" => new ScriptRun("cinema-visit.txt", 4f, Dev: true, People: 0, Quest: "Cinema"),
         _ => Cases.TryGetValue(name, out var c) ? c.run : null,
     };
 
-    public static IEnumerable<string> Names => Cases.Keys.Concat(["casino-ten-spins", "crowd-brawl", "menu-about-exit", "first-quest", "comic-and-city-offers", "revive-by-video"]);
+    public static IEnumerable<string> Names => Cases.Keys.Concat(["casino-ten-spins", "crowd-brawl", "menu-about-exit", "first-quest", "comic-and-city-offers", "revive-by-video",
+        "taxi-rides", "stop-runaway-car", "hero-job-enemies", "burn-chain", "escape-pursuit", "leave-area", "cinema-visit"]);
 
     public static void PlayAndCheck(string name)
     {

@@ -20,7 +20,6 @@ public static class QuestSetup
         var system = go.AddComponent<VexoQuestSystem>();
         system.quests.AddRange(StoryQuests.Story(places));
         system.randomQuests.AddRange(StoryQuests.Pool(places));
-        go.AddComponent<QuestDevKey>();
         if (hud is not null) QuestHud.Build(hud);
         else QuestHud.RegisterTemplates();
         return system;

@@ -124,7 +124,10 @@ public static class NpcCatalogue
 
     private static Prefab Criminal(string name, CharacterLook look) => new Prefab(name, root =>
     {
-        Body(root, look, 200f);
+        Body(root, look, 150f);
+        // Street thugs come in threes: each hits harder than a citizen but well under the hero, so a starting hero
+        // who fights back wins.
+        root.GetComponent<ThirdPersonCharacter>()!.strangthParam = 0.6f;
         var tick = root.AddComponent<AIChar>();
         tick.rangedWeapon = false;
         tick.stopDistance = 1f;

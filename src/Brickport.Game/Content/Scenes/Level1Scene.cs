@@ -63,6 +63,7 @@ public sealed class Level1Scene : SceneDefinition
         TrafficSetup.PlaceStartCar(places, places.playerStart!.position);
         QuestSetup.Install(places, placed.hud);
         MissionPresentation.Place(places, placed.hud, placed.dummies);
+        Missions.JobsSetup.Place(places, placed.hud);
     }
 
     /// <summary>

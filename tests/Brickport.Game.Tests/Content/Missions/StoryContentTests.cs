@@ -79,10 +79,16 @@ public sealed class StoryContentTests : IDisposable
                 QuestType.hold_position => q.GetComponentsInChildren<HoldThePos>(true),
                 QuestType.kill_man => q.GetComponentsInChildren<KillEnemiesJob>(true),
                 QuestType.buy_item => q.GetComponentsInChildren<QuestByWeapon>(true),
-                _ => q.GetComponentsInChildren<CasinoQuest>(true),
+                QuestType.taxi => q.GetComponentsInChildren<TaxiJob>(true),
+                QuestType.stop_car => q.GetComponentsInChildren<StopTheCarJob>(true),
+                QuestType.escape => q.GetComponentsInChildren<BreakAwayFromPersecution>(true),
+                QuestType.goto_cinema => q.GetComponentsInChildren<ComeToCityObjectJob>(true),
+                QuestType.burn => q.GetComponentsInChildren<ChainOfPoints>(true),
+                _ => [.. q.GetComponentsInChildren<CasinoQuest>(true), .. q.GetComponentsInChildren<LiveAreaJob>(true)],
             };
             Assert.True(targets.Length > 0, $"{p!.name} has nothing to do");
-            if (q.questType is QuestType.buy_item or QuestType.custom) continue;
+            // The jobs find their people, cars and places when they start.
+            if (q.questType is QuestType.buy_item or QuestType.custom or QuestType.taxi or QuestType.stop_car or QuestType.escape or QuestType.goto_cinema or QuestType.burn) continue;
             foreach (var t in targets)
             {
                 Assert.True(t.GetComponent<IndicateObjOnMap>() is not null, $"{p.name}/{t.gameObject.name} has no map mark");
