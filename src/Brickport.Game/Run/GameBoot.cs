@@ -83,6 +83,7 @@ public sealed class GameBoot
         if (options.People is { } people) Level1Scene.PedestrianLimit = (people + 2) / 3;
         if (options.Quest is { Length: > 0 } quest) Missions.VexoQuestSystem.startWith = quest;
         if (options.DeveloperKeys) CasinoDevKey.Install();
+        if (options.DeveloperKeys) MissionDevKeys.Install();
         if (options.DeveloperKeys) Screens.Leaderboard.DemoMultiplayer.Install();
         if (options.WatchPlay)
         {

@@ -25,6 +25,7 @@ public static class GameStats
         WeaponStats.AddTo(d);
         PeopleStats.AddTo(d);
         CarRecorder.AddTo(d);
+        StreetJobsStats.AddTo(d);
         return d;
     }
 

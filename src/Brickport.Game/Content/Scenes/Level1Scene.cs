@@ -52,6 +52,7 @@ public sealed class Level1Scene : SceneDefinition
         if (PedestrianLimit > 0) CityPeople.Place(places, PedestrianLimit);
         TrafficSetup.Place(places);
         TrafficSetup.PlaceStartCar(places, places.playerStart!.position);
+        Missions.StreetJobsSetup.Place();
     }
 
     /// <summary>A district with its sun and haze, without anyone in it ("Level1"'s by default).</summary>
