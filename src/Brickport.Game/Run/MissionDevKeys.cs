@@ -103,6 +103,10 @@ public sealed class MissionDevKeys : Behaviour
             at.Y = hero.position.Y > at.Y ? at.Y - 1f : at.Y - 1.2f;
             if (Physics.Raycast(start.transform.position + new Vector3(0f, 1f, 0f), -Vector3.UnitY, out var hit, 6f, LayerMask.Of(Layers.Default, Layers.Ground, Layers.Buildings)))
                 at = hit.point + new Vector3(0f, 0.05f, 0f);
+            // A step out of the doorway toward the safe zone (still in the start zone): clear of the fires at the door.
+            var away = safe - at;
+            away.Y = 0f;
+            if (away.LengthSquared() > 1e-4f) at += Vector3.Normalize(away) * 0.8f;
         }
         var d = safe - at;
         d.Y = 0f;

@@ -13,7 +13,7 @@ public static class RaceQuests
     public const string Ring = "Quest_RingRace", River = "Quest_RiverRace", Duel = "Quest_Duel";
 
     /// <summary>Seconds on the race timer, per route (the autopilot's lap with a margin a player can keep).</summary>
-    public const float RingLimit = 170f, RiverLimit = 150f;
+    public const float RingLimit = 270f, RiverLimit = 150f;
 
     /// <summary>Seconds from accepting to the end: time to walk to the grid too.</summary>
     public const float QuestTime = 420f;

@@ -39,6 +39,7 @@ public static class RescueQuests
             site.fire = (WeaponAsset.Instance.effects as Content.Weapons.WeaponEffects)?.fire;
             site.zoneMesh = Pad.Value;
             site.safeMaterial = SafeLook.Value;
+            site.personTemplate = static () => People.NpcCatalogue.Ensure().GetRandomNpc(Character.NpcTypes.NpcType.footPassangers);
         });
 
     public static IEnumerable<Prefab> Pool()

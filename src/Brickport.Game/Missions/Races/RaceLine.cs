@@ -56,7 +56,33 @@ public static class RaceLine
             sources.Clear();
             sources.Add(path[^1]);
         }
-        return line;
+        return Thin(line);
+    }
+
+    /// <summary>Longest stretch of straight road between two kept points (m).</summary>
+    public const float LongestStraight = 60f;
+
+    /// <summary>
+    /// Drops the points along the straights: a driver plans a few points ahead, so a dense line would have it
+    /// slowing for the end of a way that only looks short.
+    /// </summary>
+    public static List<Vector3> Thin(List<Vector3> line)
+    {
+        if (line.Count < 3) return line;
+        var kept = new List<Vector3>(line.Count) { line[0] };
+        for (int i = 1; i + 1 < line.Count; i++)
+        {
+            var a = line[i] - kept[^1];
+            var b = line[i + 1] - line[i];
+            a.Y = 0f;
+            b.Y = 0f;
+            bool straight = a.LengthSquared() > 1e-4f && b.LengthSquared() > 1e-4f
+                && Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)) > 0.9985f;
+            if (straight && Flat(line[i + 1] - kept[^1]) < LongestStraight) continue;
+            kept.Add(line[i]);
+        }
+        kept.Add(line[^1]);
+        return kept;
     }
 
     /// <summary>Points of the line as objects under <paramref name="parent"/>, each leading to the next; returns them.</summary>

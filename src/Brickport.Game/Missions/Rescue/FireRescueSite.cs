@@ -19,6 +19,9 @@ public sealed class FireRescueSite : Behaviour
     /// <summary>How far the fires sit back from the city's fire points, toward the building (m): clear of the people.</summary>
     public float fireSetBack = 1.2f;
 
+    /// <summary>Makes one person to rescue (handed to the helper).</summary>
+    public Func<Prefab?>? personTemplate;
+
     public Mesh? zoneMesh;
     public Material? safeMaterial;
 
@@ -46,6 +49,7 @@ public sealed class FireRescueSite : Behaviour
             look.AddComponent<MeshRenderer>().sharedMaterial = safeMaterial;
         }
         var helper = safe.AddComponent<FireQuestHelper>();
+        helper.personTemplate = personTemplate;
         helper.markBasePoint = startMark;
         helper.markEndPoint = safeMark;
         start.AddComponent<FireStartPoint>().fireQuestHelper = helper;
