@@ -68,10 +68,11 @@ public sealed class StreetJobsHud : Behaviour
                 if (_goShown < GoHold) cd = "0";
             }
         }
-        else if (Time.unscaledTime >= _nextLook || _finish)
+        else
         {
-            if (!_finish)
+            if (!_finish && Time.unscaledTime >= _nextLook)
             {
+                // The duel's finish is looked for twice a second while nothing else runs.
                 _nextLook = Time.unscaledTime + 0.5f;
                 _finish = FindObjectOfType<QuestRaceFinishPoint>();
             }
