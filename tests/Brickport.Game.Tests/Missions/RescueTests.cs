@@ -155,6 +155,7 @@ public sealed class RescueTests : QuestTest
         Rt.StepFrames(2);
         Assert.Equal([false], results);
         Assert.Equal(gold, AchievementsManager.CurrentGold);
+        Assert.Equal(1, RaceFigures.Current.rescuesFailed);
         Rt.StepFrames(2);
         // The quest's end takes the others away with it.
         Assert.All(helper ? helper.npcs.Where(n => n != person) : [], n => Assert.False(n));

@@ -75,7 +75,7 @@ public sealed class QuestRaceStartPoint : Behaviour
         {
             if (finish_point.GetComponent<IndicateObjOnMap>() is { } fm) fm.enabled = true;
             if (finish_point.GetComponent<Collider>() is { } trigger) trigger.enabled = true;
-            if (finish_point.GetComponent<MeshRenderer>() is { } r) r.enabled = true;
+            if (finish_point.GetComponentInChildren<MeshRenderer>() is { } r) r.enabled = true;
         }
         if (enemieCarPref is not null)
         {

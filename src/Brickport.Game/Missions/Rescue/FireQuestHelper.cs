@@ -52,7 +52,18 @@ public sealed class FireQuestHelper : Behaviour, IFireQuestHelper
         }
     }
 
+    private Action<bool>? _ended;
+
     protected override void Awake() => EngineRuntime.Current.GetState<State>().current = this;
+
+    protected override void OnEnable() => VexoQuestSystem.OnQuestCompleted += _ended ??= QuestEnded;
+
+    protected override void OnDisable() => VexoQuestSystem.OnQuestCompleted -= _ended;
+
+    private void QuestEnded(bool success)
+    {
+        if (!success) RaceFigures.Current.rescuesFailed++;
+    }
 
     protected override void OnDestroy()
     {
