@@ -162,6 +162,23 @@ public sealed class RescueTests : QuestTest
     }
 
     [Fact]
+    public void Running_out_of_time_fails_the_rescue_and_takes_the_people_still_there_away()
+    {
+        var helper = Begin();
+        var q = VexoQuestSystem.inst!.CurrentQuest!;
+        q.time = 5f;
+        q.startTime = 5f;
+        helper.SetActiveIndicators();
+        var people = helper.npcs.ToList();
+        Deliver(people[0]);
+        var results = new List<bool>();
+        VexoQuestSystem.OnQuestCompleted += results.Add;
+        Seconds(6f);
+        Assert.Equal([false], results);
+        Assert.All(people, p => Assert.False(p));
+    }
+
+    [Fact]
     public void A_site_without_spots_has_nobody_to_rescue_and_stays_running()
     {
         var helper = Begin(0);

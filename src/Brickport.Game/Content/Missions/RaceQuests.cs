@@ -102,6 +102,10 @@ public static class RaceQuests
         return q;
     }
 
+    /// <summary>The story's race against Juno Park's crew ("Redline on Lantern Row"), round the ring road.</summary>
+    public static Prefab StoryRace(string name = "Quest_JunoRace")
+        => CheckpointRace(name, "RingLoop", RingLimit, "quest.09.title", "quest.09.desc", "quest.09.done", 600, 300);
+
     /// <summary>The repeatable races.</summary>
     public static IEnumerable<Prefab> Pool()
     {

@@ -42,6 +42,10 @@ public static class RescueQuests
             site.personTemplate = static () => People.NpcCatalogue.Ensure().GetRandomNpc(Character.NpcTypes.NpcType.footPassangers);
         });
 
+    /// <summary>The story's rescue of the traders ("Fire at Kettle Market"), at the first fire area.</summary>
+    public static Prefab StoryRescue(string name = "Quest_KettleMarketFire")
+        => Rescue(1, name, "quest.11.title", "quest.11.desc", "quest.11.done", 500, 250);
+
     public static IEnumerable<Prefab> Pool()
     {
         for (int a = 1; a <= Areas; a++) yield return Rescue(a);

@@ -27,6 +27,7 @@ public sealed class StartRacing : Behaviour
     public string shown { get; private set; } = "";
 
     private Rigidbody? _held;
+    private BoxCollider? _box;
 
     private RaceGame? Race => race ? race : RaceGame.instance;
 
@@ -48,7 +49,7 @@ public sealed class StartRacing : Behaviour
 
     private bool Inside(Vector3 p)
     {
-        var box = GetComponent<BoxCollider>();
+        var box = _box ??= GetComponent<BoxCollider>();
         var local = transform.InverseTransformPoint(p) - (box?.center ?? Vector3.Zero);
         var half = (box?.size ?? new Vector3(9f, 3f, 6f)) * 0.5f;
         return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y + 1f && MathF.Abs(local.Z) <= half.Z;
