@@ -166,6 +166,20 @@ public sealed class RaceTests : QuestTest
     }
 
     [Fact]
+    public void A_quest_out_of_time_before_the_start_takes_the_rivals_off_the_grid()
+    {
+        var race = Accept();
+        var q = race.GetComponent<BaseQuest>()!;
+        q.time = 3f;
+        q.startTime = 3f;
+        var rivals = race.carsInRace.ToList();
+        Assert.All(rivals, r => Assert.Null(r.transform.parent));
+        Seconds(4f);
+        Assert.False(race);
+        Assert.All(rivals, r => Assert.False(r));
+    }
+
+    [Fact]
     public void A_single_checkpoint_is_first_and_finish()
     {
         var race = Accept(checkpoints: 1);

@@ -41,6 +41,10 @@ public sealed class DuelCourse : Behaviour
     {
         var s = EngineRuntime.Current.GetState<State>();
         if (ReferenceEquals(s.current, this)) s.current = null;
+        // Out of the quest object, the car waits at the start however far off the player is; once the quest is
+        // over it is the player's to drive off in, and goes like any other car left behind.
+        if (playerCarInstance && playerCarInstance!.GetComponent<IsCameraFarAwayThenDestroyCar>() is null)
+            playerCarInstance.AddComponent<IsCameraFarAwayThenDestroyCar>();
     }
 
     // Laid out once the template has set its fields (they are set after the components are added).
@@ -71,7 +75,6 @@ public sealed class DuelCourse : Behaviour
             var at = s.position - s.forward * playerCarBack;
             var mine = Instantiate(playerCar, RaceCourse.Ground(at), s.rotation);
             mine.name = "DuelCar";
-            mine.AddComponent<IsCameraFarAwayThenDestroyCar>();
             playerCarInstance = mine;
         }
     }

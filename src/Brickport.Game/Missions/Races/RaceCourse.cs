@@ -128,8 +128,6 @@ public sealed class RaceCourse : Behaviour
         {
             var mine = Instantiate(playerCar, Ground(start.position), start.rotation);
             mine.name = "RaceCar";
-            // Out of the quest object: the car stays the player's to drive off in after the race.
-            mine.AddComponent<IsCameraFarAwayThenDestroyCar>();
             playerCarInstance = mine;
         }
     }
@@ -138,6 +136,10 @@ public sealed class RaceCourse : Behaviour
     {
         var s = EngineRuntime.Current.GetState<State>();
         if (ReferenceEquals(s.current, this)) s.current = null;
+        // Out of the quest object, the car waits at the start however far off the player is; once the quest is
+        // over it is the player's to drive off in, and goes like any other car left behind.
+        if (playerCarInstance && playerCarInstance!.GetComponent<IsCameraFarAwayThenDestroyCar>() is null)
+            playerCarInstance.AddComponent<IsCameraFarAwayThenDestroyCar>();
     }
 
     /// <summary>A place's point brought down to the road (places float at the middle of their zone).</summary>

@@ -73,6 +73,15 @@ public sealed class RaceGame : Behaviour
     {
         var s = EngineRuntime.Current.GetState<State>();
         if (ReferenceEquals(s.instance, this)) s.instance = null;
+        if (ended || EngineRuntime.CurrentOrNull is null) return;
+        // The quest went another way (out of time before the race was run): the rivals go too, at once while
+        // they still stand on the grid, once out of sight when they are already on their way.
+        foreach (var car in carsInRace)
+        {
+            if (!car) continue;
+            if (!started) Destroy(car);
+            else if (car.GetComponent<IsCameraFarAwayThenDestroyCar>() is null) car.AddComponent<IsCameraFarAwayThenDestroyCar>();
+        }
     }
 
     protected override void Update()
