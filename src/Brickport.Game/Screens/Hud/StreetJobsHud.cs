@@ -101,6 +101,9 @@ public sealed class StreetJobsHud : Behaviour
         }
         Set(line1, ref _l1, l1);
         Set(line2, ref _l2, l2);
+        // One line alone sits in the middle of the panel.
+        var align = _l2.Length == 0 ? TextAnchor.MiddleCenter : TextAnchor.UpperCenter;
+        if (line1 is not null && line1.alignment != align) line1.alignment = align;
         Set(countdown, ref _cd, cd);
         bool show = _l1.Length > 0 || _l2.Length > 0;
         if (panel!.activeSelf != show) panel.SetActive(show);
