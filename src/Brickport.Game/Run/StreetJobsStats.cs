@@ -21,6 +21,7 @@ public static class StreetJobsStats
                 ["checkpoints"] = r.checkpoints,
                 ["passed"] = r.passed,
                 ["time"] = Math.Round(r.time, 2),
+                ["rivalsPassed"] = r.rivalsPassed.ToArray(),
             });
         }
         d["streetJobs"] = new Dictionary<string, object?>

@@ -22,6 +22,12 @@ public sealed class CarRacing : Behaviour, IRaceCar
     /// <summary>Checkpoints passed in order (for the standings).</summary>
     public int passed;
 
+    /// <summary>Seconds after the start this car leaves the grid: side by side, two cars heading for the same line
+    /// would wedge each other, so the grid goes one car after another.</summary>
+    public float launchDelay;
+
+    private float _goIn = -1f;
+
     protected override void Awake() => transform.SetParent(null, true);
 
     protected override void OnEnable() => Subscribe();
@@ -47,6 +53,23 @@ public sealed class CarRacing : Behaviour, IRaceCar
     }
 
     private void Go()
+    {
+        if (launchDelay > 0f) _goIn = launchDelay;
+        else Launch();
+    }
+
+    protected override void Update()
+    {
+        if (_goIn < 0f) return;
+        _goIn -= Time.deltaTime;
+        if (_goIn <= 0f)
+        {
+            _goIn = -1f;
+            Launch();
+        }
+    }
+
+    private void Launch()
     {
         if (GetComponent<Rigidbody>() is { } rb)
         {

@@ -23,6 +23,12 @@ public sealed class RaceCourse : Behaviour
 
     public float timeLimit = 150f;
 
+    /// <summary>Seconds between two rivals leaving the grid.</summary>
+    public const float LaunchGap = 0.8f;
+
+    /// <summary>Grid places nearer than this are one place (m); the next one back is this far behind (m).</summary>
+    public const float GridGap = 3f, GridStep = 7f;
+
     public Mesh? checkpointMesh;
     public Material? checkpointMaterial;
     public Mesh? zoneMesh;
@@ -107,10 +113,15 @@ public sealed class RaceCourse : Behaviour
 
         var grid = group.Find("Grid");
         int count = grid is null ? 0 : Math.Min(rivals, grid.childCount);
+        var taken = new List<Vector3>(count);
         for (int k = 0; k < count && rivalCar is not null; k++)
         {
             var spot = grid!.GetChild(k);
-            var car = Instantiate(rivalCar, Ground(spot.position), spot.rotation, transform);
+            // On a road one lane wide the grid's pairs stand on one spot: they line up one behind another instead.
+            var at = spot.position;
+            while (taken.Exists(p => Vector3.DistanceSquared(p, at) < GridGap * GridGap)) at -= spot.forward * GridStep;
+            taken.Add(at);
+            var car = Instantiate(rivalCar, Ground(at), spot.rotation, transform);
             car.name = $"Rival_{k + 1}";
             if (car.GetComponent<Rigidbody>() is { } rb) rb.isKinematic = true;
             var ai = car.AddComponent<CarAIDriver>();
@@ -121,6 +132,7 @@ public sealed class RaceCourse : Behaviour
             ai.enabled = false;
             var racing = car.AddComponent<CarRacing>();
             racing.race = race;
+            racing.launchDelay = k * LaunchGap;
             race.carsInRace.Add(car);
         }
 

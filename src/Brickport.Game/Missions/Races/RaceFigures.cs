@@ -9,6 +9,9 @@ public static class RaceFigures
         public bool won;
         public int position, racers, checkpoints, passed;
         public float time;
+
+        /// <summary>Checkpoints each rival had passed when the race ended.</summary>
+        public readonly List<int> rivalsPassed = new();
     }
 
     public sealed class Figures
@@ -23,7 +26,7 @@ public static class RaceFigures
 
     internal static void Note(RaceGame race)
     {
-        Current.races.Add(new Race
+        var r = new Race
         {
             route = race.routeName,
             won = race.won,
@@ -32,6 +35,11 @@ public static class RaceFigures
             checkpoints = race.checkpointCount,
             passed = race.playerPassed,
             time = race.raceTime,
-        });
+        };
+        foreach (var car in race.carsInRace)
+        {
+            if (car && car.GetComponent<CarRacing>() is { } rival) r.rivalsPassed.Add(rival.passed);
+        }
+        Current.races.Add(r);
     }
 }
