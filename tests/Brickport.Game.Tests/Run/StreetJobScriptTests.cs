@@ -59,6 +59,9 @@ public sealed class StreetJobScriptTests : IDisposable
                 Assert.Equal(5, race.GetProperty("racers").GetInt32());
                 Assert.Equal(race.GetProperty("checkpoints").GetInt32(), race.GetProperty("passed").GetInt32());
                 Assert.InRange(race.GetProperty("time").GetDouble(), 30.0, 150.0);
+                // The rivals drove the lap too: every one of them was close behind at the end.
+                int all = race.GetProperty("checkpoints").GetInt32();
+                Assert.All(race.GetProperty("rivalsPassed").EnumerateArray(), r => Assert.InRange(r.GetInt32(), all - 3, all - 1));
                 break;
             case "Duel":
                 Assert.Equal(1, jobs.GetProperty("duelsWon").GetInt32());
