@@ -22,6 +22,14 @@ internal sealed class LaunchOptions
     public bool DeveloperKeys { get; private set; }
     public int? People { get; private set; }
     public string? Quest { get; private set; }
+    public bool? TreeBlocks { get; private set; }
+    public bool Comic { get; private set; }
+
+    /// <summary>
+    /// A player's run (a window, neither scripted nor recorded) opens a first start with the comic; --comic asks for
+    /// it anywhere. Scripts and recordings are made to be replayed and compared, so they leave it out by default.
+    /// </summary>
+    public bool OpeningComic => Comic || (!Headless && InputFile is null && RecordFile is null);
 
     public const string Usage = """
         Brickport — an open-city action game.
@@ -40,9 +48,11 @@ internal sealed class LaunchOptions
           --seed N            the random seed
           --people N          about how many pedestrians walk around the camera (default 21, in threes; 0 for none)
           --quest NAME        offer that quest of the story or the pool as soon as the level starts
+          --tree-blocks on|off  keep only the trees near the camera alive (on, the default) or every tree
           --bench-render      measure the renderer against a bare raylib loop (window mode)
           --bench-city        the same for the city from the street and from above (--scene, --screenshot PREFIX)
-          --dev               developer keys: E drops or raises the hero, M adds 5000 gold
+          --comic             the opening comic on a first start of Level1 in a headless, scripted or recorded run too
+          --dev               developer keys: E drops or raises the hero, M adds 5000 gold, H goes to the next city object
           --help              this text
         """;
 
@@ -96,6 +106,18 @@ internal sealed class LaunchOptions
                 case "--dev": o.DeveloperKeys = true; break;
                 case "--people": o.People = NextInt(0); break;
                 case "--quest": o.Quest = Next(); break;
+                case "--tree-blocks":
+                {
+                    string v = Next();
+                    o.TreeBlocks = v switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new FormatException($"--tree-blocks needs on or off, not '{v}'."),
+                    };
+                    break;
+                }
+                case "--comic": o.Comic = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new FormatException($"Unknown flag '{a}'. Try --help.");
             }

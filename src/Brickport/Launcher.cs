@@ -44,7 +44,7 @@ internal static class Launcher
             InputFile = o.InputFile,
             RecordFile = o.RecordFile,
             Seed = o.Seed,
-            ReplayFlags = o.DeveloperKeys ? "--dev" : null,
+            ReplayFlags = ReplayFlags(o),
         };
         if (GameLoop.CheckOutputs(loopOptions) is { } outputProblem)
         {
@@ -80,6 +80,8 @@ internal static class Launcher
                 DeveloperKeys = o.DeveloperKeys,
                 People = o.People,
                 Quest = o.Quest,
+                TreeBlocks = o.TreeBlocks,
+                OpeningComic = o.OpeningComic,
                 WatchPlay = o.StatsFile is not null,
                 Early = early,
                 // Without speakers (headless, or no sound card) nothing would play what the bank makes.
@@ -93,5 +95,14 @@ internal static class Launcher
         }
         if (host is WindowHost window) window.showFrameFigures = game.showsFrameFigures;
         return loop.Run(game.Figures, game.Stop);
+    }
+
+    /// <summary>The flags a recording's replay needs to play the same game: the developer keys, the comic.</summary>
+    private static string? ReplayFlags(LaunchOptions o)
+    {
+        var flags = new List<string>(2);
+        if (o.DeveloperKeys) flags.Add("--dev");
+        if (o.OpeningComic) flags.Add("--comic");
+        return flags.Count == 0 ? null : string.Join(' ', flags);
     }
 }

@@ -41,6 +41,26 @@ public sealed class LaunchTests : IDisposable
     }
 
     [Theory]
+    [InlineData(new[] { "--tree-blocks", "maybe" }, "--tree-blocks needs on or off, not 'maybe'.")]
+    [InlineData(new[] { "--tree-blocks" }, "--tree-blocks needs a value.")]
+    public void A_bad_tree_blocks_switch_is_one_line_and_exit_code_2(string[] flag, string said)
+    {
+        var error = new StringWriter();
+        int code = Launcher.Run(["--headless", "--frames", "1", "--data-dir", At("data"), .. flag], error);
+        Assert.Equal(2, code);
+        Assert.Contains(said, Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Theory]
+    [InlineData("on", true)]
+    [InlineData("off", false)]
+    public void The_tree_blocks_switch_is_read(string value, bool on)
+    {
+        Assert.Equal(on, LaunchOptions.Parse(["--tree-blocks", value]).TreeBlocks);
+        Assert.Null(LaunchOptions.Parse([]).TreeBlocks);
+    }
+
+    [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
     public async Task A_request_to_end_runs_the_quit_path_the_settings_are_saved_and_the_stats_written(string signal)

@@ -15,10 +15,14 @@ public sealed unsafe partial class RaylibRenderer
     private static readonly Comparison<TextMesh> ByTextOrder = static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
 
     /// <summary>Puts this pass's texts in drawing order: by sorting order, stable.</summary>
-    private void OrderTexts()
+    private void OrderTexts(int mask)
     {
         _textOrder.Clear();
-        _textOrder.AddRange(_texts);
+        // Only the texts on the camera's layers: a screen's labels stay out of the city's view and the other way round.
+        foreach (var t in _texts)
+        {
+            if ((mask & (1 << t.gameObject.layer)) != 0) _textOrder.Add(t);
+        }
         _textsDrawn = 0;
         // An insertion sort keeps ties in place and allocates nothing; there are few texts.
         for (int i = 1; i < _textOrder.Count; i++)

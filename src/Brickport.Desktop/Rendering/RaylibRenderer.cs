@@ -292,7 +292,7 @@ public sealed unsafe partial class RaylibRenderer : EngineSystem
 
         var right = cam.transform.right;
         var up = cam.transform.up;
-        OrderTexts();
+        OrderTexts(cam.cullingMask);
         // A text under a transparent renderer of higher order is drawn before it; the rest come last, as ever.
         DrawTransparent(right, up, camPos, frustum);
 

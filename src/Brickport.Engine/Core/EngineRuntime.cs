@@ -64,6 +64,22 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>True between the start and the end of <see cref="Step"/>.</summary>
     public bool InFrame { get; private set; }
 
+    /// <summary>
+    /// The lowest level this runtime's log file keeps (Info: every line). Raising it quietens the file without
+    /// losing warnings and errors; the console and the log hooks still hear every line.
+    /// </summary>
+    public LogLevel FileLogLevel
+    {
+        get => _logSink?.minimumLevel ?? _fileLogLevel;
+        set
+        {
+            _fileLogLevel = value;
+            if (_logSink is not null) _logSink.minimumLevel = value;
+        }
+    }
+
+    private LogLevel _fileLogLevel = LogLevel.Info;
+
     /// <summary>Errors logged on this runtime's thread since it started.</summary>
     public int ErrorCount => _errors;
 

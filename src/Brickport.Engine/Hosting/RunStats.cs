@@ -8,6 +8,7 @@ public sealed class RunStats
     private readonly List<double> _frameMs = new(4096);
     private double _update, _physics, _render;
     private long _allocSteady;
+    private double _steadyMs;
     private int _steadyFrames;
     private int _frames;
 
@@ -30,6 +31,7 @@ public sealed class RunStats
         if (_frames > WarmupFrames)
         {
             _allocSteady += f.allocatedBytes;
+            _steadyMs += f.totalMs;
             _steadyFrames++;
         }
     }
@@ -42,6 +44,7 @@ public sealed class RunStats
         Array.Sort(sorted);
         double mean = sorted.Length == 0 ? 0 : sorted.Average();
         double p99 = sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+        double median = sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
         int n = Math.Max(1, _frames);
         var dict = new Dictionary<string, object?>
         {
@@ -54,6 +57,9 @@ public sealed class RunStats
             {
                 ["mean"] = Math.Round(mean, 4),
                 ["p99"] = Math.Round(p99, 4),
+                // The mean counts the frames that load a scene; these two tell the steady frame.
+                ["median"] = Math.Round(median, 4),
+                ["steadyMean"] = Math.Round(_steadyFrames == 0 ? mean : _steadyMs / _steadyFrames, 4),
                 ["update"] = Math.Round(_update / n, 4),
                 ["physics"] = Math.Round(_physics / n, 4),
                 ["render"] = Math.Round(_render / n, 4),

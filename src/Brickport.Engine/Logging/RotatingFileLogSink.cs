@@ -21,6 +21,9 @@ public sealed class RotatingFileLogSink : ILogSink
 
     public string FilePath => _path;
 
+    /// <summary>Lines below this level are left out of the file (the console may still show them).</summary>
+    public LogLevel minimumLevel { get; set; } = LogLevel.Info;
+
     private void Open()
     {
         var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
@@ -29,7 +32,7 @@ public sealed class RotatingFileLogSink : ILogSink
 
     public void Write(LogLevel level, string category, string message)
     {
-        if (_writer is null) return;
+        if (_writer is null || level < minimumLevel) return;
         _writer.Write(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
         _writer.Write(' ');
         _writer.Write(level.ToString().ToUpperInvariant());

@@ -5,7 +5,7 @@ namespace Brickport.Engine;
 /// and which of its eight neighbours can be stepped to. One bit, one byte of links, two bytes of height and two of
 /// connected-part number a cell; cells are indexed row by row from the minimum corner (index = z × width + x).
 /// </summary>
-public sealed class NavMeshData
+public sealed partial class NavMeshData
 {
     /// <summary>Neighbour offsets, counter-clockwise from east; odd ones are diagonals.</summary>
     internal static readonly int[] Dx = [1, 1, 0, -1, -1, -1, 0, 1];

@@ -20,6 +20,9 @@ public static class Layers
     public const int Detail = 18;
     public const int UI = 5;
 
+    /// <summary>Sprites and texts of 2D screens laid over a 3D scene, seen only by their own camera.</summary>
+    public const int ScreenUi = 19;
+
     private static readonly string[] Names = BuildNames();
 
     private static string[] BuildNames()
@@ -41,6 +44,7 @@ public static class Layers
         n[Triggers] = "Triggers";
         n[Projectiles] = "Projectiles";
         n[Detail] = "Detail";
+        n[ScreenUi] = "Screen UI";
         for (int i = 0; i < 32; i++) n[i] ??= "";
         return n;
     }

@@ -69,6 +69,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         InitQueries();
         InitEvents();
         InitSubsteps();
+        ApplySolveMode();
     }
 
     /// <summary>Runs before the animation and rendering systems within each phase.</summary>
@@ -99,7 +100,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
     }
 
-    /// <summary>Threads the solver uses; 1 (the default) steps on the calling thread and repeats exactly.</summary>
+    /// <summary>Threads the solver uses; 1 (the default) steps on the calling thread.</summary>
     public int ThreadCount
     {
         get => _threadCount;
@@ -116,7 +117,11 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private bool _deterministic = true;
 
-    /// <summary>With more than one thread, solve in a fixed order so runs repeat (dearer). On by default.</summary>
+    /// <summary>
+    /// Solve in a fixed order so runs repeat (dearer). On by default. Needed on one thread too: Jitter's regular mode
+    /// solves contacts in the order they were made, and two made in the same step (a limb landing across two ground
+    /// boxes) come in either order from one process to the next.
+    /// </summary>
     public bool Deterministic
     {
         get => _deterministic;
@@ -127,7 +132,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
     }
 
-    private void ApplySolveMode() => _world.SolveMode = _threadCount > 1 && _deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+    private void ApplySolveMode() => _world.SolveMode = _deterministic ? SolveMode.Deterministic : SolveMode.Regular;
 
     public Vector3 Gravity
     {

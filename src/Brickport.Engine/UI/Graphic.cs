@@ -16,7 +16,8 @@ public abstract class Graphic : Behaviour
     private RectTransform? _rt;
     private readonly UiMesh _mesh = new();
     private bool _meshDirty = true;
-    private Vector2 _meshSize = new(float.NaN);
+    // The mesh is laid out around the pivot, so a new pivot (the mini-map's, every step) moves it as a new size does.
+    private Rect _meshRect = new(float.NaN, float.NaN, float.NaN, float.NaN);
     private readonly List<IMeshModifier> _modifiers = new(0);
 
     private Color _tintFrom = Color.white, _tintTo = Color.white;
@@ -120,10 +121,10 @@ public abstract class Graphic : Behaviour
 
     internal UiMesh GetMesh(Rect r)
     {
-        if (_meshDirty || r.size != _meshSize || ContentChanged())
+        if (_meshDirty || r != _meshRect || ContentChanged())
         {
             _meshDirty = false;
-            _meshSize = r.size;
+            _meshRect = r;
             _mesh.Clear();
             OnPopulateMesh(_mesh, r);
             _modifiers.Clear();

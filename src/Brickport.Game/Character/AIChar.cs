@@ -17,6 +17,14 @@ public sealed class AIChar : Behaviour, IFightingBrain
 
     public bool rangedWeapon;
     public float stopDistance = 8f;
+
+    /// <summary>
+    /// With a ranged weapon, closer than this the NPC stops coming on and only turns to keep its aim: it fights
+    /// from a distance instead of walking into its victim. Zero (the default) lets it close in.
+    /// </summary>
+    public float coverDistance;
+
+    private readonly NavRoute _route = new();
     public float interval = 1f;
     public float t1;
     public float speed = 0.3f;
@@ -80,7 +88,17 @@ public sealed class AIChar : Behaviour, IFightingBrain
             d.Y = 0f;
             float m = d.Length();
             var n = m > 1e-4f ? d / m : Vector3.Zero;
+            // The heading comes from the way over the walking map (round what stands between); the distance rules
+            // below still go by the straight distance to the point.
+            if (m > 1f && NavMesh.activeData is not null)
+            {
+                var w = _route.Next(own, target_pos, dt) - own;
+                w.Y = 0f;
+                float wl = w.Length();
+                if (wl > 1e-4f) n = w / wl;
+            }
             if (!rangedWeapon) character.Move(m < 1f ? n * speed / 2f : n * speed, false, false);
+            else if (m < coverDistance && fighting_mode_ai) character.Move(AICharacter.TurnOnSpot(character, target_pos), false, false);
             else character.Move(m < stopDistance ? d * speed * 0.25f : n * speed, false, false);
         }
 

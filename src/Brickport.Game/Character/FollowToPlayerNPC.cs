@@ -28,6 +28,7 @@ public sealed class FollowToPlayerNPC : Behaviour
     public ThirdPersonCharacter? tpc;
     public STAGE stageNPC = STAGE.NONE;
 
+    private readonly NavRoute _route = new();
     private Coroutine? followCoruntine;
     private readonly WaitForSeconds _second = new(1f);
     private readonly WaitForSeconds _half = new(0.5f);
@@ -123,12 +124,17 @@ public sealed class FollowToPlayerNPC : Behaviour
         if (tpc == null || !tpc.enabled) return;
         if (PlayerActive && stageNPC == STAGE.FOLLOW)
         {
-            var d = player!.position - m_transform!.position;
+            var own = m_transform!.position;
+            var d = player!.position - own;
             d.Y = 0f;
             float len = d.Length();
             if (len > StopDistance)
             {
-                var n = d / len;
+                // Round what stands between, over the walking map when there is one.
+                var way = _route.Next(own, player.position, Time.deltaTime) - own;
+                way.Y = 0f;
+                float wl = way.Length();
+                var n = wl > 1e-4f ? way / wl : d / len;
                 tpc.Move(len < 1f ? n * 0.5f : n, false, false);
                 return;
             }

@@ -11,6 +11,9 @@ public enum AICharacterState
     Guard = 5,
     GetOutFromCar = 6,
     Escape = 7,
+
+    /// <summary>stand and watch a fight nearby for a few seconds, then go back to what it was doing</summary>
+    Stare = 8,
 }
 
 /// <summary>The side an NPC belongs to; people of one side never turn on each other over a hit.</summary>

@@ -44,9 +44,9 @@ public sealed class FootPassangersGenerator : Behaviour
 
     private float _sampleClock;
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
-        _sampleClock += Time.deltaTime;
+        _sampleClock += Time.fixedDeltaTime;
         if (_sampleClock < SampleEvery) return;
         _sampleClock -= SampleEvery;
         if (countSamples.Count < 1000) countSamples.Add(LivingCount());
@@ -105,8 +105,9 @@ public sealed class FootPassangersGenerator : Behaviour
     {
         while (true)
         {
+            // The waits count physics steps, not frames: the crowd then comes out the same at any frame rate.
             RemoveFar();
-            if (spawnedObjects.Count < limit) yield return null;
+            if (spawnedObjects.Count < limit) yield return WaitForFixedUpdate.Instance;
             int n = limit - spawnedObjects.Count;
             for (int i = 0; i < n;)
             {
@@ -116,9 +117,10 @@ public sealed class FootPassangersGenerator : Behaviour
                     Spawn(point);
                     i++;
                 }
-                yield return wait_01;
+                for (float t = Time.fixedDeltaTime * 0.5f; t < wait_01.seconds; t += Time.fixedDeltaTime) yield return WaitForFixedUpdate.Instance;
             }
-            yield return wait_interval;
+            float pause = wait_interval?.seconds ?? spawnInterval;
+            for (float t = Time.fixedDeltaTime * 0.5f; t < pause; t += Time.fixedDeltaTime) yield return WaitForFixedUpdate.Instance;
         }
     }
 

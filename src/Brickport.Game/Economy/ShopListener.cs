@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brickport.Game.Services;
+using Brickport.Game.Services.Ads;
 
 namespace Brickport.Game.Economy;
 
@@ -49,8 +50,8 @@ public sealed class ShopListener : Behaviour
     public void OnBuySuccess(ShopItem item)
     {
         if (GoldPacks.Contains(item.id)) Earnings.Pay(item.buyCount);
-        else if (item.id == RemoveBannerAdsWeek) AdPauses.Pause(AdType.Banner, AdPauses.Week);
-        else if (item.id == RemoveInterstitialAdsWeek) AdPauses.Pause(AdType.Interstitial, AdPauses.Week);
+        else if (item.id == RemoveBannerAdsWeek) AdsManager.Pause(AdType.Banner, PeriodType.Week);
+        else if (item.id == RemoveInterstitialAdsWeek) AdsManager.Pause(AdType.Interstitial, PeriodType.Week);
         else if (item.id.StartsWith(CardPrefix, StringComparison.Ordinal)) Collection.BuyItemStatic(item.id[CardPrefix.Length..]);
         Log.Info("Shop", string.Format(CultureInfo.InvariantCulture, "[ShopListener] Was bought {0} {1}. Current count of {1} - {2} / {3}",
             item.buyCount, item.name, item.CurrentCount, item.maxCount));

@@ -21,7 +21,8 @@ public sealed class FindItemJob : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!QuestZones.IsPlayer(other)) return;
+        // The hero's body has several colliders; the first to arrive counts, and only while the job is live.
+        if (!enabled || !QuestZones.IsPlayer(other)) return;
         var p = CharParameters.inst;
         if (p is not null)
         {

@@ -11,7 +11,8 @@ public sealed class GoToPointJob : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!QuestZones.IsPlayer(other)) return;
+        // The hero's body has several colliders; the first to arrive counts, and only while the job is live.
+        if (!enabled || !QuestZones.IsPlayer(other)) return;
         if (next_obj)
         {
             gameObject.SetActive(false);

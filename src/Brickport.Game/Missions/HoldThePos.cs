@@ -15,6 +15,9 @@ public sealed class HoldThePos : Behaviour
 
     private int _shown = -1;
 
+    // The hero's colliders inside: he has left only when the last of them has.
+    private readonly List<Collider> _inside = new(4);
+
     protected override void Start()
     {
         maxTime = time;
@@ -25,12 +28,14 @@ public sealed class HoldThePos : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (QuestZones.IsPlayer(other)) stay = true;
+        if (!enabled || !QuestZones.IsPlayer(other)) return;
+        if (!_inside.Contains(other)) _inside.Add(other);
+        stay = true;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!QuestZones.IsPlayer(other)) return;
+        if (!_inside.Remove(other) || _inside.Count > 0) return;
         stay = false;
         time = maxTime;
         _shown = -1;
@@ -58,6 +63,7 @@ public sealed class HoldThePos : Behaviour
         if (time < 0f)
         {
             stay = false;
+            _inside.Clear();
             enabled = false;
             GetComponentInParent<BaseQuest>()?.Completed(true);
         }

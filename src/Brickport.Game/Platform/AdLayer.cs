@@ -8,10 +8,13 @@ public interface IAdLayer
 
     /// <summary>A full-screen ad between two screens, if one is due.</summary>
     void ShowInterstitial();
+
+    /// <summary>An offer or an ad is on screen (timers that wait for the player hold meanwhile).</summary>
+    bool IsShowingAd { get; }
 }
 
 /// <summary>
-/// The run's ad layer, when the build has one (the ads part registers it). Callers look it up and, without one,
+/// The run's ad layer, when the run has one (it registers itself as it wakes). Callers look it up and, without one,
 /// skip the ad: the first skip of each kind is logged as a warning, the rest quietly.
 /// </summary>
 public static class AdLayer

@@ -26,6 +26,10 @@ public sealed record GameBootOptions
 
     /// <summary>A quest template offered as soon as the level's quest system starts.</summary>
     public string? Quest { get; init; }
+    /// <summary>Whether the city keeps only the trees near the camera alive; null for its own choice (on).</summary>
+    public bool? TreeBlocks { get; init; }
+    /// <summary>A first start of "Level1" opens with the comic (a player's run; scripts made before it leave it off).</summary>
+    public bool OpeningComic { get; init; }
 
     /// <summary>Watches the run for the stats file (<see cref="PlayRecorder"/>).</summary>
     public bool WatchPlay { get; init; }
@@ -82,7 +86,10 @@ public sealed class GameBoot
         // The generator keeps three times its limit around the camera.
         if (options.People is { } people) Level1Scene.PedestrianLimit = (people + 2) / 3;
         if (options.Quest is { Length: > 0 } quest) Missions.VexoQuestSystem.startWith = quest;
+        if (options.TreeBlocks is { } blocks) Level1Scene.TreeBlocksOn = blocks;
         if (options.DeveloperKeys) CasinoDevKey.Install();
+        if (options.DeveloperKeys) CityObjectDevKey.Install();
+        Content.Missions.MissionPresentation.OpeningComic = options.OpeningComic;
         if (options.DeveloperKeys) MissionDevKeys.Install();
         if (options.DeveloperKeys) Screens.Leaderboard.DemoMultiplayer.Install();
         if (options.WatchPlay)
@@ -104,6 +111,7 @@ public sealed class GameBoot
         var services = GameServices.Start(options.DataDir, scene);
         if (options.Sound) services.AddComponent<SoundWarmup>();
         EconomyServices.Install();
+        Screens.Ads.AdScreens.Install();
         PanelDirectory.Register(PanelDirectory.Shop, static () => ShopUI.Open());
         PanelDirectory.Register(PanelDirectory.Collection, static () => CollectionWindow.Open());
         Screens.Leaderboard.MultiplayerPanel.Register();

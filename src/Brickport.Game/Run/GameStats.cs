@@ -1,5 +1,6 @@
 using Brickport.Game.Character;
 using Brickport.Game.Framework.AppSettings;
+using Brickport.Game.Missions;
 using Brickport.Game.Progression;
 using Brickport.Game.Screens.Windows;
 using Brickport.Game.Weapons;
@@ -20,13 +21,49 @@ public static class GameStats
         d["upgrades"] = Upgrades();
         d["screens"] = Screens();
         d["front"] = FrontDoorWatch.Figures();
+        d["quest"] = Quest();
+        d["quests"] = Quests();
         PlayRecorder.AddTo(d);
         EconomyStats.AddTo(d);
         WeaponStats.AddTo(d);
         PeopleStats.AddTo(d);
         CarRecorder.AddTo(d);
+        AdStats.AddTo(d);
+        PresentationStatsSection.AddTo(d);
         StreetJobsStats.AddTo(d);
         return d;
+    }
+
+    /// <summary>The quest on offer or running (its title key) and the quests completed so far.</summary>
+    private static Dictionary<string, object?>? Quest()
+    {
+        if (EngineRuntime.CurrentOrNull is null) return null;
+        var cur = VexoQuestSystem.inst?.CurrentQuest;
+        return new Dictionary<string, object?>
+        {
+            ["current"] = cur ? cur!.name : null,
+            ["completed"] = VexoQuestSystem.GetCurrentNumberQuest(),
+        };
+    }
+
+    /// <summary>This run's quest figures, or null in a scene without the quest chain.</summary>
+    private static Dictionary<string, object?>? Quests()
+    {
+        if (EngineRuntime.CurrentOrNull is null || VexoQuestSystem.inst is not { } system) return null;
+        var c = VexoQuestSystem.Counts;
+        var cur = system.CurrentQuest;
+        return new Dictionary<string, object?>
+        {
+            ["offered"] = c.offered,
+            ["accepted"] = c.accepted,
+            ["completed"] = c.completed,
+            ["failed"] = c.failed,
+            ["CurQuest"] = VexoQuestSystem.GetCurrentNumberQuest(),
+            ["goldEarned"] = c.goldEarned,
+            ["state"] = cur && cur!.isActiveAndEnabled ? "running" : VexoQuestSystem.questIsReady ? "offered" : "waiting",
+            ["current"] = cur ? cur!.name : null,
+            ["story"] = system.quests.Count,
+        };
     }
 
     /// <summary>The player's parameters and unspent points, or null without a player.</summary>

@@ -14,7 +14,7 @@ namespace Brickport.Game.Run;
 /// </summary>
 public sealed class MissionDevKeys : Behaviour
 {
-    public const KeyCode AcceptKey = KeyCode.U, AutopilotKey = KeyCode.P;
+    public const KeyCode AcceptKey = KeyCode.L, AutopilotKey = KeyCode.R;
 
     /// <summary>The autopilot's top speed, km/h: a little above the fastest rival.</summary>
     public const float AutopilotSpeed = 95f;
@@ -51,18 +51,18 @@ public sealed class MissionDevKeys : Behaviour
         {
             _nextNote = Time.time + 10f;
             var c = _autopilot!.car;
-            Log.Info("Developer", $"P: autopilot at ({_autopilot.transform.position.X:0}, {_autopilot.transform.position.Z:0}) {c?.speedKmh:0} km/h toward {_autopilot.target?.name}, blocked {_autopilot.isBlocked}, backs {_autopilot.backOffs}.");
+            Log.Info("Developer", $"R: autopilot at ({_autopilot.transform.position.X:0}, {_autopilot.transform.position.Z:0}) {c?.speedKmh:0} km/h toward {_autopilot.target?.name}, blocked {_autopilot.isBlocked}, backs {_autopilot.backOffs}.");
         }
         if (Input.GetKeyDown(AcceptKey))
         {
-            Log.Info("Developer", "U: accepting the quest on offer.");
+            Log.Info("Developer", "L: accepting the quest on offer.");
             VexoQuestSystem.AcceptQuest();
         }
         if (!Input.GetKeyDown(AutopilotKey)) return;
         if (RaceCourse.current is { } race) Drive(race.playerCarInstance, race.line, null);
         else if (DuelCourse.current is { } duel) Drive(duel.playerCarInstance, null, duel.finish ? duel.finish!.transform : null);
         else if (FireQuestHelper.current is { } rescue) Rescue(rescue);
-        else Log.Warning("Developer", "P: no race, duel or fire rescue is running.");
+        else Log.Warning("Developer", "R: no race, duel or fire rescue is running.");
     }
 
     private void Drive(GameObject? car, IReadOnlyList<RaceLinePoint>? line, Transform? finish)
@@ -70,7 +70,7 @@ public sealed class MissionDevKeys : Behaviour
         var btn = CarEnterBtn.inst ?? CarDetecting.carBtn ?? FindObjectOfType<CarEnterBtn>(true);
         if (car is null || !car || btn is null)
         {
-            Log.Warning("Developer", $"P: no car to drive (car {(car is null ? "none" : car.name)}, entry {(btn is null ? "none" : "ready")}).");
+            Log.Warning("Developer", $"R: no car to drive (car {(car is null ? "none" : car.name)}, entry {(btn is null ? "none" : "ready")}).");
             return;
         }
         if (!btn.inCar)
@@ -86,7 +86,7 @@ public sealed class MissionDevKeys : Behaviour
         var target = line is { Count: > 0 } ? RaceLine.Ahead(line, car.transform.position, line.Count / 2)?.transform : finish;
         ai.SetTarget(target);
         _autopilot = ai;
-        Log.Info("Developer", $"P: the autopilot drives the {car.name} toward {target?.name ?? "nowhere"}.");
+        Log.Info("Developer", $"R: the autopilot drives the {car.name} toward {target?.name ?? "nowhere"}.");
     }
 
     private void Rescue(FireQuestHelper rescue)
@@ -126,6 +126,6 @@ public sealed class MissionDevKeys : Behaviour
             rig.y = CameraPitch;
             rig.transform.SetPositionAndRotation(at + new Vector3(0f, 1f, 0f) + Vector3.Transform(new Vector3(0f, 0f, -4f), look), look);
         }
-        Log.Info("Developer", $"P: the hero faces the safe zone from ({at.X:0.0}, {at.Z:0.0}), {d.Length():0} m off.");
+        Log.Info("Developer", $"R: the hero faces the safe zone from ({at.X:0.0}, {at.Z:0.0}), {d.Length():0} m off.");
     }
 }

@@ -57,7 +57,7 @@ public static class AdPauses
         var from = now + Remaining(key);
         var end = from + span;
         if (end - now > Longest) end = now + Longest;
-        Settings.SetString(key, end.ToString("o", CultureInfo.InvariantCulture));
+        Store(key, end);
     }
 
     private static TimeSpan Remaining(string key)
@@ -68,7 +68,12 @@ public static class AdPauses
         return left > Longest ? Longest : left;
     }
 
-    private static DateTimeOffset? Read(string key)
+    /// <summary>Stores <paramref name="end"/> as the end of the pause kept under <paramref name="key"/> (not yet written out).</summary>
+    public static void Store(string key, DateTimeOffset end)
+        => Settings.SetString(key, end.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture));
+
+    /// <summary>The end stored under <paramref name="key"/>, or null when none (or an unreadable one) is stored.</summary>
+    public static DateTimeOffset? Read(string key)
     {
         string text = Settings.GetString(key);
         if (text.Length == 0) return null;

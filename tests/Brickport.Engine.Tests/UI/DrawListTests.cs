@@ -51,6 +51,25 @@ public sealed class DrawListTests : UiTest
     }
 
     [Fact]
+    public void A_new_pivot_moves_the_drawn_quad_though_the_size_stays()
+    {
+        var img = UiBuilder.CreateImage(Canvas.transform, "Map", null, Color.white);
+        img.rectTransform.sizeDelta = new Vector2(400f, 400f);
+        Assert.Equal(-200f, img.mesh.vertices[0].position.X, 3);
+
+        // The point under the pivot stays put: the mini-map slides its picture this way every step.
+        img.rectTransform.pivot = new Vector2(0.75f, 0.25f);
+        float minX = float.MaxValue, minY = float.MaxValue;
+        foreach (var v in img.mesh.vertices)
+        {
+            minX = MathF.Min(minX, v.position.X);
+            minY = MathF.Min(minY, v.position.Y);
+        }
+        Assert.Equal(-300f, minX, 3);
+        Assert.Equal(-100f, minY, 3);
+    }
+
+    [Fact]
     public void A_nine_slice_keeps_its_borders_at_pixel_size()
     {
         var sprite = UiState.Current.Atlas.Get("frame_panel")!;

@@ -174,4 +174,21 @@ public sealed class TreesLodTests : GameTest
         Assert.False(Active(lod, new(900f, 0f, 900f)));
         Assert.True(Active(lod, new(100f, 0f, 100f)));
     }
+
+    [Fact]
+    public void Switched_off_before_it_starts_the_manager_starts_with_every_block_alive_and_keeps_them()
+    {
+        _cam.position = Vector3.Zero;
+        Rt.Graphics.Quality.SetLevel(Simple);
+        var root = new GameObject("Trees");
+        foreach (var p in new Vector3[] { new(100f, 0f, 100f), new(900f, 0f, 900f) })
+            new GameObject("Tree", root.transform).transform.position = p;
+        var lod = root.AddComponent<TreesLod>();
+        lod.blocksOn = false;
+        Step();
+        Assert.Equal(2, lod.blocks.Count);
+        StepInterval(lod);
+        Assert.True(Active(lod, new(900f, 0f, 900f)));
+        Assert.True(Active(lod, new(100f, 0f, 100f)));
+    }
 }

@@ -1,4 +1,5 @@
 using Brickport.Game.Character;
+using Brickport.Game.Economy;
 using Brickport.Game.Missions;
 using Brickport.Game.Progression;
 
@@ -117,5 +118,24 @@ public sealed class CompletionComponentTests : QuestTest
         Assert.False(q);
         Assert.Equal(1, VexoQuestSystem.GetCurrentNumberQuest());
         Assert.Equal(gold + QuestByWeapon.Allowance + 50, AchievementsManager.CurrentGold);
+    }
+
+    [Fact]
+    public void The_casino_quest_wins_once_the_visit_is_up_by_its_count()
+    {
+        var casino = new GameObject("Casino").AddComponent<CasinoController>();
+        AchievementsManager.AddGold(1000);
+        Install([Template("q.casino", kind: QuestType.custom, extra: r => r.AddComponent<CasinoQuest>().wonCount = 150)]);
+        var results = new List<bool>();
+        VexoQuestSystem.OnQuestCompleted += results.Add;
+        var q = OfferAndAccept();
+        casino.Lost(100);
+        casino.Win(200);
+        Rt.StepFrames(1);
+        Assert.Empty(results);
+        casino.Win(50);
+        Rt.StepFrames(1);
+        Assert.Equal([true], results);
+        Assert.False(q);
     }
 }

@@ -207,16 +207,24 @@ public sealed class MissionKindTests : QuestTest
         Assert.Equal([true], results);
     }
 
-    [Fact]
-    public void A_collect_quest_left_undone_fails_at_its_time_limit()
+    [Theory]
+    [InlineData(QuestType.find_item)]
+    [InlineData(QuestType.goto_point)]
+    public void A_point_or_pick_up_left_unreached_fails_at_its_time_limit(QuestType kind)
     {
         Hero(new Vector3(0f, 0f, -30f));
-        Install([Template("q.find", time: 20f, kind: QuestType.find_item, extra: r =>
-            Zone(r.transform, "Item_1", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f)).AddComponent<FindItemJob>())]);
+        Install([Template("q.far", time: 20f, kind: kind, extra: r =>
+        {
+            var z = Zone(r.transform, "Target", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+            if (kind == QuestType.find_item) z.AddComponent<FindItemJob>();
+            else z.AddComponent<GoToPointJob>();
+        })]);
         var results = new List<bool>();
         VexoQuestSystem.OnQuestCompleted += results.Add;
         OfferAndAccept();
-        Seconds(21f);
+        Seconds(19f);
+        Assert.Empty(results);
+        Seconds(2f);
         Assert.Equal([false], results);
     }
 

@@ -42,7 +42,6 @@ public sealed class RescueTests : QuestTest
     });
 
     private CharParameters _player = null!;
-    private readonly List<GameObject> _arrows = new();
 
     private FireQuestHelper Begin(int spots = 3)
     {
@@ -51,7 +50,7 @@ public sealed class RescueTests : QuestTest
         floor.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
         _player = PlayerBuilder.Make(motor: false, life: false);
         _player.transform.position = new Vector3(0f, 0f, -30f);
-        FireQuestHelper.OnPersonNeedsArrow += (p, _) => _arrows.Add(p);
+        Brickport.Game.Content.Missions.ArrowTemplates.Register();
         Install([RescueTemplate(spots)]);
         OfferAndAccept();
         Rt.StepFrames(2);
@@ -80,7 +79,9 @@ public sealed class RescueTests : QuestTest
     {
         var helper = Begin();
         Assert.Equal(3, helper.npcs.Count);
-        Assert.Equal(3, _arrows.Count);
+        var arrows = EngineObject.FindObjectsOfType<ArrowAnimation>();
+        Assert.Equal(3, arrows.Length);
+        Assert.All(arrows, a => Assert.Contains(helper.npcs, n => a.targetGoal is { } t && t.IsChildOf(n.transform)));
         Assert.All(helper.npcs, n => Assert.False(n.gameObject.activeSelf));
         Assert.Empty(EngineObject.FindObjectsOfType<CapsuleCollider>());
         Assert.True(helper.markBasePoint!.enabled);

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brickport.Game.Run;
 
 namespace Brickport.Game.Tests.Run;
 
@@ -12,28 +11,9 @@ public sealed class CasinoScriptTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private static string Script()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            var path = Path.Combine(d.FullName, "scripts", "casino-ten-spins.txt");
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException("scripts/casino-ten-spins.txt is not above the test folder.");
-    }
+    public static readonly ScriptRun Run = new("casino-ten-spins.txt", 48f, 7, Dev: true);
 
-    private JsonElement Play(int fps, string name)
-    {
-        string stats = Path.Combine(_dir, name);
-        using (var host = new HeadlessHost(new RuntimeOptions { Seed = 7, RealClock = new ManualClock(), FileLog = false }, fps))
-        using (var loop = new GameLoop(host, new LoopOptions { Seconds = 48f, Seed = 7, InputFile = Script(), StatsFile = stats }))
-        {
-            Assert.Null(loop.AttachInput());
-            var game = GameBoot.Install(host.runtime, new GameBootOptions { Scene = "Level1", DeveloperKeys = true, WatchPlay = true });
-            Assert.Equal(0, loop.Run(game.Figures, game.Stop));
-        }
-        return JsonDocument.Parse(File.ReadAllText(stats)).RootElement;
-    }
+    private JsonElement Play(int fps, string name) => ScriptPlay.Play(Run, Path.Combine(_dir, name), fps);
 
     [Fact]
     public void Ten_scripted_spins_reach_the_machine_pay_by_the_lines_and_count_toward_the_casino_achievement()

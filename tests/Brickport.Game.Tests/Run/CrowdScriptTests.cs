@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brickport.Game.Run;
 
 namespace Brickport.Game.Tests.Run;
 
@@ -12,28 +11,16 @@ public sealed class CrowdScriptTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private static string Script()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            var path = Path.Combine(d.FullName, "scripts", "crowd-brawl.txt");
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException("scripts/crowd-brawl.txt is not above the test folder.");
-    }
+    public static readonly ScriptRun Run = new("crowd-brawl.txt", 32f, 3);
 
-    [Fact]
-    public void The_crowd_stays_around_the_camera_a_bystander_joins_the_brawl_and_the_money_is_picked_up()
+    // README's run (seed 3), where one bystander comes for the hero, and the same script at 30 frames a second on a
+    // seed where the witnesses only run or watch: who joins a fight is chance, and a joiner can beat the hero.
+    [Theory]
+    [InlineData(60, 3, true)]
+    [InlineData(30, 6, false)]
+    public void The_crowd_stays_around_the_camera_reacts_to_the_brawl_and_the_money_is_picked_up(int fps, int seed, bool oneJoins)
     {
-        string stats = Path.Combine(_dir, "crowd.json");
-        using (var host = new HeadlessHost(new RuntimeOptions { Seed = 5, RealClock = new ManualClock(), FileLog = false }, 60))
-        using (var loop = new GameLoop(host, new LoopOptions { Seconds = 32f, Seed = 5, InputFile = Script(), StatsFile = stats }))
-        {
-            Assert.Null(loop.AttachInput());
-            var game = GameBoot.Install(host.runtime, new GameBootOptions { Scene = "Level1", WatchPlay = true });
-            Assert.Equal(0, loop.Run(game.Figures, game.Stop));
-        }
-        var root = JsonDocument.Parse(File.ReadAllText(stats)).RootElement;
+        var root = ScriptPlay.Play(Run with { Seed = seed }, Path.Combine(_dir, "crowd.json"), fps);
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         var people = root.GetProperty("people");
         Assert.Equal(21, people.GetProperty("limit").GetInt32());
@@ -42,8 +29,15 @@ public sealed class CrowdScriptTests : IDisposable
         // Filled within four seconds and kept there, give or take one being replaced, while the hero runs off.
         Assert.All(counts.Skip(2), c => Assert.InRange(c, 19, 21));
         Assert.True(people.GetProperty("removedFar").GetInt32() > 0);
-        Assert.True(people.GetProperty("attacking").GetInt32() >= 1);
+        // One who saw the blows came for the hero (and gave up once he ran), others stopped to watch.
+        var witnesses = people.GetProperty("witnesses");
+        Assert.True(witnesses.GetProperty("joined").GetInt32() >= (oneJoins ? 1 : 0), people.ToString());
+        Assert.True(witnesses.GetProperty("stared").GetInt32() >= 1);
         Assert.Equal(1, root.GetProperty("characters").GetProperty("deaths").GetInt32());
         Assert.Equal(100, root.GetProperty("gold").GetInt32());
+        // Hurt by the bystander who joined (if one did), he still runs off on his feet.
+        var player = root.GetProperty("player");
+        Assert.InRange(player.GetProperty("health").GetDouble(), 1, oneJoins ? 99 : 100);
+        Assert.False(player.GetProperty("ragdolled").GetBoolean());
     }
 }

@@ -1,3 +1,4 @@
+using Brickport.Engine.UI;
 using Brickport.Game.Content.Cars;
 using Brickport.Game.Missions;
 using Brickport.Game.Missions.Races;
@@ -99,12 +100,13 @@ public static class RaceQuests
         q.gold = gold;
         q.xp = xp;
         q.questType = QuestType.racing;
+        q.icon = UiState.Current.Atlas.Get("quest_race");
         return q;
     }
 
     /// <summary>The story's race against Juno Park's crew ("Redline on Lantern Row"), round the ring road.</summary>
-    public static Prefab StoryRace(string name = "Quest_JunoRace")
-        => CheckpointRace(name, "RingLoop", RingLimit, "quest.09.title", "quest.09.desc", "quest.09.done", 600, 300);
+    public static Prefab StoryRace(string name = "Quest_09", int gold = 475, int xp = 440)
+        => CheckpointRace(name, "RingLoop", RingLimit, "quest.09.title", "quest.09.desc", "quest.09.done", gold, xp);
 
     /// <summary>The repeatable races.</summary>
     public static IEnumerable<Prefab> Pool()

@@ -1,3 +1,4 @@
+using Brickport.Engine.UI;
 using Brickport.Game.Missions;
 using Brickport.Game.Missions.Rescue;
 using Brickport.Game.Weapons;
@@ -34,6 +35,7 @@ public static class RescueQuests
             q.xp = xp;
             q.time = QuestTime;
             q.questType = QuestType.save_from_fire;
+            q.icon = UiState.Current.Atlas.Get("quest_fire");
             var site = root.AddComponent<FireRescueSite>();
             site.area = "FireArea_" + area;
             site.fire = (WeaponAsset.Instance.effects as Content.Weapons.WeaponEffects)?.fire;
@@ -43,8 +45,8 @@ public static class RescueQuests
         });
 
     /// <summary>The story's rescue of the traders ("Fire at Kettle Market"), at the first fire area.</summary>
-    public static Prefab StoryRescue(string name = "Quest_KettleMarketFire")
-        => Rescue(1, name, "quest.11.title", "quest.11.desc", "quest.11.done", 500, 250);
+    public static Prefab StoryRescue(string name = "Quest_11", int gold = 525, int xp = 480)
+        => Rescue(1, name, "quest.11.title", "quest.11.desc", "quest.11.done", gold, xp);
 
     public static IEnumerable<Prefab> Pool()
     {

@@ -1,5 +1,6 @@
 using Brickport.Game.Character;
 using Brickport.Game.Content.Characters;
+using Brickport.Game.Content.City;
 using Brickport.Game.Content.Economy;
 using Brickport.Game.Content.Player;
 using Brickport.Game.Weapons;
@@ -97,8 +98,12 @@ public static class NpcCatalogue
         ai.meleeAttackDistance = 1f;
         ai.rangeAttackDistance = 12f;
         ai.escapeDistance = 25f;
+        ai.chaseGiveUpDistance = 30f;
+        ai.chaseGiveUpSeconds = 8f;
         ai.getoutDelay = 3f;
         ai.maskWalls = WallsMask;
+        ai.wanderFloorMin = CityNavigation.PavementHeight;
+        root.AddComponent<HeadLook>();
         var tick = root.AddComponent<AIChar>();
         tick.rangedWeapon = false;
         tick.stopDistance = 6f;
@@ -114,6 +119,7 @@ public static class NpcCatalogue
         var tick = root.AddComponent<AIChar>();
         tick.rangedWeapon = true;
         tick.stopDistance = stopDistance;
+        tick.coverDistance = stopDistance * 0.7f;
     }).Register();
 
     private static Prefab Criminal(string name, CharacterLook look) => new Prefab(name, root =>

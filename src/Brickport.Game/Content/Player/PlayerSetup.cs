@@ -1,5 +1,6 @@
 using Brickport.Engine.UI;
 using Brickport.Game.Character;
+using Brickport.Game.Content.People;
 using Brickport.Game.Screens.Achievements;
 using Brickport.Game.Screens.Bars;
 using Brickport.Game.Content.Weapons;
@@ -48,6 +49,7 @@ public static class PlayerSetup
         WeaponHud.Build(hud.transform.Find(PlayerHud.GamePanelName) ?? hud.transform);
         player.AddComponent<WeaponDevKeys>().hero = player.GetComponent<ThirdPersonCharacter>();
         CarHud.Attach(hud);
+        player.AddComponent<PeopleDevKeys>().hero = player.transform;
 
         var dummies = new List<GameObject>(DummyOffsets.Count);
         for (int i = 0; i < DummyOffsets.Count; i++)

@@ -50,5 +50,6 @@ public static class GameScenes
         Content.Weapons.WeaponCatalogue.Register();
         Screens.Windows.WindowTemplates.Register();
         Cars.CarTemplates.Register();
+        Content.Missions.MissionTemplates.Register();
     }
 }

@@ -2,6 +2,7 @@ using Brickport.Game.City;
 using Brickport.Game.Content.Cars;
 using Brickport.Game.Content.City;
 using Brickport.Game.Content.Economy;
+using Brickport.Game.Content.Missions;
 using Brickport.Game.Content.People;
 using Brickport.Game.Content.Player;
 using Brickport.Game.Content.Weapons;
@@ -12,7 +13,7 @@ namespace Brickport.Game.Content.Scenes;
 /// The city level: the generated district under a late-afternoon sun, sky and haze, its trees in blocks kept alive
 /// around the camera, and the hero on foot at the player's start with his follow camera, the HUD, a few dummies
 /// to practise on, the casino's slot machine, traffic on the roads, cars parked along the kerbs and one waiting at
-/// the kerb nearest the start.
+/// the kerb nearest the start, and the story's quest chain with its place on the HUD.
 /// </summary>
 public sealed class Level1Scene : SceneDefinition
 {
@@ -37,14 +38,22 @@ public sealed class Level1Scene : SceneDefinition
         set => EngineRuntime.Current.GetState<PeopleState>().limit = value;
     }
 
+    /// <summary>Whether the cities built from now on switch off the tree blocks far from the camera (off: every tree stays alive, to measure what the blocks save).</summary>
+    public static bool TreeBlocksOn
+    {
+        get => EngineRuntime.Current.GetState<PeopleState>().treeBlocks;
+        set => EngineRuntime.Current.GetState<PeopleState>().treeBlocks = value;
+    }
+
     private sealed class PeopleState
     {
         public int limit = CityPeople.DefaultLimit;
+        public bool treeBlocks = true;
     }
 
     public override void Build()
     {
-        var places = BuildCity();
+        var places = BuildCity(walkingMap: true);
         var placed = PlayerSetup.Place(places.playerStart!);
         LevelGoal.Add(placed.dummies, GoldAward, XpAward);
         CasinoSetup.Place(places);
@@ -52,21 +61,29 @@ public sealed class Level1Scene : SceneDefinition
         if (PedestrianLimit > 0) CityPeople.Place(places, PedestrianLimit);
         TrafficSetup.Place(places);
         TrafficSetup.PlaceStartCar(places, places.playerStart!.position);
+        QuestSetup.Install(places, placed.hud);
+        MissionPresentation.Place(places, placed.hud, placed.dummies);
         Missions.StreetJobsSetup.Place();
     }
 
-    /// <summary>A district with its sun and haze, without anyone in it ("Level1"'s by default).</summary>
-    public static CityPlaces BuildCity(int seed = CityLayout.Level1Seed, CityLighting? lighting = null)
+    /// <summary>
+    /// A district with its sun and haze, without anyone in it ("Level1"'s by default); with
+    /// <paramref name="walkingMap"/>, also its walking map for the people (read from the data folder's cache when
+    /// kept there), made before anything else static stands in the city.
+    /// </summary>
+    public static CityPlaces BuildCity(int seed = CityLayout.Level1Seed, CityLighting? lighting = null, bool walkingMap = false)
     {
         var l = lighting ?? CityLighting.Day;
         var layout = CityLayout.Take(seed);
         var places = new CityBuilder(layout).Build();
+        if (walkingMap) CityNavigation.Provide(layout, CityNavigation.CacheFolder);
         // Only the trees near the camera stay alive: they are many small objects, each culled, drawn and collided
         // apart. Blocks 100 m across, alive within 440 m of their centre (both scaled by the quality level's bias):
         // every tree inside the draw distance stays, so none is seen to vanish, and the rest cost nothing.
         var trees = places.trees!.gameObject.AddComponent<TreesLod>();
         trees.blockSize = TreeBlockHalfSize;
         trees.dist = TreeDistance;
+        trees.blocksOn = TreeBlocksOn;
 
         var sun = new GameObject("Sun");
         sun.transform.rotation = Quaternion.Euler(l.sunPitch, l.sunYaw, 0f);

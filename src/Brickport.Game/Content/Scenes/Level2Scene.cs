@@ -20,7 +20,7 @@ public sealed class Level2Scene : SceneDefinition
 
     public override void Build()
     {
-        var places = Level1Scene.BuildCity(Seed, CityLighting.Dusk);
+        var places = Level1Scene.BuildCity(Seed, CityLighting.Dusk, walkingMap: true);
         var placed = PlayerSetup.Place(places.playerStart!);
         LevelGoal.Add(placed.dummies, GoldAward, XpAward);
     }

@@ -63,6 +63,19 @@ public sealed class AppInfo
         set => Settings.SetString("AppPlayerName", value ?? "");
     }
 
+    /// <summary>
+    /// The name to show: the stored one, or, while the player has not chosen one, "Player" in the game's language
+    /// (the stored default is Chinese whatever the language).
+    /// </summary>
+    public static string DisplayPlayerName
+    {
+        get
+        {
+            string name = PlayerName;
+            return name == DefaultPlayerName ? Localization.XLocalization.Get("user") : name;
+        }
+    }
+
     public static int Rating
     {
         get => Settings.GetInt("AppRating", 0);

@@ -22,6 +22,9 @@ public sealed class MAnimatedSprite : MSprite
     public bool paused;
     public Func? _complete;
 
+    /// <summary>Plays on real time, so it still runs while the game is paused (an end screen's stars).</summary>
+    public bool unscaledTime;
+
     /// <summary>0-based frame shown.</summary>
     public int _current;
     public int _startFrame;
@@ -84,7 +87,7 @@ public sealed class MAnimatedSprite : MSprite
     protected override void Update()
     {
         if (paused || !playing || frames.Length == 0) return;
-        time += Time.deltaTime;
+        time += unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
         int n = (int)(time * fps);
         if (sequence is { Length: > 0 } seq)
         {

@@ -16,12 +16,24 @@ public sealed class MExit : Behaviour
 
     public Action? exitConfirmed;
 
+    /// <summary>Told after the cancel button has closed the box.</summary>
+    public Action? exitCancelled;
+
+    /// <summary>What the box asks; a game puts its own, translated line here before the box starts.</summary>
+    public string question = Question;
+
     protected override void Start()
     {
-        if (text is not null) text.text = Question;
+        if (text is not null) text.text = question;
         if (accessBtn is not null) accessBtn.onClick = _ => Confirm();
-        if (cancelBtn is not null) cancelBtn.onClick = _ => gameObject.SetActive(false);
+        if (cancelBtn is not null) cancelBtn.onClick = _ => Cancel();
         if (back?.GetComponent<MSprite>() is { } b) b.alpha = 0.5f;
+    }
+
+    private void Cancel()
+    {
+        gameObject.SetActive(false);
+        exitCancelled?.Invoke();
     }
 
     private void Confirm()

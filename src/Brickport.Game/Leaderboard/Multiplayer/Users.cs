@@ -61,7 +61,7 @@ public sealed partial class Users
         }
     }
 
-    public static string NickNameRealUser => AppInfo.PlayerName;
+    public static string NickNameRealUser => AppInfo.DisplayPlayerName;
 
     public static int ScoreRealUser => AchievementsManager.CurrentXP;
 

@@ -28,18 +28,7 @@ public sealed class FireQuestHelper : Behaviour, IFireQuestHelper
 
     private sealed class State
     {
-        public readonly Core.Notification<GameObject, Transform> arrow = new(VexoQuestSystem.Category);
         public FireQuestHelper? current;
-    }
-
-    /// <summary>
-    /// A person to rescue was made and needs a green arrow over them: the person and the bone to hang it on. Raised
-    /// once per person, when they are made (the arrow shows with them).
-    /// </summary>
-    public static event Action<GameObject, Transform>? OnPersonNeedsArrow
-    {
-        add => EngineRuntime.Current.GetState<State>().arrow.Add(value);
-        remove => EngineRuntime.Current.GetState<State>().arrow.Remove(value);
     }
 
     /// <summary>The rescue now in the scene.</summary>
@@ -93,8 +82,8 @@ public sealed class FireQuestHelper : Behaviour, IFireQuestHelper
             person.AddComponent<IsQuestCompleteThenDestroyGO>();
             var brain = person.GetComponent<AIChar>() ?? person.AddComponent<AIChar>();
             brain.enabled = false;
-            var hips = FindBone(person.transform, "Hips") ?? person.transform;
-            EngineRuntime.Current.GetState<State>().arrow.Raise(person, hips);
+            // A green arrow over the hips; it hides while the person lies hidden and goes with them.
+            JoinArrow.TargetArrowNPC(person, JoinArrow.ColorArrow.GREEN);
             if (Physics.Raycast(st.position, -Vector3.UnitY, out var hit, 10f, LayerMask.Of(Layers.Default, Layers.Ground, Layers.Buildings)))
                 person.transform.position = hit.point;
             npcs.Add(brain);
@@ -102,16 +91,6 @@ public sealed class FireQuestHelper : Behaviour, IFireQuestHelper
         }
         total = npcs.Count;
         foreach (var spot in spots) Destroy(spot.gameObject);
-    }
-
-    private static Transform? FindBone(Transform root, string name)
-    {
-        if (root.name.Contains(name, StringComparison.Ordinal)) return root;
-        for (int i = 0; i < root.childCount; i++)
-        {
-            if (FindBone(root.GetChild(i), name) is { } t) return t;
-        }
-        return null;
     }
 
     /// <summary>The player reached the fire: the people show, each with a mark on the map.</summary>

@@ -59,7 +59,7 @@ public sealed class ProfileWindow : Behaviour
         if (playerXPText is not null) playerXPText.text = TextCurExp.Format(AchievementsManager.CurrentXP, AchievementsManager.XPToNextLevel);
         if (playerNameField is not null)
         {
-            playerNameField.SetTextWithoutNotify(AppInfo.PlayerName);
+            playerNameField.SetTextWithoutNotify(AppInfo.DisplayPlayerName);
             if (!_listening)
             {
                 playerNameField.onEndEdit.AddListener(OnEndEditPlayerName);

@@ -123,7 +123,7 @@ public sealed class StreetJobsHud : Behaviour
         var area = GameObject.Find(PlayerHud.QuestArea);
         if (area is null || area.transform.parent is not { } root) return false;
         var bg = UiBuilder.CreateImage(root, PanelName, UiState.Current.Atlas.Get("frame_panel"), new Color(0.08f, 0.1f, 0.14f, 0.72f), ImageType.Sliced);
-        UiBuilder.Place(bg.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -156f), new Vector2(420f, 72f), new Vector2(0.5f, 0.5f));
+        UiBuilder.Place(bg.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -206f), new Vector2(420f, 68f), new Vector2(0.5f, 0.5f));
         bg.raycastTarget = false;
         line1 = Label(bg.transform, "Line1", 22, TextAnchor.UpperCenter, Gold, new Vector2(8f, 0f), new Vector2(-8f, -6f));
         line1.fontStyle = FontStyle.Bold;

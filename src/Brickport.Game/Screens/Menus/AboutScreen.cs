@@ -7,7 +7,7 @@ namespace Brickport.Game.Screens.Menus;
 
 /// <summary>
 /// The about scene's screen: who made Brickport with what, each library and font under its licence, and Back to
-/// the menu (the button or the Back key).
+/// the menu (the button or the Back key), on a card over the scene's moving background.
 /// </summary>
 public sealed class AboutScreen : Behaviour
 {
@@ -24,6 +24,8 @@ public sealed class AboutScreen : Behaviour
         (".NET", "about.role_dotnet", "MIT"),
     ];
 
+    public static readonly Color CardColor = new(0.05f, 0.06f, 0.1f, 0.82f);
+
     private Canvas? _canvas;
     private bool _leaving;
 
@@ -32,17 +34,23 @@ public sealed class AboutScreen : Behaviour
         using var _ = EngineRuntime.Current.Objects.DeferAwake();
         var canvas = UiBuilder.CreateCanvas(CanvasName, 10);
         var root = canvas.transform;
-        var screen = MenuKit.Screen(root, "Backdrop");
+        // The moving background (a framework screen) shows around a card that keeps the credits readable.
+        var screen = UiBuilder.Create("Credits", root);
+        screen.rectTransform().StretchToParent();
         var t = screen.transform;
+        var card = UiBuilder.CreateImage(t, "Card", UiState.Current.Atlas.Get("frame_panel"), CardColor, ImageType.Sliced);
+        UiBuilder.Place(card.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(1000f, 664f));
+        card.raycastTarget = false;
         MenuKit.Logo(t, 72, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(900f, 96f));
-        MenuKit.Line(t, "Lead", "about.lead", 22, TextAnchor.MiddleCenter, WindowKit.TextColor, new Vector2(0.5f, 1f), new Vector2(0f, -136f), new Vector2(1000f, 60f));
-        var heading = MenuKit.Line(t, "MadeWith", "about.made_with", 24, TextAnchor.MiddleLeft, WindowKit.GoldColor, new Vector2(0.5f, 1f), new Vector2(-450f, -200f), new Vector2(900f, 36f));
+        MenuKit.Line(t, "Lead", "about.lead", 22, TextAnchor.MiddleCenter, WindowKit.TextColor, new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(940f, 40f));
+        MenuKit.Line(t, "Team", "about.team", 20, TextAnchor.MiddleCenter, WindowKit.MutedColor, new Vector2(0.5f, 1f), new Vector2(0f, -166f), new Vector2(940f, 32f));
+        var heading = MenuKit.Line(t, "MadeWith", "about.made_with", 24, TextAnchor.MiddleLeft, WindowKit.GoldColor, new Vector2(0.5f, 1f), new Vector2(-450f, -204f), new Vector2(900f, 36f));
         heading.fontStyle = FontStyle.Bold;
         heading.rectTransform.pivot = new Vector2(0f, 1f);
         for (int i = 0; i < Credits.Length; i++)
         {
             var (name, role, licence) = Credits[i];
-            float y = -246f - i * 52f;
+            float y = -250f - i * 51f;
             var row = UiBuilder.CreateImage(t, "Credit" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), UiState.Current.Atlas.Get("frame_panel"), WindowKit.RowColor, ImageType.Sliced);
             UiBuilder.Place(row.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(900f, 46f), new Vector2(0.5f, 1f));
             row.raycastTarget = false;

@@ -188,7 +188,7 @@ public class GameMenu : Behaviour, IGameEnd
                 break;
             case State.ReplayRequest:
                 FacebookLoginButton?.gameObject.SetActive(false);
-                // The video revive needs the ad layer: without one it is skipped (one warning in the run).
+                // The video revive needs the ad layer: a run without one skips it (one warning).
                 RewardedVideoButton?.gameObject.SetActive(AdLayer.Find("the rewarded video for a revive") is not null);
                 ShowRevives();
                 _offerLeft = replayOfferSeconds;
@@ -224,6 +224,8 @@ public class GameMenu : Behaviour, IGameEnd
         float real = Time.unscaledDeltaTime;
         if (state == State.ReplayRequest)
         {
+            // A video asked for from the offer stops its clock until it ends.
+            if (AdLayer.Current is { IsShowingAd: true }) return;
             _offerLeft -= real;
             ShowCountdown();
             if (_offerLeft <= 0f)

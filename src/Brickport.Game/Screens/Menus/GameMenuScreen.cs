@@ -78,17 +78,11 @@ public static class GameMenuScreen
         var starRow = UiBuilder.Create("Stars", body.transform).rectTransform();
         UiBuilder.Place(starRow, new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(360f, 104f), new Vector2(0.5f, 1f));
         var stars = starRow.gameObject.AddComponent<Stars>();
-        stars.empty = atlas.Get("star_empty");
-        stars.fill = atlas.Get("star");
-        stars.stars = new Image[3];
-        for (int i = 0; i < 3; i++)
-        {
-            float size = i == 1 ? 104f : 84f;
-            var s = UiBuilder.CreateImage(starRow.transform, "Star" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), stars.empty, Color.white);
-            UiBuilder.Place(s.rectTransform, new Vector2(0.5f, 1f), new Vector2((i - 1) * 112f, i == 1 ? 0f : -14f), new Vector2(size, size), new Vector2(0.5f, 1f));
-            s.raycastTarget = false;
-            stars.stars[i] = s;
-        }
+        // The framework's stars screen draws into this picture once the panel first shows.
+        var picture = UiBuilder.Create("StarsPicture", starRow.transform).AddComponent<RawImage>();
+        picture.rectTransform.StretchToParent();
+        picture.raycastTarget = false;
+        stars.picture = picture;
         info.goldLabel = Reward(body.transform, "GoldRow", atlas.Get("coin"), "end.gold", WindowKit.GoldColor, -124f);
         info.xpLabel = Reward(body.transform, "XpRow", atlas.Get("star"), "end.xp", WindowKit.XpColor, -174f);
 

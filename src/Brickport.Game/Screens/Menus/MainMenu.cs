@@ -190,8 +190,7 @@ public sealed class MainMenu : Behaviour
 
     public void PlayButton()
     {
-        // The ad layer's loading cover would go up here for two seconds.
-        AdLayer.Find("the play button's loading cover");
+        // No ad layer's loading cover here: on the desktop it would only hold the level list back for two seconds.
         MediatorOstraAnalytics.ClickButton("play_button");
         if (LevelsManager.HasLevels)
         {

@@ -163,17 +163,11 @@ public static class MainMenuScreen
         return panel;
     }
 
+    /// <summary>The leave question: a framework screen over the city, shown while this (empty) panel is.</summary>
     private static GameObject BuildExit(Transform root, MainMenu menu)
     {
-        var (panel, body) = Sub(root, "ExitPanel", new Vector2(620f, 280f), "menu.exit", menu);
-        var q = WindowKit.Label(body.transform, "Question", "menu.exit_confirm", 24, TextAnchor.MiddleCenter, WindowKit.TextColor);
-        UiBuilder.Place(q.rectTransform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(580f, 90f), new Vector2(0.5f, 1f));
-        var yes = WindowKit.Button(body.transform, "YesButton", "dialog.yes", WindowKit.DangerColor, 24);
-        UiBuilder.Place(yes.gameObject.rectTransform(), new Vector2(1f, 0f), Vector2.Zero, new Vector2(250f, WindowKit.ButtonHeight), new Vector2(1f, 0f));
-        yes.onClick.AddListener(menu.ExitButton);
-        var no = WindowKit.Button(body.transform, "NoButton", "dialog.no", WindowKit.SecondaryColor, 24);
-        UiBuilder.Place(no.gameObject.rectTransform(), Vector2.Zero, Vector2.Zero, new Vector2(250f, WindowKit.ButtonHeight), Vector2.Zero);
-        no.onClick.AddListener(menu.BackButton);
+        var panel = UiBuilder.Create("ExitPanel", root);
+        panel.AddComponent<MenuExitBox>().menu = menu;
         return panel;
     }
 

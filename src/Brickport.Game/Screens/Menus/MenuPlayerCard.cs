@@ -24,7 +24,7 @@ public sealed class MenuPlayerCard : Behaviour
 
     protected override void Update()
     {
-        string name = AppInfo.PlayerName;
+        string name = AppInfo.DisplayPlayerName;
         if (nameText is not null && name != _name)
         {
             _name = name;

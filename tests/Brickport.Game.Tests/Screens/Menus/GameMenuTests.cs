@@ -191,7 +191,8 @@ public sealed class GameMenuTests : GameTest
         Rt.StepSeconds(_menu.endDelay + 0.1f);
         Assert.Equal(GameMenu.State.Complete, _menu.state);
         var stars = _menu.endPanel!.GetComponentInChildren<Stars>()!;
-        Assert.All(stars.stars, s => Assert.Same(stars.fill, s.sprite));
+        Rt.StepSeconds(2f);
+        Assert.Equal(3, stars.screen!.FilledCount());
         Assert.Equal(3, LevelsManager.GetProgress(0));
         Assert.True(_menu.endPanel.GetComponent<FinalInfo>()!.nextLevelButton!.activeSelf);
         Assert.Equal(0, DeadController.GetCountDead());
