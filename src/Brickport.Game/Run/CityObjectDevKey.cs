@@ -18,8 +18,6 @@ public sealed class CityObjectDevKey : Behaviour
     /// <summary>How far a door zone's centre floats over the pavement.</summary>
     public const float ZoneLift = 1.4f;
 
-    private const float CameraPitch = 20f;
-
     private readonly List<ThirdPersonUserControl> _players = new(2);
     private int _next;
 
@@ -41,34 +39,18 @@ public sealed class CityObjectDevKey : Behaviour
     {
         if (!Input.GetKeyDown(Key)) return;
         var objects = CityPlaces.Find()?.cityObjects;
-        _players.Clear();
-        ThirdPersonUserControl.GetEnabled(_players);
-        if (objects is null || objects.childCount == 0 || _players.Count == 0)
+        var hero = DevTeleport.Hero(_players);
+        if (objects is null || objects.childCount == 0 || hero is null)
         {
             Log.Warning("Developer", "H: no city objects or no hero in this scene.");
             return;
         }
         var zone = objects.GetChild(_next % objects.childCount);
         _next++;
-        var hero = _players[0].transform;
         var at = zone.position + zone.forward * Distance;
         at.Y = zone.position.Y - ZoneLift;
         var facing = Quaternion.Euler(0f, zone.eulerAngles.Y + 180f, 0f);
-        hero.SetPositionAndRotation(at, facing);
-        if (hero.GetComponent<ThirdPersonCharacter>() is { } controller) controller.prevRotationY = facing;
-        if (hero.GetComponent<Rigidbody>() is { } body)
-        {
-            body.velocity = Vector3.Zero;
-            body.angularVelocity = Vector3.Zero;
-        }
-        if (CameraFollowChar.inst is { } rig)
-        {
-            float yaw = hero.eulerAngles.Y;
-            var look = Quaternion.Euler(CameraPitch, yaw, 0f);
-            rig.x = yaw;
-            rig.y = CameraPitch;
-            rig.transform.SetPositionAndRotation(at + new Vector3(0f, 1f, 0f) + Vector3.Transform(new Vector3(0f, 0f, -4f), look), look);
-        }
+        DevTeleport.Place(hero, at, facing);
         Log.Info("Developer", $"H: the hero stands outside {zone.name} at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0}).");
     }
 }
