@@ -19,8 +19,6 @@ public sealed class MissionDevKeys : Behaviour
     /// <summary>The autopilot's top speed, km/h: a little above the fastest rival.</summary>
     public const float AutopilotSpeed = 95f;
 
-    private const float CameraPitch = 20f;
-
     private CarAIDriver? _autopilot;
     private float _nextNote;
     private readonly List<ThirdPersonUserControl> _players = new(2);
@@ -91,16 +89,14 @@ public sealed class MissionDevKeys : Behaviour
 
     private void Rescue(FireQuestHelper rescue)
     {
-        _players.Clear();
-        ThirdPersonUserControl.GetEnabled(_players);
-        if (_players.Count == 0) return;
-        var hero = _players[0].transform;
+        if (DevTeleport.Hero(_players) is not { } hero) return;
         var safe = rescue.transform.position;
         Vector3 at = hero.position;
         if (!rescue.begun && rescue.markBasePoint is { } start)
         {
             at = start.transform.position;
-            at.Y = hero.position.Y > at.Y ? at.Y - 1f : at.Y - 1.2f;
+            // The zone floats at the middle of its height: down to the pavement under it.
+            at.Y -= 1.4f;
             if (Physics.Raycast(start.transform.position + new Vector3(0f, 1f, 0f), -Vector3.UnitY, out var hit, 6f, LayerMask.Of(Layers.Default, Layers.Ground, Layers.Buildings)))
                 at = hit.point + new Vector3(0f, 0.05f, 0f);
             // A step out of the doorway toward the safe zone (still in the start zone): clear of the fires at the door.
@@ -111,21 +107,7 @@ public sealed class MissionDevKeys : Behaviour
         var d = safe - at;
         d.Y = 0f;
         var facing = d.LengthSquared() > 1e-4f ? Quaternion.LookRotation(Vector3.Normalize(d)) : hero.rotation;
-        hero.SetPositionAndRotation(at, facing);
-        if (hero.GetComponent<ThirdPersonCharacter>() is { } controller) controller.prevRotationY = facing;
-        if (hero.GetComponent<Rigidbody>() is { } body)
-        {
-            body.velocity = Vector3.Zero;
-            body.angularVelocity = Vector3.Zero;
-        }
-        if (CameraFollowChar.inst is { } rig)
-        {
-            float yaw = hero.eulerAngles.Y;
-            var look = Quaternion.Euler(CameraPitch, yaw, 0f);
-            rig.x = yaw;
-            rig.y = CameraPitch;
-            rig.transform.SetPositionAndRotation(at + new Vector3(0f, 1f, 0f) + Vector3.Transform(new Vector3(0f, 0f, -4f), look), look);
-        }
+        DevTeleport.Place(hero, at, facing);
         Log.Info("Developer", $"R: the hero faces the safe zone from ({at.X:0.0}, {at.Z:0.0}), {d.Length():0} m off.");
     }
 }
