@@ -91,6 +91,7 @@ public sealed class GameBoot
         if (options.DeveloperKeys) CityObjectDevKey.Install();
         Content.Missions.MissionPresentation.OpeningComic = options.OpeningComic;
         if (options.DeveloperKeys) JobsDevKeys.Install();
+        if (options.DeveloperKeys) MissionDevKeys.Install();
         if (options.DeveloperKeys) Screens.Leaderboard.DemoMultiplayer.Install();
         if (options.WatchPlay)
         {

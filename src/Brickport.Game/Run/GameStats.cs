@@ -31,6 +31,7 @@ public static class GameStats
         AdStats.AddTo(d);
         PresentationStatsSection.AddTo(d);
         JobStats.AddTo(d);
+        StreetJobsStats.AddTo(d);
         return d;
     }
 

@@ -112,6 +112,32 @@ public static class ScriptRuns
             // He got out on the street west of the T-junction, far south of the plaza.
             Assert.True(p.GetProperty("position")[2].GetDouble() < -80, p.GetProperty("position").GetRawText());
         }),
+        // The river race on the autopilot: first home, every checkpoint passed, the rivals close behind; its pay.
+        ["race-river-loop"] = new(new ScriptRun("race-river-loop.txt", 140f, 3, Dev: true, People: 0, Quest: "RiverRace"), s =>
+        {
+            var race = StreetJob(s, 400).GetProperty("races")[0];
+            Assert.True(race.GetProperty("won").GetBoolean());
+            Assert.Equal(1, race.GetProperty("position").GetInt32());
+            Assert.Equal(5, race.GetProperty("racers").GetInt32());
+            int all = race.GetProperty("checkpoints").GetInt32();
+            Assert.Equal(all, race.GetProperty("passed").GetInt32());
+            Assert.InRange(race.GetProperty("time").GetDouble(), 30.0, 150.0);
+            Assert.All(race.GetProperty("rivalsPassed").EnumerateArray(), r => Assert.InRange(r.GetInt32(), all - 3, all - 1));
+        }),
+        // The duel down the avenue, reached first; the rival gone.
+        ["duel-avenue"] = new(new ScriptRun("duel-avenue.txt", 50f, 3, Dev: true, People: 0, Quest: "Duel"), s =>
+        {
+            var jobs = StreetJob(s, 300);
+            Assert.Equal(1, jobs.GetProperty("duelsWon").GetInt32());
+            Assert.Equal(0, jobs.GetProperty("duelsLost").GetInt32());
+        }),
+        // The three people of the third fire area led out to the safe zone.
+        ["fire-rescue"] = new(new ScriptRun("fire-rescue.txt", 45f, 3, Dev: true, People: 0, Quest: "FireRescue3"), s =>
+        {
+            var jobs = StreetJob(s, 350);
+            Assert.Equal(3, jobs.GetProperty("rescued").GetInt32());
+            Assert.Equal(1, jobs.GetProperty("rescuesWon").GetInt32());
+        }),
         // Ten minutes at the busy crossing: traffic keeps coming and going, and nothing stands for good.
         ["CityTraffic"] = new(new ScriptRun(null, 600f, 4, Scene: "CityTraffic"), s =>
         {
@@ -122,6 +148,19 @@ public static class ScriptRuns
             Assert.InRange(cars.GetProperty("meanTrafficSpeedKmh").GetDouble(), 10, 60);
         }),
     };
+
+    /// <summary>The street jobs' figures of a run whose one quest was accepted and won with <paramref name="pay"/>.</summary>
+    private static JsonElement StreetJob(JsonElement stats, int pay)
+    {
+        var jobs = stats.GetProperty("streetJobs");
+        var quests = jobs.GetProperty("quests");
+        Assert.Equal(1, quests.GetProperty("accepted").GetInt32());
+        Assert.Equal(1, quests.GetProperty("completed").GetInt32());
+        Assert.Equal(0, quests.GetProperty("failed").GetInt32());
+        Assert.Equal(pay, quests.GetProperty("goldEarned").GetInt32());
+        Assert.Equal(pay, stats.GetProperty("gold").GetInt32());
+        return jobs;
+    }
 
     private static void AssertOpened(JsonElement stats, params (string window, int times)[] expected)
     {
@@ -202,6 +241,15 @@ public sealed class DriveScriptTests
 {
     [Fact]
     public void The_drive_script_plays_as_README_says() => ScriptRuns.PlayAndCheck("drive-car");
+}
+
+public sealed class StreetJobScriptTests
+{
+    [Theory]
+    [InlineData("race-river-loop")]
+    [InlineData("duel-avenue")]
+    [InlineData("fire-rescue")]
+    public void The_script_plays_as_README_says(string name) => ScriptRuns.PlayAndCheck(name);
 }
 
 public sealed class TrafficRunTests

@@ -33,7 +33,7 @@ public static class StoryQuests
     /// <summary>The story's quest ids, in order (the numbered ones are the story's chapters).</summary>
     public static readonly string[] StoryIds =
     [
-        "01", "03", "04", "gull_bottles", "05", "08", "dock_crew", "10", "12", "pier_watch", "14", "16",
+        "01", "03", "04", "gull_bottles", "05", "08", "dock_crew", "09", "10", "11", "12", "pier_watch", "14", "16",
     ];
 
     /// <summary>Metres in front of Marlow's door where the garage is held.</summary>
@@ -52,7 +52,9 @@ public static class StoryQuests
             Route("05", time: 150f, gold: 330, xp: 300, places, $"{CityGroups.CityObjects}/Eatery"),
             FindAround("08", time: 240f, gold: 380, xp: 350, places, docks, 4),
             Kill("dock_crew", time: 240f, gold: 450, xp: 420, places, NearPlace(places, docks), (NpcType.shooters, 3)),
+            RaceQuests.StoryRace(TemplatePrefix + "09", gold: 475, xp: 440),
             HoldAtDoor("10", time: 200f, gold: 500, xp: 460, places, garage, seconds: 40f),
+            RescueQuests.StoryRescue(TemplatePrefix + "11", gold: 525, xp: 480),
             Route("12", time: 150f, gold: 550, xp: 500, places, $"{CityGroups.CityObjects}/Cinema"),
             Hold("pier_watch", time: 240f, gold: 600, xp: 560, places, LastHold(places), seconds: 45f),
             Casino("14", gold: 700, xp: 640, wonCount: 150),
@@ -69,6 +71,8 @@ public static class StoryQuests
             FindChain(JobPrefix + "find", time: 300f, gold: 350, xp: 320, places, 3),
             Hold(JobPrefix + "hold", time: 200f, gold: 380, xp: 340, places, 0, seconds: 40f),
             Route(JobPrefix + "visit", time: 180f, gold: 320, xp: 300, places, "PointsToVisit/CentralBridge", "PointsToVisit/JumpRamp"),
+            .. RaceQuests.Pool(),
+            .. RescueQuests.Pool(),
         ];
     }
 

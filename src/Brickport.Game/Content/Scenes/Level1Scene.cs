@@ -64,6 +64,7 @@ public sealed class Level1Scene : SceneDefinition
         QuestSetup.Install(places, placed.hud);
         MissionPresentation.Place(places, placed.hud, placed.dummies);
         Missions.JobsSetup.Place(places, placed.hud);
+        Missions.StreetJobsSetup.Place();
     }
 
     /// <summary>

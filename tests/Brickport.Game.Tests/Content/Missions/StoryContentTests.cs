@@ -84,11 +84,13 @@ public sealed class StoryContentTests : IDisposable
                 QuestType.escape => q.GetComponentsInChildren<BreakAwayFromPersecution>(true),
                 QuestType.goto_cinema => q.GetComponentsInChildren<ComeToCityObjectJob>(true),
                 QuestType.burn => q.GetComponentsInChildren<ChainOfPoints>(true),
+                QuestType.racing => [.. q.GetComponentsInChildren<Brickport.Game.Missions.Races.RaceCourse>(true), .. q.GetComponentsInChildren<Brickport.Game.Missions.Races.DuelCourse>(true)],
+                QuestType.save_from_fire => q.GetComponentsInChildren<Brickport.Game.Missions.Rescue.FireRescueSite>(true),
                 _ => [.. q.GetComponentsInChildren<CasinoQuest>(true), .. q.GetComponentsInChildren<LiveAreaJob>(true)],
             };
             Assert.True(targets.Length > 0, $"{p!.name} has nothing to do");
-            // The jobs find their people, cars and places when they start.
-            if (q.questType is QuestType.buy_item or QuestType.custom or QuestType.taxi or QuestType.stop_car or QuestType.escape or QuestType.goto_cinema or QuestType.burn) continue;
+            // The jobs, races and rescues find their people, cars and places when they start.
+            if (q.questType is QuestType.buy_item or QuestType.custom or QuestType.taxi or QuestType.stop_car or QuestType.escape or QuestType.goto_cinema or QuestType.burn or QuestType.racing or QuestType.save_from_fire) continue;
             foreach (var t in targets)
             {
                 Assert.True(t.GetComponent<IndicateObjOnMap>() is not null, $"{p.name}/{t.gameObject.name} has no map mark");
