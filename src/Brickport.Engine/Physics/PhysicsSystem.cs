@@ -62,6 +62,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             SubstepCount = 2,
             AllowDeactivation = true,
         };
+        ApplySolveMode();
         for (int i = 0; i < 32; i++) _layerMatrix[i] = ~0;
         _world.DynamicTree.Filter = TreeFilter;
         _world.BroadPhaseFilter = new BroadFilter(this);
@@ -99,7 +100,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
     }
 
-    /// <summary>Threads the solver uses; 1 (the default) steps on the calling thread and repeats exactly.</summary>
+    /// <summary>Threads the solver uses; 1 (the default) steps on the calling thread.</summary>
     public int ThreadCount
     {
         get => _threadCount;
@@ -116,7 +117,11 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private bool _deterministic = true;
 
-    /// <summary>With more than one thread, solve in a fixed order so runs repeat (dearer). On by default.</summary>
+    /// <summary>
+    /// Solve contacts in the order of their keys so runs repeat (a little dearer). On by default, on one thread
+    /// too: Jitter's regular solver follows the order in which its broad phase finds pairs, and that order comes
+    /// from a hash set seeded per process, so two runs of the same script would part after the first new contact.
+    /// </summary>
     public bool Deterministic
     {
         get => _deterministic;
@@ -127,7 +132,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
     }
 
-    private void ApplySolveMode() => _world.SolveMode = _threadCount > 1 && _deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+    private void ApplySolveMode() => _world.SolveMode = _deterministic ? SolveMode.Deterministic : SolveMode.Regular;
 
     public Vector3 Gravity
     {
