@@ -44,6 +44,9 @@ public sealed partial class PhysicsSystem
     private readonly List<long> _staleImpacts = new(16);
     private const int ImpactSteps = 4;
     private readonly List<PhysicsEvent> _events = new(64);
+    // Scratch for ordering the step's contacts by collider pair.
+    private long[] _contactKeys = new long[256];
+    private int[] _contactSlots = new int[256];
     private readonly List<PhysicsEvent> _exitBacklog = new(16);
     private readonly List<Component> _deferredRemovals = new(16);
     private readonly ContactPoint[] _pointScratch = new ContactPoint[4];
@@ -251,6 +254,15 @@ public sealed partial class PhysicsSystem
         if (_collisionReceivers <= 0 && _contactPairs.Count == 0) return;
         long step = _stepIndex;
         var contacts = _world.RawData.ActiveContacts;
+        // Jitter keeps its contacts in the order its broad phase found them, which differs from process to
+        // process: the hooks run in the order of the collider pairs instead.
+        if (_contactKeys.Length < contacts.Length)
+        {
+            int size = Math.Max(contacts.Length, _contactKeys.Length * 2);
+            _contactKeys = new long[size];
+            _contactSlots = new int[size];
+        }
+        int found = 0;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
@@ -258,7 +270,16 @@ public sealed partial class PhysicsSystem
             if (!_byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !_byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
             if (((ReceiversOf(c1) | ReceiversOf(c2)) & HookMask.Collisions) == 0) continue;
             if (c1.body is null || c2.body is null) continue;
-            long key = ColliderKey(c1, c2);
+            _contactKeys[found] = ColliderKey(c1, c2);
+            _contactSlots[found++] = i;
+        }
+        _contactKeys.AsSpan(0, found).Sort(_contactSlots.AsSpan(0, found));
+        for (int n = 0; n < found; n++)
+        {
+            ref var cd = ref contacts[_contactSlots[n]];
+            var c1 = _byShapeId[cd.Key.Key1];
+            var c2 = _byShapeId[cd.Key.Key2];
+            long key = _contactKeys[n];
             bool isNew = !_contactPairs.TryGetValue(key, out var p);
             if (!isNew && p!.seenStep == step) continue;
             if (isNew)

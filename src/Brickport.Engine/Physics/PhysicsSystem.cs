@@ -62,6 +62,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             SubstepCount = 2,
             AllowDeactivation = true,
         };
+        ApplySolveMode();
         for (int i = 0; i < 32; i++) _layerMatrix[i] = ~0;
         _world.DynamicTree.Filter = TreeFilter;
         _world.BroadPhaseFilter = new BroadFilter(this);
@@ -69,7 +70,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         InitQueries();
         InitEvents();
         InitSubsteps();
-        ApplySolveMode();
     }
 
     /// <summary>Runs before the animation and rendering systems within each phase.</summary>
@@ -118,9 +118,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     private bool _deterministic = true;
 
     /// <summary>
-    /// Solve in a fixed order so runs repeat (dearer). On by default. Needed on one thread too: Jitter's regular mode
-    /// solves contacts in the order they were made, and two made in the same step (a limb landing across two ground
-    /// boxes) come in either order from one process to the next.
+    /// Solve contacts in the order of their keys so runs repeat (a little dearer). On by default, on one thread
+    /// too: Jitter's regular solver follows the order in which its broad phase finds pairs, and that order comes
+    /// from a hash set seeded per process, so two runs of the same script would part after the first new contact.
     /// </summary>
     public bool Deterministic
     {
