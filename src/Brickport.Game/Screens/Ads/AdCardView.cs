@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brickport.Engine.UI;
+using Brickport.Game.City.Cars;
 using Brickport.Game.Framework.Localization;
 using Brickport.Game.Platform;
 using Brickport.Game.Screens.Menus;
@@ -134,12 +135,14 @@ public sealed class AdCardView : Behaviour, IAdCardView
 
     protected override void OnDestroy() => GamePause.Release(this);
 
-    // Over plain play only: a window, a card or a paused game hides it, so it never lies over a window's buttons.
+    // Over plain play on foot only: a window, a card or a paused game hides it, so it never lies over a window's
+    // buttons, and so does driving, whose dashboard sits where the strip does.
     private void ShowBanner()
     {
         if (_bannerCanvas is null) return;
         bool show = _bannerWanted && !GamePause.IsHeld && Menu() is { state: GameMenu.State.Normal }
-            && (_cardCanvas is null || !_cardCanvas.gameObject.activeSelf);
+            && (_cardCanvas is null || !_cardCanvas.gameObject.activeSelf)
+            && CarEnterBtn.inst is not { inCar: true };
         if (_bannerCanvas.gameObject.activeSelf != show) _bannerCanvas.gameObject.SetActive(show);
     }
 

@@ -62,4 +62,33 @@ public sealed class AdBannerTests : GameTest
         Rt.StepFrames(1);
         Assert.True(view.bannerVisible);
     }
+
+    [Fact]
+    public void The_banner_makes_way_for_the_dashboard_while_the_hero_drives()
+    {
+        var view = StartLevel(1280, 720);
+        var startCar = GameObject.Find("StartCar")!;
+        var hero = GameObject.FindWithTag(Brickport.Game.Content.Player.PlayerTemplate.Tag)!;
+        var p = startCar.transform.position + startCar.transform.right * 1.6f;
+        p.Y = 0.15f;
+        hero.transform.position = p;
+        Rt.StepFrames(3);
+        var keys = new Brickport.Game.Tests.Character.HeldKeys();
+        Rt.Input.backend = keys;
+        void PressF()
+        {
+            keys.held.Add(KeyCode.F);
+            Rt.StepFrames(1);
+            keys.held.Clear();
+            Rt.StepFrames(1);
+        }
+        Assert.True(view.bannerVisible);
+        PressF();
+        Assert.True(Brickport.Game.City.Cars.CarEnterBtn.inst!.inCar);
+        Assert.False(view.bannerVisible);
+        Rt.StepSeconds(1f);
+        PressF();
+        Assert.False(Brickport.Game.City.Cars.CarEnterBtn.inst!.inCar);
+        Assert.True(view.bannerVisible);
+    }
 }
