@@ -139,6 +139,15 @@ public static class ScriptRuns
             Assert.Equal(1, jobs.GetProperty("rescuesWon").GetInt32());
         }),
         // Ten minutes at the busy crossing: traffic keeps coming and going, and nothing stands for good.
+        // The repeatable hold job: into the ring, 40 s held, paid once.
+        ["hold-position"] = new(new ScriptRun("hold-position.txt", 44f, Dev: true, People: 0, Quest: "job_hold"), s =>
+        {
+            var quests = s.GetProperty("quests");
+            Assert.Equal(1, quests.GetProperty("completed").GetInt32());
+            Assert.Equal(0, quests.GetProperty("failed").GetInt32());
+            Assert.Equal(380, quests.GetProperty("goldEarned").GetInt32());
+            Assert.Equal(380, s.GetProperty("gold").GetInt32());
+        }),
         ["CityTraffic"] = new(new ScriptRun(null, 600f, 4, Scene: "CityTraffic"), s =>
         {
             var cars = s.GetProperty("cars");
@@ -235,6 +244,12 @@ public sealed class WeaponScriptTests
     [InlineData("molotov-dummy")]
     [InlineData("rocket-dummies")]
     public void The_script_plays_as_README_says(string name) => ScriptRuns.PlayAndCheck(name);
+}
+
+public sealed class HoldScriptTests
+{
+    [Fact]
+    public void The_hold_script_plays_as_README_says() => ScriptRuns.PlayAndCheck("hold-position");
 }
 
 public sealed class DriveScriptTests
