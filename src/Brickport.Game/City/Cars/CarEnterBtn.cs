@@ -73,6 +73,17 @@ public sealed class CarEnterBtn : Behaviour
 
     protected override void Awake() => inst = this;
 
+    /// <summary>
+    /// Makes <paramref name="button"/> the scene's car button from the moment the HUD builds it (hidden: it wakes
+    /// only once a car comes in reach, and the taxi service and the key hint need it before that), and tells the
+    /// hint whether the car key can do anything: in a car, or beside one the detector offers.
+    /// </summary>
+    public static void Install(CarEnterBtn button)
+    {
+        inst = button;
+        CarReach.canUseCar = static () => inst is { } b && (b.inCar || (b.gameObject.activeInHierarchy && b.target != null));
+    }
+
     protected override void Start()
     {
         inst = this;

@@ -65,6 +65,7 @@ public static class CarHud
         var btn = disc.gameObject.AddComponent<CarEnterBtn>();
         btn.carController = carControls;
         btn.charController = onFoot;
+        CarEnterBtn.Install(btn);
         var click = disc.gameObject.AddComponent<Button>();
         click.targetGraphic = disc;
         click.onClick.AddListener(btn.OnClick);

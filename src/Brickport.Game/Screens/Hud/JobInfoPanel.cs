@@ -31,7 +31,8 @@ public sealed class JobInfoPanel : Behaviour
         bool any = q is not null && Describe(q, out key, out a, out b);
         if (!any && FindService() is { } svc && svc.isActiveAndEnabled && DescribeTaxi(svc, out key, out a, out b)) any = true;
         if (!any && JobsGenerator.inst is { HasJob: true } gen && DescribeHeroJob(gen, out key, out a)) any = true;
-        int secs = q is not null && q.startTime > 0f ? Math.Max(0, (int)MathF.Ceiling(q.time)) : -1;
+        // A quest's time left is the quest area's to show (right above); this line gives it only without one.
+        int secs = q is not null && q.startTime > 0f && !QuestAreaShowsTime() ? Math.Max(0, (int)MathF.Ceiling(q.time)) : -1;
         bool show = any || secs >= 0;
         if (q is not null && q.GetComponentInChildren<BreakAwayFromPersecution>() is not null) show = false;
         if (panel is not null && panel.activeSelf != show) panel.SetActive(show);
@@ -49,6 +50,19 @@ public sealed class JobInfoPanel : Behaviour
             if (numbers is not null)
                 numbers.text = secs < 0 ? "" : Format(XLocalization.Get("job.time_left"), secs / 60, secs % 60, true);
         }
+    }
+
+    private Quests.QuestUI? _questArea;
+    private bool _lookedForQuestArea;
+
+    private bool QuestAreaShowsTime()
+    {
+        if (!_lookedForQuestArea)
+        {
+            _lookedForQuestArea = true;
+            _questArea = FindObjectOfType<Quests.QuestUI>();
+        }
+        return _questArea is { timeText: { } t } && t.gameObject.activeInHierarchy;
     }
 
     private static string Format(string template, int a, int b, bool clock = false)

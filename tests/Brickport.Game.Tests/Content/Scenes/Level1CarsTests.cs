@@ -98,6 +98,8 @@ public sealed class Level1CarsTests : GameTest
         var car = btn.target!.GetComponent<CarController>()!;
         Assert.Equal(CarTemplates.Drivable[TrafficSetup.StartCarLook].name, car.gameObject.prefab!.name);
         Assert.True(CarCamera.Instance!.enabled);
+        // The key did something, so no "No car nearby" hint.
+        Assert.Null(Brickport.Game.Screens.Hud.Hint.currentHint);
         // The on-foot controls and the weapon readout make room for the car's.
         Assert.False(readout.activeInHierarchy);
         Assert.False(attack.activeInHierarchy);
@@ -109,5 +111,15 @@ public sealed class Level1CarsTests : GameTest
         Assert.False(btn.inCar);
         Assert.True(hero.activeSelf);
         Assert.True(readout.activeInHierarchy && attack.activeInHierarchy);
+        Assert.Null(Brickport.Game.Screens.Hud.Hint.currentHint);
+        // Far from every car the key says so.
+        hero.transform.position = CityPlaces.Find()!.playerStart!.position;
+        Rt.StepSeconds(1f);
+        keys.held.Add(KeyCode.F);
+        Rt.StepFrames(1);
+        keys.held.Clear();
+        Rt.StepFrames(1);
+        Assert.False(btn.inCar);
+        Assert.NotNull(Brickport.Game.Screens.Hud.Hint.currentHint);
     }
 }
