@@ -64,6 +64,20 @@ public class BaseQuest : Behaviour
         }
     }
 
+    /// <summary>
+    /// A mission with a clock of its own (a race's timer) takes over from here: the quest's limit stops, so it can
+    /// neither fail the quest half-way through nor show a second, different time beside the mission's.
+    /// </summary>
+    public void HandOverClock()
+    {
+        startTime = 0f;
+        time = 0f;
+        clockHandedOver = true;
+    }
+
+    /// <summary>Whether a mission's own clock has taken over from the quest's limit.</summary>
+    public bool clockHandedOver { get; private set; }
+
     /// <summary>Ends the quest: true pays gold and experience and advances the chain. Only the first ending counts.</summary>
     public void Completed(bool vol)
     {

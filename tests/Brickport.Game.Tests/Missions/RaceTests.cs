@@ -166,6 +166,23 @@ public sealed class RaceTests : QuestTest
     }
 
     [Fact]
+    public void From_the_start_the_race_timer_counts_and_the_quests_own_limit_no_longer_can_fail_it()
+    {
+        var race = Accept(limit: 100f);
+        var q = race.GetComponent<BaseQuest>()!;
+        q.time = 10f;
+        q.startTime = 10f;
+        var results = new List<bool>();
+        VexoQuestSystem.OnQuestCompleted += results.Add;
+        Launch(race);
+        // Well past the quest's own ten seconds, inside the race's hundred.
+        Seconds(30f);
+        Assert.Empty(results);
+        Assert.True(race);
+        Assert.Equal(0f, q.startTime);
+    }
+
+    [Fact]
     public void A_quest_out_of_time_before_the_start_takes_the_rivals_off_the_grid()
     {
         var race = Accept();

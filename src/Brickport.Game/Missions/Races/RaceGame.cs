@@ -106,6 +106,8 @@ public sealed class RaceGame : Behaviour
     {
         if (started) return;
         started = true;
+        // From the start line on, the race's timer is the one that counts.
+        GetComponent<BaseQuest>()?.HandOverClock();
         if (goCheckPoints is not null)
         {
             for (int i = 0; i < goCheckPoints.childCount; i++)

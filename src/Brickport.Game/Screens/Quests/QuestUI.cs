@@ -173,6 +173,8 @@ public sealed class QuestUI : Behaviour
                 enemyText!.text = string.Format(CultureInfo.InvariantCulture, sTamplate1, enemiesLeft, n);
             }
         }
+        // A quest whose clock was handed over to its mission shows no time of its own any more.
+        if (Shown(timeText) && VexoQuestSystem.inst?.CurrentQuest is { clockHandedOver: true }) Show(timeText, false);
         if (Shown(timeText))
         {
             int total = Math.Max(0, (int)VexoQuestSystem.curQuestTime);
