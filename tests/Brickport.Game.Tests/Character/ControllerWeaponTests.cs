@@ -122,6 +122,31 @@ public class ControllerWeaponTests : ControllerTest
     }
 
     [Fact]
+    public void HeldFire_GoesQuietWhileKnockedDown_AndFiresEveryOwnedRoundOnceUp()
+    {
+        var (c, p) = Player();
+        c.NextWeapon();
+        c.NextWeapon();
+        var gun = (TestGun)c.currentWeapon!;
+        c.Attake();
+        Rt.StepSeconds(0.35f);
+        int before = gun.fired;
+        Assert.InRange(before, 1, 6);
+        c.SetIsStandable(false);
+        // Lying through the rest of the magazine's time and a reload's: nothing fires, the trigger stays held.
+        Rt.StepSeconds(2.5f);
+        Assert.True(c.IsRagdolled);
+        Assert.Equal(before, gun.fired);
+        Assert.True(gun.shooting);
+        c.SetIsStandable(true);
+        Assert.False(c.IsRagdolled);
+        Rt.StepSeconds(4f);
+        Assert.Equal(WeaponID.pistol, c.currentWeapon!.weaponID);
+        Assert.Equal(20, gun.fired);
+        Assert.Equal(0, gun.WeaponAmmo + p.inventarPatronsPistol);
+    }
+
+    [Fact]
     public void SwitchDuringAReload_LosesNoRounds()
     {
         var (c, p) = Player();

@@ -65,7 +65,8 @@ public sealed class JobScriptTests : IDisposable
     [Fact]
     public void The_hero_job_script_beats_the_generators_enemy_group_and_the_rating_rises_to_1()
     {
-        // Three thugs against a starting hero with a rifle is a close fight: this seed is one he wins.
+        // Three thugs against a starting hero with a rifle is a close fight: this seed is one he wins. A knock-down
+        // is the end of him on most others, as the script presses no move key, which is what gets a fallen hero up.
         var root = Play("hero-job-enemies.txt", 46f, null, seed: 5);
         var jobs = root.GetProperty("jobs");
         Assert.Equal(1, jobs.GetProperty("completed").GetInt32());
