@@ -20,7 +20,7 @@ public class CrowdBench
     [GlobalSetup]
     public void Setup()
     {
-        _rt = EngineRuntime.CreateHeadless(1, FindAssets());
+        _rt = EngineRuntime.CreateHeadless(1, BenchAssets.Find());
         GameScenes.RegisterAll(_rt.Scenes);
         // The generator triples its target when it starts; a third of the head count, rounded up.
         Level1Scene.PedestrianLimit = (People + 2) / 3;
@@ -31,16 +31,6 @@ public class CrowdBench
         for (int i = 0; i < 200 && _gen.LivingCount() < _gen.limit; i++) _rt.StepSeconds(1f);
         _rt.StepSeconds(2f);
         Console.WriteLine($"// Crowd: {_gen.LivingCount()} pedestrians alive of a target of {_gen.limit}");
-    }
-
-    private static string? FindAssets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            var a = Path.Combine(d.FullName, "assets");
-            if (Directory.Exists(Path.Combine(a, "Localization"))) return a;
-        }
-        return null;
     }
 
     [GlobalCleanup]

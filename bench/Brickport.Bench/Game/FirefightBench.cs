@@ -31,7 +31,7 @@ public class FirefightBench
     [GlobalSetup]
     public void Setup()
     {
-        _rt = EngineRuntime.CreateHeadless(1, FindAssets());
+        _rt = EngineRuntime.CreateHeadless(1, BenchAssets.Find());
         GameScenes.RegisterAll(_rt.Scenes);
         _rt.Scenes.LoadScene(GameScenes.Level1);
         _rt.StepFrames(2);
@@ -72,17 +72,6 @@ public class FirefightBench
         double hurt = _lives.Sum(l => (double)l.MaxHealth - l.CurrentHealth);
         int standing = _people.Count(p => p && !p.IsRagdolled);
         Console.WriteLine($"// Firefight: {armed} riflemen armed and {standing} standing, firing {Firing}, damage dealt in the warm-up {hurt:N0}");
-    }
-
-    /// <summary>The repository's assets folder (the text table the HUD reads), found above the bench's own folder.</summary>
-    private static string? FindAssets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            var a = Path.Combine(d.FullName, "assets");
-            if (Directory.Exists(Path.Combine(a, "Localization"))) return a;
-        }
-        return null;
     }
 
     [GlobalCleanup]

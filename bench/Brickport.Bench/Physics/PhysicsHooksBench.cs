@@ -45,13 +45,7 @@ public class PhysicsHooksBench
             c.isTrigger = true;
             zone.AddComponent<ContactCounter>();
         }
-        _raw = PhysicsScenes.BuildRaw();
-        _raw.AllowDeactivation = false;
-        for (int i = 0; i < 100; i++)
-        {
-            _sys.Simulate(0.02f);
-            _raw.Step(0.02f, false);
-        }
+        _raw = PhysicsScenes.BuildRawSettled(_sys);
     }
 
     [GlobalCleanup]

@@ -102,6 +102,20 @@ internal static class PhysicsScenes
         }
     }
 
+    /// <summary>The raw world, kept awake, and both it and the engine's stepped two seconds so the drop has settled
+    /// and each measures resting contact work.</summary>
+    public static World BuildRawSettled(PhysicsSystem sys)
+    {
+        var raw = BuildRaw();
+        raw.AllowDeactivation = false;
+        for (int i = 0; i < 100; i++)
+        {
+            sys.Simulate(0.02f);
+            raw.Step(0.02f, false);
+        }
+        return raw;
+    }
+
     public static World BuildRaw()
     {
         var world = new World { SubstepCount = 2, Gravity = new JVector(0f, -9.81f, 0f) };

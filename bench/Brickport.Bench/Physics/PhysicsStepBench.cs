@@ -23,14 +23,7 @@ public class PhysicsStepBench
         _sys = _rt.GetSystem<PhysicsSystem>()!;
         _sys.AllowSleeping = false;
         PhysicsScenes.BuildEngine(_rt);
-        _raw = PhysicsScenes.BuildRaw();
-        _raw.AllowDeactivation = false;
-        // Let the drop settle so both measure resting contact work.
-        for (int i = 0; i < 100; i++)
-        {
-            _sys.Simulate(0.02f);
-            _raw.Step(0.02f, false);
-        }
+        _raw = PhysicsScenes.BuildRawSettled(_sys);
     }
 
     [GlobalCleanup]

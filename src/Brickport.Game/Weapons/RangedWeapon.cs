@@ -54,15 +54,24 @@ public class RangedWeapon : Weapon
 
     public override void StopAttack() => shooting = false;
 
-    /// <summary>One attack: pays stamina (even on an empty magazine), then fires if a round is left.</summary>
-    public override void SingleAttack(float strength)
+    /// <summary>Pays the stamina of a shot and, if a round is left, lets it off: counted, heard and flashed.
+    /// <paramref name="holder"/> is who holds the gun, none when it lies loose.</summary>
+    protected bool TryShoot(out Transform? holder)
     {
+        holder = null;
         OnStaminaConsumingMethod();
-        if (!TakeFromMagazine()) return;
-        var holder = IsHeld ? Holder : null;
+        if (!TakeFromMagazine()) return false;
+        holder = IsHeld ? Holder : null;
         WeaponStats.Shot(weaponID, holder);
         PlayShot();
         Flash();
+        return true;
+    }
+
+    /// <summary>One attack: pays stamina (even on an empty magazine), then fires if a round is left.</summary>
+    public override void SingleAttack(float strength)
+    {
+        if (!TryShoot(out var holder)) return;
         var muzzle = MuzzlePosition;
         var dir = AimDirection();
         var origin = muzzle;

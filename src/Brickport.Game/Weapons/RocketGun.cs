@@ -16,12 +16,7 @@ public sealed class RocketGun : RangedWeapon
 
     public override void SingleAttack(float strength)
     {
-        OnStaminaConsumingMethod();
-        if (!TakeFromMagazine()) return;
-        var holder = IsHeld ? Holder : null;
-        WeaponStats.Shot(weaponID, holder);
-        PlayShot();
-        Flash();
+        if (!TryShoot(out var holder)) return;
         var muzzle = MuzzlePosition;
         var dir = AimDirection();
         if (holder is not null) dir = AimAssist.Direction(AimOrigin(muzzle, holder, dir), holder, dir, range);

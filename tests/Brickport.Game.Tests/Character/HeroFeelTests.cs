@@ -3,6 +3,7 @@ using Brickport.Game.City;
 using Brickport.Game.Content.City;
 using Brickport.Game.Content.Player;
 using Brickport.Game.Content.Scenes;
+using Brickport.Game.Tests.Content.Scenes;
 
 namespace Brickport.Game.Tests.Character;
 
@@ -17,9 +18,7 @@ public sealed class HeroFeelTests : GameTest
 
     private void Load()
     {
-        GameScenes.RegisterAll(Rt.Scenes);
-        Rt.Scenes.LoadScene(GameScenes.Level1);
-        Rt.StepFrames(2);
+        Level1Load.Into(Rt);
         Rt.Input.backend = _keys;
         // Where a player's mouse rests: over the game, clear of the on-screen controls.
         _keys.mouse = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);

@@ -14,6 +14,15 @@ public sealed class HeldKeys : IInputBackend
         foreach (var k in held) sample.keys[(int)k] = true;
         sample.mousePosition = mouse;
     }
+
+    /// <summary>Holds <paramref name="key"/> for one frame and lets go for the next, so the press is seen once.</summary>
+    public void Press(EngineRuntime rt, KeyCode key)
+    {
+        held.Add(key);
+        rt.Step(1f / 60f);
+        held.Remove(key);
+        rt.Step(1f / 60f);
+    }
 }
 
 /// <summary>One finger a test moves by hand.</summary>

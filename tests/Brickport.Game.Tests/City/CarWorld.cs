@@ -80,9 +80,6 @@ public abstract class CarWorldTest : GameTest
     protected void PressF()
     {
         Rt.Input.backend = Keys;
-        Keys.held.Add(KeyCode.F);
-        Rt.StepFrames(1);
-        Keys.held.Remove(KeyCode.F);
-        Rt.StepFrames(1);
+        Keys.Press(Rt, KeyCode.F);
     }
 }

@@ -21,13 +21,7 @@ public sealed class CasinoPanelTests : GameTest
         UiTextBinding.Install();
     }
 
-    private void Press(KeyCode key)
-    {
-        _keys.held.Add(key);
-        Rt.StepFrames(1);
-        _keys.held.Remove(key);
-        Rt.StepFrames(1);
-    }
+    private void Press(KeyCode key) => _keys.Press(Rt, key);
 
     private (CasinoController casino, CasinoUI ui, CasinoOfferPanel offer) Build()
     {

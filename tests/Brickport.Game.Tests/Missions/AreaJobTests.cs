@@ -7,21 +7,8 @@ using Brickport.Game.Weapons;
 namespace Brickport.Game.Tests.Missions;
 
 /// <summary>Leaving an area, visiting a city object and burning a chain, with the real hero on flat ground.</summary>
-public sealed class AreaJobTests : CarWorldTest
+public sealed class AreaJobTests : JobWorldTest
 {
-    private readonly List<bool> _results = new();
-
-    private BaseQuest Run(Prefab template)
-    {
-        var sys = new GameObject("Quests").AddComponent<VexoQuestSystem>();
-        sys.randomQuests.Add(template);
-        VexoQuestSystem.OnQuestCompleted += _results.Add;
-        Seconds(12.5f);
-        VexoQuestSystem.AcceptQuest();
-        Steps(2);
-        return sys.CurrentQuest!;
-    }
-
     private static Prefab LeaveQuest(float radius) => new("Quest_LeaveArea", r =>
     {
         r.AddComponent<BaseQuest>().time = 0f;
@@ -54,9 +41,9 @@ public sealed class AreaJobTests : CarWorldTest
         var c = zone.transform.position with { Y = 0f };
         Put(Hero.transform, c + new Vector3(6f, 0f, 0f));
         Put(Hero.transform, c + new Vector3(-6f, 0f, 3f));
-        Assert.Empty(_results);
+        Assert.Empty(Results);
         Put(Hero.transform, c + new Vector3(20f, 0f, 0f));
-        Assert.Equal([true], _results);
+        Assert.Equal([true], Results);
     }
 
     [Fact]
@@ -71,13 +58,13 @@ public sealed class AreaJobTests : CarWorldTest
         PressF();
         Assert.True(Button.inCar);
         Steps(5);
-        Assert.Empty(_results);
+        Assert.Empty(Results);
         var c = EngineObject.FindObjectOfType<LiveAreaJob>()!.transform.position with { Y = 0f };
         // Rolling (a car at rest against a still zone is not looked at again).
         car.transform.position = c + new Vector3(30f, car.RestHeight, 0f);
         car.body!.velocity = new Vector3(2f, 0f, 0f);
         Steps(3);
-        Assert.Equal([true], _results);
+        Assert.Equal([true], Results);
     }
 
     /// <summary>A city index with a cinema and an eatery zone, as the city builder lays them out.</summary>
@@ -113,9 +100,9 @@ public sealed class AreaJobTests : CarWorldTest
         Assert.Equal([cinema], job.places);
         Assert.Same(cinema, job.Nearest(eatery.position));
         Put(Hero.transform, eatery.position with { Y = 0f });
-        Assert.Empty(_results);
+        Assert.Empty(Results);
         Put(Hero.transform, cinema.position with { Y = 0f } + new Vector3(2.5f, 0f, 1.5f));
-        Assert.Equal([true], _results);
+        Assert.Equal([true], Results);
     }
 
     [Fact]
@@ -132,7 +119,7 @@ public sealed class AreaJobTests : CarWorldTest
         job.OfferTaken();
         job.OfferTaken();
         Steps(2);
-        Assert.Equal([true], _results);
+        Assert.Equal([true], Results);
     }
 
     private static Prefab BurnQuest(int points) => new("Quest_Burn", r =>
@@ -177,7 +164,7 @@ public sealed class AreaJobTests : CarWorldTest
         Assert.Equal(1, chain.currentPoint);
         Assert.Equal([false, true, false], pts.Select(x => x.activeSelf));
         Steps(1);
-        Assert.Empty(_results);
+        Assert.Empty(Results);
         // One long fire riding on the first keeps hitting it and moves the chain on again.
         first.DealFireDamage(1f);
         Assert.Equal(2, chain.currentPoint);
@@ -186,7 +173,7 @@ public sealed class AreaJobTests : CarWorldTest
         pts[2].GetComponent<FlameObject>()!.DealFireDamage(5f);
         Assert.Equal(2, chain.currentPoint);
         pts[2].GetComponent<FlameObject>()!.DealFireDamage(1f);
-        Assert.Equal([true], _results);
+        Assert.Equal([true], Results);
         Assert.Equal(8, p.InventarMolotov);
     }
 

@@ -11,10 +11,8 @@ using Brickport.Vehicles;
 namespace Brickport.Game.Tests.Missions;
 
 /// <summary>The runaway car (as a quest and as a hero job) and the pursuit, on flat ground with the hero's camera.</summary>
-public sealed class CarJobTests : CarWorldTest
+public sealed class CarJobTests : JobWorldTest
 {
-    private readonly List<bool> _results = new();
-
     /// <summary>A straight road north: a start at the origin leading to a point 200 m on.</summary>
     private static Transform Road()
     {
@@ -25,17 +23,6 @@ public sealed class CarJobTests : CarWorldTest
         b.transform.position = new Vector3(60f, 0f, 200f);
         a.list_otm.Add(b);
         return starts.transform;
-    }
-
-    private BaseQuest Run(Prefab template)
-    {
-        var sys = new GameObject("Quests").AddComponent<VexoQuestSystem>();
-        sys.randomQuests.Add(template);
-        VexoQuestSystem.OnQuestCompleted += _results.Add;
-        Seconds(12.5f);
-        VexoQuestSystem.AcceptQuest();
-        Steps(2);
-        return sys.CurrentQuest!;
     }
 
     private static Prefab StopQuest(Transform starts, float time = 0f) => new("Quest_StopCar", r =>
@@ -81,7 +68,7 @@ public sealed class CarJobTests : CarWorldTest
         Assert.Contains(ai.target!.name, new[] { "Start_1", "Far" });
         Assert.NotNull(car.GetComponent<IndicateObjOnMap>());
         Assert.InRange(job.rbCar!.velocity.Length(), 9f, 11f);
-        Assert.Empty(_results);
+        Assert.Empty(Results);
     }
 
     [Theory]
@@ -94,7 +81,7 @@ public sealed class CarJobTests : CarWorldTest
         var car = EngineObject.FindObjectOfType<StopTheCarJob>()!.curJob!;
         HoldAt(car, metres);
         Steps(3);
-        Assert.Equal(won ? [true] : Array.Empty<bool>(), _results);
+        Assert.Equal(won ? [true] : Array.Empty<bool>(), Results);
         if (!won) return;
         // Held where it stopped, its driver out, and gone 3 s later.
         Assert.False(car.GetComponent<CarAIDriver>()!.enabled);
@@ -111,7 +98,7 @@ public sealed class CarJobTests : CarWorldTest
         Run(StopQuest(Road(), time: 5f));
         var car = EngineObject.FindObjectOfType<StopTheCarJob>()!.curJob!;
         Seconds(5.3f);
-        Assert.Equal([false], _results);
+        Assert.Equal([false], Results);
         Assert.True(car);
         Assert.Null(car.GetComponent<IndicateObjOnMap>());
         Assert.True(car.GetComponent<CarAIDriver>()!.enabled);
@@ -209,7 +196,7 @@ public sealed class CarJobTests : CarWorldTest
         chase.GetComponent<Rigidbody>()!.velocity = Vector3.Zero;
         Rt.StepFrames(1);
         Assert.InRange(chase.value, gap - 1.5f, gap + 1.5f);
-        Assert.Equal(won ? [true] : Array.Empty<bool>(), _results);
+        Assert.Equal(won ? [true] : Array.Empty<bool>(), Results);
         Rt.StepFrames(1);
         Assert.Equal(!won, (bool)panel);
         if (won) Assert.True(AchievementsManager.GetAchievementByID("escapes")!.Unlocked);

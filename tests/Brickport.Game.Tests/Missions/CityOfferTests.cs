@@ -20,13 +20,7 @@ public sealed class CityOfferTests : GameTest
         MissionTemplates.Register();
     }
 
-    private void Press(KeyCode key)
-    {
-        _keys.held.Add(key);
-        Rt.StepFrames(1);
-        _keys.held.Remove(key);
-        Rt.StepFrames(1);
-    }
+    private void Press(KeyCode key) => _keys.Press(Rt, key);
 
     private static CityObjectMessageTrigger Zone(string name, Vector3 at, string question = "offer.cinema")
     {

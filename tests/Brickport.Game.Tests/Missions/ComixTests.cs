@@ -16,13 +16,7 @@ public sealed class ComixTests : GameTest
         MissionTemplates.Register();
     }
 
-    private void Press(KeyCode key)
-    {
-        _keys.held.Add(key);
-        Rt.StepFrames(1);
-        _keys.held.Remove(key);
-        Rt.StepFrames(1);
-    }
+    private void Press(KeyCode key) => _keys.Press(Rt, key);
 
     private static AudioSource Music()
     {

@@ -15,34 +15,6 @@ public sealed class WeaponTests : GameTest
         }
     }
 
-    /// <summary>Holds a weapon as the controller does: one update per physics step, reloading when asked.</summary>
-    private sealed class Holder : Behaviour
-    {
-        public Weapon weapon = null!;
-        public List<float> attacks = new();
-        public int reloadRequests;
-
-        public void Take(Weapon w)
-        {
-            weapon = w;
-            w.OnStaminaConsuming += () => attacks.Add(Time.time);
-            w.OnReloading += () =>
-            {
-                reloadRequests++;
-                w.reloading = true;
-            };
-        }
-
-        protected override void FixedUpdate() => weapon.ManualUpdate(Time.fixedDeltaTime);
-    }
-
-    private static Holder Hold(Weapon w)
-    {
-        var holder = new GameObject("Holder").AddComponent<Holder>();
-        holder.Take(w);
-        return holder;
-    }
-
     private static T Make<T>(Action<T>? setup = null) where T : Weapon, new()
     {
         var w = new GameObject(typeof(T).Name).AddComponent<T>();
@@ -58,7 +30,7 @@ public sealed class WeaponTests : GameTest
             w.shootingFrequency = 0.5f;
             w.weaponAmmo = 3;
         });
-        var holder = Hold(pistol);
+        var holder = WeaponFixtures.StepWith(pistol);
         Rt.StepSeconds(0.3f);
         float pressed = Time.time;
         pistol.StartAttack(2f);
@@ -80,7 +52,7 @@ public sealed class WeaponTests : GameTest
             w.shootingFrequency = 0.2f;
             w.weaponAmmo = 100;
         });
-        var holder = Hold(w);
+        var holder = WeaponFixtures.StepWith(w);
         w.StartAttack(1f);
         Rt.StepSeconds(0.5f);
         w.StopAttack();
@@ -97,7 +69,7 @@ public sealed class WeaponTests : GameTest
             w.shootingFrequency = 0.25f;
             w.bulletsConsumedPerShot = 0;
         });
-        var holder = Hold(w);
+        var holder = WeaponFixtures.StepWith(w);
         w.StartAttack(1f);
         Rt.StepSeconds(3f);
         Assert.InRange(holder.attacks.Count, 12, 13);
@@ -130,7 +102,7 @@ public sealed class WeaponTests : GameTest
     public void Bare_hands_never_attack_by_themselves()
     {
         var fist = Make<Fist>();
-        var holder = Hold(fist);
+        var holder = WeaponFixtures.StepWith(fist);
         fist.StartAttack(3f);
         fist.SingleAttack(3f);
         Rt.StepSeconds(1f);

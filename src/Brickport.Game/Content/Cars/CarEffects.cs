@@ -36,48 +36,22 @@ public static class CarEffects
     private static void BuildSparks(GameObject root)
     {
         // A fan thrown up and out of the scrape, so it shows over the bonnet from the chase camera.
-        var s = Emitter(root, "Sparks");
-        s.emissionRate = 0f;
-        s.bursts.Add(new ParticleBurst(0f, 60));
-        s.duration = 1f;
-        s.loop = false;
-        s.coneAngle = 70f;
-        s.shapeRadius = 0.15f;
-        s.startSpeedMin = 3f;
-        s.startSpeedMax = 9f;
-        s.startLifetimeMin = 0.3f;
-        s.startLifetimeMax = 0.7f;
-        s.startSizeMin = 0.12f;
-        s.startSizeMax = 0.25f;
-        s.colorOverLifeStart = new Color(1f, 0.85f, 0.35f);
-        s.colorOverLifeEnd = new Color(1f, 0.4f, 0.1f, 0f);
+        var s = Emitter(root, "Sparks").Burst(60, 1f).Cone(70f, 0.15f)
+            .Births(speed: (3f, 9f), life: (0.3f, 0.7f), size: (0.12f, 0.25f))
+            .Fade(new Color(1f, 0.85f, 0.35f), new Color(1f, 0.4f, 0.1f, 0f), additive: true);
         s.gravityModifier = 1.2f;
-        s.blend = ParticleBlend.Additive;
 
-        var light = root.AddComponent<Light>();
-        light.type = LightType.Point;
-        light.color = new Color(1f, 0.8f, 0.45f);
-        light.intensity = 2f;
-        light.range = 5f;
+        EmitterSetup.PointLight(root, new Color(1f, 0.8f, 0.45f), 2f, 5f);
         root.AddComponent<FadeLight>().seconds = 0.25f;
     }
 
     private static void BuildSmoke(GameObject root)
     {
-        var s = Emitter(root, "Smoke");
+        var s = Emitter(root, "Smoke").Cone(14f, 0.25f)
+            .Births(speed: (0.8f, 1.5f), life: (1.6f, 2.6f), size: (0.35f, 0.6f))
+            .Fade(new Color(0.6f, 0.6f, 0.62f, 0.55f), new Color(0.7f, 0.7f, 0.72f, 0f), endSize: 4f);
         s.emissionRate = 9f;
-        s.coneAngle = 14f;
-        s.shapeRadius = 0.25f;
-        s.startSpeedMin = 0.8f;
-        s.startSpeedMax = 1.5f;
-        s.startLifetimeMin = 1.6f;
-        s.startLifetimeMax = 2.6f;
-        s.startSizeMin = 0.35f;
-        s.startSizeMax = 0.6f;
-        s.sizeOverLifeEnd = 4f;
         s.startColor = new Color(0.55f, 0.55f, 0.56f, 1f);
-        s.colorOverLifeStart = new Color(0.6f, 0.6f, 0.62f, 0.55f);
-        s.colorOverLifeEnd = new Color(0.7f, 0.7f, 0.72f, 0f);
         s.gravityModifier = -0.04f;
         s.drag = 0.4f;
         s.maxParticles = 60;
@@ -85,111 +59,46 @@ public static class CarEffects
 
     private static void BuildFire(GameObject root)
     {
-        var f = Emitter(root, "Flames");
+        var f = Emitter(root, "Flames").Cone(16f, 0.45f)
+            .Births(speed: (1.2f, 2.6f), life: (0.45f, 0.9f), size: (0.55f, 1f))
+            .Fade(new Color(1f, 0.72f, 0.22f, 0.95f), new Color(0.9f, 0.12f, 0.04f, 0f), endSize: 0.3f, additive: true);
         f.emissionRate = 45f;
-        f.coneAngle = 16f;
-        f.shapeRadius = 0.45f;
-        f.startSpeedMin = 1.2f;
-        f.startSpeedMax = 2.6f;
-        f.startLifetimeMin = 0.45f;
-        f.startLifetimeMax = 0.9f;
-        f.startSizeMin = 0.55f;
-        f.startSizeMax = 1f;
-        f.sizeOverLifeEnd = 0.3f;
-        f.colorOverLifeStart = new Color(1f, 0.72f, 0.22f, 0.95f);
-        f.colorOverLifeEnd = new Color(0.9f, 0.12f, 0.04f, 0f);
         f.gravityModifier = -0.25f;
-        f.blend = ParticleBlend.Additive;
         f.maxParticles = 80;
-        var s = Emitter(root, "Smoke");
+        var s = Emitter(root, "Smoke").Cone(12f)
+            .Births(speed: (1.2f, 2f), life: (2.5f, 3.5f), size: (0.7f, 1.1f))
+            .Fade(new Color(0.12f, 0.11f, 0.11f, 0.7f), new Color(0.3f, 0.3f, 0.3f, 0f), endSize: 4f);
         s.transform.localPosition = Vector3.UnitY * 1.1f;
         s.emissionRate = 10f;
-        s.coneAngle = 12f;
-        s.startSpeedMin = 1.2f;
-        s.startSpeedMax = 2f;
-        s.startLifetimeMin = 2.5f;
-        s.startLifetimeMax = 3.5f;
-        s.startSizeMin = 0.7f;
-        s.startSizeMax = 1.1f;
-        s.sizeOverLifeEnd = 4f;
-        s.colorOverLifeStart = new Color(0.12f, 0.11f, 0.11f, 0.7f);
-        s.colorOverLifeEnd = new Color(0.3f, 0.3f, 0.3f, 0f);
         s.gravityModifier = -0.05f;
         s.drag = 0.3f;
         s.maxParticles = 60;
         var glow = new GameObject("Glow", root.transform);
         glow.transform.localPosition = Vector3.UnitY * 0.8f;
-        var light = glow.AddComponent<Light>();
-        light.type = LightType.Point;
-        light.color = new Color(1f, 0.55f, 0.2f);
-        light.intensity = 1.6f;
-        light.range = 7f;
+        EmitterSetup.PointLight(glow, new Color(1f, 0.55f, 0.2f), 1.6f, 7f);
     }
 
     private static void BuildExplosion(GameObject root)
     {
-        var ball = root.AddComponent<ParticleSystem>();
-        ball.emissionRate = 0f;
-        ball.bursts.Add(new ParticleBurst(0f, 70));
-        ball.loop = false;
-        ball.duration = 1f;
-        ball.shape = ParticleShape.Sphere;
-        ball.shapeRadius = 0.8f;
-        ball.startSpeedMin = 2f;
-        ball.startSpeedMax = 7f;
-        ball.startLifetimeMin = 0.5f;
-        ball.startLifetimeMax = 1.1f;
-        ball.startSizeMin = 1.4f;
-        ball.startSizeMax = 2.6f;
-        ball.sizeOverLifeEnd = 1.8f;
-        ball.colorOverLifeStart = new Color(1f, 0.85f, 0.4f, 1f);
-        ball.colorOverLifeEnd = new Color(0.9f, 0.2f, 0.05f, 0f);
+        var ball = root.AddComponent<ParticleSystem>().Burst(70, 1f).Sphere(0.8f)
+            .Births(speed: (2f, 7f), life: (0.5f, 1.1f), size: (1.4f, 2.6f))
+            .Fade(new Color(1f, 0.85f, 0.4f, 1f), new Color(0.9f, 0.2f, 0.05f, 0f), endSize: 1.8f, additive: true);
         ball.drag = 2.5f;
         ball.gravityModifier = -0.2f;
-        ball.blend = ParticleBlend.Additive;
 
-        var smoke = Emitter(root, "Smoke");
-        smoke.emissionRate = 0f;
-        smoke.bursts.Add(new ParticleBurst(0.05f, 30));
-        smoke.loop = false;
-        smoke.duration = 1f;
-        smoke.coneAngle = 50f;
-        smoke.shapeRadius = 1f;
-        smoke.startSpeedMin = 1.5f;
-        smoke.startSpeedMax = 4f;
-        smoke.startLifetimeMin = 2f;
-        smoke.startLifetimeMax = 3.5f;
-        smoke.startSizeMin = 1.5f;
-        smoke.startSizeMax = 2.5f;
-        smoke.sizeOverLifeEnd = 2.5f;
-        smoke.colorOverLifeStart = new Color(0.12f, 0.11f, 0.1f, 0.8f);
-        smoke.colorOverLifeEnd = new Color(0.35f, 0.34f, 0.33f, 0f);
+        var smoke = Emitter(root, "Smoke").Burst(30, 1f, at: 0.05f).Cone(50f, 1f)
+            .Births(speed: (1.5f, 4f), life: (2f, 3.5f), size: (1.5f, 2.5f))
+            .Fade(new Color(0.12f, 0.11f, 0.1f, 0.8f), new Color(0.35f, 0.34f, 0.33f, 0f), endSize: 2.5f);
         smoke.drag = 1.2f;
         smoke.gravityModifier = -0.05f;
 
-        var embers = Emitter(root, "Embers");
-        embers.emissionRate = 0f;
-        embers.bursts.Add(new ParticleBurst(0f, 45));
-        embers.loop = false;
-        embers.duration = 1f;
-        embers.coneAngle = 70f;
-        embers.startSpeedMin = 6f;
-        embers.startSpeedMax = 13f;
-        embers.startLifetimeMin = 0.8f;
-        embers.startLifetimeMax = 1.6f;
-        embers.startSizeMin = 0.1f;
-        embers.startSizeMax = 0.22f;
-        embers.colorOverLifeStart = new Color(1f, 0.8f, 0.3f);
-        embers.colorOverLifeEnd = new Color(1f, 0.3f, 0.05f, 0f);
+        var embers = Emitter(root, "Embers").Burst(45, 1f).Cone(70f)
+            .Births(speed: (6f, 13f), life: (0.8f, 1.6f), size: (0.1f, 0.22f))
+            .Fade(new Color(1f, 0.8f, 0.3f), new Color(1f, 0.3f, 0.05f, 0f), additive: true);
         embers.gravityModifier = 1f;
-        embers.blend = ParticleBlend.Additive;
 
         var flash = new GameObject("Flash", root.transform);
-        var light = flash.AddComponent<Light>();
-        light.type = LightType.Point;
-        light.color = new Color(1f, 0.7f, 0.35f);
-        light.intensity = 4f;
-        light.range = 16f;
+        EmitterSetup.PointLight(flash, new Color(1f, 0.7f, 0.35f), 4f, 16f);
         flash.AddComponent<FadeLight>().seconds = 0.6f;
 
         root.AddComponent<CarBlast>();

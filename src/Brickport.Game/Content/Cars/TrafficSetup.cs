@@ -28,27 +28,27 @@ public static class TrafficSetup
         var events = new GameObject("TrafficEventMaster").AddComponent<TrafficEventMaster>();
         var switcher = new GameObject("SwitchCar").AddComponent<SwitchCar>();
         switcher.stayPrefabsCars = [.. CarTemplates.Drivable];
-        TrafficCarsGenerator? traffic = null;
-        if (places.trafficSpawns is { } ts && trafficLimit > 0)
+        var traffic = Generator<TrafficCarsGenerator>(places.trafficSpawns, CarTemplates.Drivable, trafficLimit);
+        if (traffic is not null)
         {
-            traffic = ts.gameObject.AddComponent<TrafficCarsGenerator>();
-            traffic.prefabs = [.. CarTemplates.Drivable];
-            traffic.limit = trafficLimit;
-            traffic.spawnDistance = SpawnDistance;
             traffic.maxSpeed = TrafficTopSpeed;
             traffic.accuracy = 1;
-            traffic.enableOnStart = true;
         }
-        EmptyCarsGenerator? parked = null;
-        if (places.parkedCarSpawns is { } ps && parkedLimit > 0)
-        {
-            parked = ps.gameObject.AddComponent<EmptyCarsGenerator>();
-            parked.prefabs = [.. CarTemplates.Parked];
-            parked.limit = parkedLimit;
-            parked.spawnDistance = SpawnDistance;
-            parked.enableOnStart = true;
-        }
+        var parked = Generator<EmptyCarsGenerator>(places.parkedCarSpawns, CarTemplates.Parked, parkedLimit);
         return new PlacedTraffic(events, switcher, traffic, parked);
+    }
+
+    /// <summary>Cars of <paramref name="looks"/> kept up to <paramref name="limit"/> around the spawn group, from
+    /// the start; none where the city has no such group or none are wanted.</summary>
+    private static T? Generator<T>(Transform? spawns, IEnumerable<Prefab> looks, int limit) where T : Generator, new()
+    {
+        if (spawns is null || limit <= 0) return null;
+        var g = spawns.gameObject.AddComponent<T>();
+        g.prefabs = [.. looks];
+        g.limit = limit;
+        g.spawnDistance = SpawnDistance;
+        g.enableOnStart = true;
+        return g;
     }
 
     /// <summary>The look of the car that waits by the player's start.</summary>

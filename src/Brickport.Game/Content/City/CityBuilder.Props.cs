@@ -1,3 +1,5 @@
+using Brickport.Game.Framework.Utilities;
+
 namespace Brickport.Game.Content.City;
 
 public sealed partial class CityBuilder
@@ -205,7 +207,7 @@ public sealed partial class CityBuilder
                 float len = d.Length();
                 float tilt = MathF.Atan2(d.X, d.Y) * Mathf.Rad2Deg;
                 var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -tilt * Mathf.Deg2Rad);
-                AddTiltedBeam(mb, mid, new Vector3(0.5f, len, 0.5f), q, steel);
+                mb.Block(mid, new Vector3(0.5f, len, 0.5f), steel, q);
             }
         }
         mb.Box(hub + new Vector3(-0.8f, -0.8f, -2.2f), hub + new Vector3(0.8f, 0.8f, 2.2f), steel);
@@ -220,12 +222,12 @@ public sealed partial class CityBuilder
                 var mid = (p0 + p1) * 0.5f + new Vector3(0f, 0f, z);
                 var d = p1 - p0;
                 var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.Atan2(d.X, d.Y));
-                AddTiltedBeam(mb, mid, new Vector3(0.3f, d.Length() + 0.3f, 0.3f), q, white);
+                mb.Block(mid, new Vector3(0.3f, d.Length() + 0.3f, 0.3f), white, q);
                 if (k % 2 == 0)
                 {
                     var s = (hub + p0) * 0.5f + new Vector3(0f, 0f, z);
                     var sd = p0 - hub;
-                    AddTiltedBeam(mb, s, new Vector3(0.14f, radius, 0.14f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.Atan2(sd.X, sd.Y)), steel);
+                    mb.Block(s, new Vector3(0.14f, radius, 0.14f), steel, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.Atan2(sd.X, sd.Y)));
                 }
             }
             if (k % 2 == 0)
@@ -245,21 +247,6 @@ public sealed partial class CityBuilder
     [
         new(0.85f, 0.2f, 0.2f), new(0.2f, 0.5f, 0.85f), new(0.95f, 0.75f, 0.15f), new(0.25f, 0.65f, 0.35f),
     ];
-
-    /// <summary>A box of <paramref name="size"/> turned by any rotation (beams of the wheel).</summary>
-    private static void AddTiltedBeam(MeshBuilder mb, Vector3 center, Vector3 size, Quaternion q, Color col)
-    {
-        var h = size * 0.5f;
-        Vector3 P(float x, float y, float z) => center + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), q);
-        Vector3 N(Vector3 v) => Vector3.Transform(v, q);
-        var z2 = Vector2.Zero;
-        mb.Quad(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), N(Vector3.UnitY), z2, z2, z2, z2, col);
-        mb.Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), N(-Vector3.UnitY), z2, z2, z2, z2, col);
-        mb.Quad(P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), P(1, -1, -1), N(-Vector3.UnitZ), z2, z2, z2, z2, col);
-        mb.Quad(P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), P(-1, -1, 1), N(Vector3.UnitZ), z2, z2, z2, z2, col);
-        mb.Quad(P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), P(-1, -1, -1), N(-Vector3.UnitX), z2, z2, z2, z2, col);
-        mb.Quad(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), N(Vector3.UnitX), z2, z2, z2, z2, col);
-    }
 
     private void Collide(string name, Vector3 center, Vector3 size, float yaw)
         => StaticBox(name, propsRoot.transform, center, size, Layers.Props, yaw);

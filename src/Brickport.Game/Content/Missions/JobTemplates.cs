@@ -57,17 +57,7 @@ public static class JobTemplates
     ];
 
     private static BaseQuest Quest(GameObject root, string kind, QuestType type, float time, int gold, int xp)
-    {
-        var q = root.AddComponent<BaseQuest>();
-        q.name = $"job.{kind}.title";
-        q.descr = $"job.{kind}.offer";
-        q.ending_text = $"job.{kind}.success";
-        q.questType = type;
-        q.time = time;
-        q.gold = gold;
-        q.xp = xp;
-        return q;
-    }
+        => QuestBasics.Add(root, ($"job.{kind}.title", $"job.{kind}.offer", $"job.{kind}.success"), type, time, gold, xp);
 
     private static void BuildTaxi(GameObject root)
     {

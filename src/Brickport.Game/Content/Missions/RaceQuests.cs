@@ -62,8 +62,7 @@ public static class RaceQuests
     public static Prefab CheckpointRace(string name, string route, float limit, string title = "job.race.title", string descr = "job.race.offer", string done = "job.race.success", int gold = 400, int xp = 200)
         => new(name, root =>
         {
-            var q = Quest(root, title, descr, done, gold, xp);
-            q.time = QuestTime;
+            Quest(root, title, descr, done, gold, xp);
             root.AddComponent<ClosedStreets>();
             var course = root.AddComponent<RaceCourse>();
             course.route = route;
@@ -80,8 +79,7 @@ public static class RaceQuests
     public static Prefab DuelQuest(string name = Duel, string title = "job.duel.title", string descr = "job.duel.offer", string done = "job.duel.success", int gold = 300, int xp = 150)
         => new(name, root =>
         {
-            var q = Quest(root, title, descr, done, gold, xp);
-            q.time = QuestTime;
+            Quest(root, title, descr, done, gold, xp);
             root.AddComponent<ClosedStreets>();
             var course = root.AddComponent<DuelCourse>();
             course.rivalCar = RivalCar(2);
@@ -92,17 +90,7 @@ public static class RaceQuests
         });
 
     private static BaseQuest Quest(GameObject root, string title, string descr, string done, int gold, int xp)
-    {
-        var q = root.AddComponent<BaseQuest>();
-        q.name = title;
-        q.descr = descr;
-        q.ending_text = done;
-        q.gold = gold;
-        q.xp = xp;
-        q.questType = QuestType.racing;
-        q.icon = UiState.Current.Atlas.Get("quest_race");
-        return q;
-    }
+        => QuestBasics.Add(root, (title, descr, done), QuestType.racing, QuestTime, gold, xp, "quest_race");
 
     /// <summary>The story's race against Juno Park's crew ("Redline on Lantern Row"), round the ring road.</summary>
     public static Prefab StoryRace(string name = "Quest_09", int gold = 475, int xp = 440)

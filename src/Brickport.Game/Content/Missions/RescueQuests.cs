@@ -27,15 +27,7 @@ public static class RescueQuests
     public static Prefab Rescue(int area, string? name = null, string title = "job.fire.title", string descr = "job.fire.offer", string done = "job.fire.success", int gold = 350, int xp = 180)
         => new(name ?? Prefix + area, root =>
         {
-            var q = root.AddComponent<BaseQuest>();
-            q.name = title;
-            q.descr = descr;
-            q.ending_text = done;
-            q.gold = gold;
-            q.xp = xp;
-            q.time = QuestTime;
-            q.questType = QuestType.save_from_fire;
-            q.icon = UiState.Current.Atlas.Get("quest_fire");
+            QuestBasics.Add(root, (title, descr, done), QuestType.save_from_fire, QuestTime, gold, xp, "quest_fire");
             var site = root.AddComponent<FireRescueSite>();
             site.area = "FireArea_" + area;
             site.fire = (WeaponAsset.Instance.effects as Content.Weapons.WeaponEffects)?.fire;

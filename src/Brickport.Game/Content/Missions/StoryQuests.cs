@@ -80,13 +80,7 @@ public static class StoryQuests
     private static Prefab Template(string id, QuestType kind, float time, int gold, int xp, string icon, Action<GameObject> build)
         => new(TemplatePrefix + id.Replace(':', '_'), root =>
         {
-            var q = root.AddComponent<BaseQuest>();
-            (q.name, q.descr, q.ending_text) = Keys(id);
-            q.time = time;
-            q.gold = gold;
-            q.xp = xp;
-            q.questType = kind;
-            q.icon = UiState.Current.Atlas.Get(icon);
+            var q = QuestBasics.Add(root, Keys(id), kind, time, gold, xp, icon);
             // The story's last chapter closes with the ending comic.
             if (id == StoryIds[^1]) q.endingComix = MissionTemplates.EndingComic;
             build(root);

@@ -1,3 +1,5 @@
+using Brickport.Game.Framework.Utilities;
+
 namespace Brickport.Game.Content.Scenes;
 
 /// <summary>
@@ -216,36 +218,18 @@ public sealed class SandboxScene : SceneDefinition
     {
         var go = new GameObject("Fire");
         go.transform.SetPositionAndRotation(at, Quaternion.Euler(-90f, 0f, 0f));
-        var fire = go.AddComponent<ParticleSystem>();
+        var fire = go.AddComponent<ParticleSystem>().Cone(12f, 0.35f)
+            .Births(speed: (1.2f, 2.4f), life: (0.5f, 0.9f), size: (0.6f, 1f))
+            .Fade(new Color(1f, 0.75f, 0.25f, 0.9f), new Color(0.9f, 0.15f, 0.05f, 0f), endSize: 0.3f, additive: true);
         fire.emissionRate = 60f;
-        fire.coneAngle = 12f;
-        fire.shapeRadius = 0.35f;
-        fire.startSpeedMin = 1.2f;
-        fire.startSpeedMax = 2.4f;
-        fire.startLifetimeMin = 0.5f;
-        fire.startLifetimeMax = 0.9f;
-        fire.startSizeMin = 0.6f;
-        fire.startSizeMax = 1f;
-        fire.sizeOverLifeEnd = 0.3f;
-        fire.colorOverLifeStart = new Color(1f, 0.75f, 0.25f, 0.9f);
-        fire.colorOverLifeEnd = new Color(0.9f, 0.15f, 0.05f, 0f);
         fire.gravityModifier = -0.2f;
-        fire.blend = ParticleBlend.Additive;
 
         var smokeGo = new GameObject("Smoke");
         smokeGo.transform.SetPositionAndRotation(at + new Vector3(0f, 1.2f, 0f), Quaternion.Euler(-90f, 0f, 0f));
-        var smoke = smokeGo.AddComponent<ParticleSystem>();
+        var smoke = smokeGo.AddComponent<ParticleSystem>().Cone(18f)
+            .Births(speed: (0.8f, 1.4f), life: (2.5f, 4f), size: (0.8f, 1.2f))
+            .Fade(new Color(0.35f, 0.35f, 0.37f, 0.55f), new Color(0.6f, 0.6f, 0.62f, 0f), endSize: 3.5f);
         smoke.emissionRate = 14f;
-        smoke.coneAngle = 18f;
-        smoke.startSpeedMin = 0.8f;
-        smoke.startSpeedMax = 1.4f;
-        smoke.startLifetimeMin = 2.5f;
-        smoke.startLifetimeMax = 4f;
-        smoke.startSizeMin = 0.8f;
-        smoke.startSizeMax = 1.2f;
-        smoke.sizeOverLifeEnd = 3.5f;
-        smoke.colorOverLifeStart = new Color(0.35f, 0.35f, 0.37f, 0.55f);
-        smoke.colorOverLifeEnd = new Color(0.6f, 0.6f, 0.62f, 0f);
         smoke.gravityModifier = -0.03f;
         smoke.drag = 0.3f;
     }
@@ -254,17 +238,10 @@ public sealed class SandboxScene : SceneDefinition
     {
         var go = new GameObject("Fountain");
         go.transform.SetPositionAndRotation(at, Quaternion.Euler(-90f, 0f, 0f));
-        var water = go.AddComponent<ParticleSystem>();
+        var water = go.AddComponent<ParticleSystem>().Cone(8f)
+            .Births(speed: (7f, 8.5f), life: (1.4f, 1.7f), size: (0.25f, 0.45f))
+            .Fade(new Color(0.3f, 0.55f, 1f, 0.9f), new Color(0.75f, 0.88f, 1f, 0.15f));
         water.emissionRate = 120f;
-        water.coneAngle = 8f;
-        water.startSpeedMin = 7f;
-        water.startSpeedMax = 8.5f;
-        water.startLifetimeMin = 1.4f;
-        water.startLifetimeMax = 1.7f;
-        water.startSizeMin = 0.25f;
-        water.startSizeMax = 0.45f;
-        water.colorOverLifeStart = new Color(0.3f, 0.55f, 1f, 0.9f);
-        water.colorOverLifeEnd = new Color(0.75f, 0.88f, 1f, 0.15f);
         water.gravityModifier = 1f;
     }
 
@@ -272,21 +249,11 @@ public sealed class SandboxScene : SceneDefinition
     {
         var go = new GameObject("Sparks");
         go.transform.position = at;
-        var sparks = go.AddComponent<ParticleSystem>();
-        sparks.emissionRate = 0f;
-        sparks.bursts.Add(new ParticleBurst(0f, 60));
-        sparks.duration = 1.5f;
-        sparks.shape = ParticleShape.Sphere;
-        sparks.startSpeedMin = 3f;
-        sparks.startSpeedMax = 7f;
-        sparks.startLifetimeMin = 0.5f;
-        sparks.startLifetimeMax = 1.1f;
-        sparks.startSizeMin = 0.12f;
-        sparks.startSizeMax = 0.22f;
-        sparks.colorOverLifeStart = new Color(1f, 0.95f, 0.6f);
-        sparks.colorOverLifeEnd = new Color(1f, 0.4f, 0.1f, 0f);
+        // The sample repeats its burst, so it is there to see whenever one looks.
+        var sparks = go.AddComponent<ParticleSystem>().Burst(60, 1.5f, repeat: true).Sphere()
+            .Births(speed: (3f, 7f), life: (0.5f, 1.1f), size: (0.12f, 0.22f))
+            .Fade(new Color(1f, 0.95f, 0.6f), new Color(1f, 0.4f, 0.1f, 0f), additive: true);
         sparks.gravityModifier = 1f;
-        sparks.blend = ParticleBlend.Additive;
     }
 }
 

@@ -146,46 +146,20 @@ public sealed class ScreenUiSampleScene : SceneDefinition
         return exit;
     }
 
+    // The sample's objects stay on the default layer, drawn by the scene's own camera.
     private static MSprite Sprite(string name, Sprite? sprite, Vector3 at, int order)
-    {
-        var s = Make<MSprite>(name, sprite, at, Color.white);
-        s.GetComponent<MSpriteRenderer>()!.sortingOrder = order;
-        return s;
-    }
+        => Make<MSprite>(name, sprite, at, Color.white, order: order);
 
-    private static T Make<T>(string name, Sprite? sprite, Vector3 at, Color color, Vector2? sliced = null) where T : MSprite, new()
-    {
-        var go = new GameObject(name);
-        go.transform.position = at;
-        var sr = go.AddComponent<MSpriteRenderer>();
-        if (sliced is { } size)
-        {
-            sr.sliced = true;
-            sr.size = size;
-        }
-        sr.sprite = sprite;
-        sr.color = color;
-        var c = go.AddComponent<T>();
-        c._color = color;
-        return c;
-    }
+    private static T Make<T>(string name, Sprite? sprite, Vector3 at, Color color, Vector2? sliced = null, int order = 0) where T : MSprite, new()
+        => ScreenUiKit.Make<T>(name, sprite, at, color, sliced, order, Layers.Default);
 
-    private static MLabel Label(string name, string text, float size, Color color)
-    {
-        var go = new GameObject(name);
-        var label = go.AddComponent<MLabel>();
-        label.text = text;
-        label.textSize = size;
-        label.textColor = color;
-        return label;
-    }
+    private static MLabel Label(string name, string text, float size, Color color, int order = 0)
+        => ScreenUiKit.Label(name, text, size, color, order, Layers.Default);
 
     private static MButton Button(string name, string text, Color color, Vector2 size, int order = 1)
     {
-        var b = Make<MButton>(name, UiState.Current.Atlas.Get("frame_button"), Vector3.Zero, color, sliced: size);
-        b.GetComponent<MSpriteRenderer>()!.sortingOrder = order;
-        var label = Label(name + "Label", text, size.Y * 0.45f, Color.white);
-        label.sortingOrder = order + 1;
+        var b = Make<MButton>(name, UiState.Current.Atlas.Get("frame_button"), Vector3.Zero, color, sliced: size, order: order);
+        var label = Label(name + "Label", text, size.Y * 0.45f, Color.white, order + 1);
         label.transform.SetParent(b.transform, false);
         label.transform.localPosition = new Vector3(0f, 0f, -0.01f);
         return b;

@@ -1,27 +1,14 @@
+using Brickport.Game.Framework.Utilities;
+
 namespace Brickport.Game.Content.Weapons;
 
 /// <summary>
-/// The held models' shapes over the engine's <see cref="MeshBuilder"/>, with flat faces and vertex colours: turned
-/// boxes, tubes along an axis, cones. A model is one mesh with one vertex-coloured material.
+/// The held models' shapes over the engine's <see cref="MeshBuilder"/>, with flat faces and vertex colours: tubes
+/// along an axis and cones, beside the turned boxes of <see cref="MeshShapes.Block"/>. A model is one mesh with one
+/// vertex-coloured material.
 /// </summary>
 public static class GunShapes
 {
-    /// <summary>A box of <paramref name="size"/> centred on <paramref name="center"/>, turned by <paramref name="rotation"/>.</summary>
-    public static void Block(this MeshBuilder mb, Vector3 center, Vector3 size, Color col, Quaternion? rotation = null)
-    {
-        var q = rotation ?? Quaternion.Identity;
-        var h = size * 0.5f;
-        Vector3 P(float x, float y, float z) => center + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), q);
-        Vector3 N(Vector3 n) => Vector3.Transform(n, q);
-        var z2 = Vector2.Zero;
-        mb.Quad(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), N(Vector3.UnitY), z2, z2, z2, z2, col);
-        mb.Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), N(-Vector3.UnitY), z2, z2, z2, z2, col);
-        mb.Quad(P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), P(1, -1, -1), N(-Vector3.UnitZ), z2, z2, z2, z2, col);
-        mb.Quad(P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), P(-1, -1, 1), N(Vector3.UnitZ), z2, z2, z2, z2, col);
-        mb.Quad(P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), P(-1, -1, -1), N(-Vector3.UnitX), z2, z2, z2, z2, col);
-        mb.Quad(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), N(Vector3.UnitX), z2, z2, z2, z2, col);
-    }
-
     /// <summary>
     /// A tube from <paramref name="a"/> to <paramref name="b"/> with <paramref name="sides"/> flat sides, its radius
     /// running from <paramref name="ra"/> to <paramref name="rb"/> (0 makes a cone's tip); the ends are capped.

@@ -148,10 +148,7 @@ public static class WeaponCatalogue
         WeaponModels.Show(mesh, WeaponModels.Bottle, WeaponEffects.Gun);
         WeaponEffects.RagFlame(mesh.transform, WeaponModels.RagTop);
         w.itemMesh = mesh;
-        var a = root.AddComponent<AudioSource>();
-        a.clip = GameSounds.Get(GameSounds.Whoosh);
-        a.spatialBlend = 1f;
-        w.audioSource = a;
+        w.audioSource = WeaponEffects.Sound(root, GameSounds.Whoosh, 60f);
     }
 
     /// <summary>A gun: its model, the muzzle (its −x along the barrel), the flash there, the hit effects and the shot sound.</summary>
@@ -172,11 +169,7 @@ public static class WeaponCatalogue
         w.sparks = fx.sparks;
         w.blood = fx.blood;
         w.tracer = fx.tracer;
-        var a = root.AddComponent<AudioSource>();
-        a.clip = GameSounds.Get(sound);
-        a.spatialBlend = 1f;
-        a.maxDistance = 120f;
-        w.audioSource = a;
+        w.audioSource = WeaponEffects.Sound(root, sound, 120f);
         return w;
     }
 }

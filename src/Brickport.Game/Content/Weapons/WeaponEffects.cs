@@ -1,4 +1,5 @@
 using Brickport.Game.Framework.Audio;
+using Brickport.Game.Framework.Utilities;
 using Brickport.Game.Weapons;
 
 namespace Brickport.Game.Content.Weapons;
@@ -58,20 +59,9 @@ public sealed class WeaponEffects
         star.transform.localScale = new Vector3(size, size, size * 1.6f);
         var r = WeaponModels.Show(star, FlashMesh.Value, FlashMaterial.Value).GetComponent<MeshRenderer>()!;
         r.castShadows = false;
-        var ps = go.AddComponent<ParticleSystem>();
-        Burst(ps, 8);
-        ps.shape = ParticleShape.Cone;
-        ps.coneAngle = 18f;
-        ps.startSpeedMin = 2f;
-        ps.startSpeedMax = 6f;
-        ps.startLifetimeMin = 0.04f;
-        ps.startLifetimeMax = 0.09f;
-        ps.startSizeMin = size * 0.5f;
-        ps.startSizeMax = size;
-        ps.blend = ParticleBlend.Additive;
-        ps.colorOverLifeStart = new Color(1f, 0.95f, 0.7f);
-        ps.colorOverLifeEnd = new Color(1f, 0.45f, 0.1f, 0f);
-        ps.sizeOverLifeEnd = 0.4f;
+        go.AddComponent<ParticleSystem>().Burst(8, ShotBurst).Cone(18f)
+            .Births(speed: (2f, 6f), life: (0.04f, 0.09f), size: (size * 0.5f, size))
+            .Fade(new Color(1f, 0.95f, 0.7f), new Color(1f, 0.45f, 0.1f, 0f), endSize: 0.4f, additive: true);
         Lamp(go, new Color(1f, 0.78f, 0.45f), 3.2f, 6f, fade: 0.08f);
         go.SetActive(false);
         return go;
@@ -98,55 +88,24 @@ public sealed class WeaponEffects
     private static void BuildSparks(GameObject root)
     {
         root.AddComponent<PooledEffect>().lifetime = GunShot.SparksTime;
-        var ps = root.AddComponent<ParticleSystem>();
-        Burst(ps, 12);
-        ps.shape = ParticleShape.Cone;
-        ps.coneAngle = 55f;
-        ps.startSpeedMin = 2f;
-        ps.startSpeedMax = 6.5f;
-        ps.startLifetimeMin = 0.12f;
-        ps.startLifetimeMax = 0.3f;
-        ps.startSizeMin = 0.03f;
-        ps.startSizeMax = 0.07f;
+        var ps = root.AddComponent<ParticleSystem>().Burst(12, ShotBurst).Cone(55f)
+            .Births(speed: (2f, 6.5f), life: (0.12f, 0.3f), size: (0.03f, 0.07f))
+            .Fade(new Color(1f, 0.92f, 0.6f), new Color(1f, 0.4f, 0.05f, 0f), endSize: 0.5f, additive: true);
         ps.gravityModifier = 1.4f;
-        ps.blend = ParticleBlend.Additive;
-        ps.colorOverLifeStart = new Color(1f, 0.92f, 0.6f);
-        ps.colorOverLifeEnd = new Color(1f, 0.4f, 0.05f, 0f);
-        ps.sizeOverLifeEnd = 0.5f;
-        var dust = new GameObject("Dust", root.transform).AddComponent<ParticleSystem>();
-        Burst(dust, 4);
-        dust.shape = ParticleShape.Cone;
-        dust.coneAngle = 35f;
-        dust.startSpeedMin = 0.3f;
-        dust.startSpeedMax = 1.2f;
-        dust.startLifetimeMin = 0.25f;
-        dust.startLifetimeMax = 0.3f;
-        dust.startSizeMin = 0.1f;
-        dust.startSizeMax = 0.2f;
-        dust.sizeOverLifeEnd = 2.2f;
+        var dust = new GameObject("Dust", root.transform).AddComponent<ParticleSystem>().Burst(4, ShotBurst).Cone(35f)
+            .Births(speed: (0.3f, 1.2f), life: (0.25f, 0.3f), size: (0.1f, 0.2f))
+            .Fade(new Color(0.7f, 0.67f, 0.62f, 0.6f), new Color(0.7f, 0.67f, 0.62f, 0f), endSize: 2.2f);
         dust.drag = 2f;
-        dust.colorOverLifeStart = new Color(0.7f, 0.67f, 0.62f, 0.6f);
-        dust.colorOverLifeEnd = new Color(0.7f, 0.67f, 0.62f, 0f);
     }
 
     private static void BuildBlood(GameObject root)
     {
         root.AddComponent<PooledEffect>().lifetime = GunShot.BloodTime;
-        var ps = root.AddComponent<ParticleSystem>();
-        Burst(ps, 9);
-        ps.shape = ParticleShape.Cone;
-        ps.coneAngle = 40f;
-        ps.startSpeedMin = 0.8f;
-        ps.startSpeedMax = 2.6f;
-        ps.startLifetimeMin = 0.2f;
-        ps.startLifetimeMax = 0.45f;
-        ps.startSizeMin = 0.05f;
-        ps.startSizeMax = 0.12f;
-        ps.gravityModifier = 0.9f;
         // A cartoon puff rather than gore: a soft red spray that is gone in half a second.
-        ps.colorOverLifeStart = new Color(0.78f, 0.1f, 0.12f, 0.95f);
-        ps.colorOverLifeEnd = new Color(0.55f, 0.05f, 0.08f, 0f);
-        ps.sizeOverLifeEnd = 1.6f;
+        var ps = root.AddComponent<ParticleSystem>().Burst(9, ShotBurst).Cone(40f)
+            .Births(speed: (0.8f, 2.6f), life: (0.2f, 0.45f), size: (0.05f, 0.12f))
+            .Fade(new Color(0.78f, 0.1f, 0.12f, 0.95f), new Color(0.55f, 0.05f, 0.08f, 0f), endSize: 1.6f);
+        ps.gravityModifier = 0.9f;
     }
 
     private static void BuildTracer(GameObject root)
@@ -171,35 +130,16 @@ public sealed class WeaponEffects
         var exhaust = new GameObject("Exhaust", root.transform);
         exhaust.transform.localPosition = new Vector3(0f, 0f, -0.32f);
         exhaust.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        var flame = exhaust.AddComponent<ParticleSystem>();
+        var flame = exhaust.AddComponent<ParticleSystem>().Cone(8f)
+            .Births(speed: (2f, 4f), life: (0.06f, 0.14f), size: (0.12f, 0.22f))
+            .Fade(new Color(1f, 0.9f, 0.55f), new Color(1f, 0.35f, 0.05f, 0f), endSize: 0.3f, additive: true);
         flame.emissionRate = 90f;
-        flame.shape = ParticleShape.Cone;
-        flame.coneAngle = 8f;
-        flame.startSpeedMin = 2f;
-        flame.startSpeedMax = 4f;
-        flame.startLifetimeMin = 0.06f;
-        flame.startLifetimeMax = 0.14f;
-        flame.startSizeMin = 0.12f;
-        flame.startSizeMax = 0.22f;
-        flame.blend = ParticleBlend.Additive;
-        flame.colorOverLifeStart = new Color(1f, 0.9f, 0.55f);
-        flame.colorOverLifeEnd = new Color(1f, 0.35f, 0.05f, 0f);
-        flame.sizeOverLifeEnd = 0.3f;
-        var smoke = new GameObject("Smoke", exhaust.transform).AddComponent<ParticleSystem>();
+        var smoke = new GameObject("Smoke", exhaust.transform).AddComponent<ParticleSystem>().Cone(20f)
+            .Births(speed: (0.2f, 0.8f), life: (0.8f, 1.3f), size: (0.2f, 0.35f))
+            .Fade(new Color(0.82f, 0.8f, 0.76f, 0.55f), new Color(0.6f, 0.6f, 0.6f, 0f), endSize: 3.2f);
         smoke.emissionRate = 55f;
-        smoke.shape = ParticleShape.Cone;
-        smoke.coneAngle = 20f;
-        smoke.startSpeedMin = 0.2f;
-        smoke.startSpeedMax = 0.8f;
-        smoke.startLifetimeMin = 0.8f;
-        smoke.startLifetimeMax = 1.3f;
-        smoke.startSizeMin = 0.2f;
-        smoke.startSizeMax = 0.35f;
-        smoke.sizeOverLifeEnd = 3.2f;
         smoke.gravityModifier = -0.04f;
         smoke.drag = 1.2f;
-        smoke.colorOverLifeStart = new Color(0.82f, 0.8f, 0.76f, 0.55f);
-        smoke.colorOverLifeEnd = new Color(0.6f, 0.6f, 0.6f, 0f);
         var trail = exhaust.AddComponent<TrailRenderer>();
         trail.time = 0.8f;
         trail.startWidth = 0.16f;
@@ -220,51 +160,21 @@ public sealed class WeaponEffects
         var blast = root.AddComponent<ExplosionDamage>();
         blast.explosionDamage = BlastDamage;
         blast.explosionRange = BlastRange;
-        var ball = root.AddComponent<ParticleSystem>();
-        Burst(ball, 30);
-        ball.shape = ParticleShape.Sphere;
-        ball.shapeRadius = 0.4f;
-        ball.startSpeedMin = 3f;
-        ball.startSpeedMax = 9f;
-        ball.drag = 4f;
-        ball.startLifetimeMin = 0.35f;
-        ball.startLifetimeMax = 0.75f;
-        ball.startSizeMin = 0.8f;
-        ball.startSizeMax = 1.5f;
-        ball.gravityModifier = -0.15f;
-        ball.blend = ParticleBlend.Additive;
         // Additive flames pile up toward white: start them orange and not quite opaque.
-        ball.colorOverLifeStart = new Color(1f, 0.58f, 0.22f, 0.7f);
-        ball.colorOverLifeEnd = new Color(0.6f, 0.12f, 0.02f, 0f);
-        ball.sizeOverLifeEnd = 1.7f;
-        var smoke = new GameObject("Smoke", root.transform).AddComponent<ParticleSystem>();
-        Burst(smoke, 26);
-        smoke.shape = ParticleShape.Sphere;
-        smoke.shapeRadius = 0.8f;
-        smoke.startSpeedMin = 0.8f;
-        smoke.startSpeedMax = 3f;
+        var ball = root.AddComponent<ParticleSystem>().Burst(30, ShotBurst).Sphere(0.4f)
+            .Births(speed: (3f, 9f), life: (0.35f, 0.75f), size: (0.8f, 1.5f))
+            .Fade(new Color(1f, 0.58f, 0.22f, 0.7f), new Color(0.6f, 0.12f, 0.02f, 0f), endSize: 1.7f, additive: true);
+        ball.drag = 4f;
+        ball.gravityModifier = -0.15f;
+        var smoke = new GameObject("Smoke", root.transform).AddComponent<ParticleSystem>().Burst(26, ShotBurst).Sphere(0.8f)
+            .Births(speed: (0.8f, 3f), life: (1.4f, 2.8f), size: (1.2f, 2.2f))
+            .Fade(new Color(0.25f, 0.23f, 0.22f, 0.8f), new Color(0.45f, 0.44f, 0.43f, 0f), endSize: 2.4f);
         smoke.drag = 1.4f;
-        smoke.startLifetimeMin = 1.4f;
-        smoke.startLifetimeMax = 2.8f;
-        smoke.startSizeMin = 1.2f;
-        smoke.startSizeMax = 2.2f;
-        smoke.sizeOverLifeEnd = 2.4f;
         smoke.gravityModifier = -0.12f;
-        smoke.colorOverLifeStart = new Color(0.25f, 0.23f, 0.22f, 0.8f);
-        smoke.colorOverLifeEnd = new Color(0.45f, 0.44f, 0.43f, 0f);
-        var debris = new GameObject("Debris", root.transform).AddComponent<ParticleSystem>();
-        Burst(debris, 24);
-        debris.shape = ParticleShape.Sphere;
-        debris.startSpeedMin = 6f;
-        debris.startSpeedMax = 14f;
-        debris.startLifetimeMin = 0.5f;
-        debris.startLifetimeMax = 1.1f;
-        debris.startSizeMin = 0.05f;
-        debris.startSizeMax = 0.12f;
+        var debris = new GameObject("Debris", root.transform).AddComponent<ParticleSystem>().Burst(24, ShotBurst).Sphere()
+            .Births(speed: (6f, 14f), life: (0.5f, 1.1f), size: (0.05f, 0.12f))
+            .Fade(new Color(1f, 0.8f, 0.4f), new Color(1f, 0.3f, 0.05f, 0f), additive: true);
         debris.gravityModifier = 1.2f;
-        debris.blend = ParticleBlend.Additive;
-        debris.colorOverLifeStart = new Color(1f, 0.8f, 0.4f);
-        debris.colorOverLifeEnd = new Color(1f, 0.3f, 0.05f, 0f);
         Lamp(root, new Color(1f, 0.7f, 0.4f), 7f, 20f, fade: 0.45f);
         fx.sound = Sound(root, GameSounds.Explosion, 180f);
     }
@@ -285,54 +195,22 @@ public sealed class WeaponEffects
         // keeps no rotation.
         var up = new GameObject("Flames", root.transform);
         up.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI * 0.5f);
-        var flames = up.AddComponent<ParticleSystem>();
+        var flames = up.AddComponent<ParticleSystem>().Cone(10f, 0.8f)
+            .Births(speed: (0.9f, 2.4f), life: (0.45f, 0.95f), size: (0.45f, 0.85f))
+            .Fade(new Color(1f, 0.68f, 0.22f, 0.9f), new Color(0.85f, 0.12f, 0.02f, 0f), endSize: 0.2f, additive: true);
         flames.emissionRate = 110f;
-        flames.shape = ParticleShape.Cone;
-        flames.coneAngle = 10f;
-        flames.shapeRadius = 0.8f;
-        flames.startSpeedMin = 0.9f;
-        flames.startSpeedMax = 2.4f;
-        flames.startLifetimeMin = 0.45f;
-        flames.startLifetimeMax = 0.95f;
-        flames.startSizeMin = 0.45f;
-        flames.startSizeMax = 0.85f;
-        flames.sizeOverLifeEnd = 0.2f;
         flames.gravityModifier = -0.3f;
-        flames.blend = ParticleBlend.Additive;
-        flames.colorOverLifeStart = new Color(1f, 0.68f, 0.22f, 0.9f);
-        flames.colorOverLifeEnd = new Color(0.85f, 0.12f, 0.02f, 0f);
-        var core = new GameObject("Core", up.transform).AddComponent<ParticleSystem>();
+        var core = new GameObject("Core", up.transform).AddComponent<ParticleSystem>().Cone(6f, 0.45f)
+            .Births(speed: (0.6f, 1.4f), life: (0.25f, 0.5f), size: (0.3f, 0.55f))
+            .Fade(new Color(1f, 0.9f, 0.55f, 0.9f), new Color(1f, 0.45f, 0.08f, 0f), endSize: 0.3f, additive: true);
         core.emissionRate = 45f;
-        core.shape = ParticleShape.Cone;
-        core.coneAngle = 6f;
-        core.shapeRadius = 0.45f;
-        core.startSpeedMin = 0.6f;
-        core.startSpeedMax = 1.4f;
-        core.startLifetimeMin = 0.25f;
-        core.startLifetimeMax = 0.5f;
-        core.startSizeMin = 0.3f;
-        core.startSizeMax = 0.55f;
-        core.sizeOverLifeEnd = 0.3f;
-        core.blend = ParticleBlend.Additive;
-        core.colorOverLifeStart = new Color(1f, 0.9f, 0.55f, 0.9f);
-        core.colorOverLifeEnd = new Color(1f, 0.45f, 0.08f, 0f);
         fire.flames = flames;
-        var smoke = new GameObject("Smoke", up.transform).AddComponent<ParticleSystem>();
+        var smoke = new GameObject("Smoke", up.transform).AddComponent<ParticleSystem>().Cone(15f, 0.6f)
+            .Births(speed: (0.6f, 1.3f), life: (1.6f, 2.6f), size: (0.5f, 0.9f))
+            .Fade(new Color(0.22f, 0.2f, 0.19f, 0.55f), new Color(0.4f, 0.4f, 0.4f, 0f), endSize: 2.6f);
         smoke.transform.localPosition = new Vector3(0f, 0f, 0.8f);
         smoke.emissionRate = 14f;
-        smoke.shape = ParticleShape.Cone;
-        smoke.coneAngle = 15f;
-        smoke.shapeRadius = 0.6f;
-        smoke.startSpeedMin = 0.6f;
-        smoke.startSpeedMax = 1.3f;
-        smoke.startLifetimeMin = 1.6f;
-        smoke.startLifetimeMax = 2.6f;
-        smoke.startSizeMin = 0.5f;
-        smoke.startSizeMax = 0.9f;
-        smoke.sizeOverLifeEnd = 2.6f;
         smoke.drag = 0.4f;
-        smoke.colorOverLifeStart = new Color(0.22f, 0.2f, 0.19f, 0.55f);
-        smoke.colorOverLifeEnd = new Color(0.4f, 0.4f, 0.4f, 0f);
         var lamp = new GameObject("Glow", root.transform);
         lamp.transform.localPosition = new Vector3(0f, 0.8f, 0f);
         Lamp(lamp, new Color(1f, 0.6f, 0.25f), 2.6f, 9f, fade: 0f, flicker: 0.5f);
@@ -366,20 +244,10 @@ public sealed class WeaponEffects
         var go = new GameObject("RagFlame", parent);
         go.transform.localPosition = at;
         go.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI * 0.5f);
-        var ps = go.AddComponent<ParticleSystem>();
+        var ps = go.AddComponent<ParticleSystem>().Cone(15f)
+            .Births(speed: (0.15f, 0.4f), life: (0.15f, 0.3f), size: (0.04f, 0.08f))
+            .Fade(new Color(1f, 0.8f, 0.35f), new Color(1f, 0.25f, 0.02f, 0f), endSize: 0.3f, additive: true);
         ps.emissionRate = 30f;
-        ps.shape = ParticleShape.Cone;
-        ps.coneAngle = 15f;
-        ps.startSpeedMin = 0.15f;
-        ps.startSpeedMax = 0.4f;
-        ps.startLifetimeMin = 0.15f;
-        ps.startLifetimeMax = 0.3f;
-        ps.startSizeMin = 0.04f;
-        ps.startSizeMax = 0.08f;
-        ps.sizeOverLifeEnd = 0.3f;
-        ps.blend = ParticleBlend.Additive;
-        ps.colorOverLifeStart = new Color(1f, 0.8f, 0.35f);
-        ps.colorOverLifeEnd = new Color(1f, 0.25f, 0.02f, 0f);
         return ps;
     }
 
@@ -390,35 +258,16 @@ public sealed class WeaponEffects
         var up = new GameObject("Jet", root.transform);
         up.transform.localPosition = new Vector3(0f, 0.5f, 0f);
         up.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI * 0.5f);
-        var jet = up.AddComponent<ParticleSystem>();
+        var jet = up.AddComponent<ParticleSystem>().Cone(7f)
+            .Births(speed: (8f, 11f), life: (1.4f, 1.9f), size: (0.14f, 0.3f))
+            .Fade(new Color(0.82f, 0.92f, 1f, 0.75f), new Color(0.75f, 0.86f, 0.95f, 0f), endSize: 2f);
         jet.emissionRate = 150f;
-        jet.shape = ParticleShape.Cone;
-        jet.coneAngle = 7f;
-        jet.startSpeedMin = 8f;
-        jet.startSpeedMax = 11f;
-        jet.startLifetimeMin = 1.4f;
-        jet.startLifetimeMax = 1.9f;
-        jet.startSizeMin = 0.14f;
-        jet.startSizeMax = 0.3f;
-        jet.sizeOverLifeEnd = 2f;
         jet.gravityModifier = 1f;
-        jet.colorOverLifeStart = new Color(0.82f, 0.92f, 1f, 0.75f);
-        jet.colorOverLifeEnd = new Color(0.75f, 0.86f, 0.95f, 0f);
-        var mist = new GameObject("Mist", root.transform).AddComponent<ParticleSystem>();
+        var mist = new GameObject("Mist", root.transform).AddComponent<ParticleSystem>().Cone(70f, 1f)
+            .Births(speed: (0.3f, 1f), life: (1f, 2f), size: (0.6f, 1.2f))
+            .Fade(new Color(0.9f, 0.95f, 1f, 0.35f), new Color(0.9f, 0.95f, 1f, 0f), endSize: 2f);
         mist.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI * 0.5f);
         mist.emissionRate = 20f;
-        mist.shape = ParticleShape.Cone;
-        mist.coneAngle = 70f;
-        mist.shapeRadius = 1f;
-        mist.startSpeedMin = 0.3f;
-        mist.startSpeedMax = 1f;
-        mist.startLifetimeMin = 1f;
-        mist.startLifetimeMax = 2f;
-        mist.startSizeMin = 0.6f;
-        mist.startSizeMax = 1.2f;
-        mist.sizeOverLifeEnd = 2f;
-        mist.colorOverLifeStart = new Color(0.9f, 0.95f, 1f, 0.35f);
-        mist.colorOverLifeEnd = new Color(0.9f, 0.95f, 1f, 0f);
         var gush = Sound(root, GameSounds.WaterLoop, 35f);
         gush.loop = true;
         gush.playOnAwake = true;
@@ -428,21 +277,12 @@ public sealed class WeaponEffects
 
     // ---- helpers ----
 
-    private static void Burst(ParticleSystem ps, int count)
-    {
-        ps.emissionRate = 0f;
-        ps.loop = false;
-        ps.duration = 0.05f;
-        ps.bursts.Add(new ParticleBurst(0f, count));
-    }
+    /// <summary>The cycle of a one-off burst: the whole burst comes out at once.</summary>
+    private const float ShotBurst = 0.05f;
 
     private static void Lamp(GameObject go, Color color, float peak, float range, float fade, float flicker = 0f)
     {
-        var l = go.AddComponent<Light>();
-        l.type = LightType.Point;
-        l.color = color;
-        l.range = range;
-        l.intensity = peak;
+        var l = EmitterSetup.PointLight(go, color, peak, range);
         var p = go.AddComponent<LightPulse>();
         p.lamp = l;
         p.peak = peak;
@@ -450,7 +290,7 @@ public sealed class WeaponEffects
         p.flicker = flicker;
     }
 
-    private static AudioSource Sound(GameObject go, string clip, float maxDistance)
+    internal static AudioSource Sound(GameObject go, string clip, float maxDistance)
     {
         var a = go.AddComponent<AudioSource>();
         a.clip = GameSounds.Get(clip);

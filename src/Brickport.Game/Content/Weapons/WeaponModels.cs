@@ -1,3 +1,5 @@
+using Brickport.Game.Framework.Utilities;
+
 namespace Brickport.Game.Content.Weapons;
 
 /// <summary>

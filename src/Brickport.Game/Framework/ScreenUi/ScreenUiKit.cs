@@ -43,9 +43,9 @@ public static class ScreenUiKit
         for (int i = 0; i < t.childCount; i++) PutOnLayer(t.GetChild(i).gameObject);
     }
 
-    public static T Make<T>(string name, Sprite? sprite, Vector3 at, Color color, Vector2? sliced = null, int order = 0) where T : MSprite, new()
+    public static T Make<T>(string name, Sprite? sprite, Vector3 at, Color color, Vector2? sliced = null, int order = 0, int layer = Layers.ScreenUi) where T : MSprite, new()
     {
-        var go = new GameObject(name) { layer = Layers.ScreenUi };
+        var go = new GameObject(name) { layer = layer };
         go.transform.position = at;
         var sr = go.AddComponent<MSpriteRenderer>();
         if (sliced is { } size)
@@ -61,9 +61,9 @@ public static class ScreenUiKit
         return c;
     }
 
-    public static MLabel Label(string name, string text, float size, Color color, int order = 0)
+    public static MLabel Label(string name, string text, float size, Color color, int order = 0, int layer = Layers.ScreenUi)
     {
-        var go = new GameObject(name) { layer = Layers.ScreenUi };
+        var go = new GameObject(name) { layer = layer };
         var label = go.AddComponent<MLabel>();
         label.text = text;
         label.textSize = size;

@@ -49,15 +49,8 @@ public sealed class CharacterScreen : GameWindow
     /// <summary>Builds the screen, closed, as a canvas of its own.</summary>
     public static CharacterScreen Build()
     {
-        var root = new GameObject(CanvasName);
-        WindowKit.MakeCanvas(root, WindowKit.WindowOrder);
-        WindowKit.Backdrop(root.transform);
-        var window = WindowKit.Window(root.transform, "Window", Size, "menu.character", out _, out var close);
-        var body = WindowKit.Body(window);
-        var screen = root.AddComponent<CharacterScreen>();
-        screen.pausesGame = true;
+        var screen = Framed<CharacterScreen>(CanvasName, Size, "menu.character", out var body);
         EngineRuntime.Current.GetState<State>().instance = screen;
-        close!.onClick.AddListener(screen.Close);
 
         // Level, experience and points along the top.
         var top = WindowKit.Inset(body.transform, "Progress");
@@ -94,7 +87,7 @@ public sealed class CharacterScreen : GameWindow
         var note = WindowKit.Label(body.transform, "RefundNote", "upgrade.refund_note", WindowKit.SmallSize, TextAnchor.MiddleCenter, WindowKit.MutedColor);
         UiBuilder.Place(note.rectTransform, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(Size.X - 2f * WindowKit.Padding, 30f), new Vector2(0.5f, 0f));
 
-        root.SetActive(false);
+        screen.gameObject.SetActive(false);
         return screen;
     }
 

@@ -44,15 +44,8 @@ public sealed class MultiplayerPanel : GameWindow
     {
         using var deferred = EngineRuntime.Current.Objects.DeferAwake();
         XLocalization.Load();
-        var root = new GameObject(PREFAB_NAME);
-        WindowKit.MakeCanvas(root, WindowKit.WindowOrder);
-        WindowKit.Backdrop(root.transform);
-        var window = WindowKit.Window(root.transform, "Window", Size, "leaderboard.title", out _, out var close);
-        var body = WindowKit.Body(window);
-        var w = root.AddComponent<MultiplayerPanel>();
-        w.pausesGame = true;
+        var w = Framed<MultiplayerPanel>(PREFAB_NAME, Size, "leaderboard.title", out var body);
         w.destroyOnClose = true;
-        close!.onClick.AddListener(w.Close);
         w.leaderboard = MultiplayerLeaderboard.Build(body);
         var profile = WindowKit.Button(body.transform, "AchievementsButton", "leaderboard.achievements", WindowKit.SecondaryColor);
         UiBuilder.Place(profile.gameObject.rectTransform(), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(280f, 50f), new Vector2(0.5f, 0f));

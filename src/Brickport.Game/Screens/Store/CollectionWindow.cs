@@ -51,17 +51,10 @@ public sealed class CollectionWindow : GameWindow
         using var deferred = EngineRuntime.Current.Objects.DeferAwake();
         XLocalization.Load();
         WindowTemplates.Register();
-        var root = new GameObject(CanvasName);
-        WindowKit.MakeCanvas(root, WindowKit.WindowOrder);
-        WindowKit.Backdrop(root.transform);
-        var window = WindowKit.Window(root.transform, "Window", Size, "menu.collection", out _, out var close);
-        var body = WindowKit.Body(window);
-        var w = root.AddComponent<CollectionWindow>();
-        w.pausesGame = true;
-        close!.onClick.AddListener(w.Close);
+        var w = Framed<CollectionWindow>(CanvasName, Size, "menu.collection", out var body);
         w.itemsContainer = body;
         S.instance = w;
-        root.SetActive(false);
+        w.gameObject.SetActive(false);
         return w;
     }
 

@@ -61,15 +61,8 @@ public sealed class ShopUI : GameWindow
         using var deferred = EngineRuntime.Current.Objects.DeferAwake();
         XLocalization.Load();
         WindowTemplates.Register();
-        var root = new GameObject(CanvasName);
-        WindowKit.MakeCanvas(root, WindowKit.WindowOrder);
-        WindowKit.Backdrop(root.transform);
-        var window = WindowKit.Window(root.transform, "Window", Size, "shop.title", out _, out var close);
-        var body = WindowKit.Body(window);
-        var w = root.AddComponent<ShopUI>();
-        w.pausesGame = true;
+        var w = Framed<ShopUI>(CanvasName, Size, "shop.title", out var body);
         w.destroyOnClose = true;
-        close!.onClick.AddListener(w.Close);
         var coin = UiBuilder.CreateImage(body.transform, "GoldIcon", UiState.Current.Atlas.Get("coin"), Color.white);
         coin.raycastTarget = false;
         UiBuilder.Place(coin.rectTransform, new Vector2(0f, 1f), Vector2.Zero, new Vector2(34f, 34f), new Vector2(0f, 1f));

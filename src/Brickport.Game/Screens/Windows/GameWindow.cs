@@ -22,6 +22,23 @@ public abstract class GameWindow : Behaviour
 
     public bool isOpen => _open;
 
+    /// <summary>
+    /// A window the player opens over the game: its own canvas, the backdrop, the frame titled by
+    /// <paramref name="titleKey"/> with a close button, and the window itself on the root; it pauses the game.
+    /// </summary>
+    protected static T Framed<T>(string canvasName, Vector2 size, string titleKey, out RectTransform body) where T : GameWindow, new()
+    {
+        var root = new GameObject(canvasName);
+        WindowKit.MakeCanvas(root, WindowKit.WindowOrder);
+        WindowKit.Backdrop(root.transform);
+        var window = WindowKit.Window(root.transform, "Window", size, titleKey, out _, out var close);
+        body = WindowKit.Body(window);
+        var w = root.AddComponent<T>();
+        w.pausesGame = true;
+        close!.onClick.AddListener(w.Close);
+        return w;
+    }
+
     /// <summary>Opens the window on top of the others.</summary>
     public void Show()
     {

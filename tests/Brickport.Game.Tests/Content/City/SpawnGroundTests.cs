@@ -1,5 +1,6 @@
 using Brickport.Game.City;
 using Brickport.Game.Content.Scenes;
+using Brickport.Game.Tests.Content.Scenes;
 
 namespace Brickport.Game.Tests.Content.City;
 
@@ -30,10 +31,7 @@ public sealed class SpawnProbes
     public SpawnProbes()
     {
         using var rt = EngineRuntime.CreateHeadless(5);
-        GameScenes.RegisterAll(rt.Scenes);
-        rt.Scenes.LoadScene(GameScenes.Level1);
-        rt.StepFrames(2);
-        var places = CityPlaces.Find() ?? throw new InvalidOperationException("Level1 built no city.");
+        var places = Level1Load.City(rt);
         foreach (var t in places.pedestrianSpawns!.EnumerateHierarchy())
         {
             if (t.childCount > 0) continue;

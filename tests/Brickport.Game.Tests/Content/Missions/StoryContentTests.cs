@@ -3,6 +3,7 @@ using Brickport.Game.Content.Scenes;
 using Brickport.Game.Framework.Localization;
 using Brickport.Game.Missions;
 using Brickport.Game.Progression;
+using Brickport.Game.Tests.Content.Scenes;
 
 namespace Brickport.Game.Tests.Content.Missions;
 
@@ -20,9 +21,7 @@ public sealed class StoryContentTests : IDisposable
             if (level >= LogLevel.Warning && category == StoryQuests.Category) lock (_warnings) _warnings.Add(message);
         };
         Level1Scene.PedestrianLimit = 0;
-        GameScenes.RegisterAll(_rt.Scenes);
-        _rt.Scenes.LoadScene(GameScenes.Level1);
-        _rt.StepFrames(2);
+        Level1Load.Into(_rt);
         _system = EngineObject.FindObjectOfType<VexoQuestSystem>() ?? throw new InvalidOperationException("Level1 has no quest system.");
     }
 

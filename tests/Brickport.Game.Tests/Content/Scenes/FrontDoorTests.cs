@@ -54,9 +54,7 @@ public sealed class FrontDoorTests : GameTest
     [Fact]
     public void Knocking_out_the_last_sparring_partner_wins_the_level_with_its_gold_experience_and_stars()
     {
-        GameScenes.RegisterAll(Rt.Scenes);
-        Rt.Scenes.LoadScene(GameScenes.Level1);
-        Rt.StepFrames(2);
+        Level1Load.Into(Rt);
         var goal = LevelGoal.Instance!;
         Rt.StepSeconds(2f);
         for (int i = 0; i < goal.targets.Count; i++)

@@ -11,12 +11,7 @@ namespace Brickport.Game.Tests.Content.Scenes;
 /// <summary>The cars of "Level1": traffic, parked cars, the car at the start, the crossings' lights.</summary>
 public sealed class Level1CarsTests : GameTest
 {
-    private void LoadLevel1()
-    {
-        GameScenes.RegisterAll(Rt.Scenes);
-        Rt.Scenes.LoadScene(GameScenes.Level1);
-        Rt.StepFrames(2);
-    }
+    private void LoadLevel1() => Level1Load.Into(Rt);
 
     [Fact]
     public void Every_crossing_of_three_roads_or_more_has_lights_stop_lines_on_each_road_in_and_lit_lamps()

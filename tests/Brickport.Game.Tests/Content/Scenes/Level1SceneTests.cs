@@ -13,10 +13,7 @@ public sealed class Level1SceneTests : IDisposable
 
     public Level1SceneTests()
     {
-        GameScenes.RegisterAll(_rt.Scenes);
-        _rt.Scenes.LoadScene(GameScenes.Level1);
-        _rt.StepFrames(2);
-        _places = CityPlaces.Find() ?? throw new InvalidOperationException("Level1 built no city.");
+        _places = Level1Load.City(_rt);
     }
 
     public void Dispose() => _rt.Dispose();

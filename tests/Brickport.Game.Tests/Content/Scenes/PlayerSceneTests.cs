@@ -28,9 +28,7 @@ public sealed class PlayerSceneTests : GameTest
 
     private void LoadLevel1()
     {
-        GameScenes.RegisterAll(Rt.Scenes);
-        Rt.Scenes.LoadScene(GameScenes.Level1);
-        Rt.StepFrames(2);
+        Level1Load.Into(Rt);
         EventSystem.current!.pointerSource = _pointer;
     }
 

@@ -3,6 +3,7 @@ using Brickport.Game.Content.Scenes;
 using Brickport.Game.Screens.GunShop;
 using Brickport.Game.Screens.Hud;
 using Brickport.Game.Weapons;
+using Brickport.Game.Tests.Content.Scenes;
 
 namespace Brickport.Game.Tests.Content.Weapons;
 
@@ -12,9 +13,7 @@ public sealed class WeaponsInCityTests : GameTest
     [Fact]
     public void Level1_opens_its_gun_shop_from_the_doorway_zone_holds_hydrants_that_break_and_shows_the_weapon_readout()
     {
-        GameScenes.RegisterAll(Rt.Scenes);
-        Rt.Scenes.LoadScene(GameScenes.Level1);
-        Rt.StepFrames(2);
+        Level1Load.Into(Rt);
         var places = CityPlaces.Find()!;
 
         var zone = places.Group(CityGroups.GunShop + "/Zone")!.GetComponent<GunShopZone>()!;

@@ -66,10 +66,7 @@ public sealed class MultiplayerPanelTests : GameTest
         Rt.StepFrames(1);
         Assert.True(UIManager.isTopWindow(w.canvas));
         Assert.Equal(0f, Time.timeScale);
-        _keys.held.Add(KeyCode.Escape);
-        Rt.StepFrames(1);
-        _keys.held.Remove(KeyCode.Escape);
-        Rt.StepFrames(1);
+        _keys.Press(Rt, KeyCode.Escape);
         Assert.False(w);
         Assert.Null(MultiplayerPanel.Instance);
         Assert.Equal(1f, Time.timeScale);

@@ -35,13 +35,7 @@ public sealed class GameMenuTests : GameTest
         [GameMenu.State.Sharing] = [false, false, false, false, false, false, false],
     };
 
-    private void PressBack()
-    {
-        _keys.held.Add(KeyCode.Escape);
-        Rt.Step(1f / 60f);
-        _keys.held.Remove(KeyCode.Escape);
-        Rt.Step(1f / 60f);
-    }
+    private void PressBack() => _keys.Press(Rt, KeyCode.Escape);
 
     private static CharLife Hero()
     {

@@ -31,13 +31,7 @@ public sealed class MainMenuTests : GameTest
         return m;
     }
 
-    private void PressBack()
-    {
-        _keys.held.Add(KeyCode.Escape);
-        Rt.Step(1f / 60f);
-        _keys.held.Remove(KeyCode.Escape);
-        Rt.Step(1f / 60f);
-    }
+    private void PressBack() => _keys.Press(Rt, KeyCode.Escape);
 
     private static GameObject?[] Panels(MainMenu m) => [m.initPanel, m.socialPanel, m.emailPanel, m.mainPanel, m.settingsPanel, m.levelsPanel, m.loadingPanel, m.exitPanel];
 

@@ -36,13 +36,7 @@ public sealed class MenuExitBoxTests : GameTest
         return m;
     }
 
-    private void PressBack()
-    {
-        _keys.held.Add(KeyCode.Escape);
-        Step();
-        _keys.held.Remove(KeyCode.Escape);
-        Step();
-    }
+    private void PressBack() => _keys.Press(Rt, KeyCode.Escape);
 
     private static MenuExitBox Box(MainMenu m) => m.exitPanel!.GetComponent<MenuExitBox>()!;
 

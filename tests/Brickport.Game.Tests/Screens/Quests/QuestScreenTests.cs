@@ -21,13 +21,7 @@ public sealed class QuestScreenTests : QuestTest
         WindowTemplates.Register();
     }
 
-    private void Press(KeyCode key)
-    {
-        _keys.held.Add(key);
-        Rt.StepFrames(1);
-        _keys.held.Remove(key);
-        Rt.StepFrames(1);
-    }
+    private void Press(KeyCode key) => _keys.Press(Rt, key);
 
     private Canvas Hud(IEnumerable<Prefab?> story, IEnumerable<Prefab>? pool = null)
     {

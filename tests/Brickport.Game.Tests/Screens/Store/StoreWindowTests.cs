@@ -21,13 +21,7 @@ public sealed class StoreWindowTests : GameTest
         WindowTemplates.Register();
     }
 
-    private void Press(KeyCode key)
-    {
-        _keys.held.Add(key);
-        Rt.StepFrames(1);
-        _keys.held.Remove(key);
-        Rt.StepFrames(1);
-    }
+    private void Press(KeyCode key) => _keys.Press(Rt, key);
 
     private static ShopItem Item(string id, ShopItemPaymentType pay, float cost = 0f, int maxCount = 0)
         => new() { id = id, name = "shop." + id + ".name", paymentType = pay, cost = cost, maxCount = maxCount, icon = "shop_noads" };

@@ -24,13 +24,7 @@ public sealed class WindowStackTests : GameTest
         return c.gameObject.AddComponent<TestWindow>();
     }
 
-    private void PressBack()
-    {
-        _keys.held.Add(KeyCode.Escape);
-        Rt.Step(1f / 60f);
-        _keys.held.Remove(KeyCode.Escape);
-        Rt.Step(1f / 60f);
-    }
+    private void PressBack() => _keys.Press(Rt, KeyCode.Escape);
 
     [Fact]
     public void Raising_a_b_then_a_again_leaves_b_below_a_numbered_from_zero()

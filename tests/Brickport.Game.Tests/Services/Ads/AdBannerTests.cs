@@ -4,6 +4,7 @@ using Brickport.Game.Platform;
 using Brickport.Game.Screens.Ads;
 using Brickport.Game.Screens.Hud;
 using Brickport.Game.Screens.Menus;
+using Brickport.Game.Tests.Content.Scenes;
 
 namespace Brickport.Game.Tests.Services.Ads;
 
@@ -14,9 +15,7 @@ public sealed class AdBannerTests : GameTest
     {
         Rt.Screen.Resize(width, height);
         AdScreens.Install();
-        GameScenes.RegisterAll(Rt.Scenes);
-        Rt.Scenes.LoadScene(GameScenes.Level1);
-        Rt.StepFrames(2);
+        Level1Load.Into(Rt);
         AdHost.Current!.Call("ADShowBanner");
         Rt.StepFrames(2);
         return (AdCardView)((DesktopAdHost)AdHost.Current).view!;

@@ -27,13 +27,7 @@ public sealed class AdWindowStackTests : GameTest
         Rt.Step(1f / 60f);
     }
 
-    private void PressBack()
-    {
-        _keys.held.Add(KeyCode.Escape);
-        Rt.Step(1f / 60f);
-        _keys.held.Remove(KeyCode.Escape);
-        Rt.Step(1f / 60f);
-    }
+    private void PressBack() => _keys.Press(Rt, KeyCode.Escape);
 
     [Fact]
     public void Over_the_pause_panel_back_waits_out_the_interstitials_lock_then_closes_only_the_card()
