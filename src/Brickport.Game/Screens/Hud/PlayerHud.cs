@@ -140,6 +140,10 @@ public static class PlayerHud
         var label = UiBuilder.CreateText(disc.transform, "Label", XLocalization.Get(labelKey), 17, TextAnchor.UpperCenter, LabelColor);
         label.fontStyle = FontStyle.Bold;
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        // A long word (Japanese "Character" and "Profile" side by side) shrinks to its own width instead of meeting the next label.
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = 11;
+        label.resizeTextMaxSize = 17;
         UiBuilder.Place(label.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(labelWidth ?? size + 40f, 24f), new Vector2(0.5f, 1f));
         label.gameObject.AddComponent<Outline>().effectColor = LabelEdge;
         label.gameObject.AddComponent<XLocalize>().Key = labelKey;
