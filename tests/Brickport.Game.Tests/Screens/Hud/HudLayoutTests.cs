@@ -93,6 +93,9 @@ public sealed class HudLayoutTests : GameTest
         Rt.Step(1f / 60f);
         var problems = TextFit.Problems(Rt, hud.gameObject, t => t.gameObject.name == "Label");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+        // Side by side under the status panel, two full labels still read as two words.
+        Rect Label(string button) => hud.GetComponentsInChildren<RectTransform>(true).Single(t => t.gameObject.name == button).gameObject.transform.Find("Label")!.gameObject.rectTransform().GetWorldRect();
+        Assert.True(Label(PlayerHud.ProfileButton).xMin - Label(PlayerHud.CharacterButton).xMax >= 8f);
     }
 
     [Theory]
