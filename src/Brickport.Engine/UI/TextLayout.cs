@@ -112,6 +112,8 @@ public sealed class TextLayout
             {
                 int at = lastBreak >= lineStart ? lastBreak + 1 : i;
                 if (IsCjk(it.cp)) at = i;
+                // A full stop or closing bracket may not open a line: the character before it goes down with it.
+                while (at > lineStart + 1 && NoLineStart(_items[at].cp)) at--;
                 AddBreak(ref breakCount, at);
                 lineStart = at;
                 lastBreak = -1;
@@ -226,6 +228,11 @@ public sealed class TextLayout
         Grow(ref _lineBreaks, count + 1);
         _lineBreaks[count++] = at;
     }
+
+    // Japanese and Chinese punctuation, small kana and the long vowel mark, which never start a line.
+    private const string NoStart = "、。，．・：；？！ー）」』】〕〉》〟’”ゝゞヽヾぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々！），．：；？］｝｡｣､";
+
+    private static bool NoLineStart(int cp) => cp is >= 0x3000 and <= 0xFFEF && NoStart.Contains((char)cp);
 
     private static bool IsCjk(int cp) => cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x2FFFF;
 

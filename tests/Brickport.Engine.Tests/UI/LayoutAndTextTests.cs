@@ -179,6 +179,23 @@ public sealed class LayoutAndTextTests : UiTest
         Assert.Equal(t.cachedTextGenerator.lines.Length, rects.Count);
     }
 
+    [Theory]
+    [InlineData("あいうえお。かきくけこ", 4)]
+    [InlineData("あいうえ」。かきくけこ", 3)]
+    [InlineData("经验值不足，观看视频", 4)]
+    [InlineData("あいうえおかきくけこ", 5)]
+    public void A_closing_mark_never_opens_a_line_it_takes_the_character_before_it_along(string text, int secondLineStart)
+    {
+        // Five ideographs fit a line at this size.
+        var t = UiBuilder.CreateText(Canvas.transform, "T", text, 20);
+        UiBuilder.Place(t.rectTransform, Vector2.Zero, Vector2.Zero, new Vector2(5 * t.font.GetGlyph('あ').advance * 20f / t.font.baseSize + 1f, 200));
+        Frames(1);
+        var lines = t.cachedTextGenerator.lines;
+        Assert.True(lines.Length >= 2);
+        Assert.Equal(secondLineStart, lines[1].startCharIdx);
+        foreach (var line in lines) Assert.DoesNotContain(text[line.startCharIdx], "。」，");
+    }
+
     [Fact]
     public void Truncated_text_reports_what_was_visible()
     {

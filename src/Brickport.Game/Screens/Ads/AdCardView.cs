@@ -140,11 +140,16 @@ public sealed class AdCardView : Behaviour, IAdCardView
     private void ShowBanner()
     {
         if (_bannerCanvas is null) return;
-        bool show = _bannerWanted && !GamePause.IsHeld && Menu() is { state: GameMenu.State.Normal }
+        bool show = _bannerWanted && !GamePause.IsHeld && Menu() is { state: GameMenu.State.Normal } menu
+            && NoWindowOver(menu)
             && (_cardCanvas is null || !_cardCanvas.gameObject.activeSelf)
             && CarEnterBtn.inst is not { inCar: true };
         if (_bannerCanvas.gameObject.activeSelf != show) _bannerCanvas.gameObject.SetActive(show);
     }
+
+    // The casino, the gun shop, a quest's offer or the comic stand on the window stack over the HUD without
+    // pausing it; the strip would peek out under their panels.
+    private static bool NoWindowOver(GameMenu menu) => UIManager.TopCanvas is not { } top || top == menu.canvas;
 
     // The level's menu, looked up again once a second at most while there is none (a menu scene has none).
     private GameMenu? Menu()

@@ -24,6 +24,9 @@ public sealed class GunShopPanel : Behaviour
     public const float RowWidth = 510f, RowHeight = 68f, RowGap = 8f, ColumnGap = 12f, Margin = 24f;
     public const float BuyWidth = 112f, BuyHeight = 46f;
 
+    /// <summary>Room for a good's name: from beside its icon to just short of the price's coin.</summary>
+    public const float NameWidth = 206f;
+
     public static readonly Color Good = new(0.5f, 0.92f, 0.55f);
     public static readonly Color Bad = new(1f, 0.45f, 0.4f);
 
@@ -223,7 +226,11 @@ public sealed class GunShopPanel : Behaviour
         var name = UiBuilder.CreateText(r, "Name", XLocalization.Get(good.nameKey), 21, TextAnchor.MiddleLeft, Color.white);
         name.fontStyle = FontStyle.Bold;
         name.horizontalOverflow = HorizontalWrapMode.Overflow;
-        UiBuilder.Place(name.rectTransform, new Vector2(0f, 1f), new Vector2(76f, -5f), new Vector2(200f, 30f));
+        // Long names (Russian ammunition) shrink to end before the price's coin instead of running under it.
+        name.resizeTextForBestFit = true;
+        name.resizeTextMinSize = 13;
+        name.resizeTextMaxSize = 21;
+        UiBuilder.Place(name.rectTransform, new Vector2(0f, 1f), new Vector2(76f, -5f), new Vector2(NameWidth, 30f));
         name.gameObject.AddComponent<XLocalize>().Key = good.nameKey;
         var count = UiBuilder.CreateText(r, "Count", "", 16, TextAnchor.MiddleLeft, new Color(0.72f, 0.76f, 0.82f));
         UiBuilder.Place(count.rectTransform, new Vector2(0f, 1f), new Vector2(76f, -36f), new Vector2(210f, 26f));

@@ -53,6 +53,12 @@ public static class CarHud
         label.fontStyle = FontStyle.Bold;
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
         label.rectTransform.StretchToParent();
+        // Kept off the disc's rim: "Aussteigen" shrinks rather than touching the edge of the circle.
+        label.rectTransform.offsetMin = new Vector2(8f, 0f);
+        label.rectTransform.offsetMax = new Vector2(-8f, 0f);
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = 12;
+        label.resizeTextMaxSize = 20;
         label.raycastTarget = false;
         label.gameObject.AddComponent<Outline>().effectColor = new Color(0f, 0f, 0f, 0.7f);
         var key = label.gameObject.AddComponent<XLocalize>();

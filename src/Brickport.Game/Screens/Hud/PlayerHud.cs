@@ -126,6 +126,9 @@ public static class PlayerHud
         CountBadge(drink, HudItem.EnergyDrink);
     }
 
+    // The character and profile buttons stand 96 apart; their labels keep a gap between them.
+    private const float SideLabelWidth = 86f;
+
     /// <summary>A tinted disc with a white glyph and a label under it.</summary>
     private static GameObject RoundButton(Transform root, IReadOnlyDictionary<string, Sprite> icons, string name, string glyph, Color tint, Vector2 centre, float size, string labelKey,
         float? labelWidth = null, Vector2? corner = null)
@@ -140,6 +143,10 @@ public static class PlayerHud
         var label = UiBuilder.CreateText(disc.transform, "Label", XLocalization.Get(labelKey), 17, TextAnchor.UpperCenter, LabelColor);
         label.fontStyle = FontStyle.Bold;
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        // A long word (Japanese "Character" and "Profile" side by side) shrinks to its own width instead of meeting the next label.
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = 11;
+        label.resizeTextMaxSize = 17;
         UiBuilder.Place(label.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(labelWidth ?? size + 40f, 24f), new Vector2(0.5f, 1f));
         label.gameObject.AddComponent<Outline>().effectColor = LabelEdge;
         label.gameObject.AddComponent<XLocalize>().Key = labelKey;
@@ -227,7 +234,7 @@ public static class PlayerHud
         var glow = UiBuilder.CreateImage(root, "CharacterGlow", icons[HudIcons.Glow], new Color(1f, 1f, 1f, 0f));
         UiBuilder.Place(glow.rectTransform, topLeft, new Vector2(52f, -234f), new Vector2(104f, 104f), new Vector2(0.5f, 0.5f));
         glow.raycastTarget = false;
-        var character = RoundButton(root, icons, CharacterButton, HudIcons.Character, new Color(0.72f, 0.3f, 0.2f), new Vector2(52f, -234f), 72f, CharacterKey, 96f, topLeft);
+        var character = RoundButton(root, icons, CharacterButton, HudIcons.Character, new Color(0.72f, 0.3f, 0.2f), new Vector2(52f, -234f), 72f, CharacterKey, SideLabelWidth, topLeft);
         MakeClickable(character).onClick.AddListener(Character.CharacterScreen.Open);
         var backlight = character.AddComponent<BacklightCharacterPanel>();
         backlight.charPanel = glow;
@@ -242,7 +249,7 @@ public static class PlayerHud
         points.gameObject.AddComponent<TextCurExpPoints>();
         character.AddComponent<HudPointsBadge>().badge = badge.gameObject;
 
-        var profile = RoundButton(root, icons, ProfileButton, HudIcons.Profile, new Color(0.25f, 0.45f, 0.8f), new Vector2(148f, -234f), 72f, ProfileKey, 96f, topLeft);
+        var profile = RoundButton(root, icons, ProfileButton, HudIcons.Profile, new Color(0.25f, 0.45f, 0.8f), new Vector2(148f, -234f), 72f, ProfileKey, SideLabelWidth, topLeft);
         MakeClickable(profile).onClick.AddListener(OpenProfile);
 
         var pause = RoundButton(root, icons, PauseButton, HudIcons.Pause, new Color(0.3f, 0.34f, 0.42f), new Vector2(-260f, -44f), 56f, "hud.pause", 0f, new Vector2(1f, 1f));

@@ -42,8 +42,12 @@ public sealed class AboutScreen : Behaviour
         UiBuilder.Place(card.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(1000f, 664f));
         card.raycastTarget = false;
         MenuKit.Logo(t, 72, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(900f, 96f));
-        MenuKit.Line(t, "Lead", "about.lead", 22, TextAnchor.MiddleCenter, WindowKit.TextColor, new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(940f, 40f));
-        MenuKit.Line(t, "Team", "about.team", 20, TextAnchor.MiddleCenter, WindowKit.MutedColor, new Vector2(0.5f, 1f), new Vector2(0f, -166f), new Vector2(940f, 32f));
+        // Room for two lines: the longer languages wrap the lead, and best fit keeps its end from being cut.
+        var lead = MenuKit.Line(t, "Lead", "about.lead", 22, TextAnchor.MiddleCenter, WindowKit.TextColor, new Vector2(0.5f, 1f), new Vector2(0f, -106f), new Vector2(940f, 62f));
+        lead.resizeTextForBestFit = true;
+        lead.resizeTextMinSize = 15;
+        lead.resizeTextMaxSize = 22;
+        MenuKit.Line(t, "Team", "about.team", 20, TextAnchor.MiddleCenter, WindowKit.MutedColor, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(940f, 32f));
         var heading = MenuKit.Line(t, "MadeWith", "about.made_with", 24, TextAnchor.MiddleLeft, WindowKit.GoldColor, new Vector2(0.5f, 1f), new Vector2(-450f, -204f), new Vector2(900f, 36f));
         heading.fontStyle = FontStyle.Bold;
         heading.rectTransform.pivot = new Vector2(0f, 1f);

@@ -137,6 +137,18 @@ public sealed class GunShopTests : GameTest
         Assert.Equal(pistol.grayColor, panel.rows.Single(r => r.tovarName == "aid").GetComponent<Image>()!.color);
     }
 
+    [Fact]
+    public void Every_text_of_the_panel_fits_its_box_in_every_language()
+    {
+        PlayerBuilder.Make();
+        AchievementsManager.CurrentGold = 1000;
+        var panel = GunShopPanel.Build();
+        panel.Open();
+        Rt.StepFrames(1);
+        var problems = TextFit.Problems(Rt, panel.window!);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     private static string XLocalization_Get(string key) => Brickport.Game.Framework.Localization.XLocalization.Get(key);
 
     [Fact]

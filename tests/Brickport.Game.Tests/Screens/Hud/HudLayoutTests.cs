@@ -85,4 +85,31 @@ public sealed class HudLayoutTests : GameTest
         }
         Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
+
+    [Fact]
+    public void The_round_buttons_labels_fit_their_width_in_every_language()
+    {
+        var hud = PlayerHud.Build();
+        Rt.Step(1f / 60f);
+        var problems = TextFit.Problems(Rt, hud.gameObject, t => t.gameObject.name == "Label");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        // Side by side under the status panel, two full labels still read as two words.
+        Rect Label(string button) => hud.GetComponentsInChildren<RectTransform>(true).Single(t => t.gameObject.name == button).gameObject.transform.Find("Label")!.gameObject.rectTransform().GetWorldRect();
+        Assert.True(Label(PlayerHud.ProfileButton).xMin - Label(PlayerHud.CharacterButton).xMax >= 8f);
+    }
+
+    [Theory]
+    [InlineData(CarHud.GetInKey)]
+    [InlineData(CarHud.GetOutKey)]
+    public void The_car_buttons_word_stays_inside_its_disc_in_every_language(string key)
+    {
+        var hud = PlayerHud.Build();
+        CarHud.Attach(hud);
+        Rt.Step(1f / 60f);
+        var disc = hud.GetComponentsInChildren<RectTransform>(true).Single(t => t.gameObject.name == CarHud.EnterButtonName).gameObject;
+        disc.SetActive(true);
+        disc.transform.Find("Label")!.gameObject.GetComponent<XLocalize>()!.Key = key;
+        var problems = TextFit.Problems(Rt, disc, t => t.gameObject.name == "Label");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
 }

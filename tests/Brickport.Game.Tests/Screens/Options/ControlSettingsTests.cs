@@ -94,4 +94,37 @@ public sealed class ControlSettingsTests : GameTest
         Assert.Equal(KeyCode.J, ControlSettings.GetKey(Action("jump")));
         Assert.Equal("J", row.keyText.text);
     }
+
+    [Theory]
+    [InlineData(KeyCode.LeftAlt)]
+    [InlineData(KeyCode.RightAlt)]
+    [InlineData(KeyCode.LeftControl)]
+    [InlineData(KeyCode.RightControl)]
+    [InlineData(KeyCode.LeftShift)]
+    [InlineData(KeyCode.RightShift)]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Space)]
+    [InlineData(KeyCode.Mouse0)]
+    public void A_named_key_reads_from_the_text_table_in_every_language(KeyCode key)
+    {
+        XLocalization.Load();
+        var labels = new HashSet<string>();
+        for (int lang = 0; lang < Languages.langMap.Length; lang++)
+        {
+            XLocalization.langIndex = lang;
+            XLocalization.language = Languages.langMap[lang];
+            string? asked = null;
+            string label = ControlSettings.KeyLabel(key, k =>
+            {
+                asked = k;
+                return XLocalization.Get(k);
+            });
+            Assert.NotNull(asked);
+            Assert.True(XLocalization.dictionary.ContainsKey(asked!), $"{Languages.langMap[lang]} has no {asked}");
+            Assert.False(string.IsNullOrWhiteSpace(label));
+            labels.Add(label);
+        }
+        // German at least names every one of these keys in its own words.
+        Assert.True(labels.Count > 1, $"{key} reads the same in every language");
+    }
 }

@@ -90,4 +90,18 @@ public sealed class AdBannerTests : GameTest
         Assert.False(Brickport.Game.City.Cars.CarEnterBtn.inst!.inCar);
         Assert.True(view.bannerVisible);
     }
+
+    [Fact]
+    public void The_banner_steps_aside_while_a_window_stands_over_play_and_comes_back_after()
+    {
+        var view = StartLevel(1280, 720);
+        var shop = Brickport.Game.Screens.GunShop.GunShopPanel.Build();
+        shop.Open();
+        Rt.StepFrames(2);
+        Assert.Equal(GameMenu.State.Normal, GameMenu.Instance!.state);
+        Assert.False(view.bannerVisible);
+        shop.Close();
+        Rt.StepFrames(2);
+        Assert.True(view.bannerVisible);
+    }
 }
