@@ -12,7 +12,6 @@ public sealed unsafe partial class RaylibRenderer
 {
     private readonly IndexedList<MeshRenderer> _dynamic = new(256);
     private readonly List<(float key, MeshRenderer r)> _transparent = new(64);
-    private readonly TransparentOrder _transparentOrder = new();
 
     /// <summary>Moving renderers that share a mesh and a material, drawn in one instanced call when there are enough.</summary>
     private sealed class DrawBucket(EMesh mesh, EMaterial material)
@@ -134,7 +133,7 @@ public sealed unsafe partial class RaylibRenderer
     private void DrawTransparent(Vector3 right, Vector3 up, Vector3 camPos, in Frustum frustum)
     {
         if (_transparent.Count == 0) return;
-        _transparent.Sort(_transparentOrder);
+        _transparent.Sort(TransparentOrder);
         Rlgl.EnableBackfaceCulling();
         foreach (var (_, r) in _transparent)
         {
@@ -150,15 +149,12 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DisableBackfaceCulling();
     }
 
-    /// <summary>Lower sorting order first, then far to near.</summary>
-    private sealed class TransparentOrder : IComparer<(float key, MeshRenderer r)>
+    /// <summary>Lower sorting order first, then far to near (a comparison: a comparer costs a delegate per sort).</summary>
+    private static readonly Comparison<(float key, MeshRenderer r)> TransparentOrder = static (a, b) =>
     {
-        public int Compare((float key, MeshRenderer r) a, (float key, MeshRenderer r) b)
-        {
-            int o = a.r.sortingOrder.CompareTo(b.r.sortingOrder);
-            return o != 0 ? o : b.key.CompareTo(a.key);
-        }
-    }
+        int o = a.r.sortingOrder.CompareTo(b.r.sortingOrder);
+        return o != 0 ? o : b.key.CompareTo(a.key);
+    };
 
     private void DrawRenderer(MeshRenderer r, EMesh mesh, EMaterial m)
     {

@@ -41,7 +41,8 @@ public sealed unsafe partial class RaylibRenderer
     private const int StaticChecksPerFrame = 512;
 
     private readonly List<(float distance, StaticGroup group, int chunk)> _visible = new(256);
-    private readonly NearFirst _nearFirst = new();
+    // A comparison, not a comparer: List.Sort wraps a comparer in a new delegate on every call.
+    private static readonly Comparison<(float distance, StaticGroup group, int chunk)> NearFirst = static (a, b) => a.distance.CompareTo(b.distance);
     private readonly Dictionary<MeshRenderer, StaticEntry> _staticOf = new();
     private readonly IndexedList<MeshRenderer> _staticList = new(1024);
     private int _staticCursor;
@@ -255,7 +256,7 @@ public sealed unsafe partial class RaylibRenderer
                 _visible.Add((d, g, ci));
             }
         }
-        _visible.Sort(_nearFirst);
+        _visible.Sort(NearFirst);
     }
 
     /// <summary>
@@ -285,10 +286,5 @@ public sealed unsafe partial class RaylibRenderer
             _stats.chunksDrawn++;
             _stats.drawCalls++;
         }
-    }
-
-    private sealed class NearFirst : IComparer<(float distance, StaticGroup group, int chunk)>
-    {
-        public int Compare((float distance, StaticGroup group, int chunk) a, (float distance, StaticGroup group, int chunk) b) => a.distance.CompareTo(b.distance);
     }
 }

@@ -254,10 +254,16 @@ public sealed class RoutineScheduler
             }
             if (e.period < 0f) e.cancelled = true;
             else e.at += e.period;
-            var owner = e.owner;
-            var info = e.info!;
-            _runtime.Objects.Guard(owner, e.method, () => info.Invoke(owner, info.GetParameters().Length == 0 ? null : [null]));
+            Call(e);
         }
         _invokes.RemoveAll(static e => e.cancelled);
+    }
+
+    // Apart from the loop: a lambda there would make its captures' closure on every pass, due or not.
+    private void Call(InvokeEntry e)
+    {
+        var owner = e.owner;
+        var info = e.info!;
+        _runtime.Objects.Guard(owner, e.method, () => info.Invoke(owner, info.GetParameters().Length == 0 ? null : [null]));
     }
 }

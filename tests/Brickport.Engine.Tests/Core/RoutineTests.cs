@@ -14,6 +14,13 @@ public sealed class RoutineHost : Behaviour
     protected override void LateUpdate() => log.Add("LateUpdate");
 }
 
+public sealed class QuietHost : Behaviour
+{
+    public int ticks;
+
+    public void Tick() => ticks++;
+}
+
 public sealed class RoutineTests : EngineTest
 {
     private readonly RoutineHost _host;
@@ -173,6 +180,25 @@ public sealed class RoutineTests : EngineTest
         Rt.StepSeconds(1f);
         Assert.Equal(5, _host.ticks);
         Assert.False(_host.IsInvoking());
+    }
+
+    [Fact]
+    public void Invokes_not_yet_due_cost_the_frame_no_allocation()
+    {
+        var quiet = new GameObject("quiet").AddComponent<QuietHost>();
+        for (int i = 0; i < 10; i++) quiet.InvokeRepeating(nameof(QuietHost.Tick), 1000f, 1f);
+        Frames(10);
+        // The runtime's own tier-up work can land on this thread now and then; a leak shows in every round.
+        long least = long.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(600);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        // A closure per waiting invoke per frame would be 10 × 600 of them here.
+        Assert.True(least < 4096, $"600 frames with 10 waiting invokes allocated {least} bytes");
+        Assert.Equal(0, quiet.ticks);
     }
 
     [Fact]
