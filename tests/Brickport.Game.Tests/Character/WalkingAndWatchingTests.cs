@@ -53,8 +53,8 @@ public sealed class WalkingAndWatchingTests : ControllerTest
         for (int i = 0; i < 4; i++) route.Next(from, Goal(i), NavRoute.RepathInterval);
         int plans = route.plans;
 
-        // Many calls, so that a one-off cost of the runtime (a method compiled again, a few kilobytes once) does not
-        // count, while a single allocation a call would (tens of kilobytes).
+        // Many calls, so that a one-off cost of the runtime (a method compiled again: about 4 KB once, seen on a busy
+        // machine) stays under the bound, while a single allocation a call (24 bytes or more) would pass it.
         const int Calls = 2000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Calls; i++) route.Next(from, Goal(i), NavRoute.RepathInterval);
@@ -62,7 +62,7 @@ public sealed class WalkingAndWatchingTests : ControllerTest
 
         Assert.Equal(plans + Calls, route.plans);
         Assert.True(route.onPath);
-        Assert.True(allocated < Calls, $"{allocated} bytes over {Calls} plans");
+        Assert.True(allocated < Calls * 8, $"{allocated} bytes over {Calls} plans");
     }
 
     [Fact]
