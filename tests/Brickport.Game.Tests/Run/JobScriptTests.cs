@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brickport.Game.Run;
 
 namespace Brickport.Game.Tests.Run;
 
@@ -12,27 +11,9 @@ public sealed class JobScriptTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private static string Script(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            var path = Path.Combine(d.FullName, "scripts", name);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException($"scripts/{name} is not above the test folder.");
-    }
-
     private JsonElement Play(string script, float seconds, string? quest, int seed = 1)
     {
-        string stats = Path.Combine(_dir, script + ".json");
-        using (var host = new HeadlessHost(new RuntimeOptions { Seed = seed, RealClock = new ManualClock(), FileLog = false }, 60))
-        using (var loop = new GameLoop(host, new LoopOptions { Seconds = seconds, Seed = seed, InputFile = Script(script), StatsFile = stats }))
-        {
-            Assert.Null(loop.AttachInput());
-            var game = GameBoot.Install(host.runtime, new GameBootOptions { Scene = "Level1", DeveloperKeys = true, WatchPlay = true, People = 0, Quest = quest });
-            Assert.Equal(0, loop.Run(game.Figures, game.Stop));
-        }
-        var root = JsonDocument.Parse(File.ReadAllText(stats)).RootElement;
+        var root = ScriptPlay.Play(new ScriptRun(script, seconds, seed, Dev: true, People: 0, Quest: quest), Path.Combine(_dir, script + ".json"));
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         return root;
     }
