@@ -52,7 +52,7 @@ internal sealed class LaunchOptions
           --bench-render      measure the renderer against a bare raylib loop (window mode)
           --bench-city        the same for the city from the street and from above (--scene, --screenshot PREFIX)
           --comic             the opening comic on a first start of Level1 in a headless, scripted or recorded run too
-          --dev               developer keys: E drops or raises the hero, M adds 5000 gold, H goes to the next city object
+          --dev               developer keys (E, M, O, K, H, G, J, Y, T, X, V, R, U, P, F2, F4–F10; README says what each does)
           --help              this text
         """;
 

@@ -18,7 +18,7 @@ public sealed record GameBootOptions
     /// <summary>The data folder, for the analytics file and the music kept between runs; null writes neither.</summary>
     public string? DataDir { get; init; }
 
-    /// <summary>E drops or raises the hero, M adds gold, K takes him to the casino's door.</summary>
+    /// <summary>The developer keys (README lists them): E drops or raises the hero, M adds gold, K takes him to the casino's door, and so on.</summary>
     public bool DeveloperKeys { get; init; }
 
     /// <summary>How many pedestrians the city keeps around the camera; null for its own number.</summary>
