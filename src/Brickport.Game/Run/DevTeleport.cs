@@ -1,8 +1,12 @@
 using Brickport.Game.Character;
+using Brickport.Vehicles;
 
 namespace Brickport.Game.Run;
 
-/// <summary>What the developer keys that move the hero share: put him down at rest, facing a way, with the follow camera behind him.</summary>
+/// <summary>
+/// What the developer keys that move the hero (or the car he drives) share: put him down at rest, facing a way,
+/// with the follow camera behind him.
+/// </summary>
 public static class DevTeleport
 {
     private const float CameraPitch = 20f;
@@ -15,20 +19,25 @@ public static class DevTeleport
         return buffer.Count > 0 ? buffer[0].transform : null;
     }
 
-    public static void Place(Transform hero, Vector3 at, Quaternion facing)
+    /// <summary>Puts <paramref name="who"/> (the hero, or a car, which stands on its wheels) at rest at a place.</summary>
+    public static void Place(Transform who, Vector3 at, Quaternion facing)
     {
-        hero.SetPositionAndRotation(at, facing);
-        // The controller turns from the heading it keeps, not from the transform.
-        if (hero.GetComponent<ThirdPersonCharacter>() is { } controller) controller.prevRotationY = facing;
-        if (hero.GetComponent<Rigidbody>() is { } body)
+        if (who.GetComponent<CarController>() is { } car) at.Y += car.RestHeight;
+        who.SetPositionAndRotation(at, facing);
+        if (who.GetComponent<Rigidbody>() is { } body)
         {
             body.velocity = Vector3.Zero;
             body.angularVelocity = Vector3.Zero;
         }
+        if (who.GetComponent<ThirdPersonCharacter>() is not { } controller) return;
+        // The controller turns from the heading it keeps, not from the transform, and measures its speed from
+        // where it last stood: a jump across town is not a step.
+        controller.prevRotationY = facing;
+        controller.last_pos = at;
         // The follow camera comes along at once, behind him, so "forward" is the way he faces.
         if (CameraFollowChar.inst is { } rig)
         {
-            float yaw = hero.eulerAngles.Y;
+            float yaw = who.eulerAngles.Y;
             var look = Quaternion.Euler(CameraPitch, yaw, 0f);
             rig.x = yaw;
             rig.y = CameraPitch;

@@ -145,30 +145,5 @@ public sealed class JobsDevKeys : Behaviour
         return best;
     }
 
-    private static void Put(Transform who, Vector3 at, Quaternion rot)
-    {
-        if (who.GetComponent<CarController>() is { } car) at.Y += car.RestHeight;
-        who.SetPositionAndRotation(at, rot);
-        if (who.GetComponent<Rigidbody>() is { } rb)
-        {
-            rb.velocity = Vector3.Zero;
-            rb.angularVelocity = Vector3.Zero;
-        }
-        if (who.GetComponent<ThirdPersonCharacter>() is { } tpc)
-        {
-            tpc.prevRotationY = rot;
-            tpc.last_pos = at;
-            // The follow camera comes along at once, behind him, so "forward" is where he faces.
-            if (CameraFollowChar.inst is { } rig)
-            {
-                float yaw = who.eulerAngles.Y;
-                var look = Quaternion.Euler(CameraPitch, yaw, 0f);
-                rig.x = yaw;
-                rig.y = CameraPitch;
-                rig.transform.SetPositionAndRotation(at + new Vector3(0f, 1f, 0f) + Vector3.Transform(new Vector3(0f, 0f, -4f), look), look);
-            }
-        }
-    }
-
-    private const float CameraPitch = 20f;
+    private static void Put(Transform who, Vector3 at, Quaternion rot) => DevTeleport.Place(who, at, rot);
 }
