@@ -11,7 +11,7 @@ internal static class Layout
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is ContentSizeFitter f && f.isActiveAndEnabled) f.Fit(rt, parentRect);
-            else if (comps[i] is AspectRatioFitter a && a.isActiveAndEnabled) a.Fit(rt, parentRect);
+            else if (comps[i] is RatioFitter a && a.isActiveAndEnabled) a.Fit(rt, parentRect);
         }
         var rect = rt.ApplyWithParent(parentRect);
         for (int i = 0; i < comps.Count; i++)

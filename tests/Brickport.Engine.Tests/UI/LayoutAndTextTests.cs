@@ -217,7 +217,7 @@ public sealed class FitterAndScrollTests : UiTest
     {
         var parent = Rect(Canvas.transform, "Parent", Vector2.Zero, Vector2.Zero, new Vector2(600, 400));
         var child = UiBuilder.Create("Child", parent.transform).rectTransform();
-        var f = child.gameObject.AddComponent<AspectRatioFitter>();
+        var f = child.gameObject.AddComponent<RatioFitter>();
         f.aspectMode = mode;
         f.aspectRatio = ratio;
         Frames(1);

@@ -5,12 +5,12 @@ namespace Brickport.Game.Framework.ScreenUi;
 /// <summary>A canvas image that covers its parent, kept wide (2 : 1) on a landscape screen and tall (1 : 10) on a portrait one.</summary>
 public sealed class AutoStretchImage : Behaviour
 {
-    public AspectRatioFitter? fitter;
+    public RatioFitter? fitter;
     public Image? img;
 
     protected override void Start()
     {
-        fitter ??= GetComponent<AspectRatioFitter>() ?? gameObject.AddComponent<AspectRatioFitter>();
+        fitter ??= GetComponent<RatioFitter>() ?? gameObject.AddComponent<RatioFitter>();
         img ??= GetComponent<Image>();
     }
 

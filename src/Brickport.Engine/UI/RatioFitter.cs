@@ -10,7 +10,7 @@ public enum AspectMode
 }
 
 /// <summary>Keeps a rectangle at an aspect ratio, optionally fitting or covering its parent.</summary>
-public sealed class AspectRatioFitter : LayoutController
+public sealed class RatioFitter : LayoutController
 {
     private AspectMode _mode;
     private float _ratio = 1f;
